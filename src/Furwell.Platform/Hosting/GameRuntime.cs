@@ -1,0 +1,117 @@
+using Furwell.Platform.Input;
+using Furwell.Platform.Services;
+using Furwell.Platform.Storage;
+using Furwell.Platform.Timing;
+
+namespace Furwell.Platform.Hosting;
+
+/// <summary>
+/// The services of one run and the frame loop over the current scene. Hosts (headless, desktop)
+/// own one and call <see cref="Frame"/> with each frame's length.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private readonly SceneList _scenes;
+
+    public GameRuntime(SceneList scenes, IPreferenceStore prefs, int seed, IInputBackend? input = null)
+    {
+        _scenes = scenes;
+        Prefs = prefs;
+        Random = new GameRandom(seed);
+        InputBackend = input;
+        Log.Clock = () => Time.timeAsDouble;
+        Analytics.Clock = () => Time.timeAsDouble;
+        Application.ResolveSceneName = scenes.IndexOf;
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public IPreferenceStore Prefs { get; }
+    public GameLog Log { get; } = new();
+    public AnalyticsService Analytics { get; } = new();
+    public HapticsService Haptics { get; } = new();
+    public GameApplication Application { get; } = new();
+    public GameRandom Random { get; }
+    public GameScreen Screen { get; } = new();
+    public IInputBackend? InputBackend { get; set; }
+    public SceneList Scenes => _scenes;
+
+    /// <summary>When set, a failure inside an actor or routine propagates instead of being logged; tests want this.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public Scene.Scene Scene { get; private set; } = null!;
+
+    /// <summary>Called after a scene was built, before its first frame; hosts hook their renderers here.</summary>
+    public event Action<Scene.Scene>? SceneLoaded;
+
+    /// <summary>Builds the scene of this build index, replacing the current one.</summary>
+    public Scene.Scene LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"There is no scene {buildIndex}; the scene list has {_scenes.Count}.");
+        var def = _scenes[buildIndex];
+        var survivors = Scene?.Unload();
+        var scene = new Scene.Scene(this, def.Name, buildIndex);
+        Scene = scene;
+        if (survivors != null) foreach (var s in survivors) scene.Adopt(s);
+        scene.BeginBuild();
+        try
+        {
+            def.Build(scene);
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds in the fixed order of the engine.</summary>
+    public void Frame(double dt)
+    {
+        var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+        Time.BeginFrame(dt);
+
+        scene.MergePendingActors();
+        scene.RunStarts();
+
+        var steps = Time.FixedStepsOwed();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.CountFixedStep();
+            Time.InFixedStep = true;
+            try
+            {
+                scene.RunFixedStep(Time.fixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        Time.SkipOwedSteps();
+
+        Input.BeginFrame();
+        InputBackend?.Sample(Input, Time, Screen);
+        Input.EndSampling(Time);
+
+        scene.RunUpdate();
+        scene.RunRoutines();
+        scene.AdvanceSystems(Time.deltaTime);
+        scene.RunLateUpdate();
+        scene.FlushDestroyed();
+
+        if (Application.PendingSceneLoad is { } next)
+        {
+            Application.PendingSceneLoad = null;
+            LoadScene(next);
+        }
+    }
+
+    public void Dispose()
+    {
+        Scene?.Unload();
+        Prefs.Dispose();
+    }
+}

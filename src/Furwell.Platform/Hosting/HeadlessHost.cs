@@ -1,0 +1,80 @@
+using Furwell.Platform.Input;
+using Furwell.Platform.Services;
+using Furwell.Platform.Storage;
+
+namespace Furwell.Platform.Hosting;
+
+/// <summary>
+/// Runs a scene without a window, in frames of exactly 1/60 s, so that a seed and an input script
+/// always give the same run. For tests, benchmarks and soak runs.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    private HeadlessHost(GameRuntime runtime, ScriptedInput input)
+    {
+        Runtime = runtime;
+        Input = input;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public ScriptedInput Input { get; }
+
+    public Scene.Scene Scene => Runtime.Scene;
+
+    public IPreferenceStore Prefs => Runtime.Prefs;
+
+    public GameLog Log => Runtime.Log;
+
+    public AnalyticsService Analytics => Runtime.Analytics;
+
+    public HapticsService Haptics => Runtime.Haptics;
+
+    public Timing.GameTime Time => Runtime.Time;
+
+    /// <summary>Opens a scene of a scene list (its list is used for later loads by build index).</summary>
+    public static HeadlessHost Start(SceneDefinition scene, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true)
+    {
+        var list = scene.List ?? new SceneList(scene);
+        var input = new ScriptedInput();
+        var runtime = new GameRuntime(list, prefs ?? new MemoryPreferenceStore(), seed, input) { RethrowExceptions = rethrow };
+        runtime.LoadScene(scene.BuildIndex);
+        return new HeadlessHost(runtime, input);
+    }
+
+    /// <summary>Opens a scene built on the spot, for small test fixtures.</summary>
+    public static HeadlessHost Start(Action<Scene.Scene> build, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true) =>
+        Start(new SceneDefinition("Fixture", build), prefs, seed, rethrow);
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Runtime.Frame(FrameTime);
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> more of game time have passed.</summary>
+    public void Advance(float seconds)
+    {
+        var end = Runtime.Time.timeAsDouble + seconds - 1e-9;
+        do Step();
+        while (Runtime.Time.timeAsDouble < end);
+    }
+
+    /// <summary>Runs frames until the condition holds; throws if it has not within the time-out.</summary>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds = 30f)
+    {
+        var end = Runtime.Time.timeAsDouble + timeoutSeconds;
+        while (!condition())
+        {
+            if (Runtime.Time.timeAsDouble >= end)
+                throw new TimeoutException($"The condition did not hold within {timeoutSeconds} s of game time.");
+            Step();
+        }
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

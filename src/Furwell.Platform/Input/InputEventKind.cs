@@ -1,0 +1,11 @@
+namespace Furwell.Platform.Input;
+
+public enum InputEventKind
+{
+    Down,
+    Move,
+    Up,
+    KeyDown,
+    KeyUp,
+    Scroll,
+}

@@ -1,0 +1,53 @@
+namespace Furwell.Platform.Scene;
+
+/// <summary>Anything attached to a scene object: collider, renderer, animator, agent, UI element or game actor.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform transform => gameObject.transform;
+
+    /// <summary>The scene that holds the object.</summary>
+    public Scene scene => gameObject.scene;
+
+    /// <summary>The object's name.</summary>
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+
+    /// <summary>The object's tag.</summary>
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAttached => _gameObject != null;
+
+    /// <summary>True while the object is active in the hierarchy and the component is not destroyed.</summary>
+    public virtual bool isActiveAndEnabled => !IsDestroyed && _gameObject != null && _gameObject.activeInHierarchy;
+
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Called once, right after the component joins its object.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>Called when the object's active state in the hierarchy changes.</summary>
+    internal virtual void OnHierarchyActiveChanged(bool active) { }
+
+    /// <summary>Called when the component leaves the scene for good.</summary>
+    internal virtual void OnDetached() { }
+
+    /// <summary>Called when the world placement of the object changed (the object or an ancestor moved).</summary>
+    internal virtual void OnTransformChanged() { }
+
+    public override string ToString() => $"{(_gameObject?.name ?? "?")} ({GetType().Name})";
+}

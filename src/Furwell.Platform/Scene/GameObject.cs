@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Furwell.Platform.Scene;
+
+/// <summary>A node of the scene: name, tag, active flag, transform and attached components.</summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal GameObject(Scene scene, string name)
+    {
+        this.scene = scene;
+        this.name = name;
+        transform = new Transform(this);
+        _activeInHierarchy = true;
+        Id = scene.NextObjectId();
+    }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = Untagged;
+
+    public int layer { get; set; }
+
+    public Scene scene { get; internal set; }
+
+    public Transform transform { get; }
+
+    /// <summary>A number unique within the run, in creation order.</summary>
+    public long Id { get; }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy => _activeInHierarchy;
+
+    /// <summary>True once <see cref="Scene.Destroy(GameObject)"/> was called on it or an ancestor.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once the object has actually left the scene at the end of a frame.</summary>
+    public bool IsGone { get; internal set; }
+
+    internal bool SurvivesLoad { get; set; }
+
+    internal List<Component> Components => _components;
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    /// <summary>Adds a component; <paramref name="configure"/> runs before the component's first call, as editor values would be set.</summary>
+    public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
+    {
+        var c = new T();
+        configure?.Invoke(c);
+        AddComponent(c);
+        return c;
+    }
+
+    /// <summary>Adds a component built by the caller, with its fields already set.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.IsAttached) throw new InvalidOperationException("The component is already attached to an object.");
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        component.OnAttached();
+        scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of the kind on this object or below it, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in transform.Children)
+            child.gameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of the kind on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject._activeInHierarchy) continue;
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Creates an empty child object.</summary>
+    public GameObject CreateChild(string childName, Vector3? localPosition = null)
+    {
+        var child = scene.CreateObject(childName, transform);
+        if (localPosition.HasValue) child.transform.localPosition = localPosition.Value;
+        return child;
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    internal void RefreshActive()
+    {
+        var parentActive = transform.parent?.gameObject._activeInHierarchy ?? true;
+        var now = _activeSelf && parentActive && !IsGone;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Deactivation runs children first so that a child is never active under an inactive parent in a callback.
+        if (now)
+        {
+            scene.OnObjectActiveChanged(this, true);
+            RefreshChildren();
+        }
+        else
+        {
+            RefreshChildren();
+            scene.OnObjectActiveChanged(this, false);
+        }
+    }
+
+    private void RefreshChildren()
+    {
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public override string ToString() => name;
+}

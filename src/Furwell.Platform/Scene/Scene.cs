@@ -1,0 +1,499 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Routines;
+
+namespace Furwell.Platform.Scene;
+
+/// <summary>
+/// One loaded scene: the object tree, the actors in their run order, the facilities that serve them
+/// and the frame phases the runtime drives.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly ConcurrentDictionary<Type, int> OrderCache = new();
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Actor> _actors = new();
+    private readonly List<Actor> _pendingActors = new();
+    private List<Actor> _deferredAwake = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Action> _unloadActions = new();
+    private int _buildDepth;
+    private long _nextObjectId;
+    private long _nextActorSequence;
+    private int _unstarted;
+
+    internal Scene(GameRuntime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        this.name = name;
+        this.buildIndex = buildIndex;
+        Routines = new RoutineRunner(this);
+    }
+
+    public string name { get; }
+
+    public int buildIndex { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>Every object that has not left the scene yet, in creation order.</summary>
+    public IReadOnlyList<GameObject> AllObjects => _objects;
+
+    public bool IsUnloaded { get; private set; }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    public GameObject CreateObject(string objectName, Transform? parent = null)
+    {
+        var obj = new GameObject(this, objectName);
+        _objects.Add(obj);
+        if (parent == null) _roots.Add(obj);
+        else obj.transform.SetParent(parent, false);
+        return obj;
+    }
+
+    /// <summary>Builds a template as a new object and wakes its active actors once the whole hierarchy exists.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var root = CreateObject(template.Name, parent);
+            template.Build(root);
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            var root = CreateObject(template.Name, parent);
+            template.Build(root);
+            root.transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>While building, actors wait to be woken until the outermost build ends, as in a loaded scene.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0) return;
+        while (_deferredAwake.Count > 0)
+        {
+            var batch = _deferredAwake;
+            _deferredAwake = new List<Actor>();
+            batch.Sort(CompareRunOrder);
+            foreach (var a in batch)
+                if (!a.IsDestroyed && !a.AwakeDone && a.gameObject.activeInHierarchy) Wake(a);
+        }
+    }
+
+    public void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsGone) return;
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(GameObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (seconds <= 0f) Destroy(obj);
+        else _delayedDestroys.Add((obj, Runtime.Time.timeAsDouble + seconds));
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.IsDestroyed = true;
+        if (component is Actor a) Routines.StopAll(a);
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) when another scene is loaded.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.transform.root.gameObject.SurvivesLoad = true;
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            o.GetComponents(results);
+        }
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first live object with this name, searched in creation order.</summary>
+    public GameObject? Find(string objectName)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.activeInHierarchy && o.name == objectName) return o;
+        return null;
+    }
+
+    /// <summary>The scene's facility of this kind, created on first use.</summary>
+    public T System<T>() where T : SceneSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        created.Bind(this);
+        _systemsByType[typeof(T)] = created;
+        var i = 0;
+        while (i < _systems.Count && _systems[i].Order <= created.Order) i++;
+        _systems.Insert(i, created);
+        return created;
+    }
+
+    /// <summary>The facility of this kind if something already created it.</summary>
+    public T? TryGetSystem<T>() where T : SceneSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void OnUnload(Action action) => _unloadActions.Add(action);
+
+    // ---- lifecycle plumbing -------------------------------------------------------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Actor a) return;
+        a.Sequence = ++_nextActorSequence;
+        a.Order = OrderCache.GetOrAdd(a.GetType(), static t => t.GetCustomAttribute<RunOrderAttribute>(true)?.Order ?? 0);
+        _pendingActors.Add(a);
+        if (!a.StartDone) _unstarted++;
+        if (a.gameObject.activeInHierarchy)
+        {
+            if (_buildDepth > 0) _deferredAwake.Add(a);
+            else Wake(a);
+        }
+    }
+
+    internal void OnObjectActiveChanged(GameObject obj, bool active)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            c.OnHierarchyActiveChanged(active);
+            if (c is not Actor a) continue;
+            if (active)
+            {
+                if (!a.AwakeDone)
+                {
+                    if (_buildDepth > 0) { if (!_deferredAwake.Contains(a)) _deferredAwake.Add(a); }
+                    else Wake(a);
+                }
+                else if (a.enabled && !a.EnabledCalled) CallEnable(a);
+            }
+            else
+            {
+                Routines.StopAll(a);
+                if (a.EnabledCalled) CallDisable(a);
+            }
+        }
+    }
+
+    internal void OnActorEnabledChanged(Actor a)
+    {
+        if (a.IsDestroyed || !a.AwakeDone) return;
+        if (a.enabled && a.gameObject.activeInHierarchy && !a.EnabledCalled) CallEnable(a);
+        else if (!a.enabled && a.EnabledCalled) CallDisable(a);
+    }
+
+    private void Wake(Actor a)
+    {
+        a.AwakeDone = true;
+        Invoke(a, static x => x.Awake());
+        if (!a.IsDestroyed && a.enabled && a.gameObject.activeInHierarchy && !a.EnabledCalled) CallEnable(a);
+    }
+
+    private void CallEnable(Actor a)
+    {
+        a.EnabledCalled = true;
+        Invoke(a, static x => x.OnEnable());
+    }
+
+    private void CallDisable(Actor a)
+    {
+        a.EnabledCalled = false;
+        Invoke(a, static x => x.OnDisable());
+    }
+
+    private static int CompareRunOrder(Actor x, Actor y)
+    {
+        var c = x.Order.CompareTo(y.Order);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    }
+
+    private void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components)
+        {
+            c.IsDestroyed = true;
+            if (c is Actor a) Routines.StopAll(a);
+        }
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].gameObject);
+    }
+
+    /// <summary>Runs an actor callback; a failure is logged (or rethrown when the runtime asks for it) and the frame goes on.</summary>
+    internal void Invoke(Actor a, Action<Actor> call)
+    {
+        if (Runtime.RethrowExceptions)
+        {
+            call(a);
+            return;
+        }
+        try
+        {
+            call(a);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"{e.GetType().Name} in {a}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    // ---- frame phases, driven by GameRuntime --------------------------------------------
+
+    internal void MergePendingActors()
+    {
+        if (_pendingActors.Count == 0) return;
+        foreach (var a in _pendingActors)
+        {
+            if (a.IsDestroyed) continue;
+            var lo = 0;
+            var hi = _actors.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (CompareRunOrder(_actors[mid], a) <= 0) lo = mid + 1;
+                else hi = mid;
+            }
+            _actors.Insert(lo, a);
+        }
+        _pendingActors.Clear();
+    }
+
+    internal void RunStarts()
+    {
+        if (_unstarted == 0) return;
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            var a = _actors[i];
+            if (a.StartDone || a.IsDestroyed || !a.isActiveAndEnabled) continue;
+            a.StartDone = true;
+            _unstarted--;
+            Invoke(a, static x => x.Start());
+        }
+    }
+
+    internal void RunFixedStep(float dt)
+    {
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            var a = _actors[i];
+            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.FixedUpdate());
+        }
+        for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
+        Routines.ResumeAfterFixedStep();
+    }
+
+    internal void RunUpdate()
+    {
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            var a = _actors[i];
+            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.Update());
+        }
+    }
+
+    internal void RunRoutines() => Routines.ResumeDue();
+
+    internal void AdvanceSystems(float dt)
+    {
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Advance(dt);
+    }
+
+    internal void RunLateUpdate()
+    {
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            var a = _actors[i];
+            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.LateUpdate());
+        }
+    }
+
+    /// <summary>End of frame: due delayed destroys are marked, then every marked object and component leaves.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Runtime.Time.timeAsDouble;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].At > now + 1e-9) continue;
+                var obj = _delayedDestroys[i].Obj;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                var c = _componentDestroyQueue[i];
+                if (!c.IsAttached || c.gameObject.IsGone) continue;
+                RetireComponent(c);
+                c.gameObject.RemoveComponent(c);
+            }
+            _componentDestroyQueue.Clear();
+            _actors.RemoveAll(static a => a.IsDestroyed);
+        }
+        if (_destroyQueue.Count == 0) return;
+        // Destroying can queue more destroys from OnDestroy; keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (obj.IsGone) continue;
+            Retire(obj);
+            var parent = obj.transform.parent;
+            if (parent != null && !parent.gameObject.IsGone) parent.Children.Remove(obj.transform);
+            else _roots.Remove(obj);
+        }
+        _destroyQueue.Clear();
+        _objects.RemoveAll(static o => o.IsGone);
+        _actors.RemoveAll(static a => a.IsDestroyed);
+        _pendingActors.RemoveAll(static a => a.IsDestroyed);
+    }
+
+    private void Retire(GameObject obj)
+    {
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) Retire(children[i].gameObject);
+        foreach (var c in obj.Components) RetireComponent(c);
+        obj.IsGone = true;
+    }
+
+    private void RetireComponent(Component c)
+    {
+        if (c is Actor a)
+        {
+            if (!a.StartDone) { a.StartDone = true; _unstarted--; }
+            if (a.EnabledCalled)
+            {
+                a.EnabledCalled = false;
+                Invoke(a, static x => x.OnDisable());
+            }
+            if (a.AwakeDone) Invoke(a, static x => x.OnDestroy());
+        }
+        c.OnDetached();
+    }
+
+    /// <summary>Leaves the scene: everything that does not survive the load is destroyed and the singletons are cleared.</summary>
+    internal List<GameObject> Unload()
+    {
+        var survivors = new List<GameObject>();
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.SurvivesLoad && !root.IsDestroyed) survivors.Add(root);
+            else Destroy(root);
+        }
+        FlushDestroyed();
+        foreach (var s in survivors)
+        {
+            _roots.Remove(s);
+            DetachSubtree(s);
+        }
+        foreach (var sys in _systems) sys.OnUnload();
+        foreach (var action in _unloadActions) action();
+        _unloadActions.Clear();
+        IsUnloaded = true;
+        return survivors;
+    }
+
+    private void DetachSubtree(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            c.OnDetached();
+            if (c is Actor a)
+            {
+                Routines.StopAll(a);
+                _actors.Remove(a);
+                _pendingActors.Remove(a);
+                if (!a.StartDone) _unstarted--;
+            }
+        }
+        _objects.Remove(obj);
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) DetachSubtree(children[i].gameObject);
+    }
+
+    /// <summary>Takes in an object that survived the previous scene's unload.</summary>
+    internal void Adopt(GameObject root)
+    {
+        _roots.Add(root);
+        AdoptSubtree(root);
+    }
+
+    private void AdoptSubtree(GameObject obj)
+    {
+        obj.scene = this;
+        _objects.Add(obj);
+        foreach (var c in obj.Components)
+        {
+            c.OnAttached();
+            if (c is Actor a)
+            {
+                a.Sequence = ++_nextActorSequence;
+                _pendingActors.Add(a);
+                if (!a.StartDone) _unstarted++;
+            }
+        }
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++) AdoptSubtree(children[i].gameObject);
+    }
+}

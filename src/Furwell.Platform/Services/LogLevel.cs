@@ -1,0 +1,8 @@
+namespace Furwell.Platform.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

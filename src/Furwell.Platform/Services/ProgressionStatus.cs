@@ -1,0 +1,8 @@
+namespace Furwell.Platform.Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

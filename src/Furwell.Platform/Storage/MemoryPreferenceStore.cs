@@ -1,0 +1,34 @@
+namespace Furwell.Platform.Storage;
+
+/// <summary>A preference store that lives only as long as the run; for tests.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    public MemoryPreferenceStore() { }
+
+    public MemoryPreferenceStore(IEnumerable<KeyValuePair<string, int>> initial)
+    {
+        foreach (var kv in initial) _values[kv.Key] = kv.Value;
+    }
+
+    /// <summary>How many writes the store has taken.</summary>
+    public int WriteCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        WriteCount++;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values);
+
+    public void Dispose() { }
+}

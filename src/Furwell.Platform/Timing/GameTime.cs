@@ -1,0 +1,61 @@
+namespace Furwell.Platform.Timing;
+
+/// <summary>Frame and physics time of a run. Time is kept in doubles so hours of frames do not drift.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float _frameDelta;
+
+    internal bool InFixedStep;
+
+    /// <summary>Seconds the current frame covers; inside a physics step, the step's length.</summary>
+    public float deltaTime => InFixedStep ? fixedDeltaTime : _frameDelta;
+
+    public float unscaledDeltaTime { get; private set; }
+
+    public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Game time at the start of this frame.</summary>
+    public float time => (float)timeAsDouble;
+
+    public double timeAsDouble { get; private set; }
+
+    public float fixedTime => (float)(FixedStepCount * (double)fixedDeltaTime);
+
+    public float unscaledTime => (float)UnscaledTimeAsDouble;
+
+    public double UnscaledTimeAsDouble { get; private set; }
+
+    public float realtimeSinceStartup => unscaledTime;
+
+    public long frameCount { get; private set; }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long FixedStepCount { get; private set; }
+
+    internal void BeginFrame(double unscaledDt)
+    {
+        frameCount++;
+        unscaledDeltaTime = (float)unscaledDt;
+        UnscaledTimeAsDouble += unscaledDt;
+        var scaled = unscaledDt * timeScale;
+        _frameDelta = (float)scaled;
+        timeAsDouble += scaled;
+    }
+
+    /// <summary>How many physics steps the time that has passed still owes.</summary>
+    internal int FixedStepsOwed()
+    {
+        var due = (long)Math.Floor(timeAsDouble / fixedDeltaTime + 1e-7);
+        var owed = due - FixedStepCount;
+        return owed <= 0 ? 0 : (int)Math.Min(owed, 10);
+    }
+
+    /// <summary>Forgets steps that were owed but skipped after a long stall, so the next frame does not try to catch up.</summary>
+    internal void SkipOwedSteps() => FixedStepCount = Math.Max(FixedStepCount, (long)Math.Floor(timeAsDouble / fixedDeltaTime + 1e-7));
+
+    internal void CountFixedStep() => FixedStepCount++;
+}

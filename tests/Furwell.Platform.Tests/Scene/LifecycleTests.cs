@@ -1,0 +1,166 @@
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Routines;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Tests.Scene;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Actor
+    {
+        public List<string> Calls = null!;
+        public string Label = "";
+
+        protected internal override void Awake() => Calls.Add(Label + ".Awake");
+        protected internal override void OnEnable() => Calls.Add(Label + ".OnEnable");
+        protected internal override void Start() => Calls.Add(Label + ".Start");
+        protected internal override void Update() => Calls.Add(Label + ".Update");
+        protected internal override void OnDisable() => Calls.Add(Label + ".OnDisable");
+        protected internal override void OnDestroy() => Calls.Add(Label + ".OnDestroy");
+    }
+
+    [RunOrder(-10)]
+    private sealed class EarlyProbe : Actor
+    {
+        public List<string> Calls = null!;
+        protected internal override void Awake() => Calls.Add("early.Awake");
+        protected internal override void Update() => Calls.Add("early.Update");
+    }
+
+    [Fact]
+    public void Scene_build_wakes_every_actor_before_any_first_frame_and_honours_run_order()
+    {
+        var calls = new List<string>();
+        using var host = HeadlessHost.Start(s =>
+        {
+            var a = s.CreateObject("a");
+            a.AddComponent<Probe>(p => { p.Calls = calls; p.Label = "a"; });
+            var b = s.CreateObject("b");
+            b.AddComponent<EarlyProbe>(p => p.Calls = calls);
+            Assert.Empty(calls); // nothing wakes until the build is over
+        });
+        Assert.Equal(new[] { "early.Awake", "a.Awake", "a.OnEnable" }, calls);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.Start", "early.Update", "a.Update" }, calls);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_on_first_activation_and_starts_next_frame()
+    {
+        var calls = new List<string>();
+        GameObject? obj = null;
+        using var host = HeadlessHost.Start(s =>
+        {
+            obj = s.CreateObject("x");
+            obj.SetActive(false);
+            obj.AddComponent<Probe>(p => { p.Calls = calls; p.Label = "x"; });
+        });
+        host.Step();
+        Assert.Empty(calls);
+        obj!.SetActive(true);
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable" }, calls);
+        host.Step();
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.Update" }, calls);
+        obj.SetActive(false);
+        Assert.Equal("x.OnDisable", calls[^1]);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_with_the_subtree()
+    {
+        var calls = new List<string>();
+        GameObject? parent = null, child = null;
+        using var host = HeadlessHost.Start(s =>
+        {
+            parent = s.CreateObject("p");
+            child = parent.CreateChild("c");
+            child.AddComponent<Probe>(p => { p.Calls = calls; p.Label = "c"; });
+        });
+        host.Step();
+        host.Scene.Destroy(parent!);
+        Assert.False(child!.IsGone); // still there until the frame ends
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c.OnDisable", "c.OnDestroy" }, calls);
+        Assert.True(child!.IsGone);
+        Assert.Null(host.Scene.Find("p"));
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_its_time()
+    {
+        using var host = HeadlessHost.Start(s => s.CreateObject("d"));
+        var d = host.Scene.Find("d")!;
+        host.Scene.Destroy(d, 0.5f);
+        host.Advance(0.45f);
+        Assert.False(d.IsGone);
+        host.Advance(0.1f);
+        Assert.True(d.IsGone);
+    }
+
+    private sealed class Stepper : Actor
+    {
+        public readonly List<string> Steps = new();
+        public Routine? Inner;
+
+        public IEnumerator<Wait> Run()
+        {
+            Steps.Add($"first@{Time.frameCount}");
+            yield return Wait.NextFrame;
+            Steps.Add($"next@{Time.frameCount}");
+            yield return Wait.Seconds(1f);
+            Steps.Add($"second@{Time.frameCount}");
+            Inner = StartRoutine(InnerRun());
+            yield return Wait.For(Inner);
+            Steps.Add($"after-inner@{Time.frameCount}");
+        }
+
+        private IEnumerator<Wait> InnerRun()
+        {
+            yield return Wait.FixedStep;
+            Steps.Add("inner-fixed");
+        }
+    }
+
+    [Fact]
+    public void Routine_runs_first_step_inside_the_call_then_waits_as_asked()
+    {
+        Stepper? st = null;
+        using var host = HeadlessHost.Start(s => st = s.CreateObject("s").AddComponent<Stepper>());
+        host.Step(); // frame 1
+        st!.StartRoutine(st.Run());
+        Assert.Equal(new[] { "first@1" }, st.Steps);
+        host.Step();
+        Assert.Equal("next@2", st.Steps[^1]);
+        host.Step(59);
+        Assert.Equal("next@2", st.Steps[^1]); // 1 s after frame 2 is frame 62
+        host.Step();
+        Assert.Equal("second@62", st.Steps[^1]);
+        host.Step(3);
+        Assert.Contains("inner-fixed", st.Steps);
+        Assert.StartsWith("after-inner@", st.Steps[^1]);
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_actor_is_destroyed()
+    {
+        Stepper? st = null;
+        using var host = HeadlessHost.Start(s => st = s.CreateObject("s").AddComponent<Stepper>());
+        host.Step();
+        var r = st!.StartRoutine(st.Run());
+        host.Scene.Destroy(st.gameObject);
+        Assert.False(r.IsRunning);
+        host.Advance(2f);
+        Assert.Single(st.Steps);
+    }
+
+    [Fact]
+    public void Time_does_not_drift_over_an_hour_of_frames()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        host.Step(60 * 60 * 60);
+        Assert.Equal(3600.0, host.Time.timeAsDouble, 6);
+        Assert.Equal(180000, host.Time.FixedStepCount);
+    }
+}
