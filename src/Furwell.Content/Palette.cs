@@ -1,0 +1,31 @@
+using Furwell.Platform.Rendering;
+
+namespace Furwell.Content;
+
+/// <summary>Every colour the clinic's content uses, so rooms, stations and characters stay in one friendly family.</summary>
+public static class Palette
+{
+    public static readonly Color FloorTileA = Color.Hex("#F4E9D8");
+    public static readonly Color FloorTileB = Color.Hex("#E8F1EC");
+    public static readonly Color FloorTileMint = Color.Hex("#CFEBDD");
+    public static readonly Color FloorTileBlush = Color.Hex("#F6DCD8");
+    public static readonly Color Wall = Color.Hex("#FFFFFF");
+    public static readonly Color WallTrim = Color.Hex("#BFD7EA");
+    public static readonly Color Wood = Color.Hex("#C99A6B");
+    public static readonly Color Steel = Color.Hex("#C9D1D9");
+    public static readonly Color VaccineBlue = Color.Hex("#4FA3E0");
+    public static readonly Color SoapPink = Color.Hex("#F28DB2");
+    public static readonly Color ShowerTeal = Color.Hex("#5CC8C2");
+    public static readonly Color MoneyGreen = Color.Hex("#47B55B");
+    public static readonly Color MoneyDark = Color.Hex("#2E8A43");
+    public static readonly Color Coin = Color.Hex("#FFC83D");
+    public static readonly Color PadIdle = Color.Hex("#FFFFFF");
+    public static readonly Color PadActive = Color.Hex("#7BD389");
+    public static readonly Color Skin = Color.Hex("#F2C6A0");
+    public static readonly Color SkinDark = Color.Hex("#A86B4A");
+    public static readonly Color Outline = Color.Hex("#2B2D42");
+    public static readonly Color HudText = Color.Hex("#FFFFFF");
+    public static readonly Color Accent = Color.Hex("#FF8A3D");
+    public static readonly Color Danger = Color.Hex("#E5484D");
+    public static readonly Color Grass = Color.Hex("#9ED38A");
+}
