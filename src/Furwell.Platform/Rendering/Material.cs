@@ -1,0 +1,73 @@
+namespace Furwell.Platform.Rendering;
+
+/// <summary>
+/// Surface look of a renderer: base colour, emission, named float and colour properties and shader keywords.
+/// "_Color" and "_EmissionColor" are the base and emission colours under their shader names.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+
+    public Material() : this(Color.white) { }
+
+    public Material(Color color) => this.color = color;
+
+    public string name { get; set; } = "Material";
+
+    public Color color { get; set; }
+
+    /// <summary>Light the surface gives off on its own, added on top of the lit colour.</summary>
+    public Color emissionColor { get; set; } = Color.black;
+
+    /// <summary>Whether the emission should also light the surroundings in real time (recorded; the desktop renderer draws the glow itself).</summary>
+    public bool realtimeEmissive { get; set; }
+
+    public IReadOnlyCollection<string> keywords => _keywords;
+
+    public void SetFloat(string property, float value) => _floats[property] = value;
+
+    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+
+    public bool HasProperty(string property) =>
+        property is ColorProperty or EmissionColorProperty || _floats.ContainsKey(property) || _colors.ContainsKey(property);
+
+    public void SetColor(string property, Color value)
+    {
+        switch (property)
+        {
+            case ColorProperty: color = value; break;
+            case EmissionColorProperty: emissionColor = value; break;
+            default: _colors[property] = value; break;
+        }
+    }
+
+    public Color GetColor(string property) => property switch
+    {
+        ColorProperty => color,
+        EmissionColorProperty => emissionColor,
+        _ => _colors.TryGetValue(property, out var c) ? c : Color.black,
+    };
+
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>A new material with the same values, free to change on its own.</summary>
+    public Material Clone()
+    {
+        var m = new Material(color) { name = name, emissionColor = emissionColor, realtimeEmissive = realtimeEmissive };
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
+        foreach (var k in _keywords) m._keywords.Add(k);
+        return m;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,50 @@
+namespace Furwell.Platform.Rendering;
+
+/// <summary>
+/// The scene's drawable things, kept as lists so a renderer walks them without searching the tree.
+/// Components join when attached and leave when they leave the scene.
+/// </summary>
+public sealed class RenderWorld : Scene.SceneSystem
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private readonly List<Polyline> _polylines = new();
+    private readonly List<ParticleEffect> _particles = new();
+    private readonly List<Camera> _cameras = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+
+    public IReadOnlyList<Polyline> Polylines => _polylines;
+
+    public IReadOnlyList<ParticleEffect> Particles => _particles;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(BlobShadow s) => _shadows.Add(s);
+    internal void Remove(BlobShadow s) => _shadows.Remove(s);
+    internal void Add(Polyline p) => _polylines.Add(p);
+    internal void Remove(Polyline p) => _polylines.Remove(p);
+    internal void Add(ParticleEffect p) => _particles.Add(p);
+    internal void Remove(ParticleEffect p) => _particles.Remove(p);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    /// <summary>Particles move with the frame, so headless runs advance them exactly as the window does.</summary>
+    protected internal override void Advance(float dt)
+    {
+        for (var i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+    }
+
+    protected internal override void OnUnload()
+    {
+        _renderers.Clear();
+        _shadows.Clear();
+        _polylines.Clear();
+        _particles.Clear();
+        _cameras.Clear();
+    }
+}
