@@ -1,0 +1,73 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Tweening;
+
+/// <summary>Starts tweens on transforms and objects. A new tween does not stop an older one on the same target; <see cref="DoKill(Transform, bool)"/> does.</summary>
+public static class TweenExtensions
+{
+    /// <summary>Moves to a world position.</summary>
+    public static Tween DoMove(this Transform transform, Vector3 to, float duration) =>
+        Vector(transform, TweenKind.Move, to, duration);
+
+    /// <summary>Moves to a position in the parent's space.</summary>
+    public static Tween DoLocalMove(this Transform transform, Vector3 to, float duration) =>
+        Vector(transform, TweenKind.LocalMove, to, duration);
+
+    /// <summary>Scales to a local scale.</summary>
+    public static Tween DoScale(this Transform transform, Vector3 to, float duration) =>
+        Vector(transform, TweenKind.Scale, to, duration);
+
+    /// <summary>Scales uniformly to a local scale.</summary>
+    public static Tween DoScale(this Transform transform, float to, float duration) =>
+        Vector(transform, TweenKind.Scale, new Vector3(to), duration);
+
+    /// <summary>Turns the local rotation to these Euler angles (degrees) by the shortest way.</summary>
+    public static Tween DoLocalRotate(this Transform transform, Vector3 eulerTo, float duration)
+    {
+        var t = Runner(transform).Rent(transform.gameObject, transform, TweenKind.LocalRotate, duration);
+        t.ToRotation = MathUtil.Euler(eulerTo);
+        return t;
+    }
+
+    /// <summary>Turns the world rotation to <paramref name="to"/> by the shortest way.</summary>
+    public static Tween DoRotate(this Transform transform, Quaternion to, float duration)
+    {
+        var t = Runner(transform).Rent(transform.gameObject, transform, TweenKind.Rotate, duration);
+        t.ToRotation = Quaternion.Normalize(to);
+        return t;
+    }
+
+    /// <summary>Turns to face a world point, keeping world up; the facing is fixed when the tween starts.</summary>
+    public static Tween DoLookAt(this Transform transform, Vector3 worldPoint, float duration) =>
+        Vector(transform, TweenKind.LookAt, worldPoint, duration);
+
+    /// <summary>
+    /// Hops to a local position: the ground motion follows the ease, and each of <paramref name="numJumps"/>
+    /// equal parts of the time adds an arc <paramref name="power"/> high.
+    /// </summary>
+    public static Tween DoLocalJump(this Transform transform, Vector3 localTo, float power, int numJumps, float duration)
+    {
+        var t = Vector(transform, TweenKind.LocalJump, localTo, duration);
+        t.Power = power;
+        t.Jumps = Math.Max(1, numJumps);
+        return t;
+    }
+
+    /// <summary>Kills the tweens on this transform; with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>
+    public static int DoKill(this Transform transform, bool complete = false) =>
+        transform.gameObject.scene.TryGetSystem<TweenRunner>()?.KillTarget(transform, complete) ?? 0;
+
+    /// <summary>Kills every tween this object owns, its transform's and its value tweens alike. Returns how many.</summary>
+    public static int DoKill(this GameObject owner, bool complete = false) =>
+        owner.scene.TryGetSystem<TweenRunner>()?.KillOwner(owner, complete) ?? 0;
+
+    private static Tween Vector(Transform transform, TweenKind kind, Vector3 to, float duration)
+    {
+        var t = Runner(transform).Rent(transform.gameObject, transform, kind, duration);
+        t.ToVector = to;
+        return t;
+    }
+
+    private static TweenRunner Runner(Transform transform) => transform.gameObject.scene.System<TweenRunner>();
+}
