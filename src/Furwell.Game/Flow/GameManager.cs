@@ -1,0 +1,57 @@
+using Furwell.Game.Player;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Services;
+using Furwell.Platform.Timing;
+
+namespace Furwell.Game.Flow;
+
+/// <summary>Owns the running flag: nothing in the clinic moves until the tap to play starts the game.</summary>
+[RunOrder(-100)]
+public class GameManager : Actor
+{
+    public static GameManager instance = null!;
+
+    public bool isGameRunning;
+    public bool waitIOPlayer;
+    public PlayerDisplay player = null!;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            OnSceneUnload(() => { if (instance == this) instance = null!; });
+        }
+        else if (instance != this)
+        {
+            Destroy(gameObject);
+        }
+
+        Application.targetFrameRate = 60;
+        Application.sleepTimeout = SleepTimeout.NeverSleep;
+    }
+
+    public void StartGame()
+    {
+        Log.Info("<color=#5fe769><b>Game is started!</b> </color>");
+        Analytics.NewProgressionEvent(ProgressionStatus.Start, "Start The Game");
+        isGameRunning = true;
+    }
+
+    public void FinishTheGame()
+    {
+        isGameRunning = false;
+    }
+
+    public void LevelComplete()
+    {
+        isGameRunning = false;
+        if (CanvasManager.instance != null) CanvasManager.instance.OpenFinishRect(true);
+    }
+
+    public void LevelFail()
+    {
+        isGameRunning = false;
+        if (CanvasManager.instance != null) CanvasManager.instance.OpenFinishRect(false);
+    }
+}

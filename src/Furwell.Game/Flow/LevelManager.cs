@@ -1,0 +1,142 @@
+using System.Numerics;
+using Furwell.Game.Player;
+using Furwell.Platform.Routines;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Services;
+
+namespace Furwell.Game.Flow;
+
+/// <summary>
+/// Builds the playing field: one clinic area per unlocked level side by side along x, then the player.
+/// Runs its first frame before the HUD, which loads the saved money into the player built here.
+/// </summary>
+[RunOrder(-90)]
+public class LevelManager : Actor
+{
+    public static LevelManager instance = null!;
+
+    public GameObject finishPlatform = null!;
+    public List<GameObject> currentLevelObjectsList = new();
+    public List<ObjectTemplate> levelPrefabList = new();
+    public GameObject currentLevel = null!;
+    public ObjectTemplate moneyPrefab = null!;
+    public ObjectTemplate playerPrefab = null!;
+    public GameObject player = null!;
+    public GameObject playerSpawnPos = null!;
+    public int level;
+    public int vaccainePrice;
+    public int foodsPrice;
+    public int showerPrice;
+    private int spawnerCount;
+    public float xOffsetForSpawn;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            OnSceneUnload(() => { if (instance == this) instance = null!; });
+        }
+        else if (instance != this)
+        {
+            Destroy(gameObject);
+        }
+
+        level = Prefs.GetInt(ProgressKeys.Level, 0);
+    }
+
+    protected override void Start()
+    {
+        SetLevel();
+    }
+
+    public void SetLevel()
+    {
+        ResetList(currentLevelObjectsList);
+        if (ConfettiManager.instance != null) ConfettiManager.instance.Stop();
+        Spawn();
+    }
+
+    public void Spawn()
+    {
+        if (levelPrefabList.Count == 0)
+        {
+            Log.Info("<color=orange><b>(!) Couldn't find level in the Level List.</b> </color>");
+            return;
+        }
+
+        // Every build numbers its areas from 0, so each rebuilt area reads its own saved keys again.
+        spawnerCount = 0;
+        for (var j = 1; j <= level + 1; j++)
+        {
+            var index = spawnerCount % levelPrefabList.Count;
+            var root = Instantiate(levelPrefabList[index]);
+            root.SetActive(true);
+            currentLevelObjectsList.Add(root);
+            NumberArea(root, spawnerCount);
+            root.transform.position = new Vector3(xOffsetForSpawn * (j - 1), 0f, 0f);
+            spawnerCount++;
+        }
+
+        SetLevelText();
+
+        if (playerPrefab != null)
+        {
+            player = Instantiate(playerPrefab);
+            player.transform.position = playerSpawnPos != null ? playerSpawnPos.transform.position : Vector3.Zero;
+            player.SetActive(true);
+            currentLevelObjectsList.Add(player);
+            if (GameManager.instance != null) GameManager.instance.player = player.GetComponent<PlayerDisplay>()!;
+        }
+    }
+
+    public void ResetLevel()
+    {
+        ResetList(currentLevelObjectsList);
+    }
+
+    public void IncreaseLevel()
+    {
+        level++;
+        Prefs.SetInt(ProgressKeys.Level, level);
+        Analytics.NewProgressionEvent(ProgressionStatus.Complete, "Complate The Game");
+        CallNewArea();
+    }
+
+    public void ResetList(List<GameObject> list)
+    {
+        for (var i = 0; i < list.Count; i++) Destroy(list[i]);
+        list.Clear();
+    }
+
+    public void ResetCamera()
+    {
+    }
+
+    public void CallNewArea()
+    {
+        if (levelPrefabList.Count == 0) return;
+        var index = level % levelPrefabList.Count;
+        var root = Instantiate(levelPrefabList[index]);
+        currentLevelObjectsList.Add(root);
+        NumberArea(root, spawnerCount);
+        root.transform.position = new Vector3(xOffsetForSpawn * level, 0f, 0f);
+        StartRoutine(AreaOpenEffect(root));
+        root.SetActive(true);
+        spawnerCount++;
+    }
+
+    public IEnumerator<Wait> AreaOpenEffect(GameObject root)
+    {
+        root.transform.localScale = Vector3.Zero;
+        yield return Wait.NextFrame;
+    }
+
+    private void NumberArea(GameObject root, int number)
+    {
+    }
+
+    private void SetLevelText()
+    {
+    }
+}

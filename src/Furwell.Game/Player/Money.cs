@@ -1,0 +1,37 @@
+using Furwell.Game.Flow;
+using Furwell.Platform.Physics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Game.Player;
+
+/// <summary>A money piece lying on a pile; the player walks into it to collect its amount.</summary>
+public class Money : Actor
+{
+    public int amount;
+    private PlayerDisplay _player = null!;
+
+    protected override void Start()
+    {
+        var manager = LevelManager.instance;
+        if (manager != null && manager.player != null) _player = manager.player.GetComponent<PlayerDisplay>()!;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) Collect();
+    }
+
+    public void Collect()
+    {
+        // A rebuild replaces the player, so a piece that outlived the old one looks up the new one.
+        if (_player == null || _player.IsDestroyed)
+        {
+            var manager = LevelManager.instance;
+            if (manager != null && manager.player != null) _player = manager.player.GetComponent<PlayerDisplay>()!;
+        }
+        if (_player == null) return;
+        _player.moneyCount += amount;
+        if (CanvasManager.instance != null) CanvasManager.instance.PlayerMoneyChecker();
+        gameObject.SetActive(false);
+    }
+}
