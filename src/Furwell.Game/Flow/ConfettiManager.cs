@@ -1,3 +1,4 @@
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Game.Flow;
@@ -6,7 +7,11 @@ namespace Furwell.Game.Flow;
 [RunOrder(-95)]
 public class ConfettiManager : Actor
 {
+    private const string MissingConfetti = "<color=white><b>(!) Couldn't find confetti in the Confetti List.</b> </color>";
+
     public static ConfettiManager instance = null!;
+
+    public List<ParticleEffect> confettiParticlesList = new();
 
     protected override void Awake()
     {
@@ -23,13 +28,30 @@ public class ConfettiManager : Actor
 
     public void Play()
     {
+        if (confettiParticlesList.Count == 0)
+        {
+            Log.Info(MissingConfetti);
+            return;
+        }
+        for (var i = 0; i < confettiParticlesList.Count; i++) confettiParticlesList[i].Play();
     }
 
     public void Stop()
     {
+        if (confettiParticlesList.Count == 0)
+        {
+            Log.Info(MissingConfetti);
+            return;
+        }
+        for (var i = 0; i < confettiParticlesList.Count; i++) confettiParticlesList[i].Stop();
     }
 
     public void Toggle()
     {
+        for (var i = 0; i < confettiParticlesList.Count; i++)
+        {
+            var effect = confettiParticlesList[i].gameObject;
+            effect.SetActive(!effect.activeInHierarchy);
+        }
     }
 }

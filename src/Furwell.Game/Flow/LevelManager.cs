@@ -1,8 +1,10 @@
 using System.Numerics;
 using Furwell.Game.Player;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Services;
+using Furwell.Platform.Tweening;
 
 namespace Furwell.Game.Flow;
 
@@ -27,6 +29,7 @@ public class LevelManager : Actor
     public int vaccainePrice;
     public int foodsPrice;
     public int showerPrice;
+    public FollowCameraRig cameraSystem = null!;
     private int spawnerCount;
     public float xOffsetForSpawn;
 
@@ -87,6 +90,13 @@ public class LevelManager : Actor
             player.SetActive(true);
             currentLevelObjectsList.Add(player);
             if (GameManager.instance != null) GameManager.instance.player = player.GetComponent<PlayerDisplay>()!;
+
+            // The rebuilt player is a new object, so the rig has to be pointed at it again.
+            if (cameraSystem != null)
+            {
+                cameraSystem.SetTarget(player.transform);
+                cameraSystem.Snap();
+            }
         }
     }
 
@@ -129,7 +139,8 @@ public class LevelManager : Actor
     public IEnumerator<Wait> AreaOpenEffect(GameObject root)
     {
         root.transform.localScale = Vector3.Zero;
-        yield return Wait.NextFrame;
+        yield return Wait.For(root.transform.DoScale(1.25f, 0.2f));
+        yield return Wait.For(root.transform.DoScale(1f, 0.2f));
     }
 
     private void NumberArea(GameObject root, int number)
