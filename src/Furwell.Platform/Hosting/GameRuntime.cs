@@ -95,6 +95,7 @@ public sealed class GameRuntime : IDisposable
         Input.BeginFrame();
         InputBackend?.Sample(Input, Time, Screen);
         Input.EndSampling(Time);
+        scene.RunAfterInput();
 
         scene.RunUpdate();
         scene.RunRoutines();

@@ -341,6 +341,11 @@ public sealed class Scene
         Routines.ResumeAfterFixedStep();
     }
 
+    internal void RunAfterInput()
+    {
+        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+    }
+
     internal void RunUpdate()
     {
         for (var i = 0; i < _actors.Count; i++)

@@ -18,6 +18,9 @@ public abstract class SceneSystem
     /// <summary>One physics step, after every actor's FixedUpdate.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
+    /// <summary>Once a frame, right after input is sampled and before any Update (the UI dispatches taps here).</summary>
+    protected internal virtual void AfterInput() { }
+
     /// <summary>Once a frame, after Update and the routines, before LateUpdate.</summary>
     protected internal virtual void Advance(float dt) { }
 

@@ -1,0 +1,36 @@
+namespace Furwell.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree. Every UI element below this object is laid out against the canvas rect and
+/// drawn with it. An overlay canvas covers the window; a world-space canvas is a panel in the scene whose
+/// size comes from the RectTransform on the same object (reference pixels) times <see cref="worldScale"/>.
+/// </summary>
+public sealed class Canvas : UiBehaviour
+{
+    private UiSystem? _system;
+
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Canvases draw in ascending order; among equals, the one created first draws first.</summary>
+    public int sortingOrder;
+
+    /// <summary>World-space canvases: world units per reference pixel.</summary>
+    public float worldScale = 0.01f;
+
+    /// <summary>World-space canvases: turn the panel to face the camera (a billboard) instead of following the object's rotation.</summary>
+    public bool faceCamera;
+
+    internal long Sequence { get; set; }
+
+    internal override void OnAttached()
+    {
+        _system = scene.System<UiSystem>();
+        _system.Register(this);
+    }
+
+    internal override void OnDetached()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+}

@@ -1,0 +1,415 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.UI;
+
+/// <summary>
+/// The scene's UI: lays out every canvas, hit-tests the primary pointer against it right after input is
+/// sampled (before any actor's Update, so a tap's handler runs in the frame the pointer goes up) and
+/// answers whether the pointer is over the UI. Overlay canvases take the pointer; world-space canvases
+/// are for display. The layout is rebuilt each frame into reused lists, so it allocates nothing.
+/// </summary>
+public sealed class UiSystem : SceneSystem
+{
+    private const float MinimumHitAlpha = 0.001f;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiNode> _nodes = new();
+    private readonly List<UiCanvasEntry> _entries = new();
+    private bool _sortDirty;
+    private long _nextSequence;
+    private int _layoutWidth = 1280;
+    private int _layoutHeight = 720;
+    private float _overlayScale = 1f;
+
+    private Selectable? _pressed;
+    private Dropdown? _expanded;
+    private bool _pressOnDropdownList;
+    private int _pressedOption = -1;
+    private bool _pointerOverUI;
+
+    /// <summary>Every node of the last layout in draw order: canvases by sorting order, objects in hierarchy order.</summary>
+    public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
+
+    /// <summary>The root canvases of the last layout in draw order.</summary>
+    public ReadOnlySpan<UiCanvasEntry> Canvases => CollectionsMarshal.AsSpan(_entries);
+
+    /// <summary>The drop-down whose list is open, if any; it draws and hits above everything else.</summary>
+    public Dropdown? expandedDropdown => _expanded;
+
+    /// <summary>Window pixels per reference pixel of the overlay canvases in the last layout.</summary>
+    public float overlayScale => _overlayScale;
+
+    /// <summary>True when the current pointer is over a UI element that catches it (as of this frame's input).</summary>
+    public bool IsPointerOverUI() => _pointerOverUI;
+
+    /// <summary>Whether a point of the window (pixels, y from the bottom as the input reports it) is over a UI element that catches the pointer.</summary>
+    public bool IsPointerOverUI(Vector2 screenPosition) => _expanded != null || HitTest(screenPosition) >= 0;
+
+    /// <summary>True while the pointer is held after a press that began over the UI: such a drag belongs to the UI, not to the world.</summary>
+    public bool pressStartedOverUI { get; private set; }
+
+    internal void Register(Canvas canvas)
+    {
+        canvas.Sequence = ++_nextSequence;
+        _canvases.Add(canvas);
+        _sortDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+    }
+
+    protected internal override void AfterInput()
+    {
+        var screen = Scene.Runtime.Screen;
+        Layout(screen.width, screen.height);
+        HandlePointer();
+    }
+
+    protected internal override void OnUnload()
+    {
+        _canvases.Clear();
+        _nodes.Clear();
+        _entries.Clear();
+        _pressed = null;
+        _expanded = null;
+    }
+
+    // ---- layout -------------------------------------------------------------------------
+
+    /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
+    public void Layout(int screenWidth, int screenHeight)
+    {
+        _layoutWidth = Math.Max(1, screenWidth);
+        _layoutHeight = Math.Max(1, screenHeight);
+        _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight);
+        SortCanvases();
+        _nodes.Clear();
+        _entries.Clear();
+        var expandedSeen = false;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
+            UiRect root;
+            float pixelScale;
+            if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight);
+                pixelScale = _overlayScale;
+            }
+            else
+            {
+                var rt = canvas.GetComponent<RectTransform>();
+                var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
+                var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+                root = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+                pixelScale = 0f;
+            }
+            var first = _nodes.Count;
+            var entryIndex = _entries.Count;
+            _entries.Add(default);
+            Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, entryIndex, 0, true, root, pixelScale, ref expandedSeen);
+            _entries[entryIndex] = new UiCanvasEntry(canvas, first, _nodes.Count, root, pixelScale);
+        }
+        if (_expanded != null && !expandedSeen)
+        {
+            _expanded.Hide();
+            _expanded = null;
+        }
+    }
+
+    private void Visit(GameObject obj, UiRect parentLocal, Vector2 parentScale, Vector2 parentOffset, float alpha, bool interactable,
+        bool blocks, int entry, int depth, bool isRoot, UiRect canvasRoot, float pixelScale, ref bool expandedSeen)
+    {
+        if (!obj.activeInHierarchy || obj.IsDestroyed) return;
+        RectTransform? rt = null;
+        Image? image = null;
+        Text? text = null;
+        Selectable? selectable = null;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case RectTransform r when r.enabled: rt ??= r; break;
+                case Image im when im.enabled: image ??= im; break;
+                case Text t when t.enabled: text ??= t; break;
+                case Selectable s when s.enabled: selectable ??= s; break;
+                case CanvasGroup g when g.enabled:
+                    alpha *= g.alpha;
+                    interactable &= g.interactable;
+                    blocks &= g.blocksRaycasts;
+                    break;
+            }
+        }
+
+        UiRect local;
+        var scale = parentScale;
+        var offset = parentOffset;
+        if (isRoot)
+        {
+            local = parentLocal;
+        }
+        else
+        {
+            local = parentLocal;
+            var pivot = new Vector2(0.5f, 0.5f);
+            if (rt != null)
+            {
+                var moved = rt.anchoredPosition;
+                var lp = obj.transform.localPosition;
+                moved.X += lp.X;
+                moved.Y += lp.Y;
+                local = UiLayout.ComputeRect(parentLocal, rt.anchorMin, rt.anchorMax, rt.pivot, moved, rt.sizeDelta);
+                pivot = rt.pivot;
+            }
+            var ls = obj.transform.localScale;
+            var k = new Vector2(ls.X, ls.Y);
+            if (k != Vector2.One)
+            {
+                var pivotPoint = local.min + pivot * local.size;
+                offset = pivotPoint * (Vector2.One - k) * parentScale + parentOffset;
+                scale = k * parentScale;
+            }
+        }
+
+        var min = local.min * scale + offset;
+        var max = local.max * scale + offset;
+        var rect = new UiRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+
+        if (rt != null)
+        {
+            rt.rect = rect;
+            rt.screenRect = pixelScale > 0f
+                ? new UiRect(rect.x * pixelScale, _layoutHeight - rect.yMax * pixelScale, rect.width * pixelScale, rect.height * pixelScale)
+                : default;
+        }
+        if (selectable != null)
+        {
+            selectable.GroupsAllowInteraction = interactable;
+            selectable.LayoutRect = rect;
+            if (selectable is Dropdown dd)
+            {
+                PlaceList(dd, rect, canvasRoot);
+                if (dd.isExpanded)
+                {
+                    if (pixelScale > 0f && dd == _expanded) expandedSeen = true;
+                    else if (pixelScale > 0f && _expanded == null) { _expanded = dd; expandedSeen = true; }
+                    else dd.Hide();
+                }
+            }
+        }
+
+        var target = pixelScale > 0f && blocks && alpha > MinimumHitAlpha &&
+                     (selectable != null || (image != null && image.raycastTarget) || (text != null && text.raycastTarget));
+        _nodes.Add(new UiNode(obj, rt, image, text, selectable, rect, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha, target, entry, depth));
+
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i].gameObject, local, scale, offset, alpha, interactable, blocks, entry, depth + 1, false, canvasRoot, pixelScale, ref expandedSeen);
+    }
+
+    private static void PlaceList(Dropdown dd, UiRect rect, UiRect canvasRoot)
+    {
+        var h = rect.height;
+        var total = h * dd.options.Count;
+        var below = new UiRect(rect.x, rect.y - total, rect.width, total);
+        var above = new UiRect(rect.x, rect.yMax, rect.width, total);
+        dd.listRect = below.y >= canvasRoot.y || above.yMax > canvasRoot.yMax ? below : above;
+        dd.itemHeight = h;
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var t = canvas.transform.parent; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c && !c.IsDestroyed && c.enabled) return true;
+        }
+        return false;
+    }
+
+    private void SortCanvases()
+    {
+        var sorted = !_sortDirty;
+        for (var i = 1; sorted && i < _canvases.Count; i++)
+            if (Compare(_canvases[i - 1], _canvases[i]) > 0) sorted = false;
+        _sortDirty = false;
+        if (sorted) return;
+        // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_canvases[j], c) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    // World-space canvases draw under the overlay, so they sort first.
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var ma = a.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
+        var mb = b.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
+        if (ma != mb) return ma.CompareTo(mb);
+        var c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    // ---- pointer ------------------------------------------------------------------------
+
+    /// <summary>The topmost node that catches a window point (pixels, y up), or -1.</summary>
+    public int HitTest(Vector2 screenPosition)
+    {
+        var p = screenPosition / _overlayScale;
+        for (var e = _entries.Count - 1; e >= 0; e--)
+        {
+            var entry = _entries[e];
+            if (entry.pixelScale <= 0f) continue;
+            for (var i = entry.endNode - 1; i >= entry.firstNode; i--)
+            {
+                var n = _nodes[i];
+                if (n.raycastTarget && n.rect.Contains(p)) return i;
+            }
+        }
+        return -1;
+    }
+
+    private Selectable? SelectableAt(int node)
+    {
+        if (node < 0) return null;
+        var n = _nodes[node];
+        return n.selectable ?? n.gameObject.GetComponentInParent<Selectable>();
+    }
+
+    private void HandlePointer()
+    {
+        var input = Scene.Runtime.Input;
+        var mp = input.mousePosition;
+        var px = new Vector2(mp.X, mp.Y);
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        var held = input.GetMouseButton(0);
+
+        if (down && up && _pressed == null && !_pressOnDropdownList)
+        {
+            Press(px);
+            Release(px);
+        }
+        else
+        {
+            if (up) Release(px);
+            if (down) Press(px);
+        }
+
+        if (held && _pressed != null)
+        {
+            if (!_pressed.isActiveAndEnabled || _pressed.IsDestroyed)
+            {
+                _pressed.isPressed = false;
+                _pressed = null;
+            }
+            else
+            {
+                _pressed.isPressed = SelectableAt(HitTest(px)) == _pressed;
+                if (!down) Guard(_pressed, GuardedCall.Drag, px / _overlayScale);
+            }
+        }
+
+        if (!held && !down && !up) pressStartedOverUI = false;
+        _pointerOverUI = _expanded != null || HitTest(px) >= 0;
+    }
+
+    private void Press(Vector2 px)
+    {
+        var p = px / _overlayScale;
+        if (_expanded != null)
+        {
+            _pressOnDropdownList = true;
+            _pressedOption = _expanded.OptionAt(p);
+            pressStartedOverUI = true;
+            return;
+        }
+        var hit = HitTest(px);
+        pressStartedOverUI = hit >= 0;
+        var sel = SelectableAt(hit);
+        if (sel == null || !sel.IsInteractable()) return;
+        _pressed = sel;
+        sel.isPressed = true;
+        Guard(sel, GuardedCall.Down, p);
+    }
+
+    private void Release(Vector2 px)
+    {
+        var p = px / _overlayScale;
+        if (_pressOnDropdownList)
+        {
+            _pressOnDropdownList = false;
+            var dd = _expanded;
+            if (dd == null) return;
+            var option = dd.OptionAt(p);
+            dd.Hide();
+            _expanded = null;
+            if (option >= 0 && option == _pressedOption) Guard(dd, GuardedCall.Choose, default, option);
+            _pressedOption = -1;
+            return;
+        }
+        var pressed = _pressed;
+        if (pressed == null) return;
+        _pressed = null;
+        pressed.isPressed = false;
+        if (pressed.IsDestroyed || !pressed.IsInteractable()) return;
+        if (SelectableAt(HitTest(px)) != pressed) return;
+        Guard(pressed, GuardedCall.Tap, p);
+        if (pressed is Dropdown { isExpanded: true } opened) _expanded = opened;
+    }
+
+    private enum GuardedCall
+    {
+        Down,
+        Drag,
+        Tap,
+        Choose,
+    }
+
+    // Control handlers are game code: a failure is logged and the frame goes on, unless the host wants it thrown.
+    private void Guard(Selectable s, GuardedCall call, Vector2 point, int option = 0)
+    {
+        var runtime = Scene.Runtime;
+        if (runtime.RethrowExceptions)
+        {
+            Run(s, call, point, option);
+            return;
+        }
+        try
+        {
+            Run(s, call, point, option);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"{e.GetType().Name} in {s}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    private static void Run(Selectable s, GuardedCall call, Vector2 point, int option)
+    {
+        switch (call)
+        {
+            case GuardedCall.Down: s.PointerDown(point, s.LayoutRect); break;
+            case GuardedCall.Drag: s.PointerDrag(point, s.LayoutRect); break;
+            case GuardedCall.Tap: s.Tap(); break;
+            case GuardedCall.Choose: ((Dropdown)s).value = option; break;
+        }
+    }
+}
