@@ -5,11 +5,18 @@ namespace Furwell.Platform.Input;
 
 /// <summary>
 /// Input played from a schedule: calls made now take effect at the next frame, script events at their
-/// time. A release never lands in the same frame as its press, so every tap is seen as down, then up.
+/// time. A release never lands in the same frame as its press, so every tap is seen as down, then up;
+/// the release (and what follows it for the same pointer or key) waits for the next frame while other
+/// events of that frame go ahead. Times are unscaled game time, so a paused game still gets its input.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
     private readonly List<InputEvent> _events = new();
+    private readonly List<InputEvent> _carried = new();
+    private readonly bool[] _pressedThisFrame = new bool[KeyCount];
+    private readonly bool[] _keyBlocked = new bool[KeyCount];
     private int _next;
     private double _now;
 
@@ -45,6 +52,13 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Scroll(float delta) => Schedule(new InputEvent(_now, InputEventKind.Scroll, 0, delta));
 
+    /// <summary>Adds the events of a script (see <see cref="InputScript.Parse"/>) at their own times.</summary>
+    public void Load(IEnumerable<InputEvent> events) => Schedule(events);
+
+    /// <summary>Reads a script file and adds its events.</summary>
+    /// <exception cref="InputScriptException">The file cannot be read or has a wrong line.</exception>
+    public void LoadFile(string path) => Schedule(InputScript.Load(path));
+
     /// <summary>Adds events at their own times, for example from a loaded script.</summary>
     public void Schedule(IEnumerable<InputEvent> events)
     {
@@ -61,39 +75,71 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Sample(InputState state, GameTime time, GameScreen screen)
     {
-        _now = time.timeAsDouble;
+        _now = time.UnscaledTimeAsDouble;
+        Array.Clear(_pressedThisFrame);
+        Array.Clear(_keyBlocked);
+        _carried.Clear();
         var pointerPressed = false;
-        Span<bool> pressedKeys = stackalloc bool[128];
+        var pointerBlocked = false;
         while (_next < _events.Count && _events[_next].Time <= _now + 1e-9)
         {
-            var e = _events[_next];
+            var e = _events[_next++];
             var flipY = screen.height - e.Y;
             switch (e.Kind)
             {
                 case InputEventKind.Down:
-                    state.PointerDown(new Vector2(e.X, flipY));
-                    pointerPressed = true;
-                    break;
                 case InputEventKind.Move:
-                    state.PointerMove(new Vector2(e.X, flipY));
-                    break;
                 case InputEventKind.Up:
-                    if (pointerPressed) return; // the release waits for the next frame
-                    state.PointerUp();
+                    if (!pointerBlocked && e.Kind == InputEventKind.Up && pointerPressed) pointerBlocked = true;
+                    if (pointerBlocked)
+                    {
+                        _carried.Add(e);
+                        break;
+                    }
+                    if (e.Kind == InputEventKind.Down)
+                    {
+                        state.PointerDown(new Vector2(e.X, flipY));
+                        pointerPressed = true;
+                    }
+                    else if (e.Kind == InputEventKind.Move)
+                    {
+                        state.PointerMove(new Vector2(e.X, flipY));
+                    }
+                    else
+                    {
+                        state.PointerUp();
+                    }
                     break;
                 case InputEventKind.KeyDown:
-                    state.KeyDown(e.Key);
-                    if ((int)e.Key < pressedKeys.Length) pressedKeys[(int)e.Key] = true;
-                    break;
                 case InputEventKind.KeyUp:
-                    if ((int)e.Key < pressedKeys.Length && pressedKeys[(int)e.Key]) return;
-                    state.KeyUp(e.Key);
+                    var k = (int)e.Key;
+                    if (!_keyBlocked[k] && e.Kind == InputEventKind.KeyUp && _pressedThisFrame[k]) _keyBlocked[k] = true;
+                    if (_keyBlocked[k])
+                    {
+                        _carried.Add(e);
+                        break;
+                    }
+                    if (e.Kind == InputEventKind.KeyDown)
+                    {
+                        state.KeyDown(e.Key);
+                        _pressedThisFrame[k] = true;
+                    }
+                    else
+                    {
+                        state.KeyUp(e.Key);
+                    }
                     break;
                 case InputEventKind.Scroll:
                     state.Scroll(new Vector2(0, e.Y));
                     break;
             }
-            _next++;
+        }
+
+        // Events that had to wait go back in front of the rest, in their order, into slots already played.
+        if (_carried.Count > 0)
+        {
+            _next -= _carried.Count;
+            for (var i = 0; i < _carried.Count; i++) _events[_next + i] = _carried[i];
         }
         if (_next > 256 && _next == _events.Count)
         {

@@ -1,0 +1,94 @@
+using Furwell.Platform.Input;
+
+namespace Furwell.Platform.Tests.Input;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Parse_reads_every_action_in_time_order()
+    {
+        const string script = """
+            # a drag, a tap and some keys
+            0     down 640 360   # the joystick centre
+            0.5   move 700.5 300
+            1     up
+
+            1.25  tap 10 20
+            1.5   hold w 1.0
+            2<tab>key Space
+            2.25  KEY 7
+            2.75  scroll -1.5
+            """;
+        var events = InputScript.Parse(script.Replace("<tab>", "\t").Replace("\n", "\r\n"), "drag.txt");
+        Assert.Equal(
+        [
+            new InputEvent(0, InputEventKind.Down, 640, 360),
+            new InputEvent(0.5, InputEventKind.Move, 700.5f, 300),
+            new InputEvent(1, InputEventKind.Up),
+            new InputEvent(1.25, InputEventKind.Down, 10, 20),
+            new InputEvent(1.25, InputEventKind.Up),
+            new InputEvent(1.5, InputEventKind.KeyDown, Key: KeyCode.W),
+            new InputEvent(2, InputEventKind.KeyDown, Key: KeyCode.Space),
+            new InputEvent(2, InputEventKind.KeyUp, Key: KeyCode.Space),
+            new InputEvent(2.25, InputEventKind.KeyDown, Key: KeyCode.Alpha7),
+            new InputEvent(2.25, InputEventKind.KeyUp, Key: KeyCode.Alpha7),
+            new InputEvent(2.5, InputEventKind.KeyUp, Key: KeyCode.W),
+            new InputEvent(2.75, InputEventKind.Scroll, 0, -1.5f),
+        ], events);
+    }
+
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "0 tap 1 2\n\n1 tap 10", "walk.txt: line 3: 'tap' needs X and Y, got 'tap 10'" },
+        { "0 down 1", "line 1: 'down' needs X and Y, got 'down 1'" },
+        { "0 move 1 2 3", "line 1: 'move' needs X and Y, got 'move 1 2 3'" },
+        { "# c\n0 jump 1 2", "line 2: unknown action 'jump'" },
+        { "0 tap 1O 20", "line 1: X of 'tap' is not a number: '1O'" },
+        { "0 tap 10 NaN", "line 1: Y of 'tap' is not a number: 'NaN'" },
+        { "soon tap 1 2", "line 1: a line starts with a time in seconds, got 'soon'" },
+        { "2 tap 1 2\n1 up", "line 2: time 1 goes backwards (the line before is at 2)" },
+        { "-1 up", "line 1: time -1 is negative" },
+        { "0.5", "line 1: time 0.5 needs an action after it" },
+        { "0 key Banana", "line 1: unknown key 'Banana'" },
+        { "0 key 12", "line 1: unknown key '12'" },
+        { "0 key", "line 1: 'key' needs one key name, got 'key'" },
+        { "0 hold W", "line 1: 'hold' needs a key name and SECONDS, got 'hold W'" },
+        { "0 hold W -2", "line 1: SECONDS of 'hold' is negative: '-2'" },
+        { "0 up now", "line 1: 'up' takes nothing after it, got 'up now'" },
+        { "0 scroll lots", "line 1: DELTA of 'scroll' is not a number: 'lots'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_bad_line_is_named_with_what_is_wrong(string script, string expected)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(script, "walk.txt"));
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("walk.txt: line ", e.Message);
+        Assert.True(e.LineNumber > 0);
+    }
+
+    [Theory]
+    [InlineData("a", KeyCode.A)]
+    [InlineData("LEFTARROW", KeyCode.LeftArrow)]
+    [InlineData("0", KeyCode.Alpha0)]
+    [InlineData("alpha3", KeyCode.Alpha3)]
+    [InlineData("Enter", KeyCode.Return)]
+    [InlineData("f12", KeyCode.F12)]
+    public void Key_names_are_KeyCode_names_in_any_case_letters_and_digits(string name, KeyCode expected)
+    {
+        Assert.True(InputScript.TryParseKey(name, out var key));
+        Assert.Equal(expected, key);
+        Assert.True(InputScript.TryParseKey(InputScript.KeyName(key), out var back));
+        Assert.Equal(key, back);
+    }
+
+    [Fact]
+    public void A_script_file_that_cannot_be_read_is_a_clear_error()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "furwell-missing-" + Guid.NewGuid().ToString("N"), "walk.txt");
+        var e = Assert.Throws<InputScriptException>(() => new ScriptedInput().LoadFile(path));
+        Assert.StartsWith(path + ": the script cannot be read", e.Message);
+        Assert.Equal(0, e.LineNumber);
+    }
+}
