@@ -1,6 +1,9 @@
 using Furwell.Game.Player;
 using Furwell.Platform.Input;
+using System.Globalization;
 using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
 
 namespace Furwell.Game.Flow;
 
@@ -20,8 +23,13 @@ public class CanvasManager : Actor
     public GameObject mainMenuRect = null!;
     public GameObject inGameRect = null!;
     public GameObject finishRect = null!;
+    public Image levelSliderImage = null!;
+    public Text levelText = null!;
+    public Text coinText = null!;
+    public Text finishInfoText = null!;
     private PlayerDisplay _player = null!;
     public GameObject vaccaineFillImageWorld = null!;
+    public Image vaccaineFillImage = null!;
 
     protected override void Awake()
     {
@@ -66,6 +74,7 @@ public class CanvasManager : Actor
         var running = GameManager.instance != null && GameManager.instance.isGameRunning;
         if (running) Prefs.SetInt(ProgressKeys.Money, _player.moneyCount);
         else _player.moneyCount = Prefs.GetInt(ProgressKeys.Money, 0);
+        if (coinText != null) coinText.text = _player.moneyCount.ToString(CultureInfo.InvariantCulture) + "$";
     }
 
     public void TapToPlayButtonClick()
@@ -90,17 +99,25 @@ public class CanvasManager : Actor
     {
         if (isSuccess)
         {
+            if (finishInfoText != null) finishInfoText.text = "Congratulations";
             if (retryLevelButton != null) retryLevelButton.SetActive(false);
             if (nextLevelButton != null) nextLevelButton.SetActive(true);
         }
         else
         {
+            if (finishInfoText != null) finishInfoText.text = "Fail";
             if (retryLevelButton != null) retryLevelButton.SetActive(true);
             if (nextLevelButton != null) nextLevelButton.SetActive(false);
         }
 
         if (inGameRect != null) inGameRect.SetActive(false);
-        if (finishRect != null) finishRect.SetActive(true);
+        if (finishRect == null) return;
+        var group = finishRect.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            scene.System<TweenRunner>().Float(finishRect, group.alpha, 1f, 2f, alpha => group.alpha = alpha);
+        }
+        finishRect.SetActive(true);
     }
 
     private PlayerDisplay? CurrentPlayer()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Furwell.Game.Player;
 using Furwell.Platform.Rendering;
@@ -149,5 +150,8 @@ public class LevelManager : Actor
 
     private void SetLevelText()
     {
+        var canvas = CanvasManager.instance;
+        if (canvas == null || canvas.levelText == null) return;
+        canvas.levelText.text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furwell.Game.Flow;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
 
 namespace Furwell.Game.Player;
 
@@ -22,6 +24,33 @@ public class Joystick : Actor
     public bool walk;
     public bool busy;
 
+    protected override void Start()
+    {
+        idle = false;
+        walk = false;
+        busy = false;
+        Idle();
+    }
+
+    protected override void Update()
+    {
+        if (!IsRunning() || waitInput) return;
+
+        // A press that began on a button belongs to the HUD; it must not walk the player as well.
+        var ui = scene.TryGetSystem<UiSystem>();
+        var pressOnHud = ui != null && ui.pressStartedOverUI;
+        if (!pressOnHud)
+        {
+            if (Input.GetMouseButtonDown(0)) FingerDown();
+            if (Input.GetMouseButton(0)) FingerDrag();
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            isTouch = false;
+            Idle();
+        }
+    }
+
     public void FingerUp()
     {
         isTouch = false;
@@ -34,6 +63,7 @@ public class Joystick : Actor
         idle = true;
         walk = false;
         busy = false;
+        FireTrigger("Idle");
     }
 
     public void Walk()
@@ -42,6 +72,7 @@ public class Joystick : Actor
         walk = true;
         idle = false;
         busy = false;
+        FireTrigger("Walk");
     }
 
     public void Busy()
@@ -50,7 +81,43 @@ public class Joystick : Actor
         busy = true;
         idle = false;
         walk = false;
+        FireTrigger("Busy");
     }
 
-    private bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;
+    private void FingerDown()
+    {
+        var p = Input.mousePosition;
+        firstMousePosition = new Vector2(p.X, p.Y);
+        isTouch = true;
+        Walk();
+    }
+
+    private void FingerDrag()
+    {
+        Walk();
+
+        var p = Input.mousePosition;
+        lastMousePosition = new Vector2(p.X, p.Y);
+        deltaMousePosition = lastMousePosition - firstMousePosition;
+        movementVector = deltaMousePosition * sensitivity;
+
+        var dt = Time.deltaTime;
+        transform.position += transform.forward * (movementSpeed * dt);
+
+        if (movementVector != Vector2.Zero) movementVector = Vector2.Normalize(movementVector);
+
+        var camera = Camera.Main(scene);
+        var heading = camera != null ? camera.heading : 0f;
+        var local = new Vector3(movementVector.X * sensitivity * dt, 0f, movementVector.Y * sensitivity * dt);
+        var world = Vector3.Transform(local, MathUtil.Euler(0f, heading, 0f));
+
+        // Turning by the direction itself rather than towards a point keeps the tiny step exact far from the origin.
+        if (world.LengthSquared() > 0f) transform.rotation = MathUtil.LookRotation(world, Vector3.UnitY);
+    }
+
+    private void FireTrigger(string trigger)
+    {
+    }
+
+    private static bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;
 }
