@@ -1,0 +1,480 @@
+using System.Numerics;
+using Furwell.Game.Customers;
+using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Game.Props;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Input;
+using Furwell.Platform.Navigation;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Timing;
+using Furwell.Platform.UI;
+
+namespace Furwell.Game.Autopilot;
+
+/// <summary>
+/// Plays the clinic the way a person would, through the pointer only: it taps to play, then drags the
+/// floating joystick to walk the player to wardrobes, waiting stations, the money case and lying money.
+/// It reads the scene to decide; everything it does reaches the game as pointer input.
+/// </summary>
+public sealed class AutopilotDriver : IInputBackend
+{
+    private const float DragRadius = 70f;
+    private const float ArriveDistance = 0.3f;
+    private const int RescanFrames = 30;
+    private const float StuckSeconds = 4f;
+    private const float BlockedSeconds = 12f;
+
+    private readonly GameRuntime _runtime;
+    private readonly IInputBackend? _keys;
+    private readonly List<PropDisplay> _props = new();
+    private readonly List<PlatformTrigger> _pads = new();
+    private readonly List<bool> _wasTreating = new();
+    private readonly List<bool> _bagWasShown = new();
+    private readonly List<Vector3> _path = new();
+    private readonly List<GameObject> _blocked = new();
+    private readonly List<double> _blockedUntil = new();
+
+    private Scene? _scene;
+    private long _lastScan = long.MinValue;
+    private bool _pressed;
+    private bool _releaseNextFrame;
+    private Vector2 _anchor;
+    private double _nextPlayTap;
+    private GameObject? _goal;
+    private Vector3 _goalPoint;
+    private double _goalSince;
+    private float _bestDistance;
+    private double _bestAt;
+    private int _pathFrame = int.MinValue;
+    private int _moneyWas;
+    private PlatformTrigger? _stepOffPad;
+
+    /// <param name="runtime">The game whose scene is read and whose input state is fed.</param>
+    /// <param name="keys">An optional backend sampled first, for the keyboard; its pointer is overridden.</param>
+    public AutopilotDriver(GameRuntime runtime, IInputBackend? keys = null)
+    {
+        _runtime = runtime;
+        _keys = keys;
+    }
+
+    /// <summary>What the run has done so far.</summary>
+    public AutopilotStats stats { get; } = new();
+
+    /// <summary>The object the player is being walked to, if any (for tests and the demo overlay).</summary>
+    public GameObject? goal => _goal;
+
+    public void Sample(InputState state, GameTime time, GameScreen screen)
+    {
+        _keys?.Sample(state, time, screen);
+        var scene = _runtime.Scene;
+        if (scene == null) return;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _lastScan = long.MinValue;
+            _pressed = false;
+            _goal = null;
+            _stepOffPad = null;
+        }
+
+        if (_releaseNextFrame)
+        {
+            _releaseNextFrame = false;
+            state.PointerUp();
+            _pressed = false;
+            return;
+        }
+
+        if (time.frameCount - _lastScan >= RescanFrames) Rescan(scene, time.frameCount);
+        Observe();
+
+        var game = GameManager.instance;
+        if (game == null) return;
+        if (!game.isGameRunning)
+        {
+            TapToPlay(state, time, screen);
+            return;
+        }
+
+        var level = LevelManager.instance;
+        var playerObject = level != null ? level.player : null;
+        if (playerObject == null || playerObject.IsDestroyed) return;
+        var player = playerObject.GetComponent<PlayerDisplay>();
+        var joystick = playerObject.GetComponent<Joystick>();
+        if (player == null || joystick == null) return;
+        CountMoney(player);
+
+        if (joystick.waitInput)
+        {
+            // A treatment or a showcase holds the player; a person lets go of the stick meanwhile.
+            Release(state);
+            return;
+        }
+
+        var target = ChooseGoal(player, time.timeAsDouble, out var point);
+        if (!ReferenceEquals(target, _goal))
+        {
+            _goal = target;
+            _goalSince = time.timeAsDouble;
+            _bestDistance = float.MaxValue;
+            _bestAt = time.timeAsDouble;
+            _pathFrame = int.MinValue;
+        }
+        _goalPoint = point;
+        if (target == null)
+        {
+            Release(state);
+            return;
+        }
+
+        var position = playerObject.transform.position;
+        var distance = Flat(point - position).Length();
+        if (distance < ArriveDistance)
+        {
+            Release(state);
+            return;
+        }
+        TrackProgress(target, distance, time.timeAsDouble);
+
+        var waypoint = NextWaypoint(scene, position, point, (int)time.frameCount);
+        Steer(state, scene, screen, position, waypoint);
+    }
+
+    private void Rescan(Scene scene, long frame)
+    {
+        _lastScan = frame;
+        scene.FindObjectsOfType(_props);
+        _pads.Clear();
+        while (_wasTreating.Count < _props.Count) _wasTreating.Add(false);
+        while (_bagWasShown.Count < _props.Count) _bagWasShown.Add(false);
+        for (var i = 0; i < _props.Count; i++)
+        {
+            _pads.Add(_props[i].GetComponentInChildren<PlatformTrigger>(true)!);
+            _wasTreating[i] = _props[i].propActived;
+            _bagWasShown[i] = _props[i].foodsPack != null && _props[i].foodsPack!.activeSelf;
+        }
+    }
+
+    private void Observe()
+    {
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var prop = _props[i];
+            if (prop.IsDestroyed) continue;
+            var treating = prop.propActived;
+            if (treating && !_wasTreating[i])
+            {
+                if (prop.prop == propType.shower) stats.showerTreatments++;
+                else if (prop.prop == propType.vaccaineTable) stats.vaccineTreatments++;
+            }
+            _wasTreating[i] = treating;
+            var bag = prop.foodsPack != null && prop.foodsPack.activeSelf;
+            if (bag && !_bagWasShown[i] && prop.prop == propType.moneyCase) stats.foodsServed++;
+            _bagWasShown[i] = bag;
+        }
+    }
+
+    private void CountMoney(PlayerDisplay player)
+    {
+        if (player.moneyCount > _moneyWas) stats.moneyCollected++;
+        _moneyWas = player.moneyCount;
+    }
+
+    private void TapToPlay(InputState state, GameTime time, GameScreen screen)
+    {
+        if (_pressed)
+        {
+            Release(state);
+            return;
+        }
+        if (time.timeAsDouble < _nextPlayTap) return;
+        _nextPlayTap = time.timeAsDouble + 1.0;
+        var point = new Vector2(screen.width * 0.5f, screen.height * 0.5f);
+        var button = CanvasManager.instance != null ? CanvasManager.instance.tapToPlayButton : null;
+        var rect = button != null && button.activeInHierarchy ? button.GetComponent<RectTransform>() : null;
+        if (rect != null && rect.screenRect.width > 0f)
+        {
+            var centre = rect.screenRect.center;
+            point = new Vector2(centre.X, screen.height - centre.Y);
+        }
+        state.PointerDown(point);
+        _pressed = true;
+        _releaseNextFrame = true;
+        stats.playTaps++;
+    }
+
+    private GameObject? ChooseGoal(PlayerDisplay player, double now, out Vector3 point)
+    {
+        point = default;
+        var position = player.transform.position;
+        var vaccines = CountActive(player.vacaineList);
+        var soaps = CountActive(player.soapList);
+
+        if (_stepOffPad != null)
+        {
+            if (!_stepOffPad.actived || _stepOffPad.IsDestroyed)
+            {
+                _stepOffPad = null;
+            }
+            else
+            {
+                point = StepOffPoint(_stepOffPad);
+                return _stepOffPad.myProp != null ? _stepOffPad.myProp.gameObject : _stepOffPad.gameObject;
+            }
+        }
+
+        // A waiting pet whose item is in hand comes first.
+        PlatformTrigger? best = null;
+        var bestDistance = float.MaxValue;
+        var waitingVaccine = 0;
+        var waitingShower = 0;
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var prop = _props[i];
+            if (!IsWaiting(prop)) continue;
+            var isShower = prop.prop == propType.shower;
+            if (isShower) waitingShower++;
+            else waitingVaccine++;
+            if ((isShower ? soaps : vaccines) == 0 || _pads[i] == null || IsBlocked(prop.gameObject, now)) continue;
+            var d = Flat(_pads[i].transform.position - position).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = _pads[i];
+            }
+        }
+        if (best != null)
+        {
+            if (best.actived)
+            {
+                // The pad fires once per entry: step off and on again to start the treatment.
+                _stepOffPad = best;
+                point = StepOffPoint(best);
+                return best.myProp != null ? best.myProp.gameObject : best.gameObject;
+            }
+            point = best.transform.position;
+            return best.gameObject;
+        }
+
+        // A pet waits but the hands lack its item: fetch it (dropping the other kind first).
+        var needSoap = waitingShower > 0 && soaps == 0;
+        var needVaccine = waitingVaccine > 0 && vaccines == 0;
+        if (!needSoap && !needVaccine)
+        {
+            needVaccine = AnyCustomerHeadingFor(false) && vaccines == 0 && waitingShower == 0;
+            needSoap = !needVaccine && AnyCustomerHeadingFor(true) && soaps == 0 && waitingVaccine == 0;
+        }
+        if (needSoap || needVaccine)
+        {
+            var wantSoap = needSoap && (!needVaccine || waitingShower >= waitingVaccine);
+            var holdingOther = wantSoap ? vaccines > 0 : soaps > 0;
+            var kind = holdingOther ? propType.trash : wantSoap ? propType.soapWardrop : propType.vaccaineWardrop;
+            var pad = NearestPad(kind, position, now);
+            if (pad != null)
+            {
+                point = pad.transform.position;
+                return pad.gameObject;
+            }
+        }
+
+        // Customers waiting at a money case without a cashier are served by standing on its pad.
+        var casePad = QueueWaiting(position, now);
+        if (casePad != null)
+        {
+            point = casePad.transform.position;
+            return casePad.gameObject;
+        }
+
+        var money = NearestMoney(position, now);
+        if (money != null)
+        {
+            point = money.transform.position;
+            return money;
+        }
+
+        var rest = NearestPad(propType.moneyCase, position, now);
+        if (rest != null)
+        {
+            point = rest.transform.position;
+            return rest.gameObject;
+        }
+        return null;
+    }
+
+    private static bool IsWaiting(PropDisplay prop) =>
+        (prop.prop == propType.vaccaineTable || prop.prop == propType.shower)
+        && prop.gameObject.activeInHierarchy && prop.myPet != null && !prop.propActived;
+
+    private bool AnyCustomerHeadingFor(bool shower)
+    {
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var area = _props[i]._platform;
+            if (area == null || _props[i].prop != propType.moneyCase) continue;
+            var list = area.customerList;
+            for (var c = 0; c < list.Count; c++)
+            {
+                var customer = list[c];
+                if (customer.myPet != null && customer.myPet.myProp == null && customer.IsShowerCustomer == shower) return true;
+            }
+        }
+        return false;
+    }
+
+    private PlatformTrigger? NearestPad(propType kind, Vector3 position, double now)
+    {
+        PlatformTrigger? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var prop = _props[i];
+            if (prop.prop != kind || !prop.gameObject.activeInHierarchy || _pads[i] == null || IsBlocked(prop.gameObject, now)) continue;
+            var d = Flat(_pads[i].transform.position - position).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = _pads[i];
+            }
+        }
+        return best;
+    }
+
+    private PlatformTrigger? QueueWaiting(Vector3 position, double now)
+    {
+        PlatformTrigger? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var prop = _props[i];
+            if (prop.prop != propType.moneyCase || !prop.gameObject.activeInHierarchy || _pads[i] == null) continue;
+            if (prop.myCashier != null && prop.myCashier.activeSelf) continue;
+            if (prop.myCustomer == null && CountActive(prop.moneyCasePosList) == 0) continue;
+            if (IsBlocked(prop.gameObject, now)) continue;
+            var d = Flat(_pads[i].transform.position - position).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = _pads[i];
+            }
+        }
+        return best;
+    }
+
+    private GameObject? NearestMoney(Vector3 position, double now)
+    {
+        GameObject? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var pile = _props[i].myMoneyList;
+            if (!_props[i].gameObject.activeInHierarchy) continue;
+            for (var m = 0; m < pile.Count; m++)
+            {
+                var piece = pile[m];
+                if (!piece.activeInHierarchy || IsBlocked(piece, now)) continue;
+                var d = Flat(piece.transform.position - position).LengthSquared();
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = piece;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static Vector3 StepOffPoint(PlatformTrigger pad)
+    {
+        var padPosition = pad.transform.position;
+        var away = pad.myProp != null ? Flat(padPosition - pad.myProp.transform.position) : Vector3.UnitZ;
+        if (away.LengthSquared() < 1e-4f) away = -Vector3.UnitZ;
+        return padPosition + Vector3.Normalize(away) * 2.5f;
+    }
+
+    /// <summary>A goal the player makes no headway towards is set aside for a while, as a person would give up.</summary>
+    private void TrackProgress(GameObject target, float distance, double now)
+    {
+        if (distance < _bestDistance - 0.05f)
+        {
+            _bestDistance = distance;
+            _bestAt = now;
+            return;
+        }
+        if (now - _bestAt < StuckSeconds) return;
+        _blocked.Add(target);
+        _blockedUntil.Add(now + BlockedSeconds);
+        if (_stepOffPad != null) _stepOffPad = null;
+        _goal = null;
+    }
+
+    private bool IsBlocked(GameObject target, double now)
+    {
+        for (var i = _blocked.Count - 1; i >= 0; i--)
+        {
+            if (_blockedUntil[i] <= now)
+            {
+                _blocked.RemoveAt(i);
+                _blockedUntil.RemoveAt(i);
+                continue;
+            }
+            if (ReferenceEquals(_blocked[i], target)) return true;
+        }
+        return false;
+    }
+
+    private Vector3 NextWaypoint(Scene scene, Vector3 from, Vector3 to, int frame)
+    {
+        var nav = scene.TryGetSystem<NavigationWorld>();
+        if (nav == null) return to;
+        if (frame - _pathFrame >= 15)
+        {
+            _pathFrame = frame;
+            if (!nav.CalculatePath(from, to, _path)) _path.Clear();
+        }
+        for (var i = 0; i < _path.Count; i++)
+        {
+            if (Flat(_path[i] - from).Length() > ArriveDistance) return i == _path.Count - 1 ? to : _path[i];
+        }
+        return to;
+    }
+
+    private void Steer(InputState state, Scene scene, GameScreen screen, Vector3 from, Vector3 to)
+    {
+        var direction = Flat(to - from);
+        if (direction.LengthSquared() < 1e-6f) return;
+        direction = Vector3.Normalize(direction);
+        // The joystick turns the drag by the camera's heading; undo that turn to find the drag.
+        var camera = Camera.Main(scene);
+        var heading = camera != null ? camera.heading : 0f;
+        var drag = Vector3.Transform(direction, Quaternion.Inverse(MathUtil.Euler(0f, heading, 0f)));
+        if (!_pressed)
+        {
+            _anchor = new Vector2(screen.width * 0.5f, screen.height * 0.35f);
+            state.PointerDown(_anchor);
+            _pressed = true;
+            stats.walks++;
+        }
+        state.PointerMove(_anchor + new Vector2(drag.X, drag.Z) * DragRadius);
+    }
+
+    private void Release(InputState state)
+    {
+        if (!_pressed) return;
+        state.PointerUp();
+        _pressed = false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static int CountActive(List<GameObject> list)
+    {
+        var count = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].activeSelf) count++;
+        }
+        return count;
+    }
+}

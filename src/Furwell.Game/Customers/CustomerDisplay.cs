@@ -1,0 +1,416 @@
+using System.Numerics;
+using Furwell.Game.Areas;
+using Furwell.Game.Flow;
+using Furwell.Game.Props;
+using Furwell.Platform.Animation;
+using Furwell.Platform.Navigation;
+using Furwell.Platform.Physics;
+using Furwell.Platform.Routines;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
+
+namespace Furwell.Game.Customers;
+
+/// <summary>A customer who brings a pet, waits for its treatment, queues for food, pays and walks out.</summary>
+public class CustomerDisplay : Actor
+{
+    public bool canvasActive;
+    public NavAgent? _navmesh;
+    private Animator? _animator;
+    public PetDisplay? myPet;
+    public GameObject? petPos;
+    public int requestIndex;
+    public List<GameObject> topSkin = new();
+    public List<GameObject> bottomSkin = new();
+    public List<GameObject> hairList = new();
+    public List<GameObject> shoesList = new();
+    public AreaControllerDisplay? myArea;
+    public List<GameObject> myPetList = new();
+    public List<GameObject> dogList = new();
+    public GameObject? myCanvas;
+    public Text? myText;
+    public List<string> myProblemList = new();
+    public GameObject? confettiVfx;
+    public GameObject? myBag;
+    private bool iAmShowerCustomer;
+    private Vector3 startScale;
+    private bool idle;
+    private bool walk;
+    private bool cry;
+    private bool happy;
+    public GameObject? moneyCaseTarget;
+    public bool iAmOwner;
+
+    private static readonly string[] WalkTriggers = { "Walk00", "Walk01", "Walk02", "Walk03" };
+
+    /// <summary>Whether this visit is a shower visit (read by tests and the autopilot).</summary>
+    public bool IsShowerCustomer => iAmShowerCustomer;
+
+    protected override void Awake()
+    {
+        _navmesh = GetComponent<NavAgent>();
+        _animator = GetComponent<Animator>();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(SetObject());
+    }
+
+    private IEnumerator<Wait> SetObject()
+    {
+        ChooseSkinCombine();
+        iAmOwner = true;
+        SetCanvas();
+        yield return Wait.Seconds(0.1f);
+        ChooseService();
+    }
+
+    private void ChooseService()
+    {
+        if (myArea == null) return;
+        if (HasFreeStation(myArea.vacaineTableList))
+        {
+            ChoosePet(false);
+        }
+        else if (HasFreeStation(myArea.showerList))
+        {
+            iAmShowerCustomer = true;
+            ChoosePet(true);
+        }
+        else
+        {
+            moneyCaseTarget = myArea.moneyCase != null ? myArea.moneyCase.MoneyCasePos() : null;
+            if (moneyCaseTarget != null) GoTarget(moneyCaseTarget, 0);
+        }
+    }
+
+    /// <summary>A station is free when it is active and no pet lies on it.</summary>
+    internal static bool IsFreeStation(GameObject? station)
+    {
+        if (station == null || !station.activeInHierarchy) return false;
+        var prop = station.GetComponent<PropDisplay>();
+        return prop != null && prop.myPet == null;
+    }
+
+    internal static bool HasFreeStation(List<GameObject> stations)
+    {
+        for (var i = 0; i < stations.Count; i++)
+        {
+            if (IsFreeStation(stations[i])) return true;
+        }
+        return false;
+    }
+
+    private void ChoosePet(bool shower)
+    {
+        for (var i = 0; i < myPetList.Count; i++) myPetList[i].SetActive(false);
+
+        GameObject? target;
+        int walkIndex;
+        if (shower)
+        {
+            if (dogList.Count == 0) return;
+            var dog = dogList[Random.Range(0, dogList.Count)];
+            myPet = dog.GetComponent<PetDisplay>();
+            if (myPet == null) return;
+            myPet.iAmDirty = true;
+            if (petPos != null)
+            {
+                dog.transform.SetParent(petPos.transform, false);
+                dog.transform.localPosition = Vector3.Zero;
+                dog.transform.localRotation = Quaternion.Identity;
+            }
+            target = FirstStationWithoutPet(myArea!.showerList);
+            walkIndex = 0;
+        }
+        else
+        {
+            if (myPetList.Count == 0) return;
+            myPet = myPetList[Random.Range(0, myPetList.Count)].GetComponent<PetDisplay>();
+            if (myPet == null) return;
+            target = FirstStationWithoutPet(myArea!.vacaineTableList);
+            walkIndex = 1;
+        }
+
+        if (target != null) GoTarget(target, walkIndex);
+        myPet.gameObject.SetActive(true);
+        myPet.CallAnimation(shower ? "Walk" : "Sick");
+    }
+
+    private static GameObject? FirstStationWithoutPet(List<GameObject> stations)
+    {
+        for (var i = 0; i < stations.Count; i++)
+        {
+            var prop = stations[i].GetComponent<PropDisplay>();
+            if (prop != null && prop.myPet == null && prop.customerPosForProp != null) return stations[i];
+        }
+        return null;
+    }
+
+    private void GoTarget(GameObject target, int index)
+    {
+        Walk(index);
+        StartRoutine(Go(target));
+    }
+
+    private IEnumerator<Wait> Go(GameObject target)
+    {
+        yield return Wait.Seconds(0.2f);
+        if (_navmesh == null || target.IsDestroyed) yield break;
+        var point = target.transform.position;
+        point.Y = transform.position.Y;
+        _navmesh.SetDestination(point);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var volume = other.gameObject;
+        if (volume.CompareTag("PropPoint"))
+        {
+            TriggedProp(volume);
+        }
+        if (volume.CompareTag("CustomerPos") && volume == moneyCaseTarget && iAmOwner)
+        {
+            LookCase();
+        }
+    }
+
+    private void TriggedProp(GameObject point)
+    {
+        var station = point.GetComponentInParent<PropDisplay>(true);
+        if (station == null) return;
+        switch (station.prop)
+        {
+            case propType.moneyCase:
+                LookAtFlat(station.transform.position);
+                if (station.myCustomer == null) station.myCustomer = this;
+                Idle();
+                myPet?.CallAnimation("idle");
+                break;
+            case propType.vaccaineTable:
+            case propType.shower:
+                myCanvas?.SetActive(false);
+                if (station.petPosition != null) LookAtFlat(station.petPosition.transform.position);
+                if (myPet != null && station.petPosition != null)
+                {
+                    myPet.myOwner = this;
+                    myPet.myProp = station;
+                    myPet.GoTargetPos(station.petPosition, station.prop == propType.shower);
+                }
+                break;
+        }
+    }
+
+    private void LookCase()
+    {
+        Idle();
+        myPet?.CallAnimation("idle");
+        var moneyCase = myArea?.moneyCase;
+        if (moneyCase != null) LookAtFlat(moneyCase.transform.position);
+    }
+
+    /// <summary>Turns about the vertical axis towards a point over 1 s.</summary>
+    private void LookAtFlat(Vector3 point)
+    {
+        point.Y = transform.position.Y;
+        transform.DoLookAt(point, 1f);
+    }
+
+    /// <summary>Stepped routine run on the treater's actor: the pet jumps down at the exit and the customer heads on.</summary>
+    public IEnumerator<Wait> CallMyPet(GameObject exitPos)
+    {
+        if (myPet != null)
+        {
+            var pet = myPet.transform;
+            myPet.CallAnimation("Jump");
+            pet.SetParent(exitPos.transform, true);
+            pet.DoLocalJump(Vector3.Zero, 2f, 1, 1f).SetEase(Ease.Linear);
+            yield return Wait.For(pet.DoLocalRotate(Vector3.Zero, 1f).SetEase(Ease.Linear));
+        }
+        if (IsDestroyed || myArea == null) yield break;
+
+        StartRoutine(CallPet());
+        var moneyCase = myArea.moneyCase;
+        if (moneyCase != null && moneyCase.gameObject.activeInHierarchy)
+        {
+            moneyCaseTarget = moneyCase.MoneyCasePos();
+            if (moneyCaseTarget != null)
+            {
+                GoTarget(moneyCaseTarget, 0);
+            }
+            else
+            {
+                GoTarget(gameObject, 0);
+                Idle();
+            }
+        }
+        else
+        {
+            GoExit();
+        }
+    }
+
+    private IEnumerator<Wait> CallPet()
+    {
+        yield return Wait.Seconds(1.25f);
+        if (myPet == null || petPos == null || myPet.IsDestroyed) yield break;
+        myPet.CallAnimation("Walk");
+        var pet = myPet.transform;
+        pet.SetParent(petPos.transform, true);
+        pet.DoLocalMove(Vector3.Zero, 1f);
+        pet.DoLocalRotate(Vector3.Zero, 1f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Gives back the queue spot and takes the first free one: the customer moves up the queue.</summary>
+    public void ChooseNewCaseTarget()
+    {
+        if (moneyCaseTarget == null) return;
+        moneyCaseTarget.SetActive(false);
+        var moneyCase = myArea?.moneyCase;
+        moneyCaseTarget = moneyCase != null ? moneyCase.MoneyCasePos() : null;
+        if (moneyCaseTarget != null) GoTarget(moneyCaseTarget, 0);
+    }
+
+    /// <summary>Takes the food bag, pays for it onto the money case's pile and leaves.</summary>
+    public void TakeFood()
+    {
+        var moneyCase = myArea?.moneyCase;
+        if (moneyCase != null)
+        {
+            moneyCase.foodsPack?.SetActive(false);
+        }
+        myBag?.SetActive(true);
+        if (moneyCase != null && LevelManager.instance != null) moneyCase.GiveMoney(LevelManager.instance.foodsPrice);
+        moneyCaseTarget?.SetActive(false);
+        var area = myArea;
+        GoExit();
+        area?.OtherCustomerCasePositioner();
+    }
+
+    /// <summary>Leaves the area and walks back to the spawn point.</summary>
+    public void GoExit()
+    {
+        if (myArea == null) return;
+        if (iAmOwner)
+        {
+            myArea.activeCustomerCount--;
+            iAmOwner = false;
+            myArea.customerList.Remove(this);
+        }
+        if (myArea.customerSpawnPos != null) GoTarget(myArea.customerSpawnPos, 0);
+    }
+
+    protected override void Update()
+    {
+        if (myCanvas != null && canvasActive) myCanvas.transform.position = transform.position;
+        if (!iAmOwner && myArea != null && myArea.customerSpawnPos != null
+            && Vector3.Distance(transform.position, myArea.customerSpawnPos.transform.position) < 0.5f)
+        {
+            if (myCanvas != null) myCanvas.transform.SetParent(transform, true);
+            Destroy(gameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The bubble lives at the top of the hierarchy while shown; it must not outlive its customer.
+        if (myCanvas != null && !myCanvas.IsDestroyed && myCanvas.transform.parent == null) Destroy(myCanvas);
+    }
+
+    /// <summary>Dresses the customer: exactly one variant of each clothing list is shown.</summary>
+    public void ChooseSkinCombine()
+    {
+        HideAll(topSkin);
+        HideAll(bottomSkin);
+        HideAll(hairList);
+        HideAll(shoesList);
+        ShowOne(topSkin);
+        ShowOne(bottomSkin);
+        ShowOne(hairList);
+        ShowOne(shoesList);
+    }
+
+    private static void HideAll(List<GameObject> list)
+    {
+        for (var i = 0; i < list.Count; i++) list[i].SetActive(false);
+    }
+
+    private void ShowOne(List<GameObject> list)
+    {
+        if (list.Count > 0) list[Random.Range(0, list.Count)].SetActive(true);
+    }
+
+    /// <summary>Shows the problem bubble, detached so it neither turns nor scales with the customer, or hides it.</summary>
+    public void SetCanvas()
+    {
+        if (myCanvas == null) return;
+        if (!canvasActive)
+        {
+            myCanvas.SetActive(false);
+            return;
+        }
+        myCanvas.transform.SetParent(null, true);
+        myCanvas.transform.localScale = Vector3.One;
+        if (myText != null && myProblemList.Count > 0) myText.text = myProblemList[Random.Range(0, myProblemList.Count)];
+    }
+
+    /// <summary>Pop-in: grows the customer from nothing to its scale.</summary>
+    public void SetScale()
+    {
+        startScale = transform.localScale;
+        transform.localScale = Vector3.Zero;
+        transform.DoScale(startScale, 0.25f);
+    }
+
+    public void Idle()
+    {
+        if (idle) return;
+        idle = true;
+        walk = false;
+        cry = false;
+        happy = false;
+        _animator?.SetTrigger("Idle");
+    }
+
+    public void Walk(int index)
+    {
+        if (walk) return;
+        walk = true;
+        idle = false;
+        cry = false;
+        happy = false;
+        _animator?.SetTrigger(index >= 0 && index < WalkTriggers.Length ? WalkTriggers[index] : "Walk0" + index);
+        if (petPos != null && petPos.transform.childCount > 0 && myPet != null && myPet.gameObject.activeSelf)
+        {
+            myPet.CallAnimation("Walk");
+        }
+    }
+
+    public void Cry()
+    {
+        if (cry) return;
+        cry = true;
+        idle = false;
+        walk = false;
+        happy = false;
+        if (iAmShowerCustomer)
+        {
+            Idle();
+            return;
+        }
+        _animator?.SetTrigger("Cry");
+    }
+
+    public void Happy()
+    {
+        if (happy) return;
+        happy = true;
+        idle = false;
+        walk = false;
+        cry = false;
+        _animator?.SetTrigger("Happy");
+        confettiVfx?.SetActive(true);
+    }
+}
