@@ -1,0 +1,8 @@
+namespace Furwell.Platform.Physics;
+
+internal enum ContactEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Physics;
+
+/// <summary>
+/// The colliders of one scene. Every fixed step it pushes character bodies out of solid colliders, finds the
+/// overlapping pairs in which at least one side is a trigger, and compares them with the last step's to send
+/// enter, stay and exit to the actors of both objects. Only colliders that moved are looked at again; the
+/// others keep their cells and their contacts.
+/// </summary>
+public sealed class PhysicsWorld : SceneSystem
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<CharacterBody> _bodies = new();
+    private readonly Dictionary<long, Contact> _contacts = new();
+    private readonly List<long> _endedKeys = new();
+    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _pendingExits = new();
+    private readonly Action<Actor> _sendEnter;
+    private readonly Action<Actor> _sendStay;
+    private readonly Action<Actor> _sendExit;
+    private SpatialHash _hash = new(2f);
+    private Collider? _other;
+    private int _nextId;
+    private int _step;
+
+    public PhysicsWorld()
+    {
+        // Made once, so that sending a message allocates nothing.
+        _sendEnter = a => a.OnTriggerEnter(_other!);
+        _sendStay = a => a.OnTriggerStay(_other!);
+        _sendExit = a => a.OnTriggerExit(_other!);
+    }
+
+    /// <summary>Every collider taking part now (enabled, on an active object).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Bumped whenever a navigation obstacle joins, leaves, moves or changes shape.</summary>
+    public int ObstacleVersion { get; private set; }
+
+    /// <summary>Edge of a spatial hash cell on the ground plane, in metres; it can change only while the world is empty.</summary>
+    public float CellSize
+    {
+        get => _hash.CellSize;
+        set
+        {
+            if (value <= 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "The cell size must be a positive number of metres.");
+            if (_colliders.Count > 0) throw new InvalidOperationException("The cell size can change only before any collider is registered.");
+            _hash = new SpatialHash(value);
+        }
+    }
+
+    /// <summary>Contacts open now, for diagnostics.</summary>
+    public int ContactCount => _contacts.Count;
+
+    internal void Register(Collider c)
+    {
+        c.World = this;
+        c.Id = ++_nextId;
+        c.WorldIndex = _colliders.Count;
+        c.ContactCount = 0;
+        _colliders.Add(c);
+        c.RefreshShape();
+        _hash.Insert(c);
+        MarkMoved(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        _hash.Remove(c);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.WorldIndex] = moved;
+        moved.WorldIndex = c.WorldIndex;
+        _colliders.RemoveAt(last);
+        c.World = null;
+        c.WorldIndex = -1;
+        c.PendingQuery = false;
+        if (c.isNavObstacle) ObstacleVersion++;
+        if (c.ContactCount > 0) EndContactsOf(c);
+    }
+
+    internal void Register(CharacterBody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Unregister(CharacterBody body) => _bodies.Remove(body);
+
+    /// <summary>Brings a moved or reshaped collider's cells up to date and queues it to be checked for contacts.</summary>
+    internal void Refresh(Collider c)
+    {
+        c.RefreshShape();
+        _hash.Update(c);
+        MarkMoved(c);
+    }
+
+    private void MarkMoved(Collider c)
+    {
+        if (c.isNavObstacle) ObstacleVersion++;
+        if (c.PendingQuery) return;
+        c.PendingQuery = true;
+        _moved.Add(c);
+    }
+
+    /// <summary>Refreshes every collider whose transform or shape changed; destroyed ones leave.</summary>
+    internal void RefreshAll()
+    {
+        var i = 0;
+        while (i < _colliders.Count)
+        {
+            var c = _colliders[i];
+            if (c.IsDestroyed)
+            {
+                Unregister(c); // the last collider takes this slot
+                continue;
+            }
+            if (c.IsStale) Refresh(c);
+            i++;
+        }
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        _step++;
+        RefreshAll();
+        if (_bodies.Count > 0)
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var body = _bodies[i];
+                if (body.isActiveAndEnabled) body.ResolveAfterStep(this);
+            }
+            RefreshAll();
+        }
+        FindContacts();
+        Dispatch();
+    }
+
+    private void FindContacts()
+    {
+        var step = _step;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var m = _moved[i];
+            m.PendingQuery = false;
+            if (m.World != this) continue;
+            m.QueriedStep = step;
+            _hash.Query(m.CachedBounds, _candidates, _colliders);
+            for (var j = 0; j < _candidates.Count; j++)
+            {
+                var c = _candidates[j];
+                if (c == m || (!m.isTrigger && !c.isTrigger)) continue;
+                // Colliders of one object make one body; they do not touch each other.
+                if (c.gameObject == m.gameObject) continue;
+                if (!m.CachedBounds.Intersects(c.CachedBounds) || !Collider.Overlaps(m, c)) continue;
+                var (a, b) = m.Id < c.Id ? (m, c) : (c, m);
+                var key = ((long)a.Id << 32) | (uint)b.Id;
+                ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var exists);
+                if (!exists)
+                {
+                    contact.A = a;
+                    contact.B = b;
+                    contact.EnterStep = step;
+                    a.ContactCount++;
+                    b.ContactCount++;
+                }
+                contact.SeenStep = step;
+            }
+        }
+        _moved.Clear();
+        _candidates.Clear();
+
+        foreach (var kv in _contacts)
+        {
+            var c = kv.Value;
+            var requeried = c.A.QueriedStep == step || c.B.QueriedStep == step;
+            if (requeried && c.SeenStep != step)
+            {
+                _endedKeys.Add(kv.Key);
+                _events.Add(new ContactEvent(ContactEventKind.Exit, c.A, c.B));
+            }
+            else _events.Add(new ContactEvent(c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay, c.A, c.B));
+        }
+        for (var i = 0; i < _endedKeys.Count; i++)
+        {
+            if (!_contacts.Remove(_endedKeys[i], out var ended)) continue;
+            ended.A.ContactCount--;
+            ended.B.ContactCount--;
+        }
+        _endedKeys.Clear();
+    }
+
+    /// <summary>Ends every contact of a collider that leaves; the other side hears of it at the next step.</summary>
+    private void EndContactsOf(Collider c)
+    {
+        foreach (var kv in _contacts)
+            if (kv.Value.A == c || kv.Value.B == c) _endedKeys.Add(kv.Key);
+        for (var i = 0; i < _endedKeys.Count; i++)
+        {
+            if (!_contacts.Remove(_endedKeys[i], out var ended)) continue;
+            ended.A.ContactCount--;
+            ended.B.ContactCount--;
+            _pendingExits.Add(new ContactEvent(ContactEventKind.Exit, ended.A, ended.B));
+        }
+        _endedKeys.Clear();
+    }
+
+    private void Dispatch()
+    {
+        // Exits of colliders that left since the last step go first, so a re-entry reads exit then enter.
+        SendPendingExits();
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            // A side that left during an earlier message already has its exit queued.
+            if (e.Kind != ContactEventKind.Exit && (e.A.World != this || e.B.World != this)) continue;
+            Send(e);
+        }
+        _events.Clear();
+        SendPendingExits();
+    }
+
+    private void SendPendingExits()
+    {
+        for (var i = 0; i < _pendingExits.Count; i++) Send(_pendingExits[i]);
+        _pendingExits.Clear();
+    }
+
+    private void Send(ContactEvent e)
+    {
+        var call = e.Kind switch
+        {
+            ContactEventKind.Enter => _sendEnter,
+            ContactEventKind.Stay => _sendStay,
+            _ => _sendExit,
+        };
+        SendTo(e.A.gameObject, e.B, call);
+        SendTo(e.B.gameObject, e.A, call);
+    }
+
+    private void SendTo(GameObject obj, Collider other, Action<Actor> call)
+    {
+        if (obj.IsGone) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Actor a || !a.isActiveAndEnabled || !a.AwakeDone) continue;
+            _other = other;
+            Scene.Invoke(a, call);
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap the sphere; returns how many.</summary>
+    public int OverlapSphere(Vector3 point, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        RefreshAll();
+        var r = new Vector3(MathF.Max(radius, 0f));
+        var box = Bounds.FromMinMax(point - r, point + r);
+        _hash.Query(box, _candidates, _colliders);
+        results.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!includeTriggers && c.isTrigger) continue;
+            if (box.Intersects(c.CachedBounds) && c.OverlapsSphere(point, radius)) results.Add(c);
+        }
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>; colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (len < 1e-9f || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        RefreshAll();
+        var best = maxDistance;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!includeTriggers && c.isTrigger) continue;
+            if (!c.Raycast(origin, dir, out var d, out var n) || d > best) continue;
+            best = d;
+            bestCollider = c;
+            bestNormal = n;
+        }
+        if (bestCollider == null) return false;
+        hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
+        return true;
+    }
+
+    /// <summary>Solid colliders whose bounds meet the box, for character bodies.</summary>
+    internal void QuerySolids(Bounds box, List<Collider> results)
+    {
+        _hash.Query(box, _candidates, _colliders);
+        results.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!c.isTrigger && box.Intersects(c.CachedBounds)) results.Add(c);
+        }
+        _candidates.Clear();
+    }
+
+    protected internal override void OnUnload()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.World = null;
+            c.WorldIndex = -1;
+            c.PendingQuery = false;
+            c.ContactCount = 0;
+            c.InHash = false;
+        }
+        _colliders.Clear();
+        _bodies.Clear();
+        _contacts.Clear();
+        _moved.Clear();
+        _events.Clear();
+        _pendingExits.Clear();
+        _hash.Clear();
+    }
+}
