@@ -1,8 +1,14 @@
 namespace Furwell.Platform.Services;
 
-/// <summary>The game's log at three levels. Every message is kept for tests and passed to the sinks.</summary>
+/// <summary>
+/// The game's log at three levels. Every message is kept for tests (the latest <see cref="MessageLimit"/>
+/// of them, so a long run does not grow without end) and passed to the sinks.
+/// </summary>
 public sealed class GameLog
 {
+    /// <summary>How many messages are kept by default.</summary>
+    public const int DefaultMessageLimit = 100_000;
+
     private readonly List<LogMessage> _messages = new();
     private readonly List<ILogSink> _sinks = new();
 
@@ -10,7 +16,21 @@ public sealed class GameLog
 
     public IReadOnlyList<LogMessage> Messages => _messages;
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    /// <summary>The most messages <see cref="Messages"/> keeps; older ones are dropped first. 0 keeps all.</summary>
+    public int MessageLimit { get; set; } = DefaultMessageLimit;
+
+    /// <summary>Messages dropped from <see cref="Messages"/> to stay within the limit (the sinks still got them).</summary>
+    public long DroppedCount { get; private set; }
+
+    public IReadOnlyList<ILogSink> Sinks => _sinks;
+
+    public void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        _sinks.Add(sink);
+    }
+
+    public bool RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -20,10 +40,37 @@ public sealed class GameLog
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogMessage(level, message, RichText.ToPlain(message), Clock?.Invoke() ?? 0);
-        _messages.Add(entry);
-        foreach (var s in _sinks) s.Write(entry);
+        message ??= "";
+        Keep(new LogMessage(level, message, RichText.ToPlain(message), Clock?.Invoke() ?? 0));
     }
 
     public void Clear() => _messages.Clear();
+
+    private void Keep(LogMessage entry)
+    {
+        _messages.Add(entry);
+        if (MessageLimit > 0 && _messages.Count > MessageLimit)
+        {
+            // Dropping a slice at a time keeps the cost of trimming small per message.
+            var drop = Math.Max(1, Math.Min(_messages.Count, _messages.Count - MessageLimit + MessageLimit / 10));
+            _messages.RemoveRange(0, drop);
+            DroppedCount += drop;
+        }
+
+        string? failure = null;
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(entry);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A log that cannot be written must not stop the game; the sink goes and the others hear why.
+                _sinks.RemoveAt(i--);
+                failure = "A log sink failed and was removed: " + e.Message;
+            }
+        }
+        if (failure != null) Keep(new LogMessage(LogLevel.Error, failure, failure, entry.Time));
+    }
 }

@@ -1,11 +1,5 @@
 namespace Furwell.Platform.Services;
 
-public enum HapticKind
-{
-    Light,
-    Heavy,
-}
-
 /// <summary>Light and heavy pulses; counted for tests, shown by the desktop host as a short camera nudge.</summary>
 public sealed class HapticsService
 {
