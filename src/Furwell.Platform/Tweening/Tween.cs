@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
 
 namespace Furwell.Platform.Tweening;
 
@@ -125,6 +126,7 @@ public sealed class Tween
                 var dir = ToVector - t.position;
                 ToRotation = dir.LengthSquared() < 1e-12f ? FromRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
                 break;
+            case TweenKind.Fade: FromValue = ((CanvasGroup)TargetComponent!).alpha; break;
         }
     }
 
@@ -146,6 +148,7 @@ public sealed class Tween
                 hop -= MathF.Floor(hop);
                 t!.localPosition = new Vector3(flat.X, flat.Y + Power * 4f * hop * (1f - hop), flat.Z);
                 break;
+            case TweenKind.Fade: ((CanvasGroup)TargetComponent!).alpha = MathUtil.LerpUnclamped(FromValue, ToValue, e); break;
             case TweenKind.Float: Setter!(MathUtil.LerpUnclamped(FromValue, ToValue, e)); break;
         }
     }
@@ -162,6 +165,7 @@ public sealed class Tween
             case TweenKind.LocalRotate: t!.localRotation = ToRotation; break;
             case TweenKind.Rotate:
             case TweenKind.LookAt: t!.rotation = ToRotation; break;
+            case TweenKind.Fade: ((CanvasGroup)TargetComponent!).alpha = ToValue; break;
             case TweenKind.Float: Setter!(ToValue); break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
 
 namespace Furwell.Platform.Tweening;
 
@@ -53,6 +54,18 @@ public static class TweenExtensions
         t.Jumps = Math.Max(1, numJumps);
         return t;
     }
+
+    /// <summary>Fades a group's opacity to <paramref name="alpha"/>; the tween dies with the group.</summary>
+    public static Tween DoFade(this CanvasGroup group, float alpha, float duration)
+    {
+        var t = group.gameObject.scene.System<TweenRunner>().Rent(group.gameObject, null, TweenKind.Fade, duration, group);
+        t.ToValue = alpha;
+        return t;
+    }
+
+    /// <summary>Kills the fades of this group; returns how many.</summary>
+    public static int DoKill(this CanvasGroup group, bool complete = false) =>
+        group.gameObject.scene.TryGetSystem<TweenRunner>()?.KillTarget(group, complete) ?? 0;
 
     /// <summary>Kills the tweens on this transform; with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>
     public static int DoKill(this Transform transform, bool complete = false) =>

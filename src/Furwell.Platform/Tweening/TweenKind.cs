@@ -10,5 +10,6 @@ internal enum TweenKind
     LookAt,
     Scale,
     LocalJump,
+    Fade,
     Float,
 }

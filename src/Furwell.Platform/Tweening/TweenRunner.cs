@@ -37,28 +37,29 @@ public sealed class TweenRunner : SceneSystem
         return t;
     }
 
-    internal Tween Rent(GameObject owner, Transform? target, TweenKind kind, float duration)
+    internal Tween Rent(GameObject owner, Transform? target, TweenKind kind, float duration, Component? targetComponent = null)
     {
         var t = _pool.Count > 0 ? _pool.Dequeue() : new Tween();
         t.Init(this, owner, kind, duration);
         t.Target = target;
+        t.TargetComponent = targetComponent;
         _pending.Add(t);
         return t;
     }
 
-    /// <summary>Kills every tween whose target is this transform; returns how many.</summary>
-    internal int KillTarget(Transform target, bool complete) => Kill(target, null, complete);
+    /// <summary>Kills every tween whose target is this transform or component; returns how many.</summary>
+    internal int KillTarget(object target, bool complete) => Kill(target, null, complete);
 
     /// <summary>Kills every tween owned by this object; returns how many.</summary>
     internal int KillOwner(GameObject owner, bool complete) => Kill(null, owner, complete);
 
-    private int Kill(Transform? target, GameObject? owner, bool complete)
+    private int Kill(object? target, GameObject? owner, bool complete)
     {
         var n = KillIn(_active, target, owner, complete);
         return n + KillIn(_pending, target, owner, complete);
     }
 
-    private static int KillIn(List<Tween> list, Transform? target, GameObject? owner, bool complete)
+    private static int KillIn(List<Tween> list, object? target, GameObject? owner, bool complete)
     {
         var n = 0;
         // Completion callbacks may start tweens, which only ever land in the pending list: walk by index up to a fixed count.
@@ -67,7 +68,7 @@ public sealed class TweenRunner : SceneSystem
         {
             var t = list[i];
             if (!t.Active) continue;
-            if (target != null ? t.Target != target : t.Owner != owner) continue;
+            if (target != null ? t.Target != target && t.TargetComponent != target : t.Owner != owner) continue;
             t.Kill(complete);
             n++;
         }

@@ -3,6 +3,7 @@ using Furwell.Platform.Hosting;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
 
 namespace Furwell.Platform.Tests.Tweening;
 
@@ -91,6 +92,24 @@ public class TweenTests
         Assert.Equal(15, seen.Count); // one value a frame, the end value on the 15th frame of 1/60 s
         Assert.Contains(seen, v => v > 2f && v < 7f);
         for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1]);
+    }
+
+    [Fact]
+    public void Fade_moves_the_group_alpha_to_its_end_and_dies_with_the_group()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var panel = host.Scene.CreateObject("panel").AddComponent<CanvasGroup>();
+        var other = host.Scene.CreateObject("other").AddComponent<CanvasGroup>();
+        panel.alpha = 0f;
+        panel.DoFade(0.8f, 0.3f).SetEase(Ease.Linear);
+        other.DoFade(0f, 0.3f);
+        host.Advance(0.15f);
+        Assert.InRange(panel.alpha, 0.3f, 0.5f);
+        host.Scene.Destroy(other);
+        var left = other.alpha;
+        host.Advance(0.3f);
+        Assert.Equal(0.8f, panel.alpha);
+        Assert.Equal(left, other.alpha);
     }
 
     [Fact]
