@@ -150,4 +150,29 @@ public class InputRecorderTests
         }
         Assert.True(seen);
     }
+
+    [Fact]
+    public void Idle_frames_of_playing_and_recording_allocate_nothing()
+    {
+        var time = new GameTime();
+        var state = new InputState();
+        var screen = new GameScreen();
+        // The pointer and a key stay held: the frames that follow have nothing new to write.
+        var input = Scripted("0 down 100 100\n0 hold W 1000");
+        var recorder = new InputRecorder();
+        void Frame()
+        {
+            time.BeginFrame(1.0 / 60.0);
+            state.BeginFrame();
+            input.Sample(state, time, screen);
+            state.EndSampling(time);
+            recorder.Capture(state, time, screen);
+        }
+
+        for (var i = 0; i < 120; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) Frame();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(state.GetMouseButton(0) && state.GetKey(KeyCode.W));
+    }
 }
