@@ -213,17 +213,25 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Dispatch()
     {
-        // Exits of colliders that left since the last step go first, so a re-entry reads exit then enter.
-        SendPendingExits();
-        for (var i = 0; i < _events.Count; i++)
+        try
         {
-            var e = _events[i];
-            // A side that left during an earlier message already has its exit queued.
-            if (e.Kind != ContactEventKind.Exit && (e.A.World != this || e.B.World != this)) continue;
-            Send(e);
+            // Exits of colliders that left since the last step go first, so a re-entry reads exit then enter.
+            SendPendingExits();
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                // A side that left during an earlier message already has its exit queued.
+                if (e.Kind != ContactEventKind.Exit && (e.A.World != this || e.B.World != this)) continue;
+                Send(e);
+            }
+            SendPendingExits();
         }
-        _events.Clear();
-        SendPendingExits();
+        finally
+        {
+            // A failure that a test host rethrows must not leave this step's messages to be sent again.
+            _events.Clear();
+            _pendingExits.Clear();
+        }
     }
 
     private void SendPendingExits()
@@ -314,6 +322,19 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     protected internal override void OnUnload()
+    {
+        // Objects that survive the load hear that the ones they touched are gone, so nothing stays "inside" a vanished pad.
+        try
+        {
+            SendPendingExits();
+        }
+        finally
+        {
+            ClearAll();
+        }
+    }
+
+    private void ClearAll()
     {
         for (var i = 0; i < _colliders.Count; i++)
         {

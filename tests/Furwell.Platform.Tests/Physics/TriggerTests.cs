@@ -229,4 +229,37 @@ public class TriggerTests
         host.Advance(0.05f);
         Assert.Contains("box enter probe/Untagged", log);
     }
+    [Fact]
+    public void A_collider_that_survives_a_scene_load_meets_the_triggers_of_the_new_scene()
+    {
+        var log = new List<string>();
+        GameObject? player = null;
+        var first = new SceneDefinition("first", s =>
+        {
+            player = s.CreateObject("player");
+            player.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+            Record(player, log, "player");
+            s.DontDestroyOnLoad(player);
+            var oldPad = s.CreateObject("oldPad");
+            oldPad.AddComponent<SphereCollider>(c => c.isTrigger = true);
+        });
+        var second = new SceneDefinition("second", s =>
+        {
+            var pad = s.CreateObject("newPad");
+            pad.transform.position = new Vector3(0f, 0f, 5f);
+            pad.AddComponent<BoxCollider>(c => c.isTrigger = true);
+        });
+        _ = new SceneList(first, second);
+        using var host = HeadlessHost.Start(first);
+        host.Advance(0.05f);
+        Assert.Contains("player enter oldPad/Untagged", log);
+        host.Runtime.Application.LoadScene(1);
+        host.Step();
+        Assert.Equal("player exit oldPad", log[^1]);
+        log.Clear();
+        player!.transform.position = new Vector3(0f, 0f, 5f);
+        host.Advance(0.05f);
+        Assert.Contains("player enter newPad/Untagged", log);
+        Assert.DoesNotContain(log, l => l.Contains("oldPad"));
+    }
 }
