@@ -279,6 +279,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Dispose();
             throw new DamagedStoreException("is damaged (" + e.Message.Replace("SQLite Error " + e.SqliteErrorCode + ": ", "").TrimEnd('.') + ")");
         }
+        catch (SqliteException e) when (e.SqliteErrorCode == 14 && !File.Exists(full))
+        {
+            connection.Dispose();
+            throw new PreferenceStoreException(full, $"the folder {System.IO.Path.GetDirectoryName(full)} cannot be written to (unable to create the store file)", e);
+        }
         catch (SqliteException e)
         {
             connection.Dispose();
