@@ -28,4 +28,13 @@ public static class Palette
     public static readonly Color Accent = Color.Hex("#FF8A3D");
     public static readonly Color Danger = Color.Hex("#E5484D");
     public static readonly Color Grass = Color.Hex("#9ED38A");
+    public static readonly Color Sky = Color.Hex("#BFE3F2");
+    public static readonly Color HudPanel = Color.Hex("#2B2D42").WithAlpha(0.55f);
+    public static readonly Color HudCard = Color.Hex("#FFF8EE");
+    public static readonly Color MenuVeil = Color.Hex("#5CC8C2").WithAlpha(0.45f);
+    public static readonly Color FinishVeil = Color.Hex("#2B2D42").WithAlpha(0.5f);
+    public static readonly Color Scrubs = Color.Hex("#6FC3B2");
+    public static readonly Color ScrubsDark = Color.Hex("#3E9C8B");
+    public static readonly Color Hair = Color.Hex("#6B4A3A");
+    public static readonly Color Shoe = Color.Hex("#3D4451");
 }

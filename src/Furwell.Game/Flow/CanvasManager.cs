@@ -113,10 +113,7 @@ public class CanvasManager : Actor
         if (inGameRect != null) inGameRect.SetActive(false);
         if (finishRect == null) return;
         var group = finishRect.GetComponent<CanvasGroup>();
-        if (group != null)
-        {
-            scene.System<TweenRunner>().Float(finishRect, group.alpha, 1f, 2f, alpha => group.alpha = alpha);
-        }
+        if (group != null) group.DoFade(1f, 2f);
         finishRect.SetActive(true);
     }
 
