@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Furwell.Desktop.UI;
+
+/// <summary>
+/// The UI's two faces, bold and regular: a system TrueType font rasterised once at a large size and
+/// drawn scaled with trilinear filtering, or Raylib's built-in font when no TrueType font is found.
+/// Load after the window exists (the glyph atlas is a GPU texture).
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height and scaled down, which keeps large HUD numbers crisp.</summary>
+    public const int BaseSize = 64;
+
+    private static readonly string[] BoldCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "C:/Windows/Fonts/segoeuib.ttf",
+    };
+
+    private static readonly string[] RegularCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+    };
+
+    private bool _ownsBold;
+    private bool _ownsRegular;
+
+    private UiFonts(Font bold, bool ownsBold, string? boldPath, Font regular, bool ownsRegular, string? regularPath)
+    {
+        Bold = bold;
+        Regular = regular;
+        _ownsBold = ownsBold;
+        _ownsRegular = ownsRegular;
+        BoldPath = boldPath;
+        RegularPath = regularPath;
+    }
+
+    public Font Bold { get; }
+
+    public Font Regular { get; }
+
+    /// <summary>The file the bold face came from, or null for Raylib's built-in font.</summary>
+    public string? BoldPath { get; }
+
+    public string? RegularPath { get; }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Letter spacing as a fraction of the font size: TrueType advances already space the glyphs; the built-in font needs a gap.</summary>
+    public float SpacingRatio(bool bold) => (bold ? BoldPath : RegularPath) == null ? 0.1f : 0f;
+
+    /// <summary>Loads the first system font found of each face; a face that is missing falls back to the other, then to Raylib's font.</summary>
+    public static UiFonts Load()
+    {
+        var (bold, boldPath) = LoadFirst(BoldCandidates);
+        var (regular, regularPath) = LoadFirst(RegularCandidates);
+        if (boldPath == null && regularPath != null) return new UiFonts(regular, false, regularPath, regular, true, regularPath);
+        if (regularPath == null && boldPath != null) return new UiFonts(bold, true, boldPath, bold, false, boldPath);
+        return new UiFonts(bold, boldPath != null, boldPath, regular, regularPath != null, regularPath);
+    }
+
+    private static (Font Font, string? Path) LoadFirst(string[] candidates)
+    {
+        var codepoints = Codepoints();
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return (font, path);
+        }
+        return (Raylib.GetFontDefault(), null);
+    }
+
+    // Printable ASCII and Latin-1 (names of countries and players), plus the few symbols a HUD uses.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x2764, 0x00D7 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_ownsBold) Raylib.UnloadFont(Bold);
+        if (_ownsRegular) Raylib.UnloadFont(Regular);
+        _ownsBold = false;
+        _ownsRegular = false;
+    }
+}
