@@ -80,6 +80,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>What <see cref="Open"/> had to do to give a working store (a damaged file moved aside, unreadable values); empty when all was well.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
 
+    /// <summary>Values committed to the file since it was opened.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>Where a damaged file was moved when the store was opened, or null.</summary>
     public string? BackupPath { get; }
 
@@ -167,16 +170,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return _values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    /// <summary>Writes the value and commits it before returning; the copy in memory changes only once the write is on disk.</summary>
+    /// <summary>
+    /// Writes the value and commits it before returning; the copy in memory changes only once the write is
+    /// on disk. Setting the value a key already has writes nothing (it is on disk already) and allocates
+    /// nothing, so a caller may store every frame.
+    /// </summary>
     /// <exception cref="PreferenceStoreException">The write failed (disk full, file removed, …).</exception>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        if (_values.TryGetValue(key, out var current) && current == value) return;
         _upsertKey.Value = key;
         _upsertValue.Value = value;
         Execute(_upsert, "the value for \"" + key + "\" could not be saved");
         _values[key] = value;
+        WriteCount++;
     }
 
     public bool HasKey(string key)

@@ -68,6 +68,21 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
+    public void Storing_an_unchanged_value_every_frame_writes_and_allocates_nothing()
+    {
+        using var dir = new StoreFolder();
+        using var store = SqlitePreferenceStore.Open(dir.File("progress.db"));
+        store.SetInt("Money", 120);
+        store.SetInt("Money", 121);
+        Assert.Equal(2, store.WriteCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++) store.SetInt("Money", 121);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(2, store.WriteCount);
+    }
+
+    [Fact]
     public async Task Writes_survive_the_writing_process_crashing()
     {
         using var dir = new StoreFolder();
