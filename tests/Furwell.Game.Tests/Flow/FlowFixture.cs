@@ -2,6 +2,7 @@ using System.Numerics;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Platform.Hosting;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Storage;
 using Furwell.Platform.UI;
@@ -14,9 +15,18 @@ internal sealed class FlowFixture
     public const float AreaSpacing = 30f;
     public static readonly Vector3 SpawnPoint = new(2f, 0f, -3f);
 
-    public List<ObjectTemplate> Areas { get; } = new();
+    public List<ObjectTemplate> Areas { get; } = new() { BareArea };
     public bool WithPlayer { get; set; } = true;
     public float PlayerSpeed { get; set; } = 6f;
+
+    /// <summary>Heading of the main camera in degrees; null builds no camera.</summary>
+    public float? CameraHeading { get; set; }
+
+    /// <summary>An overlay button over the screen's bottom-left quarter, for tests of presses that start on the HUD.</summary>
+    public bool WithCornerButton { get; set; }
+
+    /// <summary>An area with nothing in it: enough for the field to be built and the player placed.</summary>
+    public static readonly ObjectTemplate BareArea = new("BareArea", root => root.CreateChild("Floor"));
 
     public static ObjectTemplate Player(float speed) => new("Player", root =>
     {
@@ -29,6 +39,23 @@ internal sealed class FlowFixture
 
     public void Build(Scene scene)
     {
+        if (CameraHeading is { } heading)
+        {
+            var cam = scene.CreateObject("Main Camera");
+            cam.transform.position = new Vector3(0f, 10f, -8f);
+            cam.transform.rotation = MathUtil.Euler(50f, heading, 0f);
+            cam.AddComponent<Camera>();
+        }
+        if (WithCornerButton)
+        {
+            var overlay = scene.CreateObject("Overlay");
+            overlay.AddComponent<Canvas>();
+            overlay.AddComponent<RectTransform>(r => r.Stretch());
+            var button = overlay.CreateChild("CornerButton");
+            button.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(640f, 360f)));
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
+        }
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("ConfettiManager").AddComponent<ConfettiManager>();
         var spawn = scene.CreateObject("PlayerSpawnPos");
