@@ -1,0 +1,405 @@
+using System.Numerics;
+using Furwell.Game.Areas;
+using Furwell.Game.Assistants;
+using Furwell.Game.Customers;
+using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Platform.Input;
+using Furwell.Platform.Routines;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+
+namespace Furwell.Game.Props;
+
+/// <summary>
+/// One station of a clinic area. Its pad forwards contacts to <see cref="Trigged"/>, which starts the action
+/// of the station's kind as a stepped routine on this actor.
+/// </summary>
+public class PropDisplay : Actor
+{
+    public propType prop;
+    private PlayerDisplay? _player;
+    public PetDisplay? myPet;
+    public AreaControllerDisplay? _platform;
+    public CustomerDisplay? myCustomer;
+    public GameObject? myMoneyParent;
+    public GameObject? playerPosition;
+    public List<GameObject> moneyCasePosList = new();
+    public List<GameObject> myMoneyList = new();
+    public GameObject? customerPosForProp;
+    public GameObject? petPosition;
+    public GameObject? propItem;
+    public GameObject? propEffect;
+    public GameObject? sickEffect;
+    public GameObject? showerSmoke;
+    public GameObject? foodsPack;
+    public GameObject? upgradePanel;
+    public GameObject? myCashier;
+    public AiDisplay? myAi;
+    public GameObject? petExitPos;
+    public bool inSide;
+    public bool propActived;
+    public float fillImageAmount;
+    private bool open;
+    public bool panelActive;
+    private bool cashierUnlock;
+    private bool cashierWorking;
+
+    public const int DeveloperMoneyCount = 39;
+
+    // Reused by GiveMoney so paying out allocates nothing.
+    private readonly List<GameObject> _freeSlots = new();
+
+    // Holds the wardrobe fill when the scene has no HUD indicator to keep it in.
+    private float _fillWithoutHud;
+
+    protected override void Start() => SetObject();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.M)) GiveMoney(DeveloperMoneyCount);
+    }
+
+    private void SetObject()
+    {
+        switch (prop)
+        {
+            case propType.moneyCase:
+                SetMoney();
+                break;
+            case propType.vaccaineWardrop:
+            case propType.soapWardrop:
+                if (_platform != null) _platform.wardrop = this;
+                break;
+            case propType.shower:
+                _platform?.showerList.Add(gameObject);
+                SetMoney();
+                break;
+            case propType.vaccaineTable:
+                _platform?.vacaineTableList.Add(gameObject);
+                SetMoney();
+                break;
+            case propType.upgradePoint:
+                if (_platform != null) _platform.upgradePanel = this;
+                StartRoutine(ControlUpgradeSystem());
+                break;
+        }
+    }
+
+    /// <summary>Pops the bought prop into view from nothing to its editor scale.</summary>
+    public void OpenAction()
+    {
+        var scale = transform.localScale;
+        transform.localScale = Vector3.Zero;
+        transform.DoScale(scale, 0.25f);
+    }
+
+    /// <summary>A character is on this prop's pad: the player once per entry, an assistant every physics step.</summary>
+    public void Trigged(bool ai, AiDisplay? aiDisp)
+    {
+        FindPlayer();
+        switch (prop)
+        {
+            case propType.moneyCase:
+                if (!ai) StartRoutine(GiveFoodChecker());
+                break;
+            case propType.vaccaineWardrop:
+            case propType.soapWardrop:
+                StartRoutine(GiveItemFromWardrop(ai, aiDisp));
+                break;
+            case propType.shower:
+            case propType.vaccaineTable:
+                StartRoutine(PropActionStarter(ai, aiDisp));
+                break;
+            case propType.trash:
+                if (!ai) _player?.CloseAllItem();
+                break;
+            case propType.upgradePoint:
+                if (!ai) UpgradePanel();
+                break;
+        }
+    }
+
+    private void FindPlayer()
+    {
+        if (_player != null && !_player.IsDestroyed) return;
+        var level = LevelManager.instance;
+        _player = level?.player?.GetComponent<PlayerDisplay>();
+    }
+
+    private IEnumerator<Wait> GiveItemFromWardrop(bool ai, AiDisplay? aiDisp)
+    {
+        bool vaccines = prop == propType.vaccaineWardrop;
+        if (ai)
+        {
+            if (aiDisp == null) yield break;
+            var aiList = vaccines ? aiDisp.vacaineList : aiDisp.soapList;
+            // One item per contact: the assistant's contact repeats every physics step.
+            if (!HasInactive(aiList)) yield break;
+            aiDisp.OpenItem(aiList);
+            yield return Wait.Seconds(0.1f);
+            yield break;
+        }
+
+        var player = _player;
+        if (player == null) yield break;
+        var served = vaccines ? player.vacaineList : player.soapList;
+        var blocking = vaccines ? player.soapList : player.vacaineList;
+        if (HasActive(blocking)) yield break;
+
+        SetFill(0f);
+        yield return Wait.Seconds(0.1f);
+
+        var indicator = CanvasManager.instance?.vaccaineFillImageWorld;
+        if (indicator != null)
+        {
+            indicator.transform.position = player.transform.position;
+            indicator.SetActive(true);
+        }
+
+        while (inSide && !player.IsDestroyed && HasInactive(served))
+        {
+            float fill = Math.Clamp(GetFill() + fillImageAmount, 0f, 1f);
+            SetFill(fill);
+            if (fill >= 1f)
+            {
+                player.OpenItem(served);
+                SetFill(0f);
+            }
+            yield return Wait.FixedStep;
+        }
+
+        SetFill(0f);
+        if (indicator != null && !indicator.IsDestroyed) indicator.SetActive(false);
+    }
+
+    private float GetFill()
+    {
+        var image = CanvasManager.instance?.vaccaineFillImage;
+        return image != null ? image.fillAmount : _fillWithoutHud;
+    }
+
+    private void SetFill(float value)
+    {
+        var image = CanvasManager.instance?.vaccaineFillImage;
+        if (image != null) image.fillAmount = value;
+        else _fillWithoutHud = value;
+    }
+
+    private IEnumerator<Wait> PropActionStarter(bool ai, AiDisplay? aiDisp)
+    {
+        bool table = prop == propType.vaccaineTable;
+        if (!table && prop != propType.shower) yield break;
+        if (myPet == null || propActived) yield break;
+
+        List<GameObject>? items;
+        if (ai) items = aiDisp == null ? null : table ? aiDisp.vacaineList : aiDisp.soapList;
+        else items = _player == null ? null : table ? _player.vacaineList : _player.soapList;
+        if (items == null || !HasActive(items)) yield break;
+
+        var pet = myPet;
+        var player = _player;
+        if (ai) aiDisp!.StartPropAction(pet, items);
+        else player!.StartPropAction(pet, items);
+        propActived = true;
+
+        if (table)
+        {
+            sickEffect?.SetActive(false);
+            propEffect?.SetActive(true);
+        }
+        else
+        {
+            pet.CallAnimation("Sit");
+            pet.transform.DoLocalRotate(Vector3.Zero, 1f);
+            propEffect?.SetActive(true);
+            showerSmoke?.SetActive(true);
+            StartRoutine(pet.CleanMe());
+        }
+
+        yield return Wait.Seconds(1f);
+
+        if (propItem != null)
+        {
+            var scale = propItem.transform.localScale;
+            propItem.transform.localScale = Vector3.Zero;
+            propItem.SetActive(true);
+            propItem.transform.DoScale(scale, 0.5f);
+        }
+
+        yield return Wait.Seconds(2f);
+
+        // A treater that left the scene meanwhile has nobody to release; the station still finishes.
+        if (ai)
+        {
+            if (aiDisp != null && !aiDisp.IsDestroyed)
+            {
+                aiDisp.iAmWorking = false;
+                aiDisp.StartPropAction(pet, null);
+            }
+        }
+        else if (player != null && !player.IsDestroyed)
+        {
+            player.StartPropAction(pet, null);
+        }
+
+        myPet = null;
+        var level = LevelManager.instance;
+        if (level != null) GiveMoney(table ? level.vaccainePrice : level.showerPrice);
+
+        propItem?.SetActive(false);
+        propEffect?.SetActive(false);
+        if (!table) showerSmoke?.SetActive(false);
+        propActived = false;
+    }
+
+    private void SetMoney()
+    {
+        if (myMoneyParent == null) return;
+        var parent = myMoneyParent.transform;
+        for (int i = 0; i < parent.childCount; i++) myMoneyList.Add(parent.GetChild(i).gameObject);
+    }
+
+    /// <summary>Shows up to <paramref name="Count"/> money pieces on this pile, bottom layer first.</summary>
+    public void GiveMoney(int Count)
+    {
+        if (myMoneyList.Count < Count) return;
+
+        _freeSlots.Clear();
+        for (int i = 0; i < myMoneyList.Count; i++)
+        {
+            var slot = myMoneyList[i];
+            if (slot.activeSelf) continue;
+            // Insertion keeps slots of equal height in list order.
+            float y = slot.transform.position.Y;
+            int at = _freeSlots.Count;
+            while (at > 0 && _freeSlots[at - 1].transform.position.Y > y) at--;
+            _freeSlots.Insert(at, slot);
+        }
+
+        Haptics.LightImpact();
+        int shown = Math.Min(Count, _freeSlots.Count);
+        for (int i = 0; i < shown; i++) _freeSlots[i].SetActive(true);
+        _freeSlots.Clear();
+    }
+
+    /// <summary>Claims the first free queue spot of the money case, or returns null when every spot is taken.</summary>
+    public GameObject? MoneyCasePos()
+    {
+        for (int i = 0; i < moneyCasePosList.Count; i++)
+        {
+            var spot = moneyCasePosList[i];
+            if (spot.activeSelf) continue;
+            spot.SetActive(true);
+            return spot;
+        }
+        return null;
+    }
+
+    /// <summary>Shows the bought cashier and starts its serving loop.</summary>
+    public void CashierActive()
+    {
+        cashierUnlock = true;
+        if (myCashier != null)
+        {
+            var scale = myCashier.transform.localScale;
+            myCashier.transform.localScale = Vector3.Zero;
+            myCashier.SetActive(true);
+            myCashier.transform.DoScale(scale, 1f);
+        }
+        StartRoutine(GiveFoodChecker());
+    }
+
+    private IEnumerator<Wait> GiveFoodChecker()
+    {
+        yield return Wait.Seconds(0.2f);
+        if (cashierUnlock && !cashierWorking)
+        {
+            cashierWorking = true;
+            while (cashierUnlock)
+            {
+                if (CanHandOut())
+                {
+                    yield return Wait.For(StartRoutine(GiveFoods()));
+                    yield return Wait.Seconds(0.25f);
+                }
+                yield return Wait.Seconds(0.1f);
+            }
+        }
+        else
+        {
+            while (inSide)
+            {
+                if (CanHandOut())
+                {
+                    yield return Wait.For(StartRoutine(GiveFoods()));
+                    yield return Wait.Seconds(0.25f);
+                }
+                yield return Wait.Seconds(0.1f);
+            }
+        }
+    }
+
+    private bool CanHandOut() => myCustomer != null && foodsPack != null && !foodsPack.activeSelf;
+
+    /// <summary>Hands the food bag to the customer at the head of the queue, who then pays and leaves.</summary>
+    public IEnumerator<Wait> GiveFoods()
+    {
+        var bag = foodsPack;
+        if (bag == null || myCustomer == null) yield break;
+
+        var scale = bag.transform.localScale;
+        bag.transform.localScale = Vector3.Zero;
+        bag.SetActive(true);
+        yield return Wait.For(bag.transform.DoScale(scale, 1f).SetEase(Ease.InOutBounce));
+        yield return Wait.Seconds(0.25f);
+
+        // A customer removed while its bag grew takes nothing; the bag is put away so the queue is served again.
+        var customer = myCustomer;
+        if (customer != null && !customer.IsDestroyed) customer.TakeFood();
+        else bag.SetActive(false);
+        myCustomer = null;
+    }
+
+    /// <summary>Opens or closes the upgrade panel; while it is open the player stands still.</summary>
+    public void UpgradePanel()
+    {
+        FindPlayer();
+        open = !open;
+        var joystick = _player?._joystick;
+        if (joystick != null)
+        {
+            joystick.waitInput = open;
+            if (open) joystick.FingerUp();
+        }
+        upgradePanel?.SetActive(open);
+        panelActive = open;
+    }
+
+    private IEnumerator<Wait> ControlUpgradeSystem()
+    {
+        var panel = upgradePanel;
+        if (panel == null) yield break;
+        // Shown at zero scale for two steps so the buttons inside restore bought upgrades at load.
+        panel.transform.localScale = Vector3.Zero;
+        panel.SetActive(true);
+        yield return Wait.FixedStep;
+        yield return Wait.FixedStep;
+        panel.SetActive(false);
+        panel.transform.localScale = Vector3.One;
+    }
+
+    private static bool HasActive(List<GameObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].activeSelf) return true;
+        return false;
+    }
+
+    private static bool HasInactive(List<GameObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].activeSelf) return true;
+        return false;
+    }
+}
