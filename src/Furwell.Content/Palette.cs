@@ -37,4 +37,19 @@ public static class Palette
     public static readonly Color ScrubsDark = Color.Hex("#3E9C8B");
     public static readonly Color Hair = Color.Hex("#6B4A3A");
     public static readonly Color Shoe = Color.Hex("#3D4451");
+    public static readonly Color Peach = Color.Hex("#F7C59F");
+    public static readonly Color Lavender = Color.Hex("#B59CE6");
+    public static readonly Color Sidewalk = Color.Hex("#DAD5CC");
+    public static readonly Color DoorMat = Color.Hex("#9C6B4E");
+    public static readonly Color Hedge = Color.Hex("#5FA85A");
+    public static readonly Color Glass = Color.Hex("#D8F1FA");
+    public static readonly Color Bubble = Color.Hex("#FBE6F1");
+    public static readonly Color Sick = Color.Hex("#8BD45A");
+    public static readonly Color TrashGrey = Color.Hex("#8E9AA6");
+    public static readonly Color Screen = Color.Hex("#7FE0D8");
+    public static readonly Color Water = Color.Hex("#8FD3F4");
+    public static readonly Color Sand = Color.Hex("#F1DDB0");
+    public static readonly Color Fish = Color.Hex("#FF9F45");
+    public static readonly Color Leaf = Color.Hex("#58B368");
+    public static readonly Color PlantPot = Color.Hex("#D97C55");
 }
