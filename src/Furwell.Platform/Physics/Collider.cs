@@ -46,7 +46,12 @@ public abstract class Collider : Component
     public bool isNavObstacle
     {
         get => _isNavObstacle;
-        set { if (_isNavObstacle != value) { _isNavObstacle = value; ShapeChanged(); } }
+        set
+        {
+            if (_isNavObstacle == value) return;
+            _isNavObstacle = value;
+            World?.ObstaclesChanged();
+        }
     }
 
     /// <summary>A disabled collider takes part in nothing; disabling it ends its contacts.</summary>

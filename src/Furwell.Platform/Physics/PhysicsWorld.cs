@@ -100,6 +100,11 @@ public sealed class PhysicsWorld : SceneSystem
         MarkMoved(c);
     }
 
+    internal void ObstaclesChanged() => ObstacleVersion++;
+
+    /// <summary>Takes in every move made since the last physics step now, instead of at the next step or query.</summary>
+    public void SyncTransforms() => RefreshAll();
+
     private void MarkMoved(Collider c)
     {
         if (c.isNavObstacle) ObstacleVersion++;

@@ -84,4 +84,27 @@ public class QueryTests
         Assert.Equal(2f * MathF.Sqrt(2f), b.size.X, 3);
         Assert.Equal(1f, b.size.Y, 3);
     }
+    [Fact]
+    public void The_obstacle_version_changes_only_when_a_navigation_obstacle_does()
+    {
+        using var host = Row();
+        var world = host.Scene.System<PhysicsWorld>();
+        var wall = host.Scene.CreateObject("wall");
+        var v = world.ObstacleVersion;
+        var box = wall.AddComponent<BoxCollider>(c => c.isNavObstacle = true);
+        Assert.NotEqual(v, v = world.ObstacleVersion);
+        host.Step(5);
+        host.Scene.Find("sphere")!.transform.position += Vector3.UnitZ; // not an obstacle
+        host.Step(5);
+        Assert.Equal(v, world.ObstacleVersion);
+        wall.transform.position = new Vector3(0f, 0f, 3f);
+        world.SyncTransforms();
+        Assert.NotEqual(v, v = world.ObstacleVersion);
+        box.isNavObstacle = false;
+        Assert.NotEqual(v, v = world.ObstacleVersion);
+        box.isNavObstacle = true;
+        v = world.ObstacleVersion;
+        wall.SetActive(false);
+        Assert.NotEqual(v, world.ObstacleVersion);
+    }
 }
