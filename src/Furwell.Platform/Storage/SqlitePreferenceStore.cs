@@ -129,39 +129,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (Directory.Exists(full)) throw new PreferenceStoreException(full, "it is a folder, not a store file");
 
         var warnings = new List<string>();
-        string? backup = null;
-        SqliteConnection connection;
+        SqlitePreferenceStore store;
         try
         {
-            connection = OpenChecked(full);
+            store = OpenStore(full, warnings, null);
         }
         catch (DamagedStoreException damaged)
         {
-            backup = MoveAside(full, now);
+            var backup = MoveAside(full, now);
             warnings.Add($"The preference store at {full} {damaged.Message}; it was moved to {backup} and a fresh store was started.");
             try
             {
-                connection = OpenChecked(full);
+                store = OpenStore(full, warnings, backup);
             }
             catch (DamagedStoreException again)
             {
                 throw new PreferenceStoreException(full, $"a fresh store {again.Message}");
             }
         }
+        if (log != null)
+            foreach (var w in store.Warnings) log.Warning(w);
+        return store;
+    }
 
-        SqlitePreferenceStore store;
+    private static SqlitePreferenceStore OpenStore(string full, List<string> warnings, string? backup)
+    {
+        var connection = OpenChecked(full);
         try
         {
-            store = new SqlitePreferenceStore(full, connection, warnings, backup);
+            return new SqlitePreferenceStore(full, connection, warnings, backup);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new DamagedStoreException("is damaged (" + Detail(e) + ")");
         }
         catch (SqliteException e)
         {
             connection.Dispose();
             throw new PreferenceStoreException(full, Describe(e), e);
         }
-        if (log != null)
-            foreach (var w in store.Warnings) log.Warning(w);
-        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -273,7 +280,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             connection.Open();
             var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok") throw new DamagedStoreException("is damaged (" + (check ?? "no answer to the integrity check") + ")");
+            if (check != "ok") throw new DamagedStoreException("is damaged (" + Summarise(check) + ")");
             CheckLayout(connection);
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -286,7 +293,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             connection.Dispose();
-            throw new DamagedStoreException("is damaged (" + e.Message.Replace("SQLite Error " + e.SqliteErrorCode + ": ", "").TrimEnd('.') + ")");
+            throw new DamagedStoreException("is damaged (" + Detail(e) + ")");
         }
         catch (SqliteException e) when (e.SqliteErrorCode == 14 && !File.Exists(full))
         {
@@ -394,6 +401,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>The integrity check's first finding on one line, and how many more there are.</summary>
+    private static string Summarise(string? check)
+    {
+        if (string.IsNullOrWhiteSpace(check)) return "the integrity check gave no answer";
+        var findings = check.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("***", StringComparison.Ordinal)).ToList();
+        if (findings.Count == 0) return "the integrity check failed";
+        var more = findings.Count - 1;
+        return "integrity check: " + findings[0] + (more > 0 ? $", and {more} more finding{(more == 1 ? "" : "s")}" : "");
+    }
+
+    private static string Detail(SqliteException e) =>
+        e.Message.Replace("SQLite Error " + e.SqliteErrorCode + ": ", "").Trim('\'', '.', ' ');
 
     private static string Describe(SqliteException e)
     {

@@ -173,6 +173,7 @@ public class SqlitePreferenceStoreTests
         using (var store = SqlitePreferenceStore.Open(path, log))
         {
             var warning = Assert.Single(store.Warnings);
+            Assert.DoesNotContain('\n', warning);
             Assert.Contains(path, warning);
             Assert.Contains(reason, warning);
             Assert.NotNull(store.BackupPath);
