@@ -1,0 +1,396 @@
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: holds the named triggers, bools, floats and ints,
+/// takes the controller's transitions, advances state time at <see cref="speed"/>, calls enter and exit callbacks
+/// (events and state behaviours), and writes the values its clips drive. Advanced once a frame after the actors'
+/// Update. Asking for a parameter the controller does not declare creates it, so callers never fail on a name.
+/// </summary>
+public sealed class Animator : Component
+{
+    private const int Layer = 0;
+
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private readonly List<string> _parameterNames = new();
+    private readonly List<AnimatorControllerParameterType> _parameterTypes = new();
+    private readonly List<float> _parameterValues = new();
+    private readonly Dictionary<string, int> _propertyIndex = new(StringComparer.Ordinal);
+    private readonly List<float> _propertyValues = new();
+    private readonly List<Action<float>?> _propertySetters = new();
+    private AnimatorController? _controller;
+    private AnimatorState? _state;
+    private AnimatorState? _previousState;
+    private float _stateTime;
+    private float _speed = 1f;
+    private float _blendDuration;
+    private float _sinceTransition = float.MaxValue;
+    private bool _started;
+    private bool _enabled = true;
+    private AnimatorSystem? _system;
+
+    /// <summary>Raised when the animator enters a state (the default state included), after the state's behaviours.</summary>
+    public event Action<Animator, AnimatorStateInfo, int>? StateEntered;
+
+    /// <summary>Raised when the animator leaves a state, after the state's behaviours.</summary>
+    public event Action<Animator, AnimatorStateInfo, int>? StateExited;
+
+    public AnimatorController? controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            _controller = value;
+            _started = false;
+            _state = null;
+            _previousState = null;
+            _stateTime = 0f;
+            if (value == null) return;
+            foreach (var p in value.parameters)
+            {
+                var i = Parameter(p.name, p.type);
+                _parameterValues[i] = p.type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger
+                    ? (p.defaultValue != 0f ? 1f : 0f)
+                    : p.defaultValue;
+            }
+        }
+    }
+
+    /// <summary>Playback speed of the whole animator.</summary>
+    public float speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            Note(AnimatorRecordKind.Speed, "speed", value);
+        }
+    }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>Everything the animator was asked and the states it went through, for tests and diagnostics.</summary>
+    public AnimatorRecord Record { get; } = new();
+
+    /// <summary>The state being played; the controller's default state before the first frame.</summary>
+    public AnimatorState? currentState => _state ?? _controller?.defaultState;
+
+    public string CurrentStateName => currentState?.name ?? "";
+
+    /// <summary>The state played before the current one, for blending poses.</summary>
+    public AnimatorState? previousState => _previousState;
+
+    /// <summary>Seconds since the last transition, at the animator's speed.</summary>
+    public float timeInState => _stateTime;
+
+    /// <summary>Seconds since the current state was entered, in real frame time (for blending).</summary>
+    public float timeSinceTransition => _sinceTransition;
+
+    /// <summary>Blend length of the transition that led into the current state.</summary>
+    public float transitionDuration => _blendDuration;
+
+    public bool IsInState(string stateName) => string.Equals(CurrentStateName, stateName, StringComparison.Ordinal);
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        CheckLayer(layerIndex);
+        return new AnimatorStateInfo(currentState, _stateTime, _speed);
+    }
+
+    public int layerCount => 1;
+
+    /// <summary>A stable number for a name, as states and parameters are hashed.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var c in name) h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+
+    public void SetTrigger(string name)
+    {
+        _parameterValues[Parameter(name, AnimatorControllerParameterType.Trigger)] = 1f;
+        Note(AnimatorRecordKind.Trigger, name, 1f);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        _parameterValues[Parameter(name, AnimatorControllerParameterType.Trigger)] = 0f;
+        Note(AnimatorRecordKind.ResetTrigger, name, 0f);
+    }
+
+    /// <summary>True while the trigger is set and no transition has used it yet.</summary>
+    public bool IsTriggerSet(string name) => TryValue(name, out var v) && v != 0f;
+
+    public void SetBool(string name, bool value)
+    {
+        _parameterValues[Parameter(name, AnimatorControllerParameterType.Bool)] = value ? 1f : 0f;
+        Note(AnimatorRecordKind.Bool, name, value ? 1f : 0f);
+    }
+
+    public bool GetBool(string name) => TryValue(name, out var v) && v != 0f;
+
+    public void SetFloat(string name, float value)
+    {
+        _parameterValues[Parameter(name, AnimatorControllerParameterType.Float)] = value;
+        Note(AnimatorRecordKind.Float, name, value);
+    }
+
+    public float GetFloat(string name) => TryValue(name, out var v) ? v : 0f;
+
+    public void SetInteger(string name, int value)
+    {
+        _parameterValues[Parameter(name, AnimatorControllerParameterType.Int)] = value;
+        Note(AnimatorRecordKind.Int, name, value);
+    }
+
+    public int GetInteger(string name) => TryValue(name, out var v) ? (int)v : 0;
+
+    public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
+
+    /// <summary>Switches to a state at once (exit and enter callbacks run now), optionally part way into it.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        if (layer > 0) CheckLayer(layer);
+        if (_controller == null) throw new InvalidOperationException($"The animator on '{name}' has no controller.");
+        var target = _controller.GetState(stateName);
+        Note(AnimatorRecordKind.Play, stateName, normalizedTime);
+        EnsureStarted();
+        SwitchTo(target, 0f);
+        _stateTime = normalizedTime * target.length;
+        ApplyClip();
+    }
+
+    /// <summary>Back to the default state with the parameters at their declared values.</summary>
+    public void Rebind()
+    {
+        var c = _controller;
+        _controller = null;
+        for (var i = 0; i < _parameterValues.Count; i++) _parameterValues[i] = 0f;
+        controller = c;
+    }
+
+    /// <summary>The value a clip last drove for a property; 0 if none did.</summary>
+    public float GetDrivenValue(string property) => _propertyIndex.TryGetValue(property, out var i) ? _propertyValues[i] : 0f;
+
+    public bool TryGetDrivenValue(string property, out float value)
+    {
+        if (_propertyIndex.TryGetValue(property, out var i))
+        {
+            value = _propertyValues[i];
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>Every frame a clip drives <paramref name="property"/>, its value is also handed to <paramref name="setter"/>.</summary>
+    public void BindProperty(string property, Action<float> setter)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(property);
+        ArgumentNullException.ThrowIfNull(setter);
+        var i = Property(property);
+        _propertySetters[i] = setter;
+    }
+
+    /// <summary>The first behaviour of the kind on any state of the controller.</summary>
+    public T? GetBehaviour<T>() where T : StateBehaviour
+    {
+        if (_controller == null) return null;
+        foreach (var s in _controller.states)
+            foreach (var b in s.behaviours)
+                if (b is T t) return t;
+        return null;
+    }
+
+    internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    internal override void OnAttached()
+    {
+        _system = scene.System<AnimatorSystem>();
+        _system.Add(this);
+    }
+
+    internal override void OnDetached()
+    {
+        _system?.Remove(this);
+        _system = null;
+    }
+
+    /// <summary>One frame: time moves on, at most one transition is taken, the clip's values are written.</summary>
+    internal void Step(float dt)
+    {
+        if (_controller == null || _controller.defaultState == null) return;
+        if (!EnsureStarted()) return;
+        var state = _state!;
+        _stateTime += dt * _speed * state.speed;
+        _sinceTransition += dt;
+        var taken = Choose(state);
+        if (taken != null)
+        {
+            ConsumeTriggers(taken);
+            SwitchTo(taken.destinationState, taken.duration);
+        }
+        ApplyClip();
+        if (taken == null && _state != null && _state.behaviours.Count > 0)
+        {
+            var info = new AnimatorStateInfo(_state, _stateTime, _speed);
+            foreach (var b in _state.behaviours) b.OnStateUpdate(this, info, Layer);
+        }
+    }
+
+    private bool EnsureStarted()
+    {
+        if (_started) return _state != null;
+        var first = _controller?.defaultState;
+        if (first == null) return false;
+        _started = true;
+        _state = first;
+        _stateTime = 0f;
+        _sinceTransition = float.MaxValue;
+        Enter(first);
+        return _state != null;
+    }
+
+    private AnimatorStateTransition? Choose(AnimatorState state)
+    {
+        var any = _controller!.anyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.destinationState == state && !t.canTransitionToSelf) continue;
+            if (Passes(t, state)) return t;
+        }
+        var own = state.transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Passes(own[i], state)) return own[i];
+        return null;
+    }
+
+    private bool Passes(AnimatorStateTransition t, AnimatorState from)
+    {
+        if (t.hasExitTime && _stateTime / from.length < t.exitTime) return false;
+        var conditions = t.conditions;
+        if (conditions.Count == 0 && !t.hasExitTime) return false;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            var v = TryValue(c.parameter, out var value) ? value : 0f;
+            var ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                AnimatorConditionMode.NotEqual => v != c.threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void ConsumeTriggers(AnimatorStateTransition t)
+    {
+        var conditions = t.conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!_parameterIndex.TryGetValue(conditions[i].parameter, out var p)) continue;
+            if (_parameterTypes[p] == AnimatorControllerParameterType.Trigger) _parameterValues[p] = 0f;
+        }
+    }
+
+    private void SwitchTo(AnimatorState next, float blend)
+    {
+        var old = _state;
+        if (old != null)
+        {
+            var info = new AnimatorStateInfo(old, _stateTime, _speed);
+            Note(AnimatorRecordKind.StateExit, old.name, info.normalizedTime);
+            foreach (var b in old.behaviours) b.OnStateExit(this, info, Layer);
+            StateExited?.Invoke(this, info, Layer);
+        }
+        _previousState = old;
+        _state = next;
+        _stateTime = 0f;
+        _sinceTransition = 0f;
+        _blendDuration = blend;
+        Enter(next);
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        var info = new AnimatorStateInfo(state, _stateTime, _speed);
+        Note(AnimatorRecordKind.StateEnter, state.name, 0f);
+        foreach (var b in state.behaviours) b.OnStateEnter(this, info, Layer);
+        StateEntered?.Invoke(this, info, Layer);
+    }
+
+    private void ApplyClip()
+    {
+        var clip = _state?.motion;
+        if (clip == null) return;
+        var t = clip.ClipTime(_stateTime);
+        for (var i = 0; i < clip.curveCount; i++)
+        {
+            var p = Property(clip.GetPropertyName(i));
+            var v = clip.GetCurve(i).Evaluate(t);
+            _propertyValues[p] = v;
+            _propertySetters[p]?.Invoke(v);
+        }
+    }
+
+    private int Parameter(string name, AnimatorControllerParameterType type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_parameterIndex.TryGetValue(name, out var i)) return i;
+        i = _parameterNames.Count;
+        _parameterIndex[name] = i;
+        _parameterNames.Add(name);
+        _parameterTypes.Add(type);
+        _parameterValues.Add(0f);
+        return i;
+    }
+
+    private int Property(string name)
+    {
+        if (_propertyIndex.TryGetValue(name, out var i)) return i;
+        i = _propertyValues.Count;
+        _propertyIndex[name] = i;
+        _propertyValues.Add(0f);
+        _propertySetters.Add(null);
+        return i;
+    }
+
+    private bool TryValue(string name, out float value)
+    {
+        if (_parameterIndex.TryGetValue(name, out var i))
+        {
+            value = _parameterValues[i];
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    private void Note(AnimatorRecordKind kind, string name, float value)
+    {
+        var frame = IsAttached ? scene.Runtime.Time.frameCount : 0;
+        Record.Add(kind, name, value, frame);
+    }
+
+    private static void CheckLayer(int layerIndex)
+    {
+        if (layerIndex != Layer) throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, "The animator has one layer, index 0.");
+    }
+}

@@ -1,0 +1,15 @@
+namespace Furwell.Platform.Animation;
+
+/// <summary>What an animator record entry tells.</summary>
+public enum AnimatorRecordKind
+{
+    Trigger,
+    ResetTrigger,
+    Bool,
+    Float,
+    Int,
+    Speed,
+    Play,
+    StateEnter,
+    StateExit,
+}

@@ -1,0 +1,44 @@
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>Advances every animator of the scene once a frame, then the pose drivers that read them.</summary>
+public sealed class AnimatorSystem : SceneSystem
+{
+    private readonly List<Animator> _animators = new();
+    private readonly List<PoseDriver> _drivers = new();
+
+    /// <summary>After navigation, so poses follow this frame's walking.</summary>
+    public override int Order => 200;
+
+    public int animatorCount => _animators.Count;
+
+    internal void Add(Animator animator) => _animators.Add(animator);
+
+    internal void Remove(Animator animator) => _animators.Remove(animator);
+
+    internal void Add(PoseDriver driver) => _drivers.Add(driver);
+
+    internal void Remove(PoseDriver driver) => _drivers.Remove(driver);
+
+    protected internal override void Advance(float dt)
+    {
+        // Callbacks may add or remove animators; a plain index loop over the live count copes with both.
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.IsLive) a.Step(dt);
+        }
+        for (var i = 0; i < _drivers.Count; i++)
+        {
+            var d = _drivers[i];
+            if (d.IsLive) d.Step(dt);
+        }
+    }
+
+    protected internal override void OnUnload()
+    {
+        _animators.Clear();
+        _drivers.Clear();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Furwell.Platform.Animation;
+
+/// <summary>The pose families of a person's rig.</summary>
+public enum HumanoidPose
+{
+    Idle,
+    Walk,
+    Run,
+    Busy,
+    Cry,
+    Happy,
+}

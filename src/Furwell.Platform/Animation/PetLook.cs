@@ -1,0 +1,21 @@
+using Furwell.Platform.Rendering;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>Colours and proportions of a pet built by <see cref="RigBuilder"/>.</summary>
+public sealed record PetLook
+{
+    public Color coat { get; init; } = new(0.85f, 0.62f, 0.38f);
+
+    /// <summary>Ears, paws' tips and nose.</summary>
+    public Color accent { get; init; } = new(0.45f, 0.3f, 0.2f);
+
+    /// <summary>Body length in metres; every part scales with it.</summary>
+    public float length { get; init; } = 0.6f;
+
+    /// <summary>Leg length relative to the body (cats are lower than dogs).</summary>
+    public float legRatio { get; init; } = 0.45f;
+
+    /// <summary>Upright pointed ears (cat) or round drooping ones (dog).</summary>
+    public bool pointedEars { get; init; }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>
+/// Poses a four-legged pet's rig by the animator's state: "Walk" (diagonal leg pairs, wagging tail), "idle"
+/// (breathing, looking about), "Sit", "Jump" and "Sick" (lying down). Names match case-insensitively by prefix;
+/// <see cref="MapState"/> adds names of one's own.
+/// </summary>
+public sealed class PetPoseDriver : PoseDriver
+{
+    private const int RootLimb = 0;
+    private const int BodyLimb = 1;
+    private const int HeadLimb = 2;
+    private const int FrontLeftLimb = 3;
+    private const int FrontRightLimb = 4;
+    private const int BackLeftLimb = 5;
+    private const int BackRightLimb = 6;
+    private const int TailLimb = 7;
+
+    private readonly Dictionary<string, PetPose> _map = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Moves the whole pet (jumps, lying down); a child of the pet's object.</summary>
+    public Transform? root { get; set; }
+    public Transform? body { get; set; }
+    public Transform? head { get; set; }
+    public Transform? frontLeftLeg { get; set; }
+    public Transform? frontRightLeg { get; set; }
+    public Transform? backLeftLeg { get; set; }
+    public Transform? backRightLeg { get; set; }
+    public Transform? tail { get; set; }
+
+    /// <summary>Leg length in metres, so lying down lowers the body to the floor.</summary>
+    public float legLength { get; set; } = 0.25f;
+
+    public float strideRate { get; set; } = 2.2f;
+
+    /// <summary>Seconds of one jump.</summary>
+    public float jumpDuration { get; set; } = 1f;
+
+    public PetPose pose { get; private set; }
+
+    public void MapState(string stateName, PetPose pose) => _map[stateName] = pose;
+
+    public static PetPose PoseFor(string stateName)
+    {
+        if (Starts(stateName, "Walk") || Starts(stateName, "Run")) return PetPose.Walk;
+        if (Starts(stateName, "Sit")) return PetPose.Sit;
+        if (Starts(stateName, "Jump")) return PetPose.Jump;
+        if (Starts(stateName, "Sick") || Starts(stateName, "Lie") || Starts(stateName, "Lying")) return PetPose.Sick;
+        return PetPose.Idle;
+    }
+
+    private protected override int LimbCount => 8;
+
+    private protected override Transform? GetLimb(int index) => index switch
+    {
+        RootLimb => root,
+        BodyLimb => body,
+        HeadLimb => head,
+        FrontLeftLimb => frontLeftLeg,
+        FrontRightLimb => frontRightLeg,
+        BackLeftLimb => backLeftLeg,
+        BackRightLimb => backRightLeg,
+        TailLimb => tail,
+        _ => null,
+    };
+
+    private protected override void OnStateShown(string stateName) =>
+        pose = _map.TryGetValue(stateName, out var mapped) ? mapped : PoseFor(stateName);
+
+    private protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
+    {
+        switch (pose)
+        {
+            case PetPose.Walk:
+            {
+                var s = Wave(t, strideRate);
+                euler[FrontLeftLimb] = new Vector3(-28f * s, 0f, 0f);
+                euler[BackRightLimb] = new Vector3(-28f * s, 0f, 0f);
+                euler[FrontRightLimb] = new Vector3(28f * s, 0f, 0f);
+                euler[BackLeftLimb] = new Vector3(28f * s, 0f, 0f);
+                offset[BodyLimb] = new Vector3(0f, 0.02f * (1f - MathF.Abs(s)), 0f);
+                euler[HeadLimb] = new Vector3(4f * Wave(t, strideRate * 2f), 0f, 0f);
+                euler[TailLimb] = new Vector3(0f, 25f * Wave(t, 3f), 0f);
+                break;
+            }
+            case PetPose.Sit:
+            {
+                // Rear down, chest up, back legs folded under, front legs kept upright.
+                euler[BodyLimb] = new Vector3(-28f, 0f, 0f);
+                offset[RootLimb] = new Vector3(0f, -legLength * 0.15f, 0f);
+                euler[FrontLeftLimb] = new Vector3(28f, 0f, 0f);
+                euler[FrontRightLimb] = new Vector3(28f, 0f, 0f);
+                euler[BackLeftLimb] = new Vector3(-60f, 0f, 0f);
+                euler[BackRightLimb] = new Vector3(-60f, 0f, 0f);
+                euler[HeadLimb] = new Vector3(22f, 0f, 0f);
+                euler[TailLimb] = new Vector3(0f, 6f * Wave(t, 0.5f), 0f);
+                break;
+            }
+            case PetPose.Jump:
+            {
+                var p = jumpDuration > 0f ? t / jumpDuration % 1f : 0f;
+                var lift = MathF.Sin(MathF.PI * p);
+                offset[RootLimb] = new Vector3(0f, 0.35f * lift, 0f);
+                euler[BodyLimb] = new Vector3(-15f * MathF.Cos(MathF.PI * p), 0f, 0f);
+                euler[FrontLeftLimb] = new Vector3(-35f * lift, 0f, 0f);
+                euler[FrontRightLimb] = new Vector3(-35f * lift, 0f, 0f);
+                euler[BackLeftLimb] = new Vector3(35f * lift, 0f, 0f);
+                euler[BackRightLimb] = new Vector3(35f * lift, 0f, 0f);
+                euler[TailLimb] = new Vector3(-20f * lift, 0f, 0f);
+                break;
+            }
+            case PetPose.Sick:
+            {
+                // Flat on the floor, legs stretched out, head resting, slow shallow breaths.
+                var breath = Wave(t, 0.25f);
+                offset[RootLimb] = new Vector3(0f, -legLength * 0.85f, 0f);
+                offset[BodyLimb] = new Vector3(0f, 0.01f * breath, 0f);
+                euler[FrontLeftLimb] = new Vector3(-80f, 0f, 0f);
+                euler[FrontRightLimb] = new Vector3(-80f, 0f, 0f);
+                euler[BackLeftLimb] = new Vector3(80f, 0f, 0f);
+                euler[BackRightLimb] = new Vector3(80f, 0f, 0f);
+                euler[HeadLimb] = new Vector3(25f, 10f, 0f);
+                euler[TailLimb] = new Vector3(20f, 3f * Wave(t, 0.2f), 0f);
+                break;
+            }
+            default:
+            {
+                var breath = Wave(t, 0.4f);
+                offset[BodyLimb] = new Vector3(0f, 0.006f * breath, 0f);
+                euler[HeadLimb] = new Vector3(0f, 18f * Wave(t, 0.12f), 0f);
+                euler[TailLimb] = new Vector3(0f, 10f * Wave(t, 0.8f), 0f);
+                break;
+            }
+        }
+    }
+}

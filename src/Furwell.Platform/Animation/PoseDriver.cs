@@ -1,0 +1,160 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>
+/// Moves the limb transforms of a rig of primitives by the animator's current state and the time spent in it.
+/// Each limb's pose is a turn (Euler degrees) and a shift on top of the rest placement the limb had when the driver
+/// first ran; changing state blends from the pose shown at that moment over the transition's duration.
+/// </summary>
+public abstract class PoseDriver : Component
+{
+    private Transform?[] _limbs = Array.Empty<Transform?>();
+    private Vector3[] _restPosition = Array.Empty<Vector3>();
+    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    private Vector3[] _fromPosition = Array.Empty<Vector3>();
+    private Quaternion[] _fromRotation = Array.Empty<Quaternion>();
+    private Vector3[] _euler = Array.Empty<Vector3>();
+    private Vector3[] _offset = Array.Empty<Vector3>();
+    private AnimatorState? _shownState;
+    private bool _bound;
+    private bool _enabled = true;
+    private float _blend = 1f;
+    private float _blendTime;
+    private float _ownTime;
+    private AnimatorSystem? _system;
+
+    /// <summary>The animator whose state is shown; found on the object or its parents when not set.</summary>
+    public Animator? animator { get; set; }
+
+    /// <summary>Scales every swing and shift (1 = as designed).</summary>
+    public float amplitude { get; set; } = 1f;
+
+    /// <summary>Scales the pace of cycles such as the walk.</summary>
+    public float cycleSpeed { get; set; } = 1f;
+
+    /// <summary>Blend time when the animator's transition names none.</summary>
+    public float defaultBlend { get; set; } = 0.15f;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    /// <summary>Number of limbs the rig has.</summary>
+    private protected abstract int LimbCount { get; }
+
+    /// <summary>The transform of a limb, or null where the rig lacks it.</summary>
+    private protected abstract Transform? GetLimb(int index);
+
+    /// <summary>Picks the pose family for a state (called when the state changes).</summary>
+    private protected abstract void OnStateShown(string stateName);
+
+    /// <summary>Fills each limb's turn and shift for the current pose at <paramref name="time"/> seconds into it.</summary>
+    private protected abstract void Evaluate(float time, Span<Vector3> euler, Span<Vector3> offset);
+
+    /// <summary>Takes the limbs' current placement as the rest pose (after the rig was rebuilt or re-proportioned).</summary>
+    public void Rebind()
+    {
+        var n = LimbCount;
+        _limbs = new Transform?[n];
+        _restPosition = new Vector3[n];
+        _restRotation = new Quaternion[n];
+        _fromPosition = new Vector3[n];
+        _fromRotation = new Quaternion[n];
+        _euler = new Vector3[n];
+        _offset = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = GetLimb(i);
+            _limbs[i] = t;
+            if (t == null) continue;
+            _restPosition[i] = t.localPosition;
+            _restRotation[i] = t.localRotation;
+        }
+        _bound = true;
+        _blend = 1f;
+    }
+
+    internal override void OnAttached()
+    {
+        _system = scene.System<AnimatorSystem>();
+        _system.Add(this);
+    }
+
+    internal override void OnDetached()
+    {
+        _system?.Remove(this);
+        _system = null;
+    }
+
+    internal void Step(float dt)
+    {
+        if (!_bound) Rebind();
+        animator ??= GetComponentInParent<Animator>() ?? GetComponentInChildren<Animator>();
+        var a = animator;
+        float time;
+        var state = a?.currentState;
+        if (state != null && a!.IsLive)
+        {
+            if (state != _shownState) ShowState(state, a.timeSinceTransition < 1e-4f && a.transitionDuration >= 0f ? a.transitionDuration : defaultBlend);
+            time = a.timeInState;
+        }
+        else
+        {
+            if (_shownState != null || _ownTime == 0f) ShowState(null, defaultBlend);
+            _ownTime += dt;
+            time = _ownTime;
+        }
+        if (_blend < 1f) _blend = _blendTime <= 0f ? 1f : MathF.Min(1f, _blend + dt / _blendTime);
+        var n = _limbs.Length;
+        var euler = _euler.AsSpan(0, n);
+        var offset = _offset.AsSpan(0, n);
+        euler.Clear();
+        offset.Clear();
+        Evaluate(time * cycleSpeed, euler, offset);
+        var k = amplitude;
+        var w = Smooth(_blend);
+        for (var i = 0; i < n; i++)
+        {
+            var t = _limbs[i];
+            if (t == null) continue;
+            var rot = _restRotation[i] * MathUtil.Euler(euler[i] * k);
+            var pos = _restPosition[i] + offset[i] * k;
+            if (w < 1f)
+            {
+                rot = Quaternion.Slerp(_fromRotation[i], rot, w);
+                pos = Vector3.Lerp(_fromPosition[i], pos, w);
+            }
+            if (t.localRotation != rot) t.localRotation = rot;
+            if (t.localPosition != pos) t.localPosition = pos;
+        }
+    }
+
+    private void ShowState(AnimatorState? state, float blend)
+    {
+        _shownState = state;
+        for (var i = 0; i < _limbs.Length; i++)
+        {
+            var t = _limbs[i];
+            if (t == null) continue;
+            _fromRotation[i] = t.localRotation;
+            _fromPosition[i] = t.localPosition;
+        }
+        _blend = 0f;
+        _blendTime = blend;
+        OnStateShown(state?.name ?? "");
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>True when <paramref name="stateName"/> starts with <paramref name="prefix"/>, ignoring case ("Walk01" is a walk).</summary>
+    private protected static bool Starts(string stateName, string prefix) =>
+        stateName.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
+
+    private protected static float Wave(float time, float hz, float phase = 0f) => MathF.Sin((time * hz + phase) * MathF.Tau);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Animation;
+
+/// <summary>
+/// Builds characters out of primitives under an object: a joint per limb (what the pose driver turns), each with a
+/// mesh hung from it, and the pose driver on the object itself. The object's own transform is left to whoever moves
+/// the character (an agent, the joystick); the figure stands on the object's origin facing +Z.
+/// </summary>
+public static class RigBuilder
+{
+    private static readonly Color Eye = new(0.12f, 0.12f, 0.16f);
+
+    /// <summary>
+    /// A person about <see cref="HumanoidLook.height"/> tall. <paramref name="decorate"/> is called for every joint
+    /// made, so callers can hang hair, shoes or carried items on it.
+    /// </summary>
+    public static HumanoidRig BuildHumanoid(GameObject owner, HumanoidLook? look = null, Action<GameObject, RigPart>? decorate = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        look ??= new HumanoidLook();
+        var k = look.height / 1.7f;
+        var g = look.girth;
+        var skin = new Material(look.skin) { name = "Skin" };
+        var shirt = new Material(look.shirt) { name = "Shirt" };
+        var trousers = new Material(look.trousers) { name = "Trousers" };
+        var eye = new Material(Eye) { name = "Eye" };
+
+        var driver = owner.AddComponent<HumanoidPoseDriver>();
+        var rig = new HumanoidRig(driver);
+        var root = Joint(owner.transform, "Rig", Vector3.Zero);
+        rig.Add(RigPart.Root, root, null);
+
+        var legLength = 0.75f * k;
+        var body = Joint(root, "Body", new Vector3(0f, legLength, 0f));
+        rig.Add(RigPart.Body, body, Mesh(body, PrimitiveMesh.Capsule, shirt, new Vector3(0f, 0.3f * k, 0f), new Vector3(0.44f * k * g, 0.3f * k, 0.3f * k * g)));
+        var head = Joint(body, "Head", new Vector3(0f, 0.58f * k, 0f));
+        rig.Add(RigPart.Head, head, Mesh(head, PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.17f * k, 0f), new Vector3(0.36f * k)));
+        Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
+        Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
+
+        foreach (var (part, side) in new[] { (RigPart.LeftArm, -1f), (RigPart.RightArm, 1f) })
+        {
+            var arm = Joint(body, part.ToString(), new Vector3(side * 0.28f * k * g, 0.5f * k, 0f));
+            rig.Add(part, arm, Mesh(arm, PrimitiveMesh.Capsule, shirt, new Vector3(0f, -0.25f * k, 0f), new Vector3(0.13f * k, 0.26f * k, 0.13f * k)));
+            Mesh(arm, PrimitiveMesh.Sphere, skin, new Vector3(0f, -0.53f * k, 0f), new Vector3(0.12f * k), "Hand");
+        }
+        foreach (var (part, side) in new[] { (RigPart.LeftLeg, -1f), (RigPart.RightLeg, 1f) })
+        {
+            var leg = Joint(root, part.ToString(), new Vector3(side * 0.11f * k * g, legLength, 0f));
+            rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Capsule, trousers, new Vector3(0f, -legLength * 0.5f, 0f), new Vector3(0.17f * k, legLength * 0.5f, 0.17f * k)));
+        }
+
+        driver.root = rig.root;
+        driver.body = rig.body;
+        driver.head = rig.head;
+        driver.leftArm = rig.leftArm;
+        driver.rightArm = rig.rightArm;
+        driver.leftLeg = rig.leftLeg;
+        driver.rightLeg = rig.rightLeg;
+        if (decorate != null)
+            foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.LeftArm, RigPart.RightArm, RigPart.LeftLeg, RigPart.RightLeg })
+                decorate(rig.Joint(part).gameObject, part);
+        return rig;
+    }
+
+    /// <summary>A four-legged pet about <see cref="PetLook.length"/> long (a cat or a dog by its look).</summary>
+    public static PetRig BuildPet(GameObject owner, PetLook? look = null, Action<GameObject, RigPart>? decorate = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        look ??= new PetLook();
+        var l = look.length;
+        var coat = new Material(look.coat) { name = "Coat" };
+        var accent = new Material(look.accent) { name = "Accent" };
+        var eye = new Material(Eye) { name = "Eye" };
+        var bodyLength = l;
+        var bodyWidth = 0.45f * l;
+        var bodyHeight = 0.4f * l;
+        var legLength = look.legRatio * l;
+
+        var driver = owner.AddComponent<PetPoseDriver>();
+        var rig = new PetRig(driver);
+        var root = Joint(owner.transform, "Rig", Vector3.Zero);
+        rig.Add(RigPart.Root, root, null);
+        var body = Joint(root, "Body", new Vector3(0f, legLength + bodyHeight * 0.5f, 0f));
+        var bodyMesh = Mesh(body, PrimitiveMesh.Capsule, coat, Vector3.Zero, new Vector3(bodyWidth, bodyLength * 0.5f, bodyHeight));
+        bodyMesh.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
+        rig.Add(RigPart.Body, body, bodyMesh);
+
+        var head = Joint(body, "Head", new Vector3(0f, bodyHeight * 0.35f, bodyLength * 0.5f));
+        rig.Add(RigPart.Head, head, Mesh(head, PrimitiveMesh.Sphere, coat, new Vector3(0f, 0.12f * l, 0.08f * l), new Vector3(0.42f * l)));
+        Mesh(head, PrimitiveMesh.Sphere, coat, new Vector3(0f, 0.07f * l, 0.27f * l), new Vector3(0.2f * l, 0.15f * l, 0.2f * l), "Snout");
+        Mesh(head, PrimitiveMesh.Sphere, accent, new Vector3(0f, 0.1f * l, 0.37f * l), new Vector3(0.06f * l), "Nose");
+        Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
+        Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
+        foreach (var (part, side) in new[] { (RigPart.LeftEar, -1f), (RigPart.RightEar, 1f) })
+        {
+            var ear = Joint(head, part.ToString(), new Vector3(side * (look.pointedEars ? 0.12f : 0.2f) * l, (look.pointedEars ? 0.3f : 0.18f) * l, 0.04f * l));
+            var mesh = look.pointedEars
+                ? Mesh(ear, PrimitiveMesh.Cone, accent, new Vector3(0f, 0.04f * l, 0f), new Vector3(0.13f * l, 0.16f * l, 0.08f * l))
+                : Mesh(ear, PrimitiveMesh.Sphere, accent, new Vector3(0f, -0.06f * l, 0f), new Vector3(0.08f * l, 0.22f * l, 0.15f * l));
+            rig.Add(part, ear, mesh);
+        }
+
+        // Legs hang from the body, so that sitting and lying carry them along.
+        var hipDrop = bodyHeight * 0.3f;
+        var reach = legLength + bodyHeight * 0.5f - hipDrop;
+        foreach (var (part, x, z) in new[]
+                 {
+                     (RigPart.FrontLeftLeg, -1f, 1f), (RigPart.FrontRightLeg, 1f, 1f),
+                     (RigPart.BackLeftLeg, -1f, -1f), (RigPart.BackRightLeg, 1f, -1f),
+                 })
+        {
+            var leg = Joint(body, part.ToString(), new Vector3(x * bodyWidth * 0.3f, -hipDrop, z * bodyLength * 0.34f));
+            rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Cylinder, coat, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.12f * l, reach * 0.5f, 0.12f * l)));
+        }
+
+        // The tail turns about the body's up axis at its root; the bone below it points it back and up.
+        var tail = Joint(body, "Tail", new Vector3(0f, bodyHeight * 0.3f, -bodyLength * 0.48f));
+        var bone = Joint(tail, "TailBone", Vector3.Zero);
+        bone.localRotation = MathUtil.Euler(-50f, 0f, 0f);
+        rig.Add(RigPart.Tail, tail, Mesh(bone, PrimitiveMesh.Capsule, coat, new Vector3(0f, 0.2f * l, 0f), new Vector3(0.08f * l, 0.2f * l, 0.08f * l)));
+
+        driver.root = root;
+        driver.body = body;
+        driver.head = head;
+        driver.frontLeftLeg = rig.Joint(RigPart.FrontLeftLeg);
+        driver.frontRightLeg = rig.Joint(RigPart.FrontRightLeg);
+        driver.backLeftLeg = rig.Joint(RigPart.BackLeftLeg);
+        driver.backRightLeg = rig.Joint(RigPart.BackRightLeg);
+        driver.tail = tail;
+        driver.legLength = reach;
+        if (decorate != null)
+            foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.FrontLeftLeg, RigPart.FrontRightLeg, RigPart.BackLeftLeg, RigPart.BackRightLeg, RigPart.Tail })
+                decorate(rig.Joint(part).gameObject, part);
+        return rig;
+    }
+
+    private static Transform Joint(Transform parent, string name, Vector3 localPosition) =>
+        parent.gameObject.CreateChild(name, localPosition).transform;
+
+    private static MeshRenderer Mesh(Transform joint, PrimitiveMesh shape, Material material, Vector3 localPosition, Vector3 localScale, string name = "Mesh")
+    {
+        var obj = joint.gameObject.CreateChild(name, localPosition);
+        obj.transform.localScale = localScale;
+        return obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = shape;
+            r.sharedMaterial = material;
+            r.castShadow = true;
+        });
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Navigation;
+
+/// <summary>
+/// A walkable floor: a box of <see cref="size"/> on the ground plane, centred on its object and turned with it.
+/// The navigation grid covers the union of every active surface.
+/// </summary>
+public sealed class NavSurface : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>Extent of the floor; only x (width) and z (depth) matter.</summary>
+    public Vector3 size { get; set; } = new(10f, 0f, 10f);
+
+    /// <summary>Offset of the floor's centre from the object, in the object's space.</summary>
+    public Vector3 center { get; set; }
+
+    /// <summary>A disabled surface stops being walkable.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    internal NavFootprint StampedFootprint;
+    internal bool Stamped;
+
+    internal bool TryGetFootprint(out NavFootprint footprint)
+    {
+        if (!_enabled || !isActiveAndEnabled)
+        {
+            footprint = default;
+            return false;
+        }
+        var t = transform;
+        var scale = t.lossyScale;
+        var worldSize = new Vector3(MathF.Abs(size.X * scale.X), 0f, MathF.Abs(size.Z * scale.Z));
+        footprint = NavFootprint.FromPlacement(t.TransformPoint(center), t.rotation, worldSize);
+        return worldSize.X > 0f && worldSize.Z > 0f;
+    }
+
+    internal override void OnAttached() => scene.System<NavigationWorld>().AddSurface(this);
+
+    internal override void OnDetached()
+    {
+        if (IsAttached) scene.TryGetSystem<NavigationWorld>()?.RemoveSurface(this);
+    }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Navigation;
+
+/// <summary>
+/// The scene's navigation: the walkable grid baked from the floors (<see cref="NavSurface"/>) minus the obstacles,
+/// kept up to date cell by cell as obstacles appear, move or vanish, the path queries, and the agents, which it
+/// moves once a frame after the actors' Update.
+/// </summary>
+public sealed class NavigationWorld : SceneSystem
+{
+    /// <summary>Re-plans per frame after the grid changed; the rest wait for the next frames.</summary>
+    private const int RepathsPerFrame = 24;
+
+    private readonly List<NavSurface> _surfaces = new();
+    private readonly List<NavObstacleEntry> _obstacles = new();
+    private readonly List<NavAgent> _agents = new();
+    private readonly NavPathfinder _pathfinder = new();
+    private readonly NavAgentBuckets _buckets = new();
+    private NavGrid _grid;
+    private float _cellSize = 0.25f;
+    private float _clearance = 0.3f;
+    private long _syncedFrame = -1;
+    private bool _dirty = true;
+    private Vector3[] _scratch = new Vector3[32];
+    private Vector3[] _scratchTail = new Vector3[32];
+
+    public NavigationWorld() => _grid = new NavGrid(_cellSize, _clearance);
+
+    public override int Order => 100;
+
+    /// <summary>Side of a grid cell in metres. Changing it rebakes the whole grid.</summary>
+    public float cellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0.01f)) throw new ArgumentOutOfRangeException(nameof(cellSize), value, "A cell must be larger than 1 cm.");
+            if (value == _cellSize) return;
+            _cellSize = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>How far agent centres keep from obstacles (the obstacles are grown by it). Changing it rebakes.</summary>
+    public float clearance
+    {
+        get => _clearance;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(clearance), value, "Clearance cannot be negative.");
+            if (value == _clearance) return;
+            _clearance = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Bumped whenever a cell's walkability changes.</summary>
+    public int gridVersion => _grid.Version;
+
+    /// <summary>Number of cells across and along the grid.</summary>
+    public int gridWidth => _grid.Width;
+
+    public int gridHeight => _grid.Height;
+
+    public IReadOnlyList<NavAgent> agents => _agents;
+
+    internal NavGrid Grid
+    {
+        get
+        {
+            Sync();
+            return _grid;
+        }
+    }
+
+    internal NavPathfinder Pathfinder => _pathfinder;
+
+    /// <summary>True when an agent's centre may stand at this point.</summary>
+    public bool IsWalkable(Vector3 point)
+    {
+        Sync();
+        return !_grid.IsEmpty && _grid.IsWalkableAt(point.X, point.Z);
+    }
+
+    /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
+    {
+        Sync();
+        hit = point;
+        if (_grid.IsEmpty) return false;
+        if (_grid.IsWalkableAt(point.X, point.Z)) return true;
+        var cell = _grid.NearestWalkable(point.X, point.Z);
+        if (cell < 0) return false;
+        var p = _grid.ClampIntoCell(cell, point);
+        if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) > maxDistance) return false;
+        hit = p;
+        return true;
+    }
+
+    /// <summary>
+    /// Plans a path and fills <paramref name="corners"/> with its corner points, from the start (first) to the end
+    /// (last). An unreachable end is replaced by the nearest reachable point; false when there is no floor to walk.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        var n = Plan(from, to, ref _scratch, out _, out _);
+        if (n < 0) return false;
+        for (var i = 0; i < n; i++) corners.Add(_scratch[i]);
+        return true;
+    }
+
+    /// <summary>
+    /// Plans from <paramref name="from"/> towards <paramref name="to"/> into <paramref name="corners"/> (start
+    /// first). Returns the corner count or -1; <paramref name="end"/> is the reachable end point.
+    /// </summary>
+    internal int Plan(Vector3 from, Vector3 to, ref Vector3[] corners, out Vector3 end, out bool partial)
+    {
+        Sync();
+        end = to;
+        partial = false;
+        var grid = _grid;
+        if (grid.IsEmpty) return -1;
+        var start = from;
+        var startCell = grid.IsWalkableAt(from.X, from.Z) ? grid.Index(grid.CellX(from.X), grid.CellZ(from.Z)) : grid.NearestWalkable(from.X, from.Z);
+        if (startCell < 0) return -1;
+        if (!grid.IsWalkableAt(from.X, from.Z)) start = grid.ClampIntoCell(startCell, from);
+        var region = grid.RegionOf(startCell);
+        var goal = new Vector3(to.X, from.Y, to.Z);
+        var goalOk = grid.IsWalkableAt(goal.X, goal.Z) && grid.RegionOf(grid.Index(grid.CellX(goal.X), grid.CellZ(goal.Z))) == region;
+        if (!goalOk)
+        {
+            var goalCell = grid.NearestWalkable(goal.X, goal.Z, start.X, start.Z, region);
+            if (goalCell < 0) return -1;
+            goal = grid.ClampIntoCell(goalCell, goal);
+            partial = true;
+        }
+        end = new Vector3(goal.X, to.Y, goal.Z);
+        var rest = _pathfinder.FindPath(grid, start, goal, ref _scratchTail);
+        if (rest < 0) return -1;
+        if (rest + 1 > corners.Length) Array.Resize(ref corners, Math.Max(rest + 1, corners.Length * 2));
+        corners[0] = start;
+        Array.Copy(_scratchTail, 0, corners, 1, rest);
+        return rest + 1;
+    }
+
+    internal void AddSurface(NavSurface surface)
+    {
+        surface.Stamped = false;
+        _surfaces.Add(surface);
+        _dirty = true;
+    }
+
+    internal void RemoveSurface(NavSurface surface)
+    {
+        if (!_surfaces.Remove(surface)) return;
+        if (surface.Stamped) _grid.StampFloor(surface.StampedFootprint, -1);
+        surface.Stamped = false;
+    }
+
+    internal void AddObstacle(INavObstacleSource source)
+    {
+        _obstacles.Add(new NavObstacleEntry(source));
+        _dirty = true;
+    }
+
+    internal void RemoveObstacle(INavObstacleSource source)
+    {
+        for (var i = 0; i < _obstacles.Count; i++)
+        {
+            var e = _obstacles[i];
+            if (e.Source != source) continue;
+            if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
+            _obstacles.RemoveAt(i);
+            return;
+        }
+    }
+
+    internal void AddAgent(NavAgent agent)
+    {
+        agent.WorldIndex = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    internal void RemoveAgent(NavAgent agent)
+    {
+        var i = _agents.IndexOf(agent);
+        if (i < 0) return;
+        _agents.RemoveAt(i);
+        for (var k = i; k < _agents.Count; k++) _agents[k].WorldIndex = k;
+    }
+
+    /// <summary>Brings the grid in line with the floors and obstacles as they stand now; once per frame is enough.</summary>
+    internal void Sync()
+    {
+        var frame = Scene.Runtime.Time.frameCount;
+        if (frame == _syncedFrame && !_dirty) return;
+        _dirty = false;
+        SyncNow();
+        _syncedFrame = frame;
+    }
+
+    /// <summary>Re-reads every floor and obstacle at once (after a change made within the frame).</summary>
+    public void Refresh() => SyncNow();
+
+    private void SyncNow()
+    {
+        var grow = false;
+        for (var i = 0; i < _surfaces.Count; i++)
+        {
+            var s = _surfaces[i];
+            var has = s.TryGetFootprint(out var f);
+            if (has == s.Stamped && (!has || f.Equals(s.StampedFootprint))) continue;
+            if (has && !Covers(f)) grow = true;
+            if (grow) continue;
+            if (s.Stamped) _grid.StampFloor(s.StampedFootprint, -1);
+            if (has) _grid.StampFloor(f, +1);
+            s.StampedFootprint = f;
+            s.Stamped = has;
+        }
+        if (grow)
+        {
+            Rebuild();
+            return;
+        }
+        SyncObstacles();
+    }
+
+    private void SyncObstacles()
+    {
+        for (var i = _obstacles.Count - 1; i >= 0; i--)
+        {
+            var e = _obstacles[i];
+            if (e.Source.IsGone)
+            {
+                if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
+                _obstacles.RemoveAt(i);
+                continue;
+            }
+            var has = e.Source.TryGetFootprint(out var f);
+            if (has == e.Stamped && (!has || f.Equals(e.Footprint))) continue;
+            if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
+            if (has) _grid.StampObstacle(f, +1);
+            e.Footprint = f;
+            e.Stamped = has;
+        }
+    }
+
+    private bool Covers(in NavFootprint f)
+    {
+        if (_grid.IsEmpty) return false;
+        f.AxisAlignedHalfExtents(out var ex, out var ez);
+        return f.CenterX - ex >= _grid.OriginX && f.CenterZ - ez >= _grid.OriginZ && f.CenterX + ex <= _grid.MaxX && f.CenterZ + ez <= _grid.MaxZ;
+    }
+
+    /// <summary>A new grid over the union of every floor, with every floor and obstacle stamped afresh.</summary>
+    private void Rebuild()
+    {
+        var oldVersion = _grid.Version;
+        var minX = float.MaxValue;
+        var minZ = float.MaxValue;
+        var maxX = float.MinValue;
+        var maxZ = float.MinValue;
+        for (var i = 0; i < _surfaces.Count; i++)
+        {
+            var s = _surfaces[i];
+            var has = s.TryGetFootprint(out var f);
+            s.StampedFootprint = f;
+            s.Stamped = has;
+            if (!has) continue;
+            f.AxisAlignedHalfExtents(out var ex, out var ez);
+            minX = MathF.Min(minX, f.CenterX - ex);
+            minZ = MathF.Min(minZ, f.CenterZ - ez);
+            maxX = MathF.Max(maxX, f.CenterX + ex);
+            maxZ = MathF.Max(maxZ, f.CenterZ + ez);
+        }
+        var grid = new NavGrid(_cellSize, _clearance);
+        if (minX <= maxX)
+        {
+            // Keep the old extent too, so cells that agents stand on do not shift under them.
+            if (!_grid.IsEmpty && _grid.CellSize == _cellSize)
+            {
+                minX = MathF.Min(minX, _grid.OriginX);
+                minZ = MathF.Min(minZ, _grid.OriginZ);
+                maxX = MathF.Max(maxX, _grid.MaxX);
+                maxZ = MathF.Max(maxZ, _grid.MaxZ);
+            }
+            grid.Cover(minX, minZ, maxX, maxZ);
+        }
+        grid.SetVersion(oldVersion + 1);
+        _grid = grid;
+        for (var i = 0; i < _surfaces.Count; i++)
+            if (_surfaces[i].Stamped) grid.StampFloor(_surfaces[i].StampedFootprint, +1);
+        for (var i = 0; i < _obstacles.Count; i++) _obstacles[i].Stamped = false;
+        SyncObstacles();
+        _buckets.Reset();
+    }
+
+    protected internal override void Advance(float dt)
+    {
+        Sync();
+        if (_agents.Count == 0 || dt <= 0f) return;
+        var grid = _grid;
+        _buckets.Fill(_agents, grid);
+        var repaths = RepathsPerFrame;
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsLive) continue;
+            if (a.NeedsRepath(grid.Version) && repaths > 0)
+            {
+                repaths--;
+                a.Repath();
+            }
+            a.PlanVelocity(dt, grid, _buckets, _agents);
+        }
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (a.IsLive) a.Integrate(dt, grid);
+        }
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (a.IsLive) a.Separate(grid, _buckets, _agents);
+        }
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (a.IsLive) a.Apply(dt);
+        }
+    }
+
+    protected internal override void OnUnload()
+    {
+        _surfaces.Clear();
+        _obstacles.Clear();
+        _agents.Clear();
+    }
+}

@@ -1,0 +1,122 @@
+using Furwell.Platform.Animation;
+using Furwell.Platform.Hosting;
+
+namespace Furwell.Platform.Tests.Animation;
+
+public class AnimatorTests
+{
+    private sealed class Journal : StateBehaviour
+    {
+        public List<string> Calls = null!;
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            Calls.Add($"behaviour enter {stateInfo.name} layer {layerIndex}");
+
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            Calls.Add($"behaviour exit {stateInfo.name} layer {layerIndex}");
+    }
+
+    private static (HeadlessHost Host, Animator Animator) Start(AnimatorController controller)
+    {
+        Animator animator = null!;
+        var host = HeadlessHost.Start(s => animator = s.CreateObject("Character").AddComponent<Animator>(a => a.controller = controller));
+        return (host, animator);
+    }
+
+    [Fact]
+    public void Trigger_fires_its_transition_and_exit_then_enter_callbacks_run()
+    {
+        var controller = new AnimatorController();
+        var idle = controller.AddState("Idle");
+        var walk = controller.AddState("Walk");
+        idle.AddTransition(walk).When("Walk");
+        var calls = new List<string>();
+        idle.AddStateMachineBehaviour(new Journal { Calls = calls });
+        walk.AddStateMachineBehaviour(new Journal { Calls = calls });
+        var (host, animator) = Start(controller);
+        using var _ = host;
+        animator.StateEntered += (a, info, layer) => calls.Add($"event enter {info.name} layer {layer} from {a.name}");
+        animator.StateExited += (_, info, layer) => calls.Add($"event exit {info.name} layer {layer} at {info.normalizedTime:0.0}");
+
+        host.Step(30);
+        Assert.Equal(new[] { "behaviour enter Idle layer 0", "event enter Idle layer 0 from Character" }, calls);
+        Assert.True(animator.IsInState("Idle"));
+        calls.Clear();
+
+        animator.SetTrigger("Walk");
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "behaviour exit Idle layer 0",
+            "event exit Idle layer 0 at 0.5",
+            "behaviour enter Walk layer 0",
+            "event enter Walk layer 0 from Character",
+        }, calls);
+        Assert.Equal("Walk", animator.CurrentStateName);
+        Assert.False(animator.IsTriggerSet("Walk"));
+        host.Step(30);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Refired_trigger_while_already_in_the_state_is_recorded(bool canTransitionToSelf, int jumpEntries)
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle");
+        var jump = controller.AddState("Jump");
+        controller.AddAnyStateTransition(jump).When("Jump").ToSelf(canTransitionToSelf);
+        var (host, animator) = Start(controller);
+        using var _ = host;
+
+        animator.SetTrigger("Jump");
+        host.Step();
+        Assert.True(animator.IsInState("Jump"));
+        animator.SetTrigger("Jump");
+        host.Step();
+
+        Assert.Equal(2, animator.Record.CountOf(AnimatorRecordKind.Trigger, "Jump"));
+        Assert.Equal(new[] { "Jump", "Jump" }, animator.Record.Triggers());
+        Assert.Equal(jumpEntries, animator.Record.CountOf(AnimatorRecordKind.StateEnter, "Jump"));
+        Assert.True(animator.IsInState("Jump"));
+        // Without a transition to use it, the second trigger stays set, as a pending trigger does.
+        Assert.Equal(!canTransitionToSelf, animator.IsTriggerSet("Jump"));
+        var frames = animator.Record.Where(e => e.Kind == AnimatorRecordKind.Trigger).Select(e => e.Frame).ToArray();
+        Assert.True(frames[1] > frames[0]);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, new[] { 0.5f, 1f, 1.5f, 2.5f }, new[] { 1f, 2f, 1f, 0f })]
+    [InlineData(true, 1f, new[] { 0.5f, 1.5f, 2.5f, 3f }, new[] { 1f, 1f, 1f, 2f })]
+    [InlineData(false, 2f, new[] { 0.25f, 0.5f, 0.75f, 3f }, new[] { 1f, 2f, 1f, 0f })]
+    public void Clip_drives_a_float_along_its_curve(bool loop, float speed, float[] seconds, float[] expected)
+    {
+        var clip = new AnimationClip("Blink", loop).SetCurve("emissiveIntensity",
+            new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f), new Keyframe(2f, 0f)));
+        var controller = new AnimatorController();
+        controller.AddState("Off");
+        var on = controller.AddState("On", clip);
+        controller.AddAnyStateTransition(on).WhenBool("On", true);
+        var (host, animator) = Start(controller);
+        using var _ = host;
+        var light = 0f;
+        animator.BindProperty("emissiveIntensity", v => light = v);
+        animator.speed = speed;
+        animator.SetBool("On", true);
+        host.Step();
+        Assert.True(animator.IsInState("On"));
+
+        var elapsed = 0f;
+        for (var i = 0; i < seconds.Length; i++)
+        {
+            host.Advance(seconds[i] - elapsed);
+            elapsed = seconds[i];
+            var stateTime = animator.timeInState;
+            Assert.Equal(expected[i], light, 1);
+            Assert.Equal(clip.Evaluate("emissiveIntensity", stateTime), animator.GetDrivenValue("emissiveIntensity"), 4);
+            Assert.Equal(light, animator.GetDrivenValue("emissiveIntensity"));
+        }
+    }
+}

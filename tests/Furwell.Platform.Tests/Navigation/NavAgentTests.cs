@@ -1,0 +1,123 @@
+using System.Numerics;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Navigation;
+using static Furwell.Platform.Tests.Navigation.NavFixture;
+
+namespace Furwell.Platform.Tests.Navigation;
+
+public class NavAgentTests
+{
+    [Fact]
+    public void Agent_walks_round_a_wall_to_its_goal_and_stops_within_its_stopping_distance()
+    {
+        NavAgent agent = null!;
+        var wallCenter = Vector3.Zero;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 20f, 20f);
+            Box(s, "Wall", wallCenter, 10f, 0.3f);
+            agent = Agent(s, "Walker", new Vector3(0f, 0f, -4f), stoppingDistance: 0.5f);
+        });
+        var goal = new Vector3(0f, 0f, 4f);
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(NavPathStatus.PathComplete, agent.pathStatus);
+
+        var widest = 0f;
+        var facedTheWalk = false;
+        host.RunUntil(() =>
+        {
+            var p = agent.transform.position;
+            Assert.True(DistanceToBox(p, wallCenter, 10f, 0.3f) > 0.2f, $"the agent walked into the wall at {p}");
+            widest = MathF.Max(widest, MathF.Abs(p.X));
+            var v = agent.velocity;
+            if (v.Length() > 2f && Vector3.Dot(Vector3.Normalize(v), agent.transform.forward) > 0.95f) facedTheWalk = true;
+            return !agent.hasPath;
+        }, timeoutSeconds: 20f);
+
+        var end = agent.transform.position;
+        Assert.True(widest > 5f, "the agent should have gone round the end of the wall");
+        Assert.InRange(Planar(end, goal), 0.3f, 0.55f);
+        Assert.True(agent.remainingDistance <= agent.stoppingDistance + 0.01f);
+        Assert.True(facedTheWalk, "the agent should face the way it walks");
+        host.Step(30);
+        Assert.Equal(end, agent.transform.position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Fact]
+    public void Two_agents_sent_through_one_doorway_from_opposite_sides_both_arrive()
+    {
+        NavAgent left = null!, right = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 20f, 10f);
+            // A wall along x = 0 with a 1.6 m doorway in the middle.
+            Box(s, "WallSouth", new Vector3(0f, 0f, -2.9f), 0.3f, 4.2f);
+            Box(s, "WallNorth", new Vector3(0f, 0f, 2.9f), 0.3f, 4.2f);
+            left = Agent(s, "Left", new Vector3(-4f, 0f, 0f));
+            right = Agent(s, "Right", new Vector3(4f, 0f, 0f));
+        });
+        var leftGoal = new Vector3(4f, 0f, 0f);
+        var rightGoal = new Vector3(-4f, 0f, 0f);
+        Assert.True(left.SetDestination(leftGoal));
+        Assert.True(right.SetDestination(rightGoal));
+
+        var closest = float.MaxValue;
+        host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Planar(left.transform.position, right.transform.position));
+            return !left.hasPath && !right.hasPath;
+        }, timeoutSeconds: 20f);
+
+        Assert.True(Planar(left.transform.position, leftGoal) < 0.1f, $"left ended at {left.transform.position}");
+        Assert.True(Planar(right.transform.position, rightGoal) < 0.1f, $"right ended at {right.transform.position}");
+        Assert.True(closest > 0.5f, $"the agents ran into each other (centres {closest:0.00} m apart)");
+    }
+
+    [Fact]
+    public void Destination_inside_an_obstacle_ends_beside_it()
+    {
+        NavAgent agent = null!;
+        var block = new Vector3(3f, 0f, 0f);
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 20f, 20f);
+            Box(s, "Station", block, 2f, 2f);
+            agent = Agent(s, "Walker", new Vector3(-3f, 0f, 0f));
+        });
+
+        Assert.True(agent.SetDestination(block));
+        Assert.Equal(NavPathStatus.PathPartial, agent.pathStatus);
+        host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
+
+        var gap = DistanceToBox(agent.transform.position, block, 2f, 2f);
+        Assert.InRange(gap, 0.25f, 0.7f);
+        Assert.True(agent.transform.position.X < block.X, "the agent should stop on its own side of the obstacle");
+    }
+
+    [Fact]
+    public void Obstacle_that_appears_on_the_path_reroutes_the_agent()
+    {
+        NavAgent agent = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 20f, 20f);
+            agent = Agent(s, "Walker", new Vector3(0f, 0f, -6f));
+        });
+        var goal = new Vector3(0f, 0f, 6f);
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(2, agent.pathCorners.Length);
+        host.Advance(0.5f);
+
+        var wallCenter = new Vector3(0f, 0f, 0f);
+        Box(host.Scene, "NewStation", wallCenter, 6f, 0.4f);
+        host.RunUntil(() =>
+        {
+            var p = agent.transform.position;
+            Assert.True(DistanceToBox(p, wallCenter, 6f, 0.4f) > 0.2f, $"the agent walked through the new obstacle at {p}");
+            return !agent.hasPath;
+        }, timeoutSeconds: 20f);
+
+        Assert.True(Planar(agent.transform.position, goal) < 0.1f);
+    }
+}
