@@ -6,8 +6,9 @@ namespace Furwell.Platform.Physics;
 /// <summary>
 /// An upright body for a walking character: a circle of <see cref="radius"/> on the ground plane, from the
 /// object's position (its feet) up to <see cref="height"/>. It is kept out of solid colliders: <see cref="Move"/>
-/// slides along them, and after every physics step any displacement since the last one (a direct
-/// <c>transform.position</c> write included) is swept in short sub-steps, so even a fast move cannot pass a thin wall.
+/// slides along them, and after every physics step and once a frame before LateUpdate, any displacement since
+/// the last settle (a direct <c>transform.position</c> write or a tween included) is swept in short sub-steps, so even
+/// a fast move cannot pass a thin wall and the body is never seen inside one.
 /// </summary>
 public sealed class CharacterBody : Component
 {
@@ -26,7 +27,7 @@ public sealed class CharacterBody : Component
     /// <summary>Solids whose top is lower than this above the feet are stepped over, not pushed against.</summary>
     public float stepOffset { get; set; } = 0.3f;
 
-    /// <summary>A displacement longer than this within one physics step is taken as a teleport and not swept.</summary>
+    /// <summary>A displacement longer than this between two settles is taken as a teleport and not swept.</summary>
     public float maxSweep { get; set; } = 5f;
 
     public bool enabled
@@ -69,7 +70,7 @@ public sealed class CharacterBody : Component
         }
     }
 
-    internal void ResolveAfterStep(PhysicsWorld world)
+    internal void Settle(PhysicsWorld world)
     {
         var pos = transform.position;
         var from = _hasSettled ? _settled : pos;

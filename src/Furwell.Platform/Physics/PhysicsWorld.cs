@@ -130,21 +130,35 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
+    /// <summary>After tweens and agents have moved things this frame, so a late reader (the camera, the renderer) sees settled bodies.</summary>
+    public override int Order => 100;
+
     protected internal override void FixedStep(float dt)
     {
         _step++;
         RefreshAll();
-        if (_bodies.Count > 0)
-        {
-            for (var i = 0; i < _bodies.Count; i++)
-            {
-                var body = _bodies[i];
-                if (body.isActiveAndEnabled) body.ResolveAfterStep(this);
-            }
-            RefreshAll();
-        }
+        ResolveBodies();
         FindContacts();
         Dispatch();
+    }
+
+    /// <summary>Bodies moved during Update or by tweens are swept once more before the frame is drawn, so they never show inside a wall.</summary>
+    protected internal override void Advance(float dt)
+    {
+        if (_bodies.Count == 0) return;
+        RefreshAll();
+        ResolveBodies();
+    }
+
+    private void ResolveBodies()
+    {
+        if (_bodies.Count == 0) return;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.isActiveAndEnabled) body.Settle(this);
+        }
+        RefreshAll();
     }
 
     private void FindContacts()

@@ -115,4 +115,22 @@ public class CharacterBodyTests
         host.Step(3);
         Assert.Equal(8f, body.transform.position.X, 3);
     }
+    private sealed class Runner : Actor
+    {
+        public float MaxLateX = float.MinValue;
+
+        protected internal override void Update() => transform.position += new Vector3(0.5f, 0f, 0f);
+
+        protected internal override void LateUpdate() => MaxLateX = MathF.Max(MaxLateX, transform.position.X);
+    }
+
+    [Fact]
+    public void A_body_moved_in_update_is_settled_before_late_update_even_on_frames_without_a_physics_step()
+    {
+        Runner? runner = null;
+        var (host, body) = WallAndPlayer(s => runner = s.Find("player")!.AddComponent<Runner>());
+        using var _ = host;
+        host.Step(60);
+        Assert.InRange(runner!.MaxLateX, 4.5f, 4.551f);
+    }
 }
