@@ -1,0 +1,76 @@
+using Furwell.Game.Assistants;
+using Furwell.Game.Props;
+using static Furwell.Game.Tests.Props.PropFixture;
+
+namespace Furwell.Game.Tests.Props;
+
+public class PlatformTriggerTests
+{
+    [Fact]
+    public void Pad_finds_its_prop_on_the_first_frame_and_triggers_once_per_entry()
+    {
+        PropDisplay trash = null!;
+        PlatformTrigger pad = null!;
+        using var f = PropFixture.Start((scene, fx) => (trash, pad) = Station(scene, propType.trash));
+        Assert.Same(trash, pad.myProp);
+
+        f.Player.vacaineList[0].SetActive(true);
+        f.Player.soapList[1].SetActive(true);
+        pad.TriggedMyProp(false, null);
+        Assert.True(pad.actived);
+        Assert.True(trash.inSide);
+        Assert.Equal(0, CountActive(f.Player.vacaineList) + CountActive(f.Player.soapList));
+
+        // Still standing there: the trash does not empty the hands again.
+        f.Player.vacaineList[0].SetActive(true);
+        pad.TriggedMyProp(false, null);
+        Assert.True(f.Player.vacaineList[0].activeSelf);
+
+        pad.ExitMyProp();
+        Assert.False(pad.actived);
+        Assert.False(trash.inSide);
+        pad.TriggedMyProp(false, null);
+        Assert.False(f.Player.vacaineList[0].activeSelf);
+    }
+
+    [Fact]
+    public void Assistant_is_ignored_by_the_trash_but_its_exit_clears_the_players_registration()
+    {
+        PropDisplay trash = null!;
+        PlatformTrigger pad = null!;
+        AiDisplay ai = null!;
+        using var f = PropFixture.Start((scene, fx) =>
+        {
+            (trash, pad) = Station(scene, propType.trash);
+            var assistant = scene.CreateObject("Assistant");
+            assistant.SetActive(false);
+            var vaccines = Slots(assistant, "Vaccine", 2);
+            ai = assistant.AddComponent<AiDisplay>(a => a.vacaineList = vaccines);
+        });
+
+        ai.vacaineList[0].SetActive(true);
+        pad.TriggedMyProp(true, ai);
+        Assert.True(ai.vacaineList[0].activeSelf);
+        Assert.False(pad.actived);
+
+        pad.TriggedMyProp(false, null);
+        pad.ExitMyProp();
+        Assert.False(trash.inSide);
+        Assert.False(pad.actived);
+    }
+
+    [Fact]
+    public void Pad_without_a_prop_ignores_contacts()
+    {
+        PlatformTrigger pad = null!;
+        using var f = PropFixture.Start((scene, fx) =>
+        {
+            pad = scene.CreateObject("LonePad").AddComponent<PlatformTrigger>();
+        });
+        pad.TriggedMyProp(false, null);
+        pad.TriggedMyProp(true, null);
+        pad.ExitMyProp();
+        Assert.Null(pad.myProp);
+        Assert.False(pad.actived);
+    }
+}
