@@ -1,0 +1,421 @@
+using System.Numerics;
+using Furwell.Game.Areas;
+using Furwell.Game.Props;
+using Furwell.Platform.Navigation;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
+using static Furwell.Content.StationModels;
+
+namespace Furwell.Content;
+
+/// <summary>
+/// The clinic rooms a level is built from. Each area is a room open to the street at its front (-z), with the
+/// reception on the left, exam tables at the back left, showers at the back right and the wardrobes, the bin
+/// and the upgrade kiosk along the back wall. Areas stand side by side along x, one width apart.
+/// </summary>
+public static class AreaTemplates
+{
+    /// <summary>LevelManager's xOffsetForSpawn: the width of one area, so neighbouring rooms meet wall to wall.</summary>
+    public const float XOffsetForSpawn = 20f;
+    public const float RoomHalfWidth = 10f;
+    public const float RoomHalfDepth = 7.5f;
+    public const float WallHeight = 2.4f;
+    public const float FrontWallHeight = 0.9f;
+    public const float WallThickness = 0.3f;
+    public const float DoorHalfWidth = 2.2f;
+    public const float StreetDepth = 6f;
+
+    /// <summary>Seconds between customers; the area paces spawns and the start-up of assistants from it.</summary>
+    public const float CustomerSpawnDelay = 6f;
+
+    /// <summary>How the wardrobe fill grows per physics step: 25 steps, half a second per item.</summary>
+    public const float WardrobeFillPerStep = 0.04f;
+
+    /// <summary>Queue spots at the reception: more than the four stations an area can ever admit customers for.</summary>
+    public const int QueueSpots = 6;
+
+    /// <summary>Where customers appear and leave, out on the street in front of the door.</summary>
+    public static readonly Vector3 CustomerSpawnPosition = new(0f, 0f, -11f);
+
+    /// <summary>Where the player starts in the first area (LevelManager's playerSpawnPos), beside the starting money.</summary>
+    public static readonly Vector3 PlayerSpawnPosition = new(0f, 0f, -1.5f);
+
+    /// <summary>The customer template every area sends in; set by the content that owns it.</summary>
+    public static ObjectTemplate? CustomerPrefab { get; set; }
+
+    /// <summary>The assistant template; none yet, so hired assistants are not brought in.</summary>
+    public static ObjectTemplate? AssistantPrefab { get; set; }
+
+    private sealed record AreaLook(
+        string Name,
+        Color TileA,
+        Color TileB,
+        Color Trim,
+        Color Accent,
+        Color DeskFront,
+        Color TableCushion,
+        Color ShowerTile,
+        Color Rug);
+
+    private static readonly AreaLook Sunny = new(
+        "Sunny Clinic", Palette.FloorTileA, Palette.FloorTileMint, Palette.WallTrim, Palette.VaccineBlue,
+        Palette.ShowerTeal, Palette.FloorTileMint, Palette.ShowerTeal, Palette.Coin);
+
+    private static readonly AreaLook Blush = new(
+        "Blush Clinic", Palette.FloorTileBlush, Palette.FloorTileA, Palette.Peach, Palette.Lavender,
+        Palette.Lavender, Palette.FloorTileBlush, Palette.Lavender, Palette.SoapPink);
+
+    public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny));
+    public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush));
+
+    /// <summary>The templates in the order the level uses them, for LevelManager's levelPrefabList.</summary>
+    public static IReadOnlyList<ObjectTemplate> All { get; } = [SunnyClinic, BlushClinic];
+
+    private static void Build(GameObject root, AreaLook look)
+    {
+        // The area controller is the template's first child; LevelManager numbers it there.
+        var areaObject = root.CreateChild("Area");
+        var area = areaObject.AddComponent<AreaControllerDisplay>(a =>
+        {
+            a.customerSpawnDelay = CustomerSpawnDelay;
+            a.maxCustomerCount = 1;
+            a.customerPrefab = CustomerPrefab;
+            a.assistantPrefab = AssistantPrefab;
+        });
+
+        BuildFloor(root, look);
+        BuildWalls(root, area, look);
+
+        var spawn = root.CreateChild("CustomerSpawn", CustomerSpawnPosition);
+        area.customerSpawnPos = spawn;
+        area.customerOpenVfx = Effect(spawn, "CustomerOpenVfx", new Vector3(0f, 0.4f, 0f), ParticlePreset.Sparkles);
+
+        area.moneyCase = MoneyCase(root, area, look, new Vector3(-6.2f, 0f, -3.2f));
+        Wardrobe(root, area, propType.vaccaineWardrop, new Vector3(-8.3f, 0f, 6.55f));
+        Wardrobe(root, area, propType.soapWardrop, new Vector3(8.3f, 0f, 6.55f));
+
+        // Only the first table and shower are open from the start; the others wait for their purchase.
+        VaccineTable(root, area, look, "VaccineTable0", new Vector3(-5.2f, 0f, 1.6f), open: true);
+        VaccineTable(root, area, look, "VaccineTable1", new Vector3(-1.6f, 0f, 1.6f), open: false);
+        area.shower = Shower(root, area, look, "Shower0", new Vector3(2.6f, 0f, 1.6f), open: true);
+        Shower(root, area, look, "Shower1", new Vector3(7.4f, 0f, 1.6f), open: false);
+
+        Trash(root, area, new Vector3(-2.4f, 0f, 6.7f));
+        UpgradePoint(root, area, look, new Vector3(4.5f, 0f, 6.6f));
+
+        area.platformObjectList.Add(WelcomePiece(root, look));
+        area.platformObjectList.Add(WaitingPiece(root, look));
+        area.platformObjectList.Add(AquariumPiece(root));
+        area.platformObjectList.Add(GardenPiece(root, look));
+
+        area.firstMoney = MoneyTemplate.Pile(root, "FirstMoney", new Vector3(2.2f, 0f, -1.6f),
+            MoneyTemplate.FirstMoneyColumns, MoneyTemplate.FirstMoneyRows, MoneyTemplate.FirstMoneyLayers, lying: true);
+    }
+
+    private static void BuildFloor(GameObject root, AreaLook look)
+    {
+        var floor = root.CreateChild("Floor");
+        floor.AddComponent<NavSurface>(n => n.size = new Vector3(RoomHalfWidth * 2f, 0f, RoomHalfDepth * 2f));
+        const float tile = 2.5f;
+        int columns = (int)(RoomHalfWidth * 2f / tile), rows = (int)(RoomHalfDepth * 2f / tile);
+        for (int x = 0; x < columns; x++)
+            for (int z = 0; z < rows; z++)
+                Box(floor, $"Tile{x}_{z}",
+                    new Vector3(-RoomHalfWidth + tile * (x + 0.5f), -0.05f, -RoomHalfDepth + tile * (z + 0.5f)),
+                    new Vector3(tile - 0.04f, 0.1f, tile - 0.04f), (x + z) % 2 == 0 ? look.TileA : look.TileB);
+        Box(floor, "Grout", new Vector3(0f, -0.07f, 0f), new Vector3(RoomHalfWidth * 2f, 0.1f, RoomHalfDepth * 2f), Palette.Wall);
+
+        var street = root.CreateChild("Street", new Vector3(0f, 0f, -RoomHalfDepth - StreetDepth * 0.5f));
+        street.AddComponent<NavSurface>(n => n.size = new Vector3(RoomHalfWidth * 2f, 0f, StreetDepth));
+        Box(street, "Sidewalk", new Vector3(0f, -0.06f, 0f), new Vector3(RoomHalfWidth * 2f, 0.1f, StreetDepth), Palette.Sidewalk);
+        for (int i = 0; i < 5; i++)
+            Box(street, "Joint" + i, new Vector3(-RoomHalfWidth + 4f * i + 2f, -0.005f, 0f), new Vector3(0.05f, 0.01f, StreetDepth), Palette.Sidewalk * 0.9f);
+        Box(street, "Doormat", new Vector3(0f, 0.01f, StreetDepth * 0.5f - 0.8f), new Vector3(DoorHalfWidth * 1.6f, 0.02f, 1.2f), Palette.DoorMat);
+        Box(street, "Lawn", new Vector3(0f, -0.1f, -StreetDepth * 0.5f - 3f), new Vector3(RoomHalfWidth * 2f, 0.1f, 6f), Palette.Grass);
+    }
+
+    private static void BuildWalls(GameObject root, AreaControllerDisplay area, AreaLook look)
+    {
+        var walls = root.CreateChild("Walls");
+        float h = WallHeight, t = WallThickness;
+        float innerZ = RoomHalfDepth - t * 0.5f, innerX = RoomHalfWidth - t * 0.5f;
+
+        Wall(walls, "BackWall", new Vector3(0f, 0f, innerZ), new Vector3(RoomHalfWidth * 2f, h, t), look);
+
+        // Low front walls either side of the door keep the room open to the camera and the street.
+        float segment = RoomHalfWidth - DoorHalfWidth;
+        Wall(walls, "FrontLeft", new Vector3(-RoomHalfWidth + segment * 0.5f, 0f, -innerZ), new Vector3(segment, FrontWallHeight, t), look);
+        Wall(walls, "FrontRight", new Vector3(RoomHalfWidth - segment * 0.5f, 0f, -innerZ), new Vector3(segment, FrontWallHeight, t), look);
+        Box(walls, "DoorPostLeft", new Vector3(-DoorHalfWidth, 1.2f, -innerZ), new Vector3(0.35f, 2.4f, 0.4f), look.Trim, shadow: true);
+        Box(walls, "DoorPostRight", new Vector3(DoorHalfWidth, 1.2f, -innerZ), new Vector3(0.35f, 2.4f, 0.4f), look.Trim, shadow: true);
+        Box(walls, "Awning", new Vector3(0f, 2.5f, -innerZ - 0.3f), new Vector3(DoorHalfWidth * 2f + 0.6f, 0.22f, 1f), look.Accent, shadow: true);
+        ClinicSign(walls, look, new Vector3(0f, 3.05f, -innerZ - 0.2f));
+
+        var left = root.CreateChild("LeftWall");
+        Wall(left, "Room", new Vector3(-innerX, 0f, 0f), new Vector3(t, h, RoomHalfDepth * 2f), look);
+        Hedge(left, "StreetEnd", new Vector3(-RoomHalfWidth + 0.3f, 0f, -RoomHalfDepth - StreetDepth * 0.5f), new Vector3(0.6f, 1f, StreetDepth));
+        left.AddComponent<FirstAreaWall>(w => w.area = area);
+
+        var right = root.CreateChild("RightWall");
+        Wall(right, "Room", new Vector3(innerX, 0f, 0f), new Vector3(t, h, RoomHalfDepth * 2f), look);
+        Hedge(right, "StreetEnd", new Vector3(RoomHalfWidth - 0.3f, 0f, -RoomHalfDepth - StreetDepth * 0.5f), new Vector3(0.6f, 1f, StreetDepth));
+        area.rightWall = right;
+
+        Hedge(walls, "Hedge", new Vector3(0f, 0f, -RoomHalfDepth - StreetDepth - 0.3f), new Vector3(RoomHalfWidth * 2f, 1f, 0.6f));
+    }
+
+    /// <summary>A white wall with a coloured skirting and top trim, solid for the player and the customers.</summary>
+    private static void Wall(GameObject parent, string name, Vector3 foot, Vector3 size, AreaLook look)
+    {
+        var wall = parent.CreateChild(name, foot);
+        Solid(wall, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        Box(wall, "Face", new Vector3(0f, size.Y * 0.5f, 0f), size, Palette.Wall, shadow: true);
+        Box(wall, "Skirting", new Vector3(0f, 0.12f, 0f), new Vector3(size.X + 0.04f, 0.24f, size.Z + 0.04f), look.Trim);
+        Box(wall, "Cap", new Vector3(0f, size.Y + 0.03f, 0f), new Vector3(size.X + 0.06f, 0.06f, size.Z + 0.06f), look.Trim);
+    }
+
+    private static void Hedge(GameObject parent, string name, Vector3 foot, Vector3 size)
+    {
+        var hedge = parent.CreateChild(name, foot);
+        Solid(hedge, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        Box(hedge, "Leaves", new Vector3(0f, size.Y * 0.5f, 0f), size, Palette.Hedge, shadow: true);
+    }
+
+    private static void ClinicSign(GameObject parent, AreaLook look, Vector3 position)
+    {
+        Box(parent, "Sign", position, new Vector3(3.6f, 0.8f, 0.12f), Palette.Wall, shadow: true);
+        var canvasObject = parent.CreateChild("SignText", position + new Vector3(0f, 0f, -0.1f));
+        canvasObject.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.WorldSpace; c.worldScale = 0.01f; });
+        canvasObject.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(340f, 70f));
+        canvasObject.AddComponent<Text>(t =>
+        {
+            t.text = look.Name;
+            t.fontSize = 44f;
+            t.color = look.Accent * 0.8f;
+            t.bold = true;
+        });
+    }
+
+    private static PropDisplay Station(GameObject root, AreaControllerDisplay area, string name, propType kind, Vector3 position, Action<GameObject, PropDisplay>? configure = null)
+    {
+        var station = root.CreateChild(name, position);
+        return station.AddComponent<PropDisplay>(p =>
+        {
+            p.prop = kind;
+            p._platform = area;
+            configure?.Invoke(station, p);
+        });
+    }
+
+    /// <summary>The reception: desk, pad behind it, the food bag, the cashier, the queue line and the money pile.</summary>
+    private static PropDisplay MoneyCase(GameObject root, AreaControllerDisplay area, AreaLook look, Vector3 position)
+    {
+        return Station(root, area, "MoneyCase", propType.moneyCase, position, (station, p) =>
+        {
+            ReceptionDesk(station, look.DeskFront);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, 1.4f), Palette.MoneyGreen);
+            p.foodsPack = FoodBag(station, new Vector3(0.3f, 1.17f, -0.15f));
+            p.myCashier = Cashier(station, new Vector3(-1.2f, 0f, 0.95f));
+            p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(-1.9f, 0f, 1.9f),
+                MoneyTemplate.CaseColumns, MoneyTemplate.CaseRows, MoneyTemplate.CaseLayers, lying: false);
+
+            // The customer at the head of the queue stands in this volume, right in front of the desk.
+            TriggerVolume(station.CreateChild("PropPoint", new Vector3(0f, 0f, -1.35f)), new Vector3(1.2f, 2f, 1f), new Vector3(0f, 1f, 0f), "PropPoint");
+
+            var marks = station.CreateChild("QueueMarks");
+            for (int i = 0; i < QueueSpots; i++)
+            {
+                var local = new Vector3(1.3f * i, 0f, -1.35f);
+                var spot = station.CreateChild("QueueSpot" + i, local);
+                TriggerVolume(spot, new Vector3(0.6f, 2f, 0.6f), new Vector3(0f, 1f, 0f), "CustomerPos");
+                spot.SetActive(false);
+                p.moneyCasePosList.Add(spot);
+                Part(marks, "Mark" + i, PrimitiveMesh.Cylinder, local + new Vector3(0f, 0.012f, 0f), new Vector3(0.7f, 0.01f, 0.7f), i == 0 ? Palette.MoneyGreen : look.Trim);
+            }
+        });
+    }
+
+    private static void Wardrobe(GameObject root, AreaControllerDisplay area, propType kind, Vector3 position)
+    {
+        bool vaccines = kind == propType.vaccaineWardrop;
+        Station(root, area, vaccines ? "VaccineWardrobe" : "SoapWardrobe", kind, position, (station, p) =>
+        {
+            Cabinet(station, vaccines ? Palette.VaccineBlue : Palette.SoapPink, vaccines);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, -1.35f), vaccines ? Palette.VaccineBlue : Palette.SoapPink);
+            p.fillImageAmount = WardrobeFillPerStep;
+        });
+    }
+
+    /// <summary>
+    /// An exam table. Its own position is where the customer stands, just in front of the table, inside its
+    /// "PropPoint" volume; the player's pad is behind the table so the player faces the pet and the camera.
+    /// </summary>
+    private static PropDisplay VaccineTable(GameObject root, AreaControllerDisplay area, AreaLook look, string name, Vector3 position, bool open)
+    {
+        var prop = Station(root, area, name, propType.vaccaineTable, position, (station, p) =>
+        {
+            var table = new Vector3(0f, 0f, 1.5f);
+            ExamTable(station, table, look.TableCushion);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, 2.9f), Palette.VaccineBlue);
+            p.customerPosForProp = station.CreateChild("CustomerSpot");
+            p.petPosition = station.CreateChild("PetPosition", table + new Vector3(0f, 0.91f, 0f));
+            p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
+            p.sickEffect = SickCloud(station, table + new Vector3(0f, 1.3f, 0f));
+            p.propEffect = Effect(station, "HealEffect", table + new Vector3(0f, 1.1f, 0f), ParticlePreset.Sparkles);
+            p.propItem = Syringe(station, table + new Vector3(0.2f, 2.2f, 0f));
+            p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(-1.7f, 0f, 1.1f),
+                MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
+            TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
+        });
+        prop.gameObject.SetActive(open);
+        return prop;
+    }
+
+    /// <summary>A shower corner; the pad is at its side, the pile at the other side.</summary>
+    private static PropDisplay Shower(GameObject root, AreaControllerDisplay area, AreaLook look, string name, Vector3 position, bool open)
+    {
+        var prop = Station(root, area, name, propType.shower, position, (station, p) =>
+        {
+            var stall = new Vector3(0f, 0f, 1.6f);
+            ShowerStall(station, stall, look.ShowerTile);
+            p.playerPosition = Pad(station, new Vector3(-1.75f, 0f, 1.4f), Palette.SoapPink);
+            p.customerPosForProp = station.CreateChild("CustomerSpot");
+            p.petPosition = station.CreateChild("PetPosition", stall + new Vector3(0f, 0.42f, -0.05f));
+            p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
+            p.propEffect = Effect(station, "FoamEffect", stall + new Vector3(0f, 0.8f, 0f), ParticlePreset.Bubbles);
+            p.showerSmoke = Effect(station, "ShowerSteam", stall + new Vector3(0.3f, 1.9f, 0.5f), ParticlePreset.Steam);
+            p.propItem = SoapBar(station, stall + new Vector3(0f, 2.5f, -0.3f));
+            p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(1.65f, 0f, 1.2f),
+                MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
+            TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
+        });
+        prop.gameObject.SetActive(open);
+        return prop;
+    }
+
+    private static void Trash(GameObject root, AreaControllerDisplay area, Vector3 position)
+    {
+        Station(root, area, "Trash", propType.trash, position, (station, p) =>
+        {
+            TrashCan(station);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, -1.3f), Palette.TrashGrey);
+        });
+    }
+
+    private static void UpgradePoint(GameObject root, AreaControllerDisplay area, AreaLook look, Vector3 position)
+    {
+        Station(root, area, "UpgradePoint", propType.upgradePoint, position, (station, p) =>
+        {
+            UpgradeKiosk(station, look.Accent);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, -1.3f), Palette.Coin);
+            p.upgradePanel = UpgradePanelCard(station, p);
+        });
+    }
+
+    /// <summary>
+    /// The upgrade panel: a card over a dimmed screen. It holds the player still while open, so it carries its
+    /// own close button.
+    /// </summary>
+    private static GameObject UpgradePanelCard(GameObject station, PropDisplay prop)
+    {
+        var panel = station.CreateChild("UpgradePanel");
+        panel.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.ScreenSpaceOverlay; c.sortingOrder = 20; });
+        panel.AddComponent<RectTransform>(r => r.Stretch());
+        panel.AddComponent<Image>(i => { i.color = Palette.Outline.WithAlpha(0.45f); i.cornerRadius = 0f; });
+
+        var card = panel.CreateChild("Card");
+        card.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 420f)));
+        card.AddComponent<Image>(i => { i.color = Palette.HudCard; i.picture = Picture.RoundedRect; i.cornerRadius = 28f; });
+
+        var title = card.CreateChild("Title");
+        title.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(560f, 70f)));
+        title.AddComponent<Text>(t => { t.text = "Upgrades"; t.fontSize = 48f; t.color = Palette.Outline; });
+
+        var note = card.CreateChild("Subtitle");
+        note.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 120f)));
+        note.AddComponent<Text>(t => { t.text = "A cashier and assistants\nwill soon be for hire here."; t.fontSize = 30f; t.bold = false; t.color = Palette.Outline; });
+
+        var close = card.CreateChild("CloseButton");
+        close.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 84f)));
+        close.AddComponent<Image>(i => { i.color = Palette.Accent; i.picture = Picture.RoundedRect; i.cornerRadius = 24f; });
+        close.AddComponent<Button>(b => b.onClick = prop.UpgradePanel);
+        var label = close.CreateChild("Label");
+        label.AddComponent<RectTransform>(r => r.Stretch());
+        label.AddComponent<Text>(t => { t.text = "Close"; t.fontSize = 36f; t.color = Palette.HudText; t.outline = Palette.Outline; });
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Piece 0: a rug at the door, potted plants and a paw poster; always shown.</summary>
+    private static GameObject WelcomePiece(GameObject root, AreaLook look)
+    {
+        var piece = root.CreateChild("Welcome", new Vector3(0f, 0f, -5.6f));
+        Part(piece, "Rug", PrimitiveMesh.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(3.2f, 0.01f, 2f), look.Rug);
+        Part(piece, "RugInner", PrimitiveMesh.Cylinder, new Vector3(0f, 0.022f, 0f), new Vector3(2.4f, 0.01f, 1.4f), Palette.Wall);
+        Plant(piece, "PlantLeft", new Vector3(-DoorHalfWidth - 0.9f, 0f, -1.2f), 1f);
+        Plant(piece, "PlantRight", new Vector3(DoorHalfWidth + 0.9f, 0f, -1.2f), 1f);
+        var poster = Box(piece, "Poster", new Vector3(-2f, 1.5f, 12.75f), new Vector3(1.2f, 1f, 0.05f), Palette.Wall);
+        Part(poster, "Paw", PrimitiveMesh.Sphere, new Vector3(0f, -0.1f, -0.6f), new Vector3(0.4f, 0.4f, 0.5f), look.Accent);
+        for (int i = 0; i < 4; i++)
+            Part(poster, "Toe" + i, PrimitiveMesh.Sphere, new Vector3(-0.27f + i * 0.18f, 0.22f + (i == 1 || i == 2 ? 0.08f : 0f), -0.6f), new Vector3(0.14f, 0.16f, 0.5f), look.Accent);
+        return piece;
+    }
+
+    /// <summary>Piece 1: benches and a water cooler for the waiting customers.</summary>
+    private static GameObject WaitingPiece(GameObject root, AreaLook look)
+    {
+        var piece = root.CreateChild("WaitingCorner", new Vector3(6.6f, 0f, -5.9f));
+        for (int i = 0; i < 2; i++)
+        {
+            var bench = piece.CreateChild("Bench" + i, new Vector3(-1.2f + i * 2.4f, 0f, 0f));
+            Solid(bench, new Vector3(1.9f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f));
+            Box(bench, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.9f, 0.12f, 0.6f), look.Accent, shadow: true);
+            Box(bench, "Back", new Vector3(0f, 0.8f, -0.27f), new Vector3(1.9f, 0.5f, 0.08f), look.Accent);
+            Box(bench, "LegLeft", new Vector3(-0.8f, 0.2f, 0f), new Vector3(0.1f, 0.4f, 0.5f), Palette.Steel);
+            Box(bench, "LegRight", new Vector3(0.8f, 0.2f, 0f), new Vector3(0.1f, 0.4f, 0.5f), Palette.Steel);
+        }
+        var cooler = piece.CreateChild("WaterCooler", new Vector3(2.6f, 0f, 0.3f));
+        Solid(cooler, new Vector3(0.5f, 1.6f, 0.5f), new Vector3(0f, 0.8f, 0f));
+        Box(cooler, "Body", new Vector3(0f, 0.5f, 0f), new Vector3(0.45f, 1f, 0.45f), Palette.Wall, shadow: true);
+        Part(cooler, "Bottle", PrimitiveMesh.Cylinder, new Vector3(0f, 1.25f, 0f), new Vector3(0.36f, 0.25f, 0.36f), Palette.Water);
+        return piece;
+    }
+
+    /// <summary>Piece 2: an aquarium on a low cabinet against the left wall.</summary>
+    private static GameObject AquariumPiece(GameObject root)
+    {
+        var piece = root.CreateChild("Aquarium", new Vector3(-9.1f, 0f, 0.7f));
+        Solid(piece, new Vector3(0.9f, 1.8f, 1.8f), new Vector3(0f, 0.9f, 0f));
+        Box(piece, "Cabinet", new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 1.8f), Palette.Wood, shadow: true);
+        Box(piece, "Tank", new Vector3(0f, 1.25f, 0f), new Vector3(0.7f, 0.9f, 1.7f), Palette.Water);
+        Box(piece, "Sand", new Vector3(0f, 0.85f, 0f), new Vector3(0.68f, 0.1f, 1.68f), Palette.Sand);
+        Box(piece, "Lid", new Vector3(0f, 1.72f, 0f), new Vector3(0.74f, 0.05f, 1.74f), Palette.Outline);
+        for (int i = 0; i < 3; i++)
+            Part(piece, "Fish" + i, PrimitiveMesh.Sphere, new Vector3(0.05f, 1.1f + i * 0.17f, -0.5f + i * 0.45f), new Vector3(0.12f, 0.12f, 0.24f), i == 1 ? Palette.Coin : Palette.Fish);
+        Part(piece, "Weed", PrimitiveMesh.Cone, new Vector3(0f, 1.15f, 0.6f), new Vector3(0.2f, 0.5f, 0.2f), Palette.Leaf);
+        return piece;
+    }
+
+    /// <summary>Piece 3: big plants and a lamp that make the right corner homely.</summary>
+    private static GameObject GardenPiece(GameObject root, AreaLook look)
+    {
+        var piece = root.CreateChild("Garden", new Vector3(9.1f, 0f, -1.8f));
+        Plant(piece, "TallPlant", new Vector3(0f, 0f, 0.9f), 1.5f);
+        Plant(piece, "Fern", new Vector3(0f, 0f, -0.9f), 1.1f);
+        var lamp = piece.CreateChild("Lamp", new Vector3(-0.2f, 0f, 0f));
+        Part(lamp, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.06f, 0.9f, 0.06f), Palette.Steel);
+        Part(lamp, "Shade", PrimitiveMesh.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.6f, 0.4f, 0.6f), look.Trim);
+        return piece;
+    }
+
+    private static void Plant(GameObject parent, string name, Vector3 foot, float size)
+    {
+        var plant = parent.CreateChild(name, foot);
+        Solid(plant, new Vector3(0.7f, 1.5f, 0.7f) * size, new Vector3(0f, 0.75f * size, 0f));
+        Part(plant, "Pot", PrimitiveMesh.Cylinder, new Vector3(0f, 0.25f * size, 0f), new Vector3(0.55f, 0.25f, 0.55f) * size, Palette.PlantPot, shadow: true);
+        Part(plant, "Leaves", PrimitiveMesh.Sphere, new Vector3(0f, 0.85f * size, 0f), new Vector3(0.8f, 0.9f, 0.8f) * size, Palette.Leaf, shadow: true);
+        Part(plant, "Top", PrimitiveMesh.Sphere, new Vector3(0.1f, 1.25f * size, 0.05f), new Vector3(0.5f, 0.55f, 0.5f) * size, Palette.Leaf * 1.1f);
+    }
+}
