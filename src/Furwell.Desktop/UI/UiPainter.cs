@@ -27,6 +27,10 @@ internal sealed class UiPainter
     private float _cos = 1f;
     private float _sin;
 
+    private bool _grouped;
+    private Vector2 _groupPivot;
+    private float _groupScale = 1f;
+
     // Up to two clip regions (a radial fill beyond half a turn is two wedges), each the intersection of up to two half-planes.
     private readonly Vector3[] _planes = new Vector3[4];
     private int _regionCount;
@@ -41,6 +45,7 @@ internal sealed class UiPainter
         _pixelScale = pixelScale;
         _screenHeight = screenHeight;
         PixelsPerUnit = pixelScale;
+        ClearGroupScale();
         ResetElement();
     }
 
@@ -55,6 +60,7 @@ internal sealed class UiPainter
         var a = project(origin);
         var b = project(origin + axisX);
         PixelsPerUnit = MathF.Max(0.01f, Vector2.Distance(a, b));
+        ClearGroupScale();
         ResetElement();
     }
 
@@ -75,6 +81,20 @@ internal sealed class UiPainter
         var r = degrees * (MathF.PI / 180f);
         _cos = MathF.Cos(r);
         _sin = MathF.Sin(r);
+    }
+
+    /// <summary>Scales everything that follows about a point until cleared (a pressed button and its label shrink together).</summary>
+    public void SetGroupScale(Vector2 pivot, float scale)
+    {
+        _grouped = true;
+        _groupPivot = pivot;
+        _groupScale = scale;
+    }
+
+    public void ClearGroupScale()
+    {
+        _grouped = false;
+        _groupScale = 1f;
     }
 
     public void ClearClip() => _regionCount = 0;
@@ -141,6 +161,7 @@ internal sealed class UiPainter
             var d = p - _pivot;
             p = _pivot + new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
         }
+        if (_grouped) p = _groupPivot + (p - _groupPivot) * _groupScale;
         if (!_world) return new Vector2(p.X * _pixelScale, _screenHeight - p.Y * _pixelScale);
         return _project!(_origin + _axisX * p.X + _axisY * p.Y);
     }

@@ -17,6 +17,7 @@ namespace Furwell.Desktop.UI;
 public sealed class UiRenderer : IDisposable
 {
     private const float LineSpacing = 1.12f;
+    private const float PressedScale = 0.95f;
     private static readonly Vector2[] OutlineDirections =
     {
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
@@ -118,6 +119,7 @@ public sealed class UiRenderer : IDisposable
             if (canvases[i].pixelScale <= 0f) continue;
             DrawNodes(ui, canvases[i]);
         }
+        _painter.ClearGroupScale();
         if (ui.expandedDropdown is { } dd)
         {
             _painter.BeginOverlay(ui.overlayScale, screenHeight);
@@ -159,9 +161,20 @@ public sealed class UiRenderer : IDisposable
     private void DrawNodes(UiSystem ui, in UiCanvasEntry entry)
     {
         var nodes = ui.Nodes;
+        var pressedDepth = -1;
         for (var i = entry.firstNode; i < entry.endNode; i++)
         {
             ref readonly var n = ref nodes[i];
+            if (pressedDepth >= 0 && n.depth <= pressedDepth)
+            {
+                pressedDepth = -1;
+                _painter.ClearGroupScale();
+            }
+            if (pressedDepth < 0 && n.selectable is Button { isPressed: true } pressed && pressed.IsInteractable())
+            {
+                pressedDepth = n.depth;
+                _painter.SetGroupScale(n.rect.center, PressedScale);
+            }
             if (n.alpha <= 0.002f) continue;
             _painter.ResetElement();
             var rz = n.gameObject.transform.localEulerAngles.Z;
@@ -174,6 +187,7 @@ public sealed class UiRenderer : IDisposable
             }
             if (n.text != null) DrawText(n.text, n);
         }
+        _painter.ClearGroupScale();
     }
 
     private void DrawImage(in UiNode n)
