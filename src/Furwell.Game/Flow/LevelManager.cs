@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Furwell.Game.Areas;
 using Furwell.Game.Player;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Routines;
@@ -144,8 +145,11 @@ public class LevelManager : Actor
         yield return Wait.For(root.transform.DoScale(1f, 0.2f));
     }
 
-    private void NumberArea(GameObject root, int number)
+    private static void NumberArea(GameObject root, int number)
     {
+        if (root.transform.childCount == 0) return;
+        var area = root.transform.GetChild(0).gameObject.GetComponent<AreaControllerDisplay>();
+        if (area != null) area.platformNumber = number;
     }
 
     private void SetLevelText()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furwell.Game.Flow;
+using Furwell.Platform.Animation;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -14,6 +15,7 @@ public class Joystick : Actor
 {
     public float movementSpeed;
     public float sensitivity = 0.01f;
+    public Animator? _animator;
     public bool waitInput;
     public Vector2 firstMousePosition;
     public Vector2 lastMousePosition;
@@ -23,6 +25,11 @@ public class Joystick : Actor
     public bool idle;
     public bool walk;
     public bool busy;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+    }
 
     protected override void Start()
     {
@@ -117,6 +124,7 @@ public class Joystick : Actor
 
     private void FireTrigger(string trigger)
     {
+        if (_animator != null) _animator.SetTrigger(trigger);
     }
 
     private static bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;

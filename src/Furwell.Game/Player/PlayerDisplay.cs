@@ -1,8 +1,18 @@
+using System.Numerics;
+using Furwell.Game.Customers;
+using Furwell.Game.Flow;
+using Furwell.Game.Props;
+using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
 
 namespace Furwell.Game.Player;
 
-/// <summary>The player character: its money, the items in its hands and the station it last stepped up to.</summary>
+/// <summary>
+/// The player character: its money, the items in its hands and the station it last stepped up to. A
+/// treatment is two calls from the station: the first locks the joystick at the pad, the second frees it.
+/// </summary>
 public class PlayerDisplay : Actor
 {
     public Joystick _joystick = null!;
@@ -13,11 +23,38 @@ public class PlayerDisplay : Actor
     public int moneyCount;
     public List<GameObject> vacaineList = new();
     public List<GameObject> soapList = new();
+    public Image vaccaineFillImage = null!;
+    public PropDisplay _propTarget = null!;
     public GameObject targetCircle = null!;
 
     protected override void Awake()
     {
         _joystick = GetComponent<Joystick>()!;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsRunning()) return;
+
+        if (other.CompareTag("Trigger"))
+        {
+            var pad = other.GetComponent<PlatformTrigger>();
+            if (pad != null && pad.myProp != null)
+            {
+                _propTarget = pad.myProp;
+                targetCircle = pad.gameObject;
+                pad.TriggedMyProp(false, null);
+            }
+        }
+
+        if (other.CompareTag("Arrow")) other.gameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsRunning() || !other.CompareTag("Trigger")) return;
+        var pad = other.GetComponent<PlatformTrigger>();
+        if (pad != null) pad.ExitMyProp();
     }
 
     public void OpenItem(List<GameObject> list)
@@ -30,9 +67,47 @@ public class PlayerDisplay : Actor
         }
     }
 
+    public void StartPropAction(PetDisplay pet, List<GameObject>? items)
+    {
+        if (_joystick.waitInput)
+        {
+            var exitPos = _propTarget != null ? _propTarget.petExitPos : null;
+            _joystick.Idle();
+            _joystick.waitInput = false;
+            var owner = pet != null ? pet.myOwner : null;
+            if (owner != null)
+            {
+                owner.Happy();
+                if (exitPos != null) StartRoutine(owner.CallMyPet(exitPos));
+            }
+            return;
+        }
+
+        if (items == null || targetCircle == null) return;
+        GameObject? item = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items[i].activeSelf) continue;
+            item = items[i];
+            break;
+        }
+        if (item == null) return;
+
+        item.SetActive(false);
+        _joystick.waitInput = true;
+        var height = transform.position.Y;
+        var pad = targetCircle.transform.position;
+        transform.DoMove(new Vector3(pad.X, height, pad.Z), 0.5f);
+        var petPosition = pet.transform.position;
+        transform.DoLookAt(new Vector3(petPosition.X, height, petPosition.Z), 0.5f);
+        _joystick.Busy();
+    }
+
     public void CloseAllItem()
     {
         for (var i = 0; i < vacaineList.Count; i++) vacaineList[i].SetActive(false);
         for (var i = 0; i < soapList.Count; i++) soapList[i].SetActive(false);
     }
+
+    private static bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;
 }

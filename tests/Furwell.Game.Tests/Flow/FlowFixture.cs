@@ -1,6 +1,8 @@
 using System.Numerics;
+using Furwell.Content;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
@@ -31,6 +33,7 @@ internal sealed class FlowFixture
     public static ObjectTemplate Player(float speed) => new("Player", root =>
     {
         root.tag = "Player";
+        root.AddComponent<Animator>(a => a.controller = PlayerTemplate.Controller());
         root.AddComponent<Joystick>(j => j.movementSpeed = speed);
         root.AddComponent<PlayerDisplay>();
     });

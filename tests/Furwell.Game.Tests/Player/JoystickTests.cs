@@ -2,6 +2,7 @@ using System.Numerics;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Game.Tests.Flow;
+using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
 
 namespace Furwell.Game.Tests.Player;
@@ -103,6 +104,28 @@ public class JoystickTests
             Assert.False(joystick.isTouch);
             Assert.True(joystick.idle);
             Assert.False(joystick.walk);
+            Assert.Equal(new[] { "Idle" }, joystick.GetComponent<Animator>()!.Record.Triggers());
+        }
+    }
+
+    [Fact]
+    public void Each_animation_state_fires_its_trigger_only_when_the_state_changes()
+    {
+        var (host, joystick) = Start();
+        using (host)
+        {
+            var animator = joystick.GetComponent<Animator>()!;
+            DragAndHold(host, joystick, 40f, 0f, 0.5f);
+            joystick.Walk();
+            joystick.Busy();
+            joystick.Busy();
+            joystick.Idle();
+            joystick.FingerUp();
+
+            Assert.Equal(new[] { "Idle", "Walk", "Busy", "Idle" }, animator.Record.Triggers());
+            Assert.False(joystick.isTouch);
+            host.Step(2);
+            Assert.Equal("Idle", animator.CurrentStateName);
         }
     }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Furwell.Game.Player;
+using Furwell.Platform.Animation;
+using Furwell.Platform.Physics;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Content;
+
+/// <summary>
+/// The player: a vet in teal scrubs with the joystick, the player actor, a body that keeps out of walls, and
+/// three vaccines and three soaps stacked in front of the chest, hidden until carried.
+/// </summary>
+public static class PlayerTemplate
+{
+    /// <summary>Walking speed in world units per second: brisk, so a room is crossed in about two seconds.</summary>
+    public const float MovementSpeed = 6.5f;
+
+    /// <summary>Items of each kind the hands can hold.</summary>
+    public const int ItemCapacity = 3;
+
+    public const float BodyRadius = 0.4f;
+    public const float BodyHeight = 1.8f;
+
+    /// <summary>Where the carried stack starts, on the body joint: in front of the chest, at the hands' height.</summary>
+    public static readonly Vector3 StackOrigin = new(0f, 0.12f, 0.38f);
+
+    public static readonly ObjectTemplate Player = new("Player", Build);
+
+    private static readonly HumanoidLook Look = new()
+    {
+        skin = Palette.Skin,
+        shirt = Palette.Scrubs,
+        trousers = Palette.ScrubsDark,
+        height = 1.75f,
+    };
+
+    public static void Build(GameObject root)
+    {
+        root.tag = "Player";
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
+            c.radius = BodyRadius;
+            c.height = BodyHeight;
+        });
+        root.AddComponent<CharacterBody>(b =>
+        {
+            b.radius = BodyRadius;
+            b.height = BodyHeight;
+        });
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.55f;
+            s.opacity = 0.35f;
+        });
+
+        var animator = root.AddComponent<Animator>(a => a.controller = Controller());
+
+        var vaccines = new List<GameObject>();
+        var soaps = new List<GameObject>();
+        var rig = RigBuilder.BuildHumanoid(root, Look, (joint, part) =>
+        {
+            if (part == RigPart.Head) Hair(joint);
+            if (part == RigPart.Body) Stack(joint, vaccines, soaps);
+        });
+        rig.driver.animator = animator;
+
+        root.AddComponent<Joystick>(j => j.movementSpeed = MovementSpeed);
+        root.AddComponent<PlayerDisplay>(p =>
+        {
+            p.vacaineList = vaccines;
+            p.soapList = soaps;
+        });
+    }
+
+    /// <summary>Idle, Walk and Busy, each reached from any state by its trigger.</summary>
+    public static AnimatorController Controller()
+    {
+        var controller = new AnimatorController("Player");
+        controller.AddParameter("Idle", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("Walk", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("Busy", AnimatorControllerParameterType.Trigger);
+        var idle = controller.AddState("Idle");
+        var walk = controller.AddState("Walk");
+        var busy = controller.AddState("Busy");
+        controller.defaultState = idle;
+        controller.AddAnyStateTransition(idle).When("Idle").WithDuration(0.15f);
+        controller.AddAnyStateTransition(walk).When("Walk").WithDuration(0.1f);
+        controller.AddAnyStateTransition(busy).When("Busy").WithDuration(0.15f);
+        return controller;
+    }
+
+    private static void Hair(GameObject head)
+    {
+        var hair = head.CreateChild("Hair", new Vector3(0f, 0.26f, -0.03f));
+        hair.transform.localScale = new Vector3(0.4f, 0.2f, 0.4f);
+        hair.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = PrimitiveMesh.Sphere;
+            r.sharedMaterial = new Material(Palette.Hair) { name = "Hair" };
+        });
+    }
+
+    private static void Stack(GameObject body, List<GameObject> vaccines, List<GameObject> soaps)
+    {
+        var stack = body.CreateChild("CarriedStack", StackOrigin);
+        var vial = new Material(Palette.VaccineBlue) { name = "Vaccine" };
+        var cap = new Material(Palette.Wall) { name = "VaccineCap" };
+        var soap = new Material(Palette.SoapPink) { name = "Soap" };
+        for (var i = 0; i < ItemCapacity; i++)
+        {
+            var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.17f * i, 0f));
+            var glass = vaccine.CreateChild("Vial");
+            glass.transform.localScale = new Vector3(0.14f, 0.07f, 0.14f);
+            glass.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = PrimitiveMesh.Cylinder;
+                r.sharedMaterial = vial;
+            });
+            var top = vaccine.CreateChild("Cap", new Vector3(0f, 0.09f, 0f));
+            top.transform.localScale = new Vector3(0.09f, 0.03f, 0.09f);
+            top.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = PrimitiveMesh.Cylinder;
+                r.sharedMaterial = cap;
+            });
+            vaccine.SetActive(false);
+            vaccines.Add(vaccine);
+
+            var bar = stack.CreateChild("Soap" + i, new Vector3(0f, 0.13f * i, 0f));
+            bar.transform.localScale = new Vector3(0.3f, 0.12f, 0.2f);
+            bar.AddComponent<MeshRenderer>(r => r.sharedMaterial = soap);
+            bar.SetActive(false);
+            soaps.Add(bar);
+        }
+    }
+}
