@@ -34,6 +34,8 @@ internal sealed class ClinicFixture : IDisposable
     public float CustomerSpeed { get; init; } = 6f;
     public IPreferenceStore? Prefs { get; init; }
     public Action<Scene, ClinicFixture>? Extra { get; init; }
+    /// <summary>The customer the area spawns; the plain test customer when not set.</summary>
+    public ObjectTemplate? Template { get; set; }
 
     public HeadlessHost Host { get; private set; } = null!;
     public GameManager Game { get; private set; } = null!;
@@ -72,7 +74,8 @@ internal sealed class ClinicFixture : IDisposable
         FirstMoney = areaRoot.CreateChild("FirstMoney");
         for (var i = 0; i < 3; i++) Pieces.Add(areaRoot.CreateChild("Piece" + i));
 
-        var template = Customer(CanvasActive, CustomerSpeed);
+        Template ??= Customer(CanvasActive, CustomerSpeed);
+        var template = Template;
         Area = controllerObject.AddComponent<AreaControllerDisplay>(a =>
         {
             a.customerPrefab = template;

@@ -11,7 +11,7 @@ public class CustomerVisitTests
     /// <summary>Lets a customer in the way the area does, without the area's pacing.</summary>
     internal static CustomerDisplay Admit(ClinicFixture f)
     {
-        var obj = f.Host.Scene.Instantiate(ClinicFixture.Customer(f.CanvasActive, f.CustomerSpeed));
+        var obj = f.Host.Scene.Instantiate(f.Template!);
         var customer = obj.GetComponent<CustomerDisplay>()!;
         customer.myArea = f.Area;
         obj.transform.position = ClinicFixture.SpawnPoint;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Game.Customers;
+
+/// <summary>
+/// Spreads the material of a pet's main mesh over the rest of its coat, and shows the dirty look's
+/// "_RustAmount" as mud patches that shrink as the grade falls and vanish once the pet is clean.
+/// </summary>
+public class PetCoatLook : Actor
+{
+    /// <summary>Keyword that marks a material as the dirty look.</summary>
+    public const string MudKeyword = "MUD";
+
+    public MeshRenderer? source;
+    public List<MeshRenderer> coat = new();
+    public List<GameObject> mud = new();
+    public List<Vector3> mudScale = new();
+    public float fullGrade = 3f;
+
+    private Material? _shown;
+    private float _shownMud = -1f;
+
+    protected override void Awake()
+    {
+        if (mudScale.Count == 0)
+        {
+            for (var i = 0; i < mud.Count; i++) mudScale.Add(mud[i].transform.localScale);
+        }
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (source == null) return;
+        var material = source.DrawMaterial;
+        if (!ReferenceEquals(material, _shown))
+        {
+            _shown = material;
+            for (var i = 0; i < coat.Count; i++) coat[i].sharedMaterial = material;
+        }
+
+        var amount = material.IsKeywordEnabled(MudKeyword) && fullGrade > 0f
+            ? Math.Clamp(material.GetFloat(PetDisplay.RustProperty) / fullGrade, 0f, 1f)
+            : 0f;
+        if (amount == _shownMud) return;
+        _shownMud = amount;
+        for (var i = 0; i < mud.Count; i++)
+        {
+            var patch = mud[i];
+            patch.SetActive(amount > 0f);
+            // Patches keep at least a third of their size until the grade is gone, so the last pass still reads as mud.
+            patch.transform.localScale = mudScale[i] * (0.35f + 0.65f * amount);
+        }
+    }
+}
