@@ -18,6 +18,9 @@ internal sealed class EncodedText
 
     public bool Bold { get; private set; }
 
+    /// <summary>The width (at the base size) that lines were wrapped to, or 0 for no wrapping.</summary>
+    public float WrapWidth { get; private set; }
+
     public int LineCount { get; private set; }
 
     /// <summary>Widest line at the base size.</summary>
@@ -29,21 +32,27 @@ internal sealed class EncodedText
 
     public float LineWidth(int line) => _lineWidths[line];
 
-    /// <summary>Brings the encoding up to date with this content; true when it had to change.</summary>
-    public bool Update(string text, bool bold, UiFonts fonts)
+    /// <summary>
+    /// Brings the encoding up to date with this content; true when it had to change. With a wrap width
+    /// (at the base size) lines also break at the last space that keeps them inside it.
+    /// </summary>
+    public bool Update(string text, bool bold, UiFonts fonts, float wrapWidth = 0f)
     {
-        if (ReferenceEquals(text, Source) && bold == Bold) return false;
-        if (bold == Bold && text == Source)
+        var sameWrap = MathF.Abs(wrapWidth - WrapWidth) < 0.5f;
+        if (ReferenceEquals(text, Source) && bold == Bold && sameWrap) return false;
+        if (bold == Bold && sameWrap && text == Source)
         {
             Source = text;
             return false;
         }
         Source = text;
         Bold = bold;
+        WrapWidth = wrapWidth;
         var size = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < size) _bytes = new byte[Math.Max(size, _bytes.Length * 2)];
         var n = Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
         _bytes[n] = 0;
+        if (wrapWidth > 0f) Wrap(fonts, n, wrapWidth);
         var lines = 1;
         for (var i = 0; i < n; i++) if (_bytes[i] == (byte)'\n') lines++;
         if (_lineStarts.Length < lines)
@@ -62,6 +71,45 @@ internal sealed class EncodedText
         LineCount = lines;
         Measure(fonts);
         return true;
+    }
+
+    private unsafe void Wrap(UiFonts fonts, int n, float maxWidth)
+    {
+        var font = fonts.Get(Bold);
+        var spacing = UiFonts.BaseSize * fonts.SpacingRatio(Bold);
+        fixed (byte* p = _bytes)
+        {
+            var lineStart = 0;
+            var lastSpace = -1;
+            for (var i = 0; i <= n; i++)
+            {
+                var b = p[i];
+                if (b != (byte)' ' && b != (byte)'\n' && b != 0) continue;
+                if (lastSpace >= lineStart && Width(font, p, lineStart, i, spacing) > maxWidth)
+                {
+                    p[lastSpace] = (byte)'\n';
+                    lineStart = lastSpace + 1;
+                }
+                if (b == (byte)' ')
+                {
+                    lastSpace = i;
+                }
+                else
+                {
+                    lineStart = i + 1;
+                    lastSpace = -1;
+                }
+            }
+        }
+    }
+
+    private static unsafe float Width(Font font, byte* p, int from, int to, float spacing)
+    {
+        var saved = p[to];
+        p[to] = 0;
+        var w = Raylib.MeasureTextEx(font, (sbyte*)(p + from), UiFonts.BaseSize, spacing).X;
+        p[to] = saved;
+        return w;
     }
 
     private unsafe void Measure(UiFonts fonts)

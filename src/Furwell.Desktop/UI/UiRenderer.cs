@@ -300,9 +300,10 @@ public sealed class UiRenderer : IDisposable
             enc = new EncodedText();
             text.DrawCache = enc;
         }
-        enc.Update(text.text, text.bold, Fonts);
         var size = text.fontSize * n.scale.Y;
-        if (text.autoSize && enc.MaxWidth > 0f)
+        var wrapWidth = text.wrap && size > 0f ? MathF.Max(1f, n.rect.width * UiFonts.BaseSize / size) : 0f;
+        enc.Update(text.text, text.bold, Fonts, wrapWidth);
+        if (text.autoSize && !text.wrap && enc.MaxWidth > 0f)
         {
             var widest = enc.MaxWidth * size / UiFonts.BaseSize;
             if (widest > n.rect.width) size = MathF.Max(size * 0.5f, size * n.rect.width / widest);

@@ -3,7 +3,8 @@ using Furwell.Platform.Rendering;
 namespace Furwell.Platform.UI;
 
 /// <summary>
-/// A label in its rect. Lines break at '\n' only. Texts do not catch the pointer unless
+/// A label in its rect. Lines break at '\n', and also at spaces to stay inside the rect when
+/// <see cref="wrap"/> is set. Texts do not catch the pointer unless
 /// <see cref="Graphic.raycastTarget"/> is set, so HUD labels never block the joystick.
 /// </summary>
 public sealed class Text : Graphic
@@ -25,6 +26,9 @@ public sealed class Text : Graphic
     /// <summary>Thickness of the contour in reference pixels.</summary>
     public float outlineWidth = 2f;
 
-    /// <summary>Shrinks the font (never below half) until the longest line fits the rect's width.</summary>
+    /// <summary>Shrinks the font (never below half) until the longest line fits the rect's width; ignored when wrapping.</summary>
     public bool autoSize;
+
+    /// <summary>Breaks long lines at spaces so they stay inside the rect's width (a word longer than the rect overflows).</summary>
+    public bool wrap;
 }
