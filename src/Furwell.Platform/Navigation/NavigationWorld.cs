@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Navigation;
@@ -16,6 +17,8 @@ public sealed class NavigationWorld : SceneSystem
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
+    private readonly Dictionary<Collider, ColliderObstacle> _colliderObstacles = new();
+    private int _seenObstacleVersion = -1;
     private readonly NavPathfinder _pathfinder = new();
     private readonly NavAgentBuckets _buckets = new();
     private NavGrid _grid;
@@ -220,12 +223,30 @@ public sealed class NavigationWorld : SceneSystem
             s.StampedFootprint = f;
             s.Stamped = has;
         }
+        DiscoverColliders();
         if (grow)
         {
             Rebuild();
             return;
         }
         SyncObstacles();
+    }
+
+    /// <summary>Takes in solid colliders newly marked as obstacles; the physics world says when any obstacle changed.</summary>
+    private void DiscoverColliders()
+    {
+        var physics = Scene.TryGetSystem<PhysicsWorld>();
+        if (physics == null || physics.ObstacleVersion == _seenObstacleVersion) return;
+        _seenObstacleVersion = physics.ObstacleVersion;
+        var colliders = physics.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.isNavObstacle || c.isTrigger || _colliderObstacles.ContainsKey(c)) continue;
+            var source = new ColliderObstacle(c);
+            _colliderObstacles.Add(c, source);
+            _obstacles.Add(new NavObstacleEntry(source));
+        }
     }
 
     private void SyncObstacles()
@@ -237,6 +258,7 @@ public sealed class NavigationWorld : SceneSystem
             {
                 if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
                 _obstacles.RemoveAt(i);
+                if (e.Source is ColliderObstacle co) _colliderObstacles.Remove(co.Collider);
                 continue;
             }
             var has = e.Source.TryGetFootprint(out var f);
@@ -335,6 +357,7 @@ public sealed class NavigationWorld : SceneSystem
 
     protected internal override void OnUnload()
     {
+        _colliderObstacles.Clear();
         _surfaces.Clear();
         _obstacles.Clear();
         _agents.Clear();

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Furwell.Platform.Navigation;
+using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tests.Navigation;
 
-/// <summary>Small builders for navigation scenes: a floor, box obstacles and agents.</summary>
+/// <summary>Small builders for navigation scenes: a floor, solid box colliders marked as obstacles, and agents.</summary>
 internal static class NavFixture
 {
     public static void Floor(Furwell.Platform.Scene.Scene scene, float width, float depth, Vector3? center = null)
@@ -18,7 +19,11 @@ internal static class NavFixture
     {
         var obj = scene.CreateObject(name);
         obj.transform.position = center;
-        obj.AddComponent<NavObstacle>(o => o.size = new Vector3(sizeX, 2f, sizeZ));
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(sizeX, 2f, sizeZ);
+            c.isNavObstacle = true;
+        });
         return obj;
     }
 
