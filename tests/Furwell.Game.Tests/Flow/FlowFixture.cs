@@ -21,6 +21,12 @@ internal sealed class FlowFixture
     public bool WithPlayer { get; set; } = true;
     public float PlayerSpeed { get; set; } = 6f;
 
+    /// <summary>Use the game's own player template (rig, body, carried items) instead of the bare one.</summary>
+    public bool RealPlayer { get; set; }
+
+    /// <summary>More objects for the scene, built after the managers.</summary>
+    public Action<Scene>? Extra { get; set; }
+
     /// <summary>Heading of the main camera in degrees; null builds no camera.</summary>
     public float? CameraHeading { get; set; }
 
@@ -66,7 +72,7 @@ internal sealed class FlowFixture
         scene.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.levelPrefabList = new List<ObjectTemplate>(Areas);
-            m.playerPrefab = WithPlayer ? Player(PlayerSpeed) : null!;
+            m.playerPrefab = !WithPlayer ? null! : RealPlayer ? PlayerTemplate.Player : Player(PlayerSpeed);
             m.playerSpawnPos = spawn;
             m.xOffsetForSpawn = AreaSpacing;
         });
@@ -95,6 +101,7 @@ internal sealed class FlowFixture
             c.nextLevelButton = next;
             c.retryLevelButton = retry;
         });
+        Extra?.Invoke(scene);
     }
 
     public static PlayerDisplay PlayerOf(HeadlessHost host) =>
