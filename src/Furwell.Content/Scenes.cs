@@ -1,0 +1,11 @@
+using Furwell.Platform.Hosting;
+
+namespace Furwell.Content;
+
+/// <summary>Every scene of the game by build index; index 0 opens first.</summary>
+public static class Scenes
+{
+    public static readonly SceneDefinition Sandbox = new("Sandbox", SandboxScene.Build);
+
+    public static readonly SceneList List = new(Sandbox);
+}

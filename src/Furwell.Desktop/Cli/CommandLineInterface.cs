@@ -1,0 +1,100 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Furwell.Desktop.Cli;
+
+/// <summary>
+/// The program's options. A bad option or value prints one line and exits with <see cref="UsageError"/>;
+/// <c>--help</c> lists them all.
+/// </summary>
+internal static class CommandLineInterface
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var scene = new Option<string>("--scene") { Description = "Scene to open, by build index or name (default: the first).", HelpName = "INDEX|NAME" };
+        var save = new Option<string>("--save") { Description = "Progress file to use (default: the user data folder).", HelpName = "PATH" };
+        var reset = new Option<bool>("--reset") { Description = "Start fresh: the old progress file is moved aside, never deleted." };
+        var seed = new Option<int?>("--seed") { Description = "Random seed, for a repeatable run.", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, in frames of 1/60 s." };
+        var seconds = new Option<double?>("--seconds") { Description = "End the run after this much game time.", HelpName = "N" };
+        var frames = new Option<long?>("--frames") { Description = "End the run after this many frames.", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame.", HelpName = "PATH" };
+        var input = new Option<string>("--input") { Description = "Play an input script.", HelpName = "SCRIPT" };
+        var record = new Option<string>("--record") { Description = "Write this session's input as an input script.", HelpName = "SCRIPT" };
+        var dump = new Option<string>("--dump") { Description = "Write the scene as JSON at the end of the run.", HelpName = "PATH" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in driver play the game." };
+
+        Positive(seconds, "--seconds", v => v is null || (v > 0 && double.IsFinite(v.Value)));
+        Positive(frames, "--frames", v => v is null or > 0);
+        Positive(width, "--width", v => v is >= 160 and <= 16384, "between 160 and 16384");
+        Positive(height, "--height", v => v is >= 120 and <= 16384, "between 120 and 16384");
+        NotEmpty(scene, save, screenshot, input, record, dump);
+
+        var root = new RootCommand("Furwell: run a pet clinic. Opens the game window, or runs headless for tests and tools.")
+        {
+            scene, save, reset, seed, headless, seconds, frames, screenshot, input, record, dump, width, height, fullscreen, autoplay,
+        };
+        root.SetAction(result => run(new RunOptions
+        {
+            Scene = result.GetValue(scene),
+            SavePath = result.GetValue(save),
+            Reset = result.GetValue(reset),
+            Seed = result.GetValue(seed),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            InputScriptPath = result.GetValue(input),
+            RecordPath = result.GetValue(record),
+            DumpPath = result.GetValue(dump),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            Fullscreen = result.GetValue(fullscreen),
+            Autoplay = result.GetValue(autoplay),
+        }));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"furwell: {parsed.Errors[0].Message} (see --help)");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
+    private static void Positive<T>(Option<T> option, string name, Func<T?, bool> ok, string what = "greater than 0")
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) return;
+            T? value;
+            try
+            {
+                value = r.GetValueOrDefault<T>();
+            }
+            catch (InvalidOperationException)
+            {
+                // Not a number at all: the parser reports that itself.
+                return;
+            }
+            if (!ok(value)) r.AddError($"{name} must be {what}, not '{r.Tokens[0].Value}'.");
+        });
+    }
+
+    private static void NotEmpty(params Option<string>[] options)
+    {
+        foreach (var o in options)
+        {
+            o.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{o.Name} needs a value.");
+            });
+        }
+    }
+}

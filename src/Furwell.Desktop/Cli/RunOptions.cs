@@ -1,0 +1,21 @@
+namespace Furwell.Desktop.Cli;
+
+/// <summary>What the command line asked for, checked and ready to run.</summary>
+internal sealed record RunOptions
+{
+    public string? Scene { get; init; }
+    public string? SavePath { get; init; }
+    public bool Reset { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? InputScriptPath { get; init; }
+    public string? RecordPath { get; init; }
+    public string? DumpPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Autoplay { get; init; }
+}

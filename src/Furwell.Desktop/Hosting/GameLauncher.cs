@@ -1,0 +1,181 @@
+using Furwell.Content;
+using Furwell.Desktop.Cli;
+using Furwell.Desktop.Diagnostics;
+using Furwell.Desktop.Input;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Input;
+using Furwell.Platform.Services;
+using Furwell.Platform.Storage;
+
+namespace Furwell.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game as the command line asked: opens the save, the logs and the analytics file beside it,
+/// the scene, the input sources, then the window or the headless loop, and writes the dump and recording at the end.
+/// </summary>
+internal static class GameLauncher
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const string LogFileName = "furwell.log";
+
+    public static int Run(RunOptions o, SceneList scenes, TextWriter output, TextWriter error)
+    {
+        var sceneIndex = scenes.IndexOf(o.Scene ?? "0");
+        if (sceneIndex < 0)
+        {
+            error.WriteLine($"furwell: there is no scene '{o.Scene}'; the scenes are {SceneNames(scenes)} (see --help)");
+            return CommandLineInterface.UsageError;
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            error.WriteLine("furwell: --screenshot needs the window; leave out --headless (see --help)");
+            return CommandLineInterface.UsageError;
+        }
+
+        List<InputEvent>? script = null;
+        if (o.InputScriptPath != null)
+        {
+            try
+            {
+                script = InputScript.Load(o.InputScriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                error.WriteLine($"furwell: {e.Message}");
+                return CommandLineInterface.UsageError;
+            }
+        }
+
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = null;
+        if (o.Autoplay)
+        {
+            autoplay = InputBackends.ResolveAutoplay();
+            if (autoplay == null)
+            {
+                error.WriteLine("furwell: --autoplay is not available in this build (see --help)");
+                return CommandLineInterface.UsageError;
+            }
+        }
+
+        WindowHost? window = null;
+        if (!o.Headless)
+        {
+            window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure);
+            if (window == null)
+            {
+                error.WriteLine($"furwell: {failure}; run with --headless to play without a window");
+                return Failure;
+            }
+        }
+
+        try
+        {
+            return RunWith(o, scenes, sceneIndex, script, autoplay, window, output, error);
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    private static int RunWith(RunOptions o, SceneList scenes, int sceneIndex, List<InputEvent>? script,
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay, WindowHost? window, TextWriter output, TextWriter error)
+    {
+        var savePath = Path.GetFullPath(o.SavePath ?? SqlitePreferenceStore.DefaultPath());
+        if (o.Reset)
+        {
+            var moved = SaveReset.MoveAside(savePath, DateTime.UtcNow);
+            if (moved != null) output.WriteLine($"furwell: started a fresh save; the old one is at {moved}");
+        }
+
+        SqlitePreferenceStore store;
+        try
+        {
+            store = SqlitePreferenceStore.Open(savePath);
+        }
+        catch (PreferenceStoreException e)
+        {
+            error.WriteLine($"furwell: {e.Message}");
+            return Failure;
+        }
+
+        var seed = o.Seed ?? Environment.TickCount & int.MaxValue;
+        using var runtime = new GameRuntime(scenes, store, seed);
+        runtime.Log.AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(savePath) ?? ".", LogFileName));
+            runtime.Log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"No log file beside the save: {e.Message}");
+        }
+        foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
+        runtime.Analytics.AppendBeside(savePath, runtime.Log);
+        runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
+
+        var scripted = new ScriptedInput();
+        if (script != null) scripted.Schedule(script);
+        IInputBackend? live = window != null ? new RaylibInput() : null;
+        IInputBackend backend = live == null ? scripted : script != null ? new CombinedInput(scripted, live) : live;
+        if (autoplay != null) backend = autoplay(runtime, live);
+
+        StreamWriter? recordFile = null;
+        InputRecorder? recorder = null;
+        if (o.RecordPath != null)
+        {
+            var full = Path.GetFullPath(o.RecordPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+            recordFile = new StreamWriter(full, append: false);
+            recorder = new InputRecorder(recordFile);
+            backend = new RecordingInput(backend, recorder);
+        }
+        runtime.InputBackend = backend;
+
+        try
+        {
+            if (!o.Headless) runtime.Screen.Resize(o.Width, o.Height);
+            runtime.LoadScene(sceneIndex);
+            if (window != null)
+            {
+                window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath);
+            }
+            else RunHeadless(runtime, o.Frames, o.Seconds, output);
+            if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
+            return Ok;
+        }
+        finally
+        {
+            if (recorder != null)
+            {
+                recorder.Finish();
+                recordFile!.Dispose();
+            }
+            fileLog?.Dispose();
+        }
+    }
+
+    /// <summary>Frames of exactly 1/60 s, as fast as they run, until a limit or a quit.</summary>
+    private static void RunHeadless(GameRuntime runtime, long? frames, double? seconds, TextWriter output)
+    {
+        if (frames == null && seconds == null) output.WriteLine("furwell: running headless until the game quits; --seconds or --frames ends it sooner");
+        long frame = 0;
+        while (!runtime.Application.IsQuitRequested)
+        {
+            runtime.Frame(HeadlessHost.FrameTime);
+            frame++;
+            if (frames.HasValue && frame >= frames.Value) break;
+            if (seconds.HasValue && runtime.Time.timeAsDouble >= seconds.Value - 1e-9) break;
+        }
+    }
+
+    private static string SceneNames(SceneList scenes)
+    {
+        var names = new List<string>();
+        foreach (var s in scenes.All) names.Add($"{s.BuildIndex} {s.Name}");
+        return string.Join(", ", names);
+    }
+}

@@ -1,0 +1,120 @@
+using Furwell.Desktop.Rendering;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Services;
+using Raylib_cs;
+
+namespace Furwell.Desktop.Hosting;
+
+/// <summary>
+/// The game window: a resizable Raylib window titled "Furwell" at 60 frames a second. Each frame runs the
+/// game for the measured frame time (clamped to 0.1 s), then draws the scene and its UI. F11 toggles full screen.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string Title = "Furwell";
+    public const int TargetFps = 60;
+    public const double MaxFrameTime = 0.1;
+
+    private readonly SceneRenderer _renderer;
+    private readonly UI.UiRenderer _ui;
+    private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
+
+    private WindowHost()
+    {
+        _renderer = new SceneRenderer();
+        _ui = new UI.UiRenderer();
+        _worldToScreen = _renderer.WorldToScreen;
+    }
+
+    /// <summary>Opens the window; null with a reason when there is no display to open it on.</summary>
+    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure)
+    {
+        failure = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "no display found (DISPLAY and WAYLAND_DISPLAY are unset)";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "the window could not be opened";
+            return null;
+        }
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new WindowHost();
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached.</summary>
+    public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath, Action? afterFrame = null)
+    {
+        void OnPulse(HapticKind kind) => _renderer.Nudge(kind);
+        runtime.Haptics.Pulsed += OnPulse;
+        try
+        {
+            long frame = 0;
+            while (!Raylib.WindowShouldClose() && !runtime.Application.IsQuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    runtime.Screen.fullScreen = !runtime.Screen.fullScreen;
+                }
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                runtime.Screen.Resize(width, height);
+
+                var dt = (double)Raylib.GetFrameTime();
+                if (dt <= 0) dt = 1.0 / TargetFps;
+                runtime.Frame(Math.Min(dt, MaxFrameTime));
+                afterFrame?.Invoke();
+                frame++;
+                var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.timeAsDouble >= seconds.Value - 1e-9);
+
+                Raylib.BeginDrawing();
+                _renderer.Draw(runtime.Scene, width, height, (float)dt);
+                if (_renderer.HasCamera)
+                    _ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
+                _ui.DrawOverlay(runtime.Scene, width, height);
+                if (last && screenshotPath != null) Capture(screenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            runtime.Haptics.Pulsed -= OnPulse;
+        }
+    }
+
+    /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>
+    private static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"The screenshot could not be written to {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Furwell.Platform.Input;
+using Furwell.Platform.Timing;
+using Raylib_cs;
+
+namespace Furwell.Desktop.Input;
+
+/// <summary>
+/// The window's mouse, touch and keyboard as the game's input: the left button or first touch is the
+/// primary pointer, positions turn to y upward, the wheel scrolls. Losing focus releases everything held.
+/// </summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    private bool _wasFocused = true;
+    private Vector2 _lastRaw = new(float.NaN, float.NaN);
+
+    public void Sample(InputState state, GameTime time, GameScreen screen)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (!focused && _wasFocused) state.ReleaseAll();
+        _wasFocused = focused;
+
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var pos = new Vector2(raw.X, screen.height - raw.Y);
+        // Only a real change is reported, so a script played in the window is not overridden by a resting mouse.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.PointerDown(pos);
+        else if (raw != _lastRaw) state.PointerMove(pos);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.PointerUp();
+        _lastRaw = raw;
+
+        Button(state, MouseButton.Right, KeyCode.Mouse1);
+        Button(state, MouseButton.Middle, KeyCode.Mouse2);
+
+        var map = RaylibKeys.Map;
+        for (var i = 0; i < map.Length; i++)
+        {
+            var (game, key) = map[i];
+            if (Raylib.IsKeyPressed(key)) state.KeyDown(game);
+            if (Raylib.IsKeyReleased(key)) state.KeyUp(game);
+        }
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f) state.Scroll(wheel);
+    }
+
+    private static void Button(InputState state, MouseButton button, KeyCode key)
+    {
+        if (Raylib.IsMouseButtonPressed(button)) state.KeyDown(key);
+        if (Raylib.IsMouseButtonReleased(button)) state.KeyUp(key);
+    }
+}

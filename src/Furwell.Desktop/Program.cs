@@ -1,0 +1,11 @@
+using Furwell.Content;
+using Furwell.Desktop.Cli;
+using Furwell.Desktop.Hosting;
+
+namespace Furwell.Desktop;
+
+internal static class Program
+{
+    public static int Main(string[] args) =>
+        CommandLineInterface.Run(args, options => GameLauncher.Run(options, Scenes.List, Console.Out, Console.Error));
+}

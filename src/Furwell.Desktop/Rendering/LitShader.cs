@@ -1,0 +1,53 @@
+using Raylib_cs;
+
+namespace Furwell.Desktop.Rendering;
+
+/// <summary>
+/// One soft directional light with a sky fill, lit per vertex so it stays cheap on software GL.
+/// The material's specular colour slot carries the emission.
+/// </summary>
+internal static class LitShader
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 colEmission;
+        out vec4 fragColor;
+        const vec3 toLight = normalize(vec3(-0.3, 1.0, 0.7));
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float sun = max(dot(n, toLight), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float light = 0.6 + 0.34 * sun + 0.1 * sky;
+            vec3 c = vertexColor.rgb * colDiffuse.rgb * light + colEmission.rgb;
+            fragColor = vec4(min(c, vec3(1.0)), vertexColor.a * colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    public static Shader Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(shader, "colEmission");
+        }
+        return shader;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Services;
+using Raylib_cs;
+using PCamera = Furwell.Platform.Rendering.Camera;
+using PMesh = Furwell.Platform.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Furwell.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's 3D part through Raylib: every visible mesh renderer from cached GPU meshes under one lit
+/// shader, then soft shadows, particles and polylines. Nothing here allocates once the meshes are built.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float NudgeLight = 0.05f;
+    private const float NudgeHeavy = 0.12f;
+    private const float NudgeSeconds = 0.18f;
+
+    private readonly PrimitiveMeshes _primitives;
+    private readonly Shader _lit;
+    private RMaterial _litMaterial;
+    private RMaterial _plainMaterial;
+    private readonly Texture2D _softDot;
+    private readonly Dictionary<PMesh, (RMesh Mesh, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _transparent = new();
+    private ViewFrustum _frustum;
+    private float _nudgeTime;
+    private float _nudgeStrength;
+
+    public SceneRenderer()
+    {
+        _primitives = new PrimitiveMeshes();
+        _lit = LitShader.Load();
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+    }
+
+    /// <summary>Renderers drawn and skipped by culling in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    public int Culled { get; private set; }
+
+    /// <summary>The Raylib camera of the last frame, for drawing world-space UI with the same view.</summary>
+    public Camera3D LastCamera { get; private set; }
+
+    /// <summary>Whether the last frame had a camera to draw from, and where it was in scene space.</summary>
+    public bool HasCamera { get; private set; }
+
+    public Vector3 CameraPosition { get; private set; }
+
+    public Quaternion CameraRotation { get; private set; }
+
+    private int _width = 1280;
+    private int _height = 720;
+
+    /// <summary>A scene point in window pixels (y from the top) as the last frame's camera sees it.</summary>
+    public Vector2 WorldToScreen(Vector3 scenePoint) =>
+        Raylib.GetWorldToScreenEx(SpaceConversion.ToRaylib(scenePoint), LastCamera, _width, _height);
+
+    /// <summary>A haptic pulse, shown as a short shake of the view.</summary>
+    public void Nudge(HapticKind kind)
+    {
+        _nudgeTime = NudgeSeconds;
+        _nudgeStrength = kind == HapticKind.Heavy ? NudgeHeavy : NudgeLight;
+    }
+
+    public void Draw(Platform.Scene.Scene scene, int width, int height, float frameSeconds)
+    {
+        var world = scene.System<RenderWorld>();
+        var cam = PCamera.Main(scene);
+        var clear = cam?.backgroundColor ?? Platform.Rendering.Color.Hex("#BFE3F2");
+        Raylib.ClearBackground(SpaceConversion.ToRaylib(clear));
+        Drawn = 0;
+        Culled = 0;
+        _width = width;
+        _height = height;
+        HasCamera = cam != null;
+        if (cam == null) return;
+
+        var camPos = cam.transform.position;
+        var camRot = cam.transform.rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        if (_nudgeTime > 0f)
+        {
+            _nudgeTime = MathF.Max(0f, _nudgeTime - frameSeconds);
+            var k = _nudgeTime / NudgeSeconds;
+            var wobble = MathF.Sin(_nudgeTime * 90f) * _nudgeStrength * k;
+            camPos += right * wobble + up * (wobble * 0.5f);
+        }
+        var aspect = width / (float)Math.Max(1, height);
+        _frustum.Set(camPos, camRot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+
+        var rayCam = new Camera3D(SpaceConversion.ToRaylib(camPos), SpaceConversion.ToRaylib(camPos + fwd), SpaceConversion.ToRaylib(up), cam.fieldOfView, CameraProjection.Perspective);
+        LastCamera = rayCam;
+        CameraPosition = camPos;
+        CameraRotation = camRot;
+        Raylib.BeginMode3D(rayCam);
+
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isVisible) continue;
+            r.GetWorldBoundingSphere(out var center, out var radius);
+            if (!_frustum.Intersects(center, radius))
+            {
+                Culled++;
+                continue;
+            }
+            if (r.DrawMaterial.color.a < 0.999f)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            DrawRenderer(r);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+        DrawShadows(world);
+        DrawParticles(world, right, up);
+        DrawPolylines(world, camPos);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer r)
+    {
+        var mat = r.DrawMaterial;
+        RMesh mesh;
+        if (r.customMesh != null)
+        {
+            if (!TryGetCustom(r.customMesh, out mesh)) return;
+        }
+        else mesh = _primitives[r.mesh];
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceConversion.ToRaylib(mat.color);
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Color = SpaceConversion.ToRaylib(mat.emissionColor);
+        Raylib.DrawMesh(mesh, _litMaterial, SpaceConversion.ToRaylibModel(r.transform.localToWorldMatrix));
+        Drawn++;
+    }
+
+    private bool TryGetCustom(PMesh source, out RMesh mesh)
+    {
+        if (_custom.TryGetValue(source, out var cached) && cached.Version == source.version)
+        {
+            mesh = cached.Mesh;
+            return true;
+        }
+        if (_custom.TryGetValue(source, out cached)) Raylib.UnloadMesh(cached.Mesh);
+        _custom.Remove(source);
+        mesh = default;
+        if (source.triangles.Length == 0 || !source.IsValid()) return false;
+        mesh = Convert(source);
+        _custom[source] = (mesh, source.version);
+        return true;
+    }
+
+    /// <summary>Mirrors a built mesh into Raylib's space: Z flipped, winding reversed, one normal per face.</summary>
+    private static RMesh Convert(PMesh source)
+    {
+        var b = new MeshBuilder();
+        var v = source.vertices;
+        var t = source.triangles;
+        var colors = source.colors;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var ia = t[i];
+            var ib = t[i + 2];
+            var ic = t[i + 1];
+            var a = SpaceConversion.ToRaylib(v[ia]);
+            var bb = SpaceConversion.ToRaylib(v[ib]);
+            var c = SpaceConversion.ToRaylib(v[ic]);
+            var cross = Vector3.Cross(bb - a, c - a);
+            var n = cross.LengthSquared() > 1e-20f ? Vector3.Normalize(cross) : Vector3.UnitY;
+            var ca = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ia]);
+            var cb = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ib]);
+            var cc = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ic]);
+            b.Triangle(b.Add(a, n, ca), b.Add(bb, n, cb), b.Add(c, n, cc));
+        }
+        return b.Upload();
+    }
+
+    private unsafe void DrawShadows(RenderWorld world)
+    {
+        var shadows = world.Shadows;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.enabled || !s.isActiveAndEnabled) continue;
+            var p = s.transform.position;
+            var center = new Vector3(p.X, s.groundHeight + 0.015f, p.Z);
+            if (!_frustum.Intersects(center, s.radius)) continue;
+            // Lifted objects cast a smaller, fainter shadow.
+            var lift = MathF.Max(0f, p.Y - s.groundHeight);
+            var fade = 1f / (1f + lift * 0.6f);
+            var radius = s.radius * (0.75f + 0.25f * fade);
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)30, (byte)35, (byte)60, (byte)(255 * Math.Clamp(s.opacity * fade, 0f, 1f)));
+            var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(SpaceConversion.ToRaylib(center));
+            Raylib.DrawMesh(_primitives.Disc, _plainMaterial, Matrix4x4.Transpose(m));
+        }
+    }
+
+    private void DrawParticles(RenderWorld world, Vector3 camRight, Vector3 camUp)
+    {
+        var right = SpaceConversion.ToRaylib(camRight);
+        var up = SpaceConversion.ToRaylib(camUp);
+        var effects = world.Particles;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var shape = pass == 0 ? ParticleShape.Soft : ParticleShape.Square;
+            Rlgl.SetTexture(pass == 0 ? _softDot.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            for (var e = 0; e < effects.Count; e++)
+            {
+                var fx = effects[e];
+                if (fx.shape != shape || fx.particleCount == 0 || !fx.isActiveAndEnabled) continue;
+                var ps = fx.particles;
+                for (var i = 0; i < ps.Length; i++)
+                {
+                    ref readonly var p = ref ps[i];
+                    var t = p.Progress;
+                    var c = p.tint * fx.colorOverLife.Evaluate(t);
+                    var half = fx.SizeAt(t) * 0.5f;
+                    var r = right * half;
+                    var u = up * half;
+                    if (shape == ParticleShape.Square)
+                    {
+                        var a = p.spin * (MathF.PI / 180f);
+                        var cs = MathF.Cos(a);
+                        var sn = MathF.Sin(a);
+                        (r, u) = (r * cs + u * sn, u * cs - r * sn);
+                    }
+                    Quad(SpaceConversion.ToRaylib(p.position), r, u, SpaceConversion.ToRaylib(c));
+                }
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u, RColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(c.X - r.X - u.X, c.Y - r.Y - u.Y, c.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(c.X + r.X - u.X, c.Y + r.Y - u.Y, c.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+    }
+
+    private static void DrawPolylines(RenderWorld world, Vector3 camPos)
+    {
+        var lines = world.Polylines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            if (!line.enabled || !line.isActiveAndEnabled || line.points.Count < 2) continue;
+            var color = SpaceConversion.ToRaylib(line.color);
+            var half = line.width * 0.5f;
+            var n = line.points.Count;
+            var segments = line.loop ? n : n - 1;
+            for (var i = 0; i < segments; i++)
+            {
+                var a = line.GetWorldPoint(i);
+                var b = line.GetWorldPoint((i + 1) % n);
+                var dir = b - a;
+                var toCam = camPos - (a + b) * 0.5f;
+                var side = Vector3.Cross(dir, toCam);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * half;
+                // Small round-ish joints: each segment overlaps the next by its half width.
+                var ext = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) * (half * 0.5f) : Vector3.Zero;
+                var a0 = SpaceConversion.ToRaylib(a - ext - side);
+                var a1 = SpaceConversion.ToRaylib(a - ext + side);
+                var b0 = SpaceConversion.ToRaylib(b + ext - side);
+                var b1 = SpaceConversion.ToRaylib(b + ext + side);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+                Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+                Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+                Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in _custom.Values) Raylib.UnloadMesh(mesh);
+        _custom.Clear();
+        _primitives.Dispose();
+        Raylib.UnloadTexture(_softDot);
+        Raylib.UnloadShader(_lit);
+    }
+}

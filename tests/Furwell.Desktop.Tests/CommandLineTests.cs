@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Furwell.Content;
+using Furwell.Desktop.Cli;
+using Furwell.Desktop.Hosting;
+
+namespace Furwell.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (int Code, string Error) RunInProcess(params string[] args)
+    {
+        var err = new StringWriter();
+        var code = CommandLineInterface.Run(args, o => GameLauncher.Run(o, Scenes.List, TextWriter.Null, err), err);
+        return (code, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--width", "10")]
+    [InlineData("--seed", "x")]
+    [InlineData("--scene", "Nowhere", "--headless")]
+    [InlineData("--scene", "7", "--headless")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void A_bad_option_or_value_prints_one_line_and_exits_2(params string[] args)
+    {
+        var (code, error) = RunInProcess(args);
+        Assert.Equal(CommandLineInterface.UsageError, code);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("furwell: ", lines[0]);
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_line_and_exits_2()
+    {
+        using var tmp = new TempFolder();
+        var script = tmp.File("bad.txt");
+        File.WriteAllText(script, "0.5 tap 10 10\n1.0 jump 3 4\n");
+        var (code, error) = RunInProcess("--headless", "--frames", "5", "--input", script, "--save", tmp.File("save.db"));
+        Assert.Equal(CommandLineInterface.UsageError, code);
+        Assert.Contains("line 2", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_program_rejects_an_unknown_option_with_exit_code_2()
+    {
+        var run = DesktopProcess.Run(["--bogus"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--bogus", run.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var run = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--scene", "--save", "--reset", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--input", "--record", "--dump", "--width", "--height", "--fullscreen" })
+            Assert.Contains(option, run.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_points_to_headless()
+    {
+        using var tmp = new TempFolder();
+        var run = DesktopProcess.Run(["--frames", "5", "--save", tmp.File("save.db")], withoutDisplay: true);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("--headless", run.Error);
+        Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Headless_seconds_runs_that_much_game_time_and_ends()
+    {
+        using var tmp = new TempFolder();
+        var dump = tmp.File("dump.json");
+        var run = DesktopProcess.Run(["--headless", "--seconds", "5", "--seed", "3", "--save", tmp.File("save.db"), "--dump", dump], TimeSpan.FromSeconds(30));
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(300, doc.RootElement.GetProperty("frame").GetInt64());
+        Assert.InRange(doc.RootElement.GetProperty("time").GetDouble(), 5.0 - 1e-6, 5.0 + 1.0 / 60);
+        Assert.True(File.Exists(tmp.File("furwell.log")), "no log file beside the save");
+    }
+
+    [Fact]
+    public void Reset_moves_the_old_save_aside_instead_of_deleting_it()
+    {
+        using var tmp = new TempFolder();
+        var save = tmp.File("save.db");
+        Assert.Equal(0, RunInProcess("--headless", "--frames", "2", "--save", save).Code);
+        var before = File.ReadAllBytes(save);
+
+        Assert.Equal(0, RunInProcess("--headless", "--frames", "2", "--save", save, "--reset").Code);
+        var aside = Directory.GetFiles(tmp.Path, "save.db.reset-*");
+        var moved = Assert.Single(aside, f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(before, File.ReadAllBytes(moved));
+        Assert.True(File.Exists(save), "no fresh save was started");
+    }
+
+    [Fact]
+    public void Record_writes_a_script_that_plays_back_to_the_same_taps()
+    {
+        using var tmp = new TempFolder();
+        var script = tmp.File("in.txt");
+        File.WriteAllText(script, "0.2 tap 1130 640\n0.6 down 300 500\n0.7 move 340 520\n0.9 up\n1.0 tap 1130 640\n");
+        var recorded = tmp.File("rec.txt");
+        var dump1 = tmp.File("a.json");
+        Assert.Equal(0, RunInProcess("--headless", "--seconds", "1.5", "--input", script, "--record", recorded, "--dump", dump1, "--save", tmp.File("s1.db")).Code);
+        var dump2 = tmp.File("b.json");
+        Assert.Equal(0, RunInProcess("--headless", "--seconds", "1.5", "--input", recorded, "--dump", dump2, "--save", tmp.File("s2.db")).Code);
+
+        using var a = JsonDocument.Parse(File.ReadAllText(dump1));
+        using var b = JsonDocument.Parse(File.ReadAllText(dump2));
+        Assert.Equal(2, SceneDumpReader.Component(a, "Hud", "SandboxHud").GetProperty("taps").GetInt32());
+        Assert.Equal(2, SceneDumpReader.Component(b, "Hud", "SandboxHud").GetProperty("taps").GetInt32());
+        Assert.Equal(SceneDumpReader.Object(a, "Figure").GetProperty("position").ToString(), SceneDumpReader.Object(b, "Figure").GetProperty("position").ToString());
+    }
+}
