@@ -50,7 +50,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             if (value <= 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "The cell size must be a positive number of metres.");
             if (_colliders.Count > 0) throw new InvalidOperationException("The cell size can change only before any collider is registered.");
-            _hash = new SpatialHash(value);
+            _hash = new SpatialHash(value, _hash.Stamp);
         }
     }
 

@@ -12,7 +12,14 @@ internal sealed class SpatialHash
     private readonly List<Collider> _oversized = new();
     private int _stamp;
 
-    public SpatialHash(float cellSize) => CellSize = cellSize;
+    /// <summary>A new hash; <paramref name="stamp"/> carries on a replaced hash's query count, since colliders keep their marks.</summary>
+    public SpatialHash(float cellSize, int stamp = 0)
+    {
+        CellSize = cellSize;
+        _stamp = stamp;
+    }
+
+    public int Stamp => _stamp;
 
     public float CellSize { get; }
 
