@@ -131,7 +131,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>After tweens and agents have moved things this frame, so a late reader (the camera, the renderer) sees settled bodies.</summary>
-    public override int Order => 100;
+    public override int Order => 120;
 
     protected internal override void FixedStep(float dt)
     {
