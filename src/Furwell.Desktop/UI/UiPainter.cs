@@ -36,6 +36,9 @@ internal sealed class UiPainter
     private int _regionCount;
     private int _planesPerRegion;
 
+    /// <summary>True while drawing a world-space canvas.</summary>
+    public bool IsWorld => _world;
+
     /// <summary>Window pixels per canvas unit near the canvas, for choosing how finely to tessellate curves.</summary>
     public float PixelsPerUnit { get; private set; } = 1f;
 
@@ -222,6 +225,31 @@ internal sealed class UiPainter
             }
         }
         return count;
+    }
+
+    /// <summary>A textured quad given by its corners in canvas units (top-left, bottom-left, bottom-right, top-right) and its texture coordinates.</summary>
+    public void TexturedQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor color)
+    {
+        var a = Map(tl);
+        var b = Map(bl);
+        var c = Map(br);
+        var d = Map(tr);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross <= 0f)
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.X, d.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
+        }
     }
 
     // Raylib culls clockwise triangles; a projected or mirrored canvas can flip the winding, so fix it here.

@@ -348,13 +348,22 @@ public sealed class UiRenderer : IDisposable
                     _ => rect.center.X - w * 0.5f,
                 };
                 var corner = new Vector2(x, top - i * step);
+                var line = (sbyte*)(bytes + enc.LineStart(i));
+                if (_painter.IsWorld)
+                {
+                    // Glyph by glyph through the projection, so a label lying on the floor keeps its perspective.
+                    if (outline is { } wo && outlineWidth > 0f)
+                        foreach (var d in OutlineDirections)
+                            DrawLineMapped(font, line, corner + d * outlineWidth, size, size * ratio, wo);
+                    DrawLineMapped(font, line, corner, size, size * ratio, color);
+                    continue;
+                }
                 var p = _painter.Map(corner);
                 var along = _painter.Map(corner + new Vector2(size, 0f)) - p;
                 var px = along.Length();
                 if (px < 0.5f) continue;
                 var rotation = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
                 if (MathF.Abs(rotation) < 0.01f) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                var line = (sbyte*)(bytes + enc.LineStart(i));
                 var spacing = px * ratio;
                 if (outline is { } oc && outlineWidth > 0f)
                 {
@@ -365,6 +374,46 @@ public sealed class UiRenderer : IDisposable
                 Raylib.DrawTextPro(font, line, p, Vector2.Zero, rotation, px, spacing, color);
             }
         }
+    }
+
+    /// <summary>One line of text as textured glyph quads in canvas units, the way Raylib lays out a line.</summary>
+    private unsafe void DrawLineMapped(Font font, sbyte* text, Vector2 corner, float size, float spacing, RColor color)
+    {
+        var k = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var tw = (float)font.Texture.Width;
+        var th = (float)font.Texture.Height;
+        if (tw <= 0f || th <= 0f) return;
+        var pen = 0f;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        var i = 0;
+        while (text[i] != 0)
+        {
+            var count = 0;
+            var codepoint = Raylib.GetCodepointNext(text + i, &count);
+            if (count <= 0) break;
+            i += count;
+            var index = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var x0 = corner.X + pen + (glyph.OffsetX - pad) * k;
+                var yTop = corner.Y - (glyph.OffsetY - pad) * k;
+                var x1 = x0 + (rec.Width + 2 * pad) * k;
+                var yBottom = yTop - (rec.Height + 2 * pad) * k;
+                var u0 = (rec.X - pad) / tw;
+                var v0 = (rec.Y - pad) / th;
+                var u1 = (rec.X + rec.Width + pad) / tw;
+                var v1 = (rec.Y + rec.Height + pad) / th;
+                _painter.TexturedQuad(new Vector2(x0, yTop), new Vector2(x0, yBottom), new Vector2(x1, yBottom), new Vector2(x1, yTop), u0, v0, u1, v1, color);
+            }
+            pen += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * k + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static RColor Tint(Color c, float alpha) => PictureDrawer.ToRay(c.WithAlpha(c.a * alpha));
