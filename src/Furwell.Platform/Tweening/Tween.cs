@@ -54,7 +54,7 @@ public sealed class Tween
     /// <summary>Waits this many seconds before starting; start values are read when the delay is over.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (Active && !Started) DelaySeconds = MathF.Max(0f, seconds);
+        if (Active && !Started) DelaySeconds = seconds > 0f ? seconds : 0f;
         return this;
     }
 
@@ -85,7 +85,7 @@ public sealed class Tween
         Runner = runner;
         Owner = owner;
         Kind = kind;
-        Duration = MathF.Max(0f, duration);
+        Duration = duration > 0f ? duration : 0f; // a negative or NaN duration ends at the first advance
         Elapsed = 0f;
         DelaySeconds = 0f;
         EaseKind = Ease.Default;

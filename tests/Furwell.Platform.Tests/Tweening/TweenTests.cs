@@ -261,6 +261,20 @@ public class TweenTests
         Assert.Equal(new Vector3(1f, 0f, 1f), t.localPosition);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_tween_without_a_usable_duration_lands_on_its_end_at_the_first_advance(float duration)
+    {
+        var (host, t) = Fixture();
+        using var _ = host;
+        var tween = t.DoLocalMove(new Vector3(2f, 3f, 4f), duration);
+        host.Step();
+        Assert.False(tween.IsPlaying);
+        Assert.Equal(new Vector3(2f, 3f, 4f), t.localPosition);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
