@@ -42,7 +42,7 @@ public static class AreaTemplates
     public static readonly Vector3 PlayerSpawnPosition = new(0f, 0f, -1.5f);
 
     /// <summary>The customer template every area sends in; set by the content that owns it.</summary>
-    public static ObjectTemplate? CustomerPrefab { get; set; }
+    public static ObjectTemplate? CustomerPrefab { get; set; } = CustomerTemplate.Customer;
 
     /// <summary>The assistant template; none yet, so hired assistants are not brought in.</summary>
     public static ObjectTemplate? AssistantPrefab { get; set; }
@@ -60,11 +60,11 @@ public static class AreaTemplates
 
     private static readonly AreaLook Sunny = new(
         "Sunny Clinic", Palette.FloorTileA, Palette.FloorTileMint, Palette.WallTrim, Palette.VaccineBlue,
-        Palette.ShowerTeal, Palette.FloorTileMint, Palette.ShowerTeal, Palette.Coin);
+        Palette.ShowerTeal, Palette.VaccineBlue, Palette.ShowerTeal, Palette.Coin);
 
     private static readonly AreaLook Blush = new(
         "Blush Clinic", Palette.FloorTileBlush, Palette.FloorTileA, Palette.Peach, Palette.Lavender,
-        Palette.Lavender, Palette.FloorTileBlush, Palette.Lavender, Palette.SoapPink);
+        Palette.Lavender, Palette.Peach, Palette.Lavender, Palette.SoapPink);
 
     public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny));
     public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush));
@@ -80,8 +80,7 @@ public static class AreaTemplates
         {
             a.customerSpawnDelay = CustomerSpawnDelay;
             a.maxCustomerCount = 1;
-            a.customerPrefab = CustomerPrefab;
-            a.assistantPrefab = AssistantPrefab;
+            a.customerPrefab = CustomerTemplate.Customer;
         });
 
         BuildFloor(root, look);
@@ -149,8 +148,9 @@ public static class AreaTemplates
         Wall(walls, "FrontRight", new Vector3(RoomHalfWidth - segment * 0.5f, 0f, -innerZ), new Vector3(segment, FrontWallHeight, t), look);
         Box(walls, "DoorPostLeft", new Vector3(-DoorHalfWidth, 1.2f, -innerZ), new Vector3(0.35f, 2.4f, 0.4f), look.Trim, shadow: true);
         Box(walls, "DoorPostRight", new Vector3(DoorHalfWidth, 1.2f, -innerZ), new Vector3(0.35f, 2.4f, 0.4f), look.Trim, shadow: true);
-        Box(walls, "Awning", new Vector3(0f, 2.5f, -innerZ - 0.3f), new Vector3(DoorHalfWidth * 2f + 0.6f, 0.22f, 1f), look.Accent, shadow: true);
-        ClinicSign(walls, look, new Vector3(0f, 3.05f, -innerZ - 0.2f));
+        Box(walls, "Lintel", new Vector3(0f, 2.45f, -innerZ), new Vector3(DoorHalfWidth * 2f + 0.35f, 0.2f, 0.4f), look.Trim, shadow: true);
+        // The name board hangs on the back wall, where the camera looking in from the street can read it.
+        ClinicSign(walls, look, new Vector3(1.0f, 2.8f, innerZ - 0.2f));
 
         var left = root.CreateChild("LeftWall");
         Wall(left, "Room", new Vector3(-innerX, 0f, 0f), new Vector3(t, h, RoomHalfDepth * 2f), look);
@@ -352,8 +352,8 @@ public static class AreaTemplates
     private static GameObject WelcomePiece(GameObject root, AreaLook look)
     {
         var piece = root.CreateChild("Welcome", new Vector3(0f, 0f, -5.6f));
-        Part(piece, "Rug", PrimitiveMesh.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(3.2f, 0.01f, 2f), look.Rug);
-        Part(piece, "RugInner", PrimitiveMesh.Cylinder, new Vector3(0f, 0.022f, 0f), new Vector3(2.4f, 0.01f, 1.4f), Palette.Wall);
+        Part(piece, "Rug", PrimitiveMesh.Cylinder, new Vector3(0f, 0.015f, -0.5f), new Vector3(2.6f, 0.01f, 1.5f), look.Rug);
+        Part(piece, "RugInner", PrimitiveMesh.Cylinder, new Vector3(0f, 0.022f, -0.5f), new Vector3(2f, 0.01f, 1.05f), Palette.Wall);
         Plant(piece, "PlantLeft", new Vector3(-DoorHalfWidth - 0.9f, 0f, -1.2f), 1f);
         Plant(piece, "PlantRight", new Vector3(DoorHalfWidth + 0.9f, 0f, -1.2f), 1f);
         var poster = Box(piece, "Poster", new Vector3(-2f, 1.5f, 12.75f), new Vector3(1.2f, 1f, 0.05f), Palette.Wall);
