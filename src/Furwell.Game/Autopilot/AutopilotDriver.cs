@@ -25,6 +25,7 @@ public sealed class AutopilotDriver : IInputBackend
     private const int RescanFrames = 30;
     private const float StuckSeconds = 4f;
     private const float BlockedSeconds = 12f;
+    private const float PadClearance = 1.3f;
 
     private readonly GameRuntime _runtime;
     private readonly IInputBackend? _keys;
@@ -32,12 +33,15 @@ public sealed class AutopilotDriver : IInputBackend
     private readonly List<PlatformTrigger> _pads = new();
     private readonly List<bool> _wasTreating = new();
     private readonly List<bool> _bagWasShown = new();
+    private readonly List<PropDisplay> _oldProps = new();
+    private readonly List<bool> _oldTreating = new();
+    private readonly List<bool> _oldBag = new();
     private readonly List<Vector3> _path = new();
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
 
     private Scene? _scene;
-    private long _lastScan = long.MinValue;
+    private long _lastScan = -RescanFrames;
     private bool _pressed;
     private bool _releaseNextFrame;
     private Vector2 _anchor;
@@ -47,7 +51,7 @@ public sealed class AutopilotDriver : IInputBackend
     private double _goalSince;
     private float _bestDistance;
     private double _bestAt;
-    private int _pathFrame = int.MinValue;
+    private int _pathFrame = -1000;
     private int _moneyWas;
     private PlatformTrigger? _stepOffPad;
 
@@ -73,7 +77,7 @@ public sealed class AutopilotDriver : IInputBackend
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _lastScan = long.MinValue;
+            _lastScan = -RescanFrames;
             _pressed = false;
             _goal = null;
             _stepOffPad = null;
@@ -106,6 +110,7 @@ public sealed class AutopilotDriver : IInputBackend
         if (player == null || joystick == null) return;
         CountMoney(player);
 
+        if (CloseOpenPanel(state, screen)) return;
         if (joystick.waitInput)
         {
             // A treatment or a showcase holds the player; a person lets go of the stick meanwhile.
@@ -120,7 +125,7 @@ public sealed class AutopilotDriver : IInputBackend
             _goalSince = time.timeAsDouble;
             _bestDistance = float.MaxValue;
             _bestAt = time.timeAsDouble;
-            _pathFrame = int.MinValue;
+            _pathFrame = -1000;
         }
         _goalPoint = point;
         if (target == null)
@@ -138,22 +143,32 @@ public sealed class AutopilotDriver : IInputBackend
         }
         TrackProgress(target, distance, time.timeAsDouble);
 
-        var waypoint = NextWaypoint(scene, position, point, (int)time.frameCount);
+        var waypoint = Detour(position, NextWaypoint(scene, position, point, (int)time.frameCount), target);
         Steer(state, scene, screen, position, waypoint);
     }
 
     private void Rescan(Scene scene, long frame)
     {
         _lastScan = frame;
+        _oldProps.Clear();
+        _oldProps.AddRange(_props);
+        _oldTreating.Clear();
+        _oldTreating.AddRange(_wasTreating);
+        _oldBag.Clear();
+        _oldBag.AddRange(_bagWasShown);
+        _props.Clear();
         scene.FindObjectsOfType(_props);
         _pads.Clear();
-        while (_wasTreating.Count < _props.Count) _wasTreating.Add(false);
-        while (_bagWasShown.Count < _props.Count) _bagWasShown.Add(false);
+        _wasTreating.Clear();
+        _bagWasShown.Clear();
         for (var i = 0; i < _props.Count; i++)
         {
-            _pads.Add(_props[i].GetComponentInChildren<PlatformTrigger>(true)!);
-            _wasTreating[i] = _props[i].propActived;
-            _bagWasShown[i] = _props[i].foodsPack != null && _props[i].foodsPack!.activeSelf;
+            var prop = _props[i];
+            _pads.Add(prop.GetComponentInChildren<PlatformTrigger>(true)!);
+            // Keep what was seen of a known station, so a change in the rescan's frame still counts.
+            var old = _oldProps.IndexOf(prop);
+            _wasTreating.Add(old >= 0 ? _oldTreating[old] : prop.propActived);
+            _bagWasShown.Add(old >= 0 ? _oldBag[old] : prop.foodsPack != null && prop.foodsPack.activeSelf);
         }
     }
 
@@ -203,6 +218,30 @@ public sealed class AutopilotDriver : IInputBackend
         _pressed = true;
         _releaseNextFrame = true;
         stats.playTaps++;
+    }
+
+    /// <summary>An upgrade panel opened by walking over its pad holds the player: tap its close button.</summary>
+    private bool CloseOpenPanel(InputState state, GameScreen screen)
+    {
+        for (var i = 0; i < _props.Count; i++)
+        {
+            var prop = _props[i];
+            if (prop.prop != propType.upgradePoint || !prop.panelActive || prop.upgradePanel == null) continue;
+            var button = prop.upgradePanel.GetComponentInChildren<Button>();
+            var rect = button?.GetComponent<RectTransform>();
+            if (rect == null || rect.screenRect.width <= 0f) return false;
+            if (_pressed)
+            {
+                Release(state);
+                return true;
+            }
+            var centre = rect.screenRect.center;
+            state.PointerDown(new Vector2(centre.X, screen.height - centre.Y));
+            _pressed = true;
+            _releaseNextFrame = true;
+            return true;
+        }
+        return false;
     }
 
     private GameObject? ChooseGoal(PlayerDisplay player, double now, out Vector3 point)
@@ -440,6 +479,30 @@ public sealed class AutopilotDriver : IInputBackend
         return to;
     }
 
+    /// <summary>Walks round the upgrade point's pad, which would open the panel and hold the player.</summary>
+    private Vector3 Detour(Vector3 from, Vector3 to, GameObject target)
+    {
+        for (var i = 0; i < _props.Count; i++)
+        {
+            if (_props[i].prop != propType.upgradePoint || _pads[i] == null || ReferenceEquals(_pads[i].gameObject, target)) continue;
+            var pad = Flat(_pads[i].transform.position);
+            var a = Flat(from);
+            var b = Flat(to);
+            var ab = b - a;
+            var length = ab.LengthSquared();
+            if (length < 1e-4f) continue;
+            var t = Math.Clamp(Vector3.Dot(pad - a, ab) / length, 0f, 1f);
+            var closest = a + ab * t;
+            if (Vector3.Distance(closest, pad) > PadClearance) continue;
+            // Pass on the room's side of the pad (towards the station's front), whichever way round is shorter.
+            var side = Vector3.Normalize(new Vector3(-ab.Z, 0f, ab.X));
+            var towardsRoom = _props[i].transform.position.Z > pad.Z ? -1f : 1f;
+            if (side.Z * towardsRoom < 0f) side = -side;
+            return pad + side * (PadClearance + 0.4f);
+        }
+        return to;
+    }
+
     private void Steer(InputState state, Scene scene, GameScreen screen, Vector3 from, Vector3 to)
     {
         var direction = Flat(to - from);
@@ -451,10 +514,12 @@ public sealed class AutopilotDriver : IInputBackend
         var drag = Vector3.Transform(direction, Quaternion.Inverse(MathUtil.Euler(0f, heading, 0f)));
         if (!_pressed)
         {
+            // The joystick's centre is where the press lands; the drag follows from the next frame on.
             _anchor = new Vector2(screen.width * 0.5f, screen.height * 0.35f);
             state.PointerDown(_anchor);
             _pressed = true;
             stats.walks++;
+            return;
         }
         state.PointerMove(_anchor + new Vector2(drag.X, drag.Z) * DragRadius);
     }
