@@ -260,7 +260,6 @@ internal sealed class UiPainter
         else if (cross < 0f) Raylib.DrawTriangle(a, b, c, color);
     }
 
-    // ---- shapes, all in canvas units ---------------------------------------------------
 
     public void Rect(float x0, float y0, float x1, float y1, RColor color)
     {

@@ -18,6 +18,8 @@ public sealed class UiRenderer : IDisposable
 {
     private const float LineSpacing = 1.12f;
     private const float PressedScale = 0.95f;
+    private const float ShadowDrop = 5f;
+    private const float ShadowAlpha = 0.22f;
     private static readonly Vector2[] OutlineDirections =
     {
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
@@ -204,7 +206,13 @@ public sealed class UiRenderer : IDisposable
             if (f <= 0f) return;
             if (f < 1f) SetFillClip(image, rect, f);
         }
-        PictureDrawer.Draw(_painter, image.picture, rect, tint, image.cornerRadius * n.scale.Y);
+        var radius = image.cornerRadius * n.scale.Y;
+        if (image.shadow)
+        {
+            var drop = ShadowDrop * n.scale.Y;
+            PictureDrawer.Draw(_painter, image.picture, new UiRect(rect.x, rect.y - drop, rect.width, rect.height), new Color(0f, 0f, 0f, ShadowAlpha * tint.a), radius);
+        }
+        PictureDrawer.Draw(_painter, image.picture, rect, tint, radius);
         _painter.ClearClip();
     }
 

@@ -26,4 +26,7 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius of a RoundedRect in reference pixels.</summary>
     public float cornerRadius = 14f;
+
+    /// <summary>A soft dark copy a few pixels below, which lifts buttons and cards off the scene.</summary>
+    public bool shadow;
 }

@@ -84,8 +84,6 @@ public sealed class UiSystem : SceneSystem
         _expanded = null;
     }
 
-    // ---- layout -------------------------------------------------------------------------
-
     /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
@@ -272,8 +270,6 @@ public sealed class UiSystem : SceneSystem
         var c = a.sortingOrder.CompareTo(b.sortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
-
-    // ---- pointer ------------------------------------------------------------------------
 
     /// <summary>The topmost node that catches a window point (pixels, y up), or -1.</summary>
     public int HitTest(Vector2 screenPosition)
