@@ -91,7 +91,12 @@ public class LevelManager : Actor
             player.transform.position = playerSpawnPos != null ? playerSpawnPos.transform.position : Vector3.Zero;
             player.SetActive(true);
             currentLevelObjectsList.Add(player);
-            if (GameManager.instance != null) GameManager.instance.player = player.GetComponent<PlayerDisplay>()!;
+            var display = player.GetComponent<PlayerDisplay>()!;
+            if (GameManager.instance != null) GameManager.instance.player = display;
+
+            // A rebuilt player must carry the saved money: otherwise the first pickup after play resumes
+            // would store its fresh zero plus the piece over everything earned before.
+            if (display != null) display.moneyCount = Prefs.GetInt(ProgressKeys.Money, 0);
 
             // The rebuilt player is a new object, so the rig has to be pointed at it again.
             if (cameraSystem != null)

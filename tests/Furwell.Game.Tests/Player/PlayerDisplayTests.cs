@@ -90,6 +90,23 @@ public class PlayerDisplayTests
     }
 
     [Fact]
+    public void After_a_rebuild_the_new_player_keeps_the_saved_money()
+    {
+        using var host = Start(storedMoney: 300);
+        CanvasManager.instance.NextLevel();
+        host.Step();
+        GameManager.instance.StartGame();
+        var player = FlowFixture.PlayerOf(host);
+        Assert.Equal(300, player.moneyCount);
+
+        _piece.SetActive(true);
+        Walk(host, player, PiecePoint);
+
+        Assert.Equal(305, player.moneyCount);
+        Assert.Equal(305, host.Prefs.GetInt("Money", 0));
+    }
+
+    [Fact]
     public void A_piece_taken_before_play_starts_is_hidden_but_the_stored_money_stays()
     {
         using var host = Start(storedMoney: 10);
