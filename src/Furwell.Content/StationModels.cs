@@ -97,7 +97,13 @@ public static class StationModels
         pad.AddComponent<PlatformTrigger>();
 
         float s = PadSize, h = PadHeight, rim = 0.12f;
-        Box(pad, "Plate", new Vector3(0f, h * 0.5f, 0f), new Vector3(s, h, s), Palette.PadIdle);
+        var plate = Box(pad, "Plate", new Vector3(0f, h * 0.5f, 0f), new Vector3(s, h, s), Palette.PadIdle);
+        pad.AddComponent<PadHighlight>(p =>
+        {
+            p.plate = plate.GetComponent<MeshRenderer>();
+            p.idleColor = Palette.PadIdle;
+            p.activeColor = Palette.PadActive;
+        });
         Box(pad, "RimNorth", new Vector3(0f, h, (s - rim) * 0.5f), new Vector3(s, h, rim), accent);
         Box(pad, "RimSouth", new Vector3(0f, h, -(s - rim) * 0.5f), new Vector3(s, h, rim), accent);
         Box(pad, "RimEast", new Vector3((s - rim) * 0.5f, h, 0f), new Vector3(rim, h, s - 2 * rim), accent);
