@@ -108,9 +108,9 @@ public sealed class CommandLineTests
         File.WriteAllText(script, "0.2 tap 1130 640\n0.6 down 300 500\n0.7 move 340 520\n0.9 up\n1.0 tap 1130 640\n");
         var recorded = tmp.File("rec.txt");
         var dump1 = tmp.File("a.json");
-        Assert.Equal(0, RunInProcess("--headless", "--seconds", "1.5", "--input", script, "--record", recorded, "--dump", dump1, "--save", tmp.File("s1.db")).Code);
+        Assert.Equal(0, RunInProcess("--scene", "Sandbox", "--headless", "--seconds", "1.5", "--input", script, "--record", recorded, "--dump", dump1, "--save", tmp.File("s1.db")).Code);
         var dump2 = tmp.File("b.json");
-        Assert.Equal(0, RunInProcess("--headless", "--seconds", "1.5", "--input", recorded, "--dump", dump2, "--save", tmp.File("s2.db")).Code);
+        Assert.Equal(0, RunInProcess("--scene", "Sandbox", "--headless", "--seconds", "1.5", "--input", recorded, "--dump", dump2, "--save", tmp.File("s2.db")).Code);
 
         using var a = JsonDocument.Parse(File.ReadAllText(dump1));
         using var b = JsonDocument.Parse(File.ReadAllText(dump2));
