@@ -152,7 +152,37 @@ internal sealed class NavGrid
         var now = _floor[i] > 0 && _blocked[i] == 0;
         if (now == _walkable[i]) return false;
         _walkable[i] = now;
+        var x = i % Width;
+        var z = i / Width;
+        if (!_hasDirty)
+        {
+            _dirtyMinX = _dirtyMaxX = x;
+            _dirtyMinZ = _dirtyMaxZ = z;
+            _hasDirty = true;
+        }
+        else
+        {
+            _dirtyMinX = Math.Min(_dirtyMinX, x);
+            _dirtyMaxX = Math.Max(_dirtyMaxX, x);
+            _dirtyMinZ = Math.Min(_dirtyMinZ, z);
+            _dirtyMaxZ = Math.Max(_dirtyMaxZ, z);
+        }
         return true;
+    }
+
+    private bool _hasDirty;
+    private int _dirtyMinX, _dirtyMinZ, _dirtyMaxX, _dirtyMaxZ;
+
+    /// <summary>The rectangle of cells whose walkability changed since the last call; false when none did.</summary>
+    public bool TakeChangedCells(out int minX, out int minZ, out int maxX, out int maxZ)
+    {
+        minX = _dirtyMinX;
+        minZ = _dirtyMinZ;
+        maxX = _dirtyMaxX;
+        maxZ = _dirtyMaxZ;
+        var had = _hasDirty;
+        _hasDirty = false;
+        return had;
     }
 
     private void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Furwell.Platform.Navigation;
 
 /// <summary>
-/// A* over the walkable grid (8 neighbours, no cutting of blocked corners) followed by string pulling, so a path
+/// A* over the walkable grid (8 neighbours, no cutting of blocked corners, jump point pruning) followed by string pulling, so a path
 /// is the few corner points an agent walks between. All buffers are kept and reused; a query allocates nothing
 /// once they have grown to the grid's size.
 /// </summary>
@@ -61,6 +61,11 @@ internal sealed class NavPathfinder
         return Smooth(grid, start, goal, ref corners);
     }
 
+    /// <summary>
+    /// A* with jump point pruning: on a grid of equal costs, straight and diagonal runs through open space are
+    /// skipped in one step and only the cells where the path may have to turn enter the open list. Paths are as
+    /// short as plain A* finds them.
+    /// </summary>
     private bool Search(NavGrid grid, int startIndex, int goalIndex)
     {
         var n = grid.CellCount;
@@ -70,14 +75,16 @@ internal sealed class NavPathfinder
             Array.Clear(_stamp);
             _generation = 1;
         }
-        var width = grid.Width;
-        var height = grid.Height;
-        var walk = grid.Walkable;
-        var gx = goalIndex % width;
-        var gz = goalIndex / width;
+        _width = grid.Width;
+        _height = grid.Height;
+        _walk = grid.Walkable;
+        _jumps.Update(grid);
+        _goal = goalIndex;
+        _goalX = goalIndex % _width;
+        _goalZ = goalIndex / _width;
         _heapCount = 0;
         Touch(startIndex, -1, 0f);
-        Push(startIndex, Heuristic(startIndex % width, startIndex / width, gx, gz));
+        Push(startIndex, Heuristic(startIndex % _width, startIndex / _width, _goalX, _goalZ));
         var expanded = 0;
         while (_heapCount > 0)
         {
@@ -85,28 +92,120 @@ internal sealed class NavPathfinder
             if (current == goalIndex)
             {
                 LastExpanded = expanded;
+                _walk = null!;
                 return Collect(goalIndex);
             }
             _state[current] = 2;
             expanded++;
-            var cx = current % width;
-            var cz = current / width;
-            var g = _g[current];
-            var east = cx + 1 < width && walk[current + 1];
-            var west = cx > 0 && walk[current - 1];
-            var north = cz + 1 < height && walk[current + width];
-            var south = cz > 0 && walk[current - width];
-            if (east) Relax(current + 1, current, g + 1f, cx + 1, cz, gx, gz);
-            if (west) Relax(current - 1, current, g + 1f, cx - 1, cz, gx, gz);
-            if (north) Relax(current + width, current, g + 1f, cx, cz + 1, gx, gz);
-            if (south) Relax(current - width, current, g + 1f, cx, cz - 1, gx, gz);
-            if (east && north && walk[current + width + 1]) Relax(current + width + 1, current, g + Diagonal, cx + 1, cz + 1, gx, gz);
-            if (west && north && walk[current + width - 1]) Relax(current + width - 1, current, g + Diagonal, cx - 1, cz + 1, gx, gz);
-            if (east && south && walk[current - width + 1]) Relax(current - width + 1, current, g + Diagonal, cx + 1, cz - 1, gx, gz);
-            if (west && south && walk[current - width - 1]) Relax(current - width - 1, current, g + Diagonal, cx - 1, cz - 1, gx, gz);
+            var x = current % _width;
+            var z = current / _width;
+            var parent = _parent[current];
+            if (parent < 0)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    if (!Open(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!Open(x + dx, z) || !Open(x, z + dz))) continue;
+                    Follow(current, x, z, dx, dz);
+                }
+                continue;
+            }
+            var ddx = Math.Sign(x - parent % _width);
+            var ddz = Math.Sign(z - parent / _width);
+            if (ddx != 0 && ddz != 0)
+            {
+                var side = Open(x + ddx, z);
+                var up = Open(x, z + ddz);
+                if (up) Follow(current, x, z, 0, ddz);
+                if (side) Follow(current, x, z, ddx, 0);
+                if (side && up) Follow(current, x, z, ddx, ddz);
+            }
+            else if (ddx != 0)
+            {
+                var next = Open(x + ddx, z);
+                var top = Open(x, z + 1);
+                var bottom = Open(x, z - 1);
+                if (next)
+                {
+                    Follow(current, x, z, ddx, 0);
+                    if (top) Follow(current, x, z, ddx, 1);
+                    if (bottom) Follow(current, x, z, ddx, -1);
+                }
+                if (top) Follow(current, x, z, 0, 1);
+                if (bottom) Follow(current, x, z, 0, -1);
+            }
+            else
+            {
+                var next = Open(x, z + ddz);
+                var right = Open(x + 1, z);
+                var left = Open(x - 1, z);
+                if (next)
+                {
+                    Follow(current, x, z, 0, ddz);
+                    if (right) Follow(current, x, z, 1, ddz);
+                    if (left) Follow(current, x, z, -1, ddz);
+                }
+                if (right) Follow(current, x, z, 1, 0);
+                if (left) Follow(current, x, z, -1, 0);
+            }
         }
         LastExpanded = expanded;
+        _walk = null!;
         return false;
+    }
+
+    private readonly NavJumpTable _jumps = new();
+    private bool[] _walk = null!;
+    private int _width;
+    private int _height;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+
+    private bool Open(int x, int z) => (uint)x < (uint)_width && (uint)z < (uint)_height && _walk[z * _width + x];
+
+    /// <summary>Jumps from a cell in a direction and, if a jump point turns up, offers it to the open list.</summary>
+    private void Follow(int current, int x, int z, int dx, int dz)
+    {
+        var jump = dx != 0 && dz != 0 ? JumpDiagonal(x, z, dx, dz) : JumpStraight(x, z, dx, dz);
+        if (jump < 0) return;
+        var jx = jump % _width;
+        var jz = jump / _width;
+        var ax = Math.Abs(jx - x);
+        var az = Math.Abs(jz - z);
+        var step = Math.Max(ax, az) + (Diagonal - 1f) * Math.Min(ax, az);
+        Relax(jump, current, _g[current] + step, jx, jz, _goalX, _goalZ);
+    }
+
+    /// <summary>
+    /// Runs straight on until the goal, a wall (no jump point) or a cell where an opening appears beside the run;
+    /// the jump table knows the last two, so only the goal needs a test.
+    /// </summary>
+    private int JumpStraight(int x, int z, int dx, int dz)
+    {
+        var steps = _jumps.Steps(z * _width + x, dx, dz);
+        var reach = steps > 0 ? steps : -steps;
+        if (dz == 0 ? z == _goalZ && (_goalX - x) * dx > 0 && (_goalX - x) * dx <= reach
+                    : x == _goalX && (_goalZ - z) * dz > 0 && (_goalZ - z) * dz <= reach)
+            return _goal;
+        return steps > 0 ? (z + dz * steps) * _width + x + dx * steps : -1;
+    }
+
+    /// <summary>Runs diagonally (never between two blocked corners) until a straight run from a cell finds something.</summary>
+    private int JumpDiagonal(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            x += dx;
+            z += dz;
+            if (!Open(x, z)) return -1;
+            var i = z * _width + x;
+            if (i == _goal) return i;
+            if (JumpStraight(x, z, dx, 0) >= 0 || JumpStraight(x, z, 0, dz) >= 0) return i;
+            if (!Open(x + dx, z) || !Open(x, z + dz)) return -1;
+        }
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)
@@ -226,8 +325,8 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
-    /// String pulling: the cell path is cut down to the cells where its direction turns, then from each corner the
-    /// walk goes straight to the farthest of those that can be seen.
+    /// String pulling over the jump points (the only cells where the grid path turns): from each corner the walk
+    /// goes straight on past every jump point it can still see.
     /// </summary>
     private int Smooth(NavGrid grid, Vector3 start, Vector3 goal, ref Vector3[] corners)
     {
@@ -235,12 +334,8 @@ internal sealed class NavPathfinder
         var turnCount = 0;
         for (var k = 1; k < _cellCount - 1; k++)
         {
-            var a = _cells[k - 1];
-            var b = _cells[k];
-            var c = _cells[k + 1];
-            if (b - a == c - b) continue;
             if (turnCount == _turns.Length) Array.Resize(ref _turns, _turns.Length * 2);
-            _turns[turnCount++] = b;
+            _turns[turnCount++] = _cells[k];
         }
         var count = 0;
         var ax = start.X;
@@ -248,22 +343,16 @@ internal sealed class NavPathfinder
         var i = 0;
         while (i < turnCount)
         {
-            var gxw = goal.X;
-            var gzw = goal.Z;
-            if (grid.LineOfSight(ax, az, gxw, gzw)) break;
-            // The farthest turn in sight; the turn right after the current one is always in sight along the cell path.
+            if (grid.LineOfSight(ax, az, goal.X, goal.Z)) break;
+            // Walk on along the jump points while the next one is still in sight; the first is always in sight.
             var pick = i;
-            for (var j = turnCount - 1; j > i; j--)
+            while (pick + 1 < turnCount)
             {
-                var cell = _turns[j];
-                if (grid.LineOfSight(ax, az, grid.CellCenterX(cell % width), grid.CellCenterZ(cell / width)))
-                {
-                    pick = j;
-                    break;
-                }
+                var next = _turns[pick + 1];
+                if (!grid.LineOfSight(ax, az, grid.CellCenterX(next % width), grid.CellCenterZ(next / width))) break;
+                pick++;
             }
-            var chosen = _turns[pick];
-            var p = grid.CellCenter(chosen, goal.Y);
+            var p = grid.CellCenter(_turns[pick], goal.Y);
             Put(ref corners, count++, p);
             ax = p.X;
             az = p.Z;
