@@ -26,6 +26,9 @@ public sealed class AutopilotDriver : IInputBackend
     private const float StuckSeconds = 4f;
     private const float BlockedSeconds = 12f;
     private const float PadClearance = 1.3f;
+    private const double ReportSeconds = 60.0;
+    private const float NearMoneyDistance = 3f;
+    private const int TallPile = 12;
 
     private readonly GameRuntime _runtime;
     private readonly IInputBackend? _keys;
@@ -54,6 +57,7 @@ public sealed class AutopilotDriver : IInputBackend
     private int _pathFrame = -1000;
     private int _moneyWas;
     private PlatformTrigger? _stepOffPad;
+    private double _nextReport = ReportSeconds;
 
     /// <param name="runtime">The game whose scene is read and whose input state is fed.</param>
     /// <param name="keys">An optional backend sampled first, for the keyboard; its pointer is overridden.</param>
@@ -93,6 +97,7 @@ public sealed class AutopilotDriver : IInputBackend
 
         if (time.frameCount - _lastScan >= RescanFrames) Rescan(scene, time.frameCount);
         Observe();
+        Report(time);
 
         var game = GameManager.instance;
         if (game == null) return;
@@ -189,6 +194,15 @@ public sealed class AutopilotDriver : IInputBackend
             if (bag && !_bagWasShown[i] && prop.prop == propType.moneyCase) stats.foodsServed++;
             _bagWasShown[i] = bag;
         }
+    }
+
+    /// <summary>A line in the log every minute of play, so a long unattended run shows what it did.</summary>
+    private void Report(GameTime time)
+    {
+        if (time.timeAsDouble < _nextReport) return;
+        _nextReport += ReportSeconds;
+        if (time.timeAsDouble < 1.0) return;
+        _runtime.Log.Info($"Autopilot at {time.timeAsDouble:0} s: money {_moneyWas}; {stats}");
     }
 
     private void CountMoney(PlayerDisplay player)
@@ -297,6 +311,14 @@ public sealed class AutopilotDriver : IInputBackend
             return best.gameObject;
         }
 
+        // Money close at hand, or a pile grown tall, is picked up on the way.
+        var nearMoney = NearestMoney(position, now, out var moneyDistance, out var pileSize);
+        if (nearMoney != null && (moneyDistance < NearMoneyDistance || pileSize >= TallPile))
+        {
+            point = nearMoney.transform.position;
+            return nearMoney;
+        }
+
         // A pet waits but the hands lack its item: fetch it (dropping the other kind first).
         var needSoap = waitingShower > 0 && soaps == 0;
         var needVaccine = waitingVaccine > 0 && vaccines == 0;
@@ -326,11 +348,10 @@ public sealed class AutopilotDriver : IInputBackend
             return casePad.gameObject;
         }
 
-        var money = NearestMoney(position, now);
-        if (money != null)
+        if (nearMoney != null)
         {
-            point = money.transform.position;
-            return money;
+            point = nearMoney.transform.position;
+            return nearMoney;
         }
 
         var rest = NearestPad(propType.moneyCase, position, now);
@@ -401,26 +422,41 @@ public sealed class AutopilotDriver : IInputBackend
         return best;
     }
 
-    private GameObject? NearestMoney(Vector3 position, double now)
+    /// <summary>The nearest money lying on a pile, its distance and how many pieces lie on that pile.</summary>
+    private GameObject? NearestMoney(Vector3 position, double now, out float distance, out int pileSize)
     {
         GameObject? best = null;
         var bestDistance = float.MaxValue;
+        pileSize = 0;
         for (var i = 0; i < _props.Count; i++)
         {
             var pile = _props[i].myMoneyList;
             if (!_props[i].gameObject.activeInHierarchy) continue;
+            var lying = 0;
+            GameObject? nearest = null;
+            var nearestDistance = float.MaxValue;
             for (var m = 0; m < pile.Count; m++)
             {
                 var piece = pile[m];
                 if (!piece.activeInHierarchy || IsBlocked(piece, now)) continue;
+                lying++;
                 var d = Flat(piece.transform.position - position).LengthSquared();
-                if (d < bestDistance)
+                if (d < nearestDistance)
                 {
-                    bestDistance = d;
-                    best = piece;
+                    nearestDistance = d;
+                    nearest = piece;
                 }
             }
+            if (nearest == null) continue;
+            // A tall pile draws the player before a nearer single note.
+            if (lying >= TallPile && pileSize < TallPile || nearestDistance < bestDistance && (lying >= TallPile) == (pileSize >= TallPile) || best == null)
+            {
+                best = nearest;
+                bestDistance = nearestDistance;
+                pileSize = lying;
+            }
         }
+        distance = best != null ? MathF.Sqrt(bestDistance) : float.MaxValue;
         return best;
     }
 
