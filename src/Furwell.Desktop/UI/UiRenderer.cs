@@ -60,10 +60,52 @@ public sealed class UiRenderer : IDisposable
         var ui = LayOut(scene, screenWidth, screenHeight);
         if (ui == null) return;
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
-        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
         var canvases = ui.Canvases;
+        OrderWorldCanvases(canvases, cameraPosition, forward);
+        for (var k = 0; k < _worldOrder.Count; k++)
+        {
+            var entry = canvases[_worldOrder[k]];
+            var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
+            if (!InFront(origin, axisX, axisY, entry.rootRect, cameraPosition, forward)) continue;
+            _painter.BeginWorld(origin, axisX, axisY, worldToScreen);
+            DrawNodes(ui, entry);
+        }
+    }
 
+    /// <summary>
+    /// Draws the world-space canvases in 3D against the depth the scene pass left, so a player standing on a floor
+    /// label hides its part of it. Call after the 3D pass, outside the 3D mode: it opens its own with
+    /// <paramref name="renderCamera"/>. <paramref name="sceneToRender"/> converts a scene point to the render space
+    /// of that camera (keep that delegate in a field). The UI writes no depth, so its layers never fight each other.
+    /// </summary>
+    public void DrawWorldSpace(SceneGraph scene, int screenWidth, int screenHeight, Vector3 cameraPosition, Quaternion cameraRotation,
+        Camera3D renderCamera, Func<Vector3, Vector3> sceneToRender)
+    {
+        var ui = LayOut(scene, screenWidth, screenHeight);
+        if (ui == null) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var canvases = ui.Canvases;
+        OrderWorldCanvases(canvases, cameraPosition, forward);
+        if (_worldOrder.Count == 0) return;
+        Raylib.BeginMode3D(renderCamera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var k = 0; k < _worldOrder.Count; k++)
+        {
+            var entry = canvases[_worldOrder[k]];
+            var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
+            _painter.BeginDepthTested(origin, axisX, axisY, sceneToRender);
+            DrawNodes(ui, entry);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void OrderWorldCanvases(ReadOnlySpan<UiCanvasEntry> canvases, Vector3 cameraPosition, Vector3 forward)
+    {
         _worldOrder.Clear();
         _worldDistance.Clear();
         for (var i = 0; i < canvases.Length; i++)
@@ -83,30 +125,21 @@ public sealed class UiRenderer : IDisposable
             _worldOrder[j] = i;
             _worldDistance[j] = d;
         }
+    }
 
-        for (var k = 0; k < _worldOrder.Count; k++)
+    /// <summary>Where a canvas's reference pixel axes lie in the scene: along the object, or along the camera for a billboard.</summary>
+    private static (Vector3 Origin, Vector3 AxisX, Vector3 AxisY) Placement(Canvas canvas, Quaternion cameraRotation)
+    {
+        var t = canvas.transform;
+        var origin = t.position;
+        if (canvas.faceCamera)
         {
-            var entry = canvases[_worldOrder[k]];
-            var canvas = entry.canvas;
-            var t = canvas.transform;
-            var origin = t.position;
-            Vector3 axisX, axisY;
-            if (canvas.faceCamera)
-            {
-                var s = t.localScale;
-                axisX = right * (canvas.worldScale * s.X);
-                axisY = up * (canvas.worldScale * s.Y);
-            }
-            else
-            {
-                axisX = t.TransformPoint(new Vector3(canvas.worldScale, 0f, 0f)) - origin;
-                axisY = t.TransformPoint(new Vector3(0f, canvas.worldScale, 0f)) - origin;
-            }
-            var root = entry.rootRect;
-            if (!InFront(origin, axisX, axisY, root, cameraPosition, forward)) continue;
-            _painter.BeginWorld(origin, axisX, axisY, worldToScreen);
-            DrawNodes(ui, entry);
+            var s = t.localScale;
+            return (origin, Vector3.Transform(Vector3.UnitX, cameraRotation) * (canvas.worldScale * s.X),
+                Vector3.Transform(Vector3.UnitY, cameraRotation) * (canvas.worldScale * s.Y));
         }
+        return (origin, t.TransformPoint(new Vector3(canvas.worldScale, 0f, 0f)) - origin,
+            t.TransformPoint(new Vector3(0f, canvas.worldScale, 0f)) - origin);
     }
 
     /// <summary>Draws the overlay canvases over everything; call last in the frame, in 2D.</summary>
