@@ -1,5 +1,9 @@
+using System.Numerics;
 using Furwell.Game.Assistants;
+using Furwell.Game.Flow;
 using Furwell.Game.Props;
+using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
 using static Furwell.Game.Tests.Props.PropFixture;
 
 namespace Furwell.Game.Tests.Props;
@@ -116,5 +120,40 @@ public class WardrobeTests
         pad.TriggedMyProp(true, ai);
         Assert.Equal(2, CountActive(ai.vacaineList));
         Assert.Equal(1, CountActive(ai.soapList));
+    }
+
+    [Fact]
+    public void The_indicator_stands_at_the_player_while_the_fill_runs_and_hides_when_the_hands_are_full()
+    {
+        PlatformTrigger pad = null!;
+        GameObject indicator = null!;
+        Image fill = null!;
+        using var f = PropFixture.Start((scene, fx) =>
+        {
+            (_, pad) = Station(scene, propType.vaccaineWardrop, (_, p) => p.fillImageAmount = 0.1f);
+            indicator = scene.CreateObject("FillIndicator");
+            indicator.SetActive(false);
+            fill = indicator.AddComponent<Image>();
+            scene.CreateObject("Canvas").AddComponent<CanvasManager>(c =>
+            {
+                c.vaccaineFillImageWorld = indicator;
+                c.vaccaineFillImage = fill;
+            });
+            fx.Player.transform.position = new Vector3(3f, 0f, 4f);
+        });
+        fill.fillAmount = 0.7f;
+
+        pad.TriggedMyProp(false, null);
+        Assert.Equal(0f, fill.fillAmount);
+        Assert.False(indicator.activeSelf);
+
+        f.Host.Advance(0.15f);
+        Assert.True(indicator.activeSelf);
+        Assert.Equal(new Vector3(3f, 0f, 4f), indicator.transform.position);
+        Assert.InRange(fill.fillAmount, 0.05f, 0.95f);
+
+        f.Host.RunUntil(() => !indicator.activeSelf, timeoutSeconds: 5);
+        Assert.Equal(HandSlots, CountActive(f.Player.vacaineList));
+        Assert.Equal(0f, fill.fillAmount);
     }
 }
