@@ -212,8 +212,12 @@ public sealed class UiRenderer : IDisposable
             }
             if (n.alpha <= 0.002f) continue;
             _painter.ResetElement();
-            var rz = n.gameObject.transform.localEulerAngles.Z;
-            if (MathF.Abs(rz) > 0.01f) _painter.SetRotation(n.rect.center, rz);
+            var t = n.gameObject.transform;
+            if (t.localRotation != Quaternion.Identity)
+            {
+                var rz = t.localEulerAngles.Z;
+                if (MathF.Abs(rz) > 0.01f) _painter.SetRotation(n.rect.center, rz);
+            }
             if (n.image != null) DrawImage(n);
             switch (n.selectable)
             {

@@ -275,13 +275,15 @@ public sealed class UiSystem : SceneSystem
     public int HitTest(Vector2 screenPosition)
     {
         var p = screenPosition / _overlayScale;
-        for (var e = _entries.Count - 1; e >= 0; e--)
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (var e = entries.Length - 1; e >= 0; e--)
         {
-            var entry = _entries[e];
+            ref readonly var entry = ref entries[e];
             if (entry.pixelScale <= 0f) continue;
             for (var i = entry.endNode - 1; i >= entry.firstNode; i--)
             {
-                var n = _nodes[i];
+                ref readonly var n = ref nodes[i];
                 if (n.raycastTarget && n.rect.Contains(p)) return i;
             }
         }
