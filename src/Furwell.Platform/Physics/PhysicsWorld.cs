@@ -14,7 +14,7 @@ public sealed class PhysicsWorld : SceneSystem
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<CharacterBody> _bodies = new();
-    private readonly Dictionary<long, Contact> _contacts = new();
+    private readonly Dictionary<long, Contact> _contacts = new(PackedKeyComparer.Instance);
     private readonly List<long> _endedKeys = new();
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _candidates = new();

@@ -8,7 +8,7 @@ internal sealed class SpatialHash
 {
     private const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly Dictionary<long, List<Collider>> _cells = new(PackedKeyComparer.Instance);
     private readonly List<Collider> _oversized = new();
     private int _stamp;
 
