@@ -29,6 +29,8 @@ public sealed class NavAgent : Component
     private float _z;
     private float _y;
     private bool _moved;
+    private float _stuckTime;
+    private float _pushThrough;
 
     public float speed { get; set; } = 3.5f;
 
@@ -213,7 +215,8 @@ public sealed class NavAgent : Component
             wanted = MathF.Min(wanted, MathF.Max(MathF.Sqrt(2f * acceleration * MathF.Max(left, 0f)), 0.15f * speed));
         }
         _desired = toCorner / dist * wanted;
-        Avoid(buckets, agents);
+        if (_pushThrough > 0f) _pushThrough -= dt;
+        else Avoid(buckets, agents);
     }
 
     private void Arrive()
@@ -280,6 +283,15 @@ public sealed class NavAgent : Component
         if (pushX == 0f && pushZ == 0f) return;
         var nx = _desired.X + pushX * desiredSpeed * 2.5f;
         var nz = _desired.Z + pushZ * desiredSpeed * 2.5f;
+        // Dodging never stops the walk: some headway along the path remains, so a blocked agent leans on and
+        // shoulders past rather than freezing beside the one in its way.
+        var ahead = nx * dirX + nz * dirZ;
+        var minAhead = 0.3f * desiredSpeed;
+        if (ahead < minAhead)
+        {
+            nx += (minAhead - ahead) * dirX;
+            nz += (minAhead - ahead) * dirZ;
+        }
         var len = MathF.Sqrt(nx * nx + nz * nz);
         if (len > desiredSpeed && len > 1e-6f)
         {
@@ -299,6 +311,8 @@ public sealed class NavAgent : Component
     /// <summary>Speeds up or brakes towards the wanted velocity and moves, sliding along blocked cells.</summary>
     internal void Integrate(float dt, NavGrid grid)
     {
+        _startX = _x;
+        _startZ = _z;
         _velocity = MathUtil.MoveTowards(_velocity, _desired, acceleration * dt);
         if (_velocity.LengthSquared() < 1e-8f)
         {
@@ -388,17 +402,48 @@ public sealed class NavAgent : Component
         }
     }
 
+    private float _startX;
+    private float _startZ;
+
+    /// <summary>
+    /// An agent that wants to walk but has barely moved for a while plans again and, for a moment, walks its path
+    /// without dodging, so it cannot be held for ever by its neighbours or a wall corner.
+    /// </summary>
+    private void WatchProgress(float dt)
+    {
+        if (!hasPath || isStopped || _desired.LengthSquared() < 0.01f * speed * speed)
+        {
+            _stuckTime = 0f;
+            return;
+        }
+        var dx = _x - _startX;
+        var dz = _z - _startZ;
+        var moved = MathF.Sqrt(dx * dx + dz * dz);
+        if (moved >= 0.25f * speed * dt)
+        {
+            _stuckTime = 0f;
+            return;
+        }
+        _stuckTime += dt;
+        if (_stuckTime < 0.75f) return;
+        _stuckTime = 0f;
+        _pushThrough = 1f;
+        Repath();
+    }
+
     private float PushShare(NavAgent other)
     {
         var meWalking = hasPath && !isStopped;
         var otherWalking = other.hasPath && !other.isStopped;
-        if (meWalking != otherWalking) return meWalking ? 0.8f : 0.2f;
+        // Standing agents are shoved aside by walking ones, as people step out of the way.
+        if (meWalking != otherWalking) return meWalking ? 0.25f : 0.75f;
         return Share(other);
     }
 
     /// <summary>Writes the new position and turns the object towards its walk.</summary>
     internal void Apply(float dt)
     {
+        WatchProgress(dt);
         var t = transform;
         if (_moved) t.position = new Vector3(_x, _y, _z);
         if (!updateRotation) return;
