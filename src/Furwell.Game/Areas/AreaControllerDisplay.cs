@@ -221,7 +221,12 @@ public class AreaControllerDisplay : Actor
         }
 
         yield return Wait.Seconds(0.25f);
-        if (upgradePanel != null && upgradePanel.panelActive) upgradePanel.UpgradePanel();
+        if (upgradePanel != null && upgradePanel.panelActive)
+        {
+            upgradePanel.UpgradePanel();
+            // Closing the panel frees the joystick; the showcase keeps holding it until the camera is back.
+            if (joystick != null) joystick.waitInput = true;
+        }
         var rig = level != null ? level.cameraSystem : null;
         if (rig != null) rig.target = camTarget.transform;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furwell.Game.Areas;
 using Furwell.Game.Customers;
 using Furwell.Game.Flow;
+using Furwell.Game.Player;
 using Furwell.Game.Props;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
@@ -33,6 +34,10 @@ internal sealed class ClinicFixture : IDisposable
     public bool CanvasActive { get; init; } = true;
     public float CustomerSpeed { get; init; } = 6f;
     public IPreferenceStore? Prefs { get; init; }
+    /// <summary>Adds a player with its joystick and the follow camera the showcase retargets.</summary>
+    public bool WithPlayer { get; init; }
+    public ObjectTemplate? AssistantTemplate { get; init; }
+    public int PlatformNumber { get; init; }
     public Action<Scene, ClinicFixture>? Extra { get; init; }
     /// <summary>The customer the area spawns; the plain test customer when not set.</summary>
     public ObjectTemplate? Template { get; set; }
@@ -47,6 +52,8 @@ internal sealed class ClinicFixture : IDisposable
     public GameObject OpenVfx { get; private set; } = null!;
     public List<GameObject> Pieces { get; } = new();
     public GameObject FirstMoney { get; private set; } = null!;
+    public GameObject? Player { get; private set; }
+    public FollowCameraRig? Rig { get; private set; }
 
     public ClinicFixture Start(int seed = 1)
     {
@@ -59,12 +66,22 @@ internal sealed class ClinicFixture : IDisposable
     private void Build(Scene scene)
     {
         Game = scene.CreateObject("GameManager").AddComponent<GameManager>();
-        scene.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
+        var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.foodsPrice = FoodsPrice;
             m.vaccainePrice = VaccinePrice;
             m.showerPrice = ShowerPrice;
         });
+        if (WithPlayer)
+        {
+            Player = scene.CreateObject("Player");
+            Player.tag = "Player";
+            Player.AddComponent<Joystick>(j => j.movementSpeed = 5f);
+            Player.AddComponent<PlayerDisplay>();
+            level.player = Player;
+            Rig = scene.CreateObject("Camera").AddComponent<FollowCameraRig>(r => r.target = Player.transform);
+            level.cameraSystem = Rig;
+        }
         scene.CreateObject("Floor").AddComponent<NavSurface>(s => s.size = new Vector3(60f, 0f, 60f));
 
         var areaRoot = scene.CreateObject("Area");
@@ -84,6 +101,8 @@ internal sealed class ClinicFixture : IDisposable
             a.customerSpawnDelay = SpawnDelay;
             a.firstMoney = FirstMoney;
             a.platformObjectList = new List<GameObject>(Pieces);
+            a.assistantPrefab = AssistantTemplate;
+            a.platformNumber = PlatformNumber;
         });
 
         for (var i = 0; i < Tables; i++) TableList.Add(Station(scene, propType.vaccaineTable, new Vector3(-8f + 3f * i, 0f, 6f)));

@@ -1,0 +1,60 @@
+using Furwell.Game.Assistants;
+using Furwell.Game.Customers;
+using Furwell.Game.Tests.Areas;
+
+namespace Furwell.Game.Tests.Customers;
+
+public class FinishingCallTests
+{
+    [Fact]
+    public void An_assistant_without_a_claim_sends_the_pet_to_its_own_stations_exit()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        var table = f.TableList[0];
+        f.Host.RunUntil(() => table.myPet != null, 20f);
+        var pet = table.myPet!;
+        var ai = f.Host.Scene.CreateObject("Assistant").AddComponent<AiDisplay>(a => a.vacaineList = new() { f.Host.Scene.CreateObject("Vaccine") });
+        f.Host.Step();
+
+        ai.StartPropAction(pet, ai.vacaineList);
+        Assert.True(ai.iAmWorking && ai.waitInput);
+        Assert.False(ai.vacaineList[0].activeSelf);
+        ai.iAmWorking = false;
+        ai.StartPropAction(pet, null);
+        Assert.False(ai.waitInput);
+        Assert.Same(table.petExitPos!.transform, pet.transform.parent);
+        f.Host.Advance(1.2f);
+        Assert.NotNull(customer.moneyCaseTarget);
+    }
+
+    [Fact]
+    public void A_finishing_call_for_a_pet_without_an_owner_ends_quietly()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        f.Host.RunUntil(() => f.TableList[0].myPet != null, 20f);
+        var pet = f.TableList[0].myPet!;
+        f.Host.Scene.Destroy(customer.gameObject);
+        f.Host.Step();
+        var ai = f.Host.Scene.CreateObject("Assistant").AddComponent<AiDisplay>(a => a.vacaineList = new() { f.Host.Scene.CreateObject("Vaccine") });
+        f.Host.Step();
+        ai.StartPropAction(pet, ai.vacaineList);
+        ai.iAmWorking = false;
+        ai.StartPropAction(pet, null);
+        f.Host.Advance(2f);
+        Assert.False(ai.waitInput);
+    }
+
+    [Fact]
+    public void A_customer_that_leaves_twice_is_counted_out_once()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0 }.Start();
+        var first = CustomerVisitTests.Admit(f);
+        CustomerVisitTests.Admit(f);
+        f.Host.Advance(0.3f);
+        first.GoExit();
+        first.GoExit();
+        Assert.Equal(1, f.Area.activeCustomerCount);
+    }
+}
