@@ -22,8 +22,8 @@ public static class PlayerTemplate
     public const float BodyRadius = 0.4f;
     public const float BodyHeight = 1.8f;
 
-    /// <summary>Where the carried stack starts, on the body joint: in front of the chest, at the hands' height.</summary>
-    public static readonly Vector3 StackOrigin = new(0f, 0.12f, 0.38f);
+    /// <summary>Where the carried stack starts, on the body joint: in front of the chest, so a full stack rises above the shoulders.</summary>
+    public static readonly Vector3 StackOrigin = new(0f, 0.2f, 0.46f);
 
     public static readonly ObjectTemplate Player = new("Player", Build);
 
@@ -110,16 +110,16 @@ public static class PlayerTemplate
         var soap = new Material(Palette.SoapPink) { name = "Soap" };
         for (var i = 0; i < ItemCapacity; i++)
         {
-            var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.17f * i, 0f));
+            var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.3f * i, 0f));
             var glass = vaccine.CreateChild("Vial");
-            glass.transform.localScale = new Vector3(0.14f, 0.07f, 0.14f);
+            glass.transform.localScale = new Vector3(0.26f, 0.12f, 0.26f);
             glass.AddComponent<MeshRenderer>(r =>
             {
                 r.mesh = PrimitiveMesh.Cylinder;
                 r.sharedMaterial = vial;
             });
-            var top = vaccine.CreateChild("Cap", new Vector3(0f, 0.09f, 0f));
-            top.transform.localScale = new Vector3(0.09f, 0.03f, 0.09f);
+            var top = vaccine.CreateChild("Cap", new Vector3(0f, 0.15f, 0f));
+            top.transform.localScale = new Vector3(0.16f, 0.04f, 0.16f);
             top.AddComponent<MeshRenderer>(r =>
             {
                 r.mesh = PrimitiveMesh.Cylinder;
@@ -128,8 +128,8 @@ public static class PlayerTemplate
             vaccine.SetActive(false);
             vaccines.Add(vaccine);
 
-            var bar = stack.CreateChild("Soap" + i, new Vector3(0f, 0.13f * i, 0f));
-            bar.transform.localScale = new Vector3(0.3f, 0.12f, 0.2f);
+            var bar = stack.CreateChild("Soap" + i, new Vector3(0f, 0.2f * i, 0f));
+            bar.transform.localScale = new Vector3(0.42f, 0.18f, 0.3f);
             bar.AddComponent<MeshRenderer>(r => r.sharedMaterial = soap);
             bar.SetActive(false);
             soaps.Add(bar);
