@@ -87,6 +87,16 @@ public static class SandboxScene
         for (var i = 0; i < 4; i++)
             Shape(scene, "Cash", PrimitiveMesh.Box, new Vector3(-1.5f, 0.08f + i * 0.13f, -4.2f), new Vector3(0.7f, 0.12f, 0.4f), i % 2 == 0 ? Palette.MoneyGreen : Palette.MoneyDark, castShadow: false);
 
+        var ramp = scene.CreateObject("Ramp");
+        ramp.transform.position = new Vector3(-6f, 0f, 0.8f);
+        ramp.transform.rotation = MathUtil.Euler(0f, 90f, 0f);
+        ramp.transform.localScale = new Vector3(1.4f, 0.9f, 1.8f);
+        ramp.AddComponent<MeshRenderer>(r =>
+        {
+            r.customMesh = BuildWedge();
+            r.sharedMaterial = new Material(Palette.Grass) { name = "Ramp" };
+        });
+
         var steam = scene.CreateObject("Steam");
         steam.transform.position = new Vector3(3.6f, 1.7f, 3.4f);
         steam.AddComponent<ParticleEffect>(p =>
@@ -111,6 +121,17 @@ public static class SandboxScene
             }
         });
     }
+
+    /// <summary>A ramp built by hand, rising toward +Z: the path for meshes made in code.</summary>
+    private static Mesh BuildWedge() => new()
+    {
+        name = "Wedge",
+        vertices =
+        [
+            new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f), new(-0.5f, 1f, 0.5f), new(0.5f, 1f, 0.5f),
+        ],
+        triangles = [0, 1, 2, 0, 2, 3, 3, 5, 4, 3, 2, 5, 0, 4, 5, 0, 5, 1, 0, 3, 4, 1, 5, 2],
+    };
 
     private static GameObject Shape(Scene scene, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Platform.Rendering.Color color, bool castShadow)
     {

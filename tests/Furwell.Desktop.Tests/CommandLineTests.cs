@@ -62,11 +62,13 @@ public sealed class CommandLineTests
             Assert.Contains(option, run.Output);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_points_to_headless()
+    [Theory]
+    [InlineData("")]
+    [InlineData(":93")]
+    public void Without_a_display_the_program_says_so_and_points_to_headless(string display)
     {
         using var tmp = new TempFolder();
-        var run = DesktopProcess.Run(["--frames", "5", "--save", tmp.File("save.db")], withoutDisplay: true);
+        var run = DesktopProcess.Run(["--frames", "5", "--save", tmp.File("save.db")], display: display);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--headless", run.Error);
         Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -21,7 +21,8 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, bool withoutDisplay = false)
+    /// <param name="display">Null keeps the test's display; empty runs without one; otherwise the X display to use.</param>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -31,10 +32,11 @@ public static class DesktopProcess
         };
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (withoutDisplay)
+        if (display != null)
         {
-            psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display.Length == 0) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
         }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the desktop program.");
         var stdout = p.StandardOutput.ReadToEndAsync();

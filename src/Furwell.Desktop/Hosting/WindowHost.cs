@@ -29,13 +29,8 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window; null with a reason when there is no display to open it on.</summary>
     public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure)
     {
-        failure = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            failure = "no display found (DISPLAY and WAYLAND_DISPLAY are unset)";
-            return null;
-        }
+        failure = DisplayProbe.Problem();
+        if (failure != null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
@@ -59,6 +54,7 @@ internal sealed class WindowHost : IDisposable
         try
         {
             long frame = 0;
+            var captured = false;
             while (!Raylib.WindowShouldClose() && !runtime.Application.IsQuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -78,19 +74,36 @@ internal sealed class WindowHost : IDisposable
                 var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.timeAsDouble >= seconds.Value - 1e-9);
 
                 Raylib.BeginDrawing();
-                _renderer.Draw(runtime.Scene, width, height, (float)dt);
-                if (_renderer.HasCamera)
-                    _ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
-                _ui.DrawOverlay(runtime.Scene, width, height);
-                if (last && screenshotPath != null) Capture(screenshotPath);
+                DrawFrame(runtime, width, height, (float)dt);
+                if (last && screenshotPath != null)
+                {
+                    Capture(screenshotPath);
+                    captured = true;
+                }
                 Raylib.EndDrawing();
                 if (last) break;
+            }
+            if (screenshotPath != null && !captured)
+            {
+                // Closed or quit before a limit: draw the final state once more so the picture still gets written.
+                Raylib.BeginDrawing();
+                DrawFrame(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0f);
+                Capture(screenshotPath);
+                Raylib.EndDrawing();
             }
         }
         finally
         {
             runtime.Haptics.Pulsed -= OnPulse;
         }
+    }
+
+    private void DrawFrame(GameRuntime runtime, int width, int height, float dt)
+    {
+        _renderer.Draw(runtime.Scene, width, height, dt);
+        if (_renderer.HasCamera)
+            _ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
+        _ui.DrawOverlay(runtime.Scene, width, height);
     }
 
     /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>

@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<PMesh, (RMesh Mesh, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
     private ViewFrustum _frustum;
+    private Platform.Scene.Scene? _lastScene;
     private float _nudgeTime;
     private float _nudgeStrength;
 
@@ -74,6 +75,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Platform.Scene.Scene scene, int width, int height, float frameSeconds)
     {
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // Built meshes belong to their scene; a new scene starts with an empty cache.
+            ReleaseCustomMeshes();
+            _lastScene = scene;
+        }
         var world = scene.System<RenderWorld>();
         var cam = PCamera.Main(scene);
         var clear = cam?.backgroundColor ?? Platform.Rendering.Color.Hex("#BFE3F2");
@@ -309,10 +316,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose()
+    private void ReleaseCustomMeshes()
     {
         foreach (var (mesh, _) in _custom.Values) Raylib.UnloadMesh(mesh);
         _custom.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseCustomMeshes();
         _primitives.Dispose();
         Raylib.UnloadTexture(_softDot);
         Raylib.UnloadShader(_lit);
