@@ -188,4 +188,20 @@ public class JoystickTests
             Assert.False(joystick.isTouch);
         }
     }
+
+    [Fact]
+    public void A_held_drag_allocates_nothing_once_warm()
+    {
+        var (host, joystick) = Start(30f);
+        using (host)
+        {
+            DragAndHold(host, joystick, 60f, -40f, 1f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(120);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(joystick.walk);
+            Assert.Equal(0, allocated);
+        }
+    }
 }
