@@ -93,7 +93,7 @@ public static class StationModels
     public static GameObject Pad(GameObject station, Vector3 localPosition, Color accent)
     {
         var pad = station.CreateChild("Pad", localPosition);
-        TriggerVolume(pad, new Vector3(PadSize * 0.8f, 2f, PadSize * 0.8f), new Vector3(0f, 1f, 0f), "Trigger");
+        TriggerVolume(pad, new Vector3(PadSize, 2f, PadSize), new Vector3(0f, 1f, 0f), "Trigger");
         pad.AddComponent<PlatformTrigger>();
 
         float s = PadSize, h = PadHeight, rim = 0.12f;
