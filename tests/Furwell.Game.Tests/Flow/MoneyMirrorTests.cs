@@ -73,6 +73,21 @@ public class MoneyMirrorTests
     }
 
     [Fact]
+    public void Key_N_after_a_rebuild_pays_the_new_player()
+    {
+        using var host = Start(storedMoney: 40);
+        CanvasManager.instance.RestartGame();
+        host.Step();
+        GameManager.instance.StartGame();
+
+        host.Input.Press(KeyCode.N);
+        host.Step(3);
+
+        Assert.Equal(190, FlowFixture.PlayerOf(host).moneyCount);
+        Assert.Equal(190, host.Prefs.GetInt("Money", 0));
+    }
+
+    [Fact]
     public void Tap_to_play_hides_the_tutorial_and_starts_the_game()
     {
         using var host = Start(storedMoney: null);
