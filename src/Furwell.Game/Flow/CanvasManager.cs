@@ -1,6 +1,6 @@
+using System.Globalization;
 using Furwell.Game.Player;
 using Furwell.Platform.Input;
-using System.Globalization;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
 using Furwell.Platform.UI;
