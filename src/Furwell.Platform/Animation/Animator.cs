@@ -170,6 +170,13 @@ public sealed class Animator : Component
         ApplyClip();
     }
 
+    /// <summary>Switches to a state at once, letting pose drivers blend into it over <paramref name="duration"/> seconds.</summary>
+    public void CrossFade(string stateName, float duration)
+    {
+        Play(stateName);
+        _blendDuration = MathF.Max(0f, duration);
+    }
+
     /// <summary>Back to the default state with the parameters at their declared values.</summary>
     public void Rebind()
     {
@@ -244,7 +251,8 @@ public sealed class Animator : Component
         if (taken == null && _state != null && _state.behaviours.Count > 0)
         {
             var info = new AnimatorStateInfo(_state, _stateTime, _speed);
-            foreach (var b in _state.behaviours) b.OnStateUpdate(this, info, Layer);
+            var behaviours = _state.behaviours;
+            for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateUpdate(this, info, Layer);
         }
     }
 
@@ -317,7 +325,8 @@ public sealed class Animator : Component
         {
             var info = new AnimatorStateInfo(old, _stateTime, _speed);
             Note(AnimatorRecordKind.StateExit, old.name, info.normalizedTime);
-            foreach (var b in old.behaviours) b.OnStateExit(this, info, Layer);
+            var behaviours = old.behaviours;
+            for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateExit(this, info, Layer);
             StateExited?.Invoke(this, info, Layer);
         }
         _previousState = old;
@@ -332,7 +341,8 @@ public sealed class Animator : Component
     {
         var info = new AnimatorStateInfo(state, _stateTime, _speed);
         Note(AnimatorRecordKind.StateEnter, state.name, 0f);
-        foreach (var b in state.behaviours) b.OnStateEnter(this, info, Layer);
+        var behaviours = state.behaviours;
+        for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateEnter(this, info, Layer);
         StateEntered?.Invoke(this, info, Layer);
     }
 

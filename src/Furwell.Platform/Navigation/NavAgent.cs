@@ -30,6 +30,7 @@ public sealed class NavAgent : Component
     private float _y;
     private bool _moved;
     private float _stuckTime;
+    private bool _offPath;
     private float _pushThrough;
 
     public float speed { get; set; } = 3.5f;
@@ -151,6 +152,7 @@ public sealed class NavAgent : Component
 
     private bool Plan(Vector3 target)
     {
+        _offPath = false;
         var world = World;
         var from = transform.position;
         var n = world.Plan(from, target, ref _corners, out var end, out var partial);
@@ -174,7 +176,7 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    internal bool NeedsRepath(int gridVersion) => hasPath && _pathVersion != gridVersion;
+    internal bool NeedsRepath(int gridVersion) => hasPath && (_pathVersion != gridVersion || _offPath);
 
     internal void Repath() => Plan(_requested);
 
@@ -187,7 +189,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Works out where the agent wants to go this frame and bends that round its neighbours.</summary>
-    internal void PlanVelocity(float dt, NavGrid grid, NavAgentBuckets buckets, List<NavAgent> agents)
+    internal void PlanVelocity(float dt, NavGrid grid, NavAgentBuckets buckets, List<NavAgent> agents, bool checkSight)
     {
         _moved = false;
         _desired = Vector3.Zero;
@@ -207,6 +209,8 @@ public sealed class NavAgent : Component
             return;
         }
         if (isStopped || dist < 1e-6f) return;
+        // Now and then make sure the corner is still in sight: a shove or a slide along a wall can leave it behind one.
+        if (checkSight && !grid.LineOfSight(_x, _z, _corners[_cornerIndex].X, _corners[_cornerIndex].Z) && grid.IsWalkableAt(_x, _z)) _offPath = true;
         var wanted = speed;
         if (autoBraking && _cornerIndex == last)
         {

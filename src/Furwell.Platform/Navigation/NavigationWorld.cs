@@ -14,6 +14,11 @@ public sealed class NavigationWorld : SceneSystem
     /// <summary>Re-plans per frame after the grid changed; the rest wait for the next frames.</summary>
     private const int RepathsPerFrame = 24;
 
+    /// <summary>Each agent checks that its next corner is still in sight once in this many frames, in turn.</summary>
+    private const int SightCheckFrames = 20;
+
+    private int _tick;
+
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
@@ -326,6 +331,7 @@ public sealed class NavigationWorld : SceneSystem
         if (_agents.Count == 0 || dt <= 0f) return;
         var grid = _grid;
         _buckets.Fill(_agents, grid);
+        _tick++;
         var repaths = RepathsPerFrame;
         for (var i = 0; i < _agents.Count; i++)
         {
@@ -336,7 +342,7 @@ public sealed class NavigationWorld : SceneSystem
                 repaths--;
                 a.Repath();
             }
-            a.PlanVelocity(dt, grid, _buckets, _agents);
+            a.PlanVelocity(dt, grid, _buckets, _agents, (_tick + i) % SightCheckFrames == 0);
         }
         for (var i = 0; i < _agents.Count; i++)
         {
