@@ -40,6 +40,7 @@ public sealed class AutopilotDriver : IInputBackend
     private readonly List<bool> _oldTreating = new();
     private readonly List<bool> _oldBag = new();
     private readonly List<Vector3> _path = new();
+    private readonly List<Button> _buttons = new();
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
 
@@ -188,6 +189,7 @@ public sealed class AutopilotDriver : IInputBackend
             {
                 if (prop.prop == propType.shower) stats.showerTreatments++;
                 else if (prop.prop == propType.vaccaineTable) stats.vaccineTreatments++;
+                _runtime.Log.Info($"Autopilot: treatment at {prop.name} starts at {_runtime.Time.timeAsDouble:0.00} s");
             }
             _wasTreating[i] = treating;
             var bag = prop.foodsPack != null && prop.foodsPack.activeSelf;
@@ -241,7 +243,7 @@ public sealed class AutopilotDriver : IInputBackend
         {
             var prop = _props[i];
             if (prop.prop != propType.upgradePoint || !prop.panelActive || prop.upgradePanel == null) continue;
-            var button = prop.upgradePanel.GetComponentInChildren<Button>();
+            var button = CloseButton(prop);
             var rect = button?.GetComponent<RectTransform>();
             if (rect == null || rect.screenRect.width <= 0f) return false;
             if (_pressed)
@@ -256,6 +258,20 @@ public sealed class AutopilotDriver : IInputBackend
             return true;
         }
         return false;
+    }
+
+    /// <summary>The panel's control that toggles it shut (the one bound to the station's own toggle).</summary>
+    private Button? CloseButton(PropDisplay prop)
+    {
+        prop.upgradePanel!.GetComponentsInChildren(_buttons);
+        Button? found = null;
+        for (var i = 0; i < _buttons.Count && found == null; i++)
+        {
+            var click = _buttons[i].onClick;
+            if (click != null && ReferenceEquals(click.Target, prop) && click.Method.Name == nameof(PropDisplay.UpgradePanel)) found = _buttons[i];
+        }
+        _buttons.Clear();
+        return found;
     }
 
     private GameObject? ChooseGoal(PlayerDisplay player, double now, out Vector3 point)
