@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 namespace Furwell.Desktop.Hosting;
 
 /// <summary>
-/// Checks that there is a display to open a window on before Raylib tries: Raylib crashes the process
-/// when its window fails to open, and a player deserves a sentence instead.
+/// Checks the display before Raylib opens a window on it: Raylib crashes the process when its window fails
+/// to open, and a player deserves a sentence instead. Also tells whether GL will be drawn in software.
 /// </summary>
 internal static partial class DisplayProbe
 {
     /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem()
+    public static string? Problem(out bool softwareGl)
     {
+        softwareGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -20,6 +21,8 @@ internal static partial class DisplayProbe
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"cannot connect to the display '{x11}'";
+            // A server without DRI (Xvfb, say) leaves GL to a software rasteriser.
+            if (!HasExtension(display, "DRI3") && !HasExtension(display, "DRI2")) softwareGl = true;
             XCloseDisplay(display);
             return null;
         }
@@ -30,9 +33,14 @@ internal static partial class DisplayProbe
         }
     }
 
+    private static bool HasExtension(IntPtr display, string name) => XQueryExtension(display, name, out _, out _, out _) != 0;
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
