@@ -103,13 +103,16 @@ public class PropDisplay : Actor
             case propType.moneyCase:
                 if (!ai) StartRoutine(GiveFoodChecker());
                 break;
+            // An assistant on a pad calls every physics step; the tests that would end the routine at its
+            // first step are made here first, so a waiting assistant starts (and allocates) nothing.
             case propType.vaccaineWardrop:
             case propType.soapWardrop:
-                StartRoutine(GiveItemFromWardrop(ai, aiDisp));
+                if (!ai || (aiDisp != null && HasInactive(prop == propType.vaccaineWardrop ? aiDisp.vacaineList : aiDisp.soapList)))
+                    StartRoutine(GiveItemFromWardrop(ai, aiDisp));
                 break;
             case propType.shower:
             case propType.vaccaineTable:
-                StartRoutine(PropActionStarter(ai, aiDisp));
+                if (myPet != null && !propActived && HasActive(TreaterItems(ai, aiDisp))) StartRoutine(PropActionStarter(ai, aiDisp));
                 break;
             case propType.trash:
                 if (!ai) _player?.CloseAllItem();
@@ -192,9 +195,7 @@ public class PropDisplay : Actor
         if (!table && prop != propType.shower) yield break;
         if (myPet == null || propActived) yield break;
 
-        List<GameObject>? items;
-        if (ai) items = aiDisp == null ? null : table ? aiDisp.vacaineList : aiDisp.soapList;
-        else items = _player == null ? null : table ? _player.vacaineList : _player.soapList;
+        var items = TreaterItems(ai, aiDisp);
         if (items == null || !HasActive(items)) yield break;
 
         var pet = myPet;
@@ -251,6 +252,14 @@ public class PropDisplay : Actor
         propEffect?.SetActive(false);
         if (!table) showerSmoke?.SetActive(false);
         propActived = false;
+    }
+
+    /// <summary>The treater's list of the item this station uses: vaccines at a table, soaps at a shower.</summary>
+    private List<GameObject>? TreaterItems(bool ai, AiDisplay? aiDisp)
+    {
+        bool table = prop == propType.vaccaineTable;
+        if (ai) return aiDisp == null ? null : table ? aiDisp.vacaineList : aiDisp.soapList;
+        return _player == null ? null : table ? _player.vacaineList : _player.soapList;
     }
 
     private void SetMoney()
@@ -389,8 +398,9 @@ public class PropDisplay : Actor
         panel.transform.localScale = Vector3.One;
     }
 
-    private static bool HasActive(List<GameObject> list)
+    private static bool HasActive(List<GameObject>? list)
     {
+        if (list == null) return false;
         for (int i = 0; i < list.Count; i++)
             if (list[i].activeSelf) return true;
         return false;

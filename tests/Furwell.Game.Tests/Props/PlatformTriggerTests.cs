@@ -1,4 +1,5 @@
 using Furwell.Game.Assistants;
+using Furwell.Game.Customers;
 using Furwell.Game.Props;
 using static Furwell.Game.Tests.Props.PropFixture;
 
@@ -72,5 +73,46 @@ public class PlatformTriggerTests
         pad.ExitMyProp();
         Assert.Null(pad.myProp);
         Assert.False(pad.actived);
+    }
+
+    [Fact]
+    public void Assistants_waiting_on_pads_allocate_nothing()
+    {
+        PlatformTrigger wardrobePad = null!, tablePad = null!;
+        PropDisplay table = null!;
+        AiDisplay stocked = null!, soapy = null!;
+        using var f = PropFixture.Start((scene, fx) =>
+        {
+            (_, wardrobePad) = Station(scene, propType.vaccaineWardrop);
+            (table, tablePad) = Station(scene, propType.vaccaineTable);
+            var petObject = scene.CreateObject("Pet");
+            petObject.SetActive(false);
+            table.myPet = petObject.AddComponent<PetDisplay>();
+            stocked = Assistant(scene, "Stocked");
+            soapy = Assistant(scene, "Soapy");
+        });
+        // One assistant's hands are full of vaccines; the other holds only a soap at a vaccine table.
+        stocked.vacaineList.ForEach(v => v.SetActive(true));
+        soapy.soapList[0].SetActive(true);
+        wardrobePad.TriggedMyProp(true, stocked);
+        tablePad.TriggedMyProp(true, soapy);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            wardrobePad.TriggedMyProp(true, stocked);
+            tablePad.TriggedMyProp(true, soapy);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(table.propActived);
+    }
+
+    private static AiDisplay Assistant(Furwell.Platform.Scene.Scene scene, string name)
+    {
+        var assistant = scene.CreateObject(name);
+        assistant.SetActive(false);
+        var vaccines = Slots(assistant, "Vaccine", 2);
+        var soaps = Slots(assistant, "Soap", 2);
+        return assistant.AddComponent<AiDisplay>(a => { a.vacaineList = vaccines; a.soapList = soaps; });
     }
 }
