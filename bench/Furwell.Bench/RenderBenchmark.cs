@@ -33,13 +33,20 @@ public static class RenderBenchmark
             Console.WriteLine("render: no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
+        // The same window the game opens: no multisampling when GL runs in software.
+        var problem = Furwell.Desktop.Hosting.DisplayProbe.Problem(out var softwareGl);
+        if (problem != null)
+        {
+            Console.WriteLine($"render: {problem}");
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        if (!softwareGl) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furwell render benchmark");
         Raylib.SetTargetFPS(0);
         try
         {
-            Console.WriteLine($"GL renderer: {Rlgl.GetVersion()}, {Width}x{Height}, {frames} frames a pass, {passes} passes each");
+            Console.WriteLine($"{Rlgl.GetVersion()}{(softwareGl ? " in software, no multisampling" : ", 4x multisampling")}, {Width}x{Height}, {frames} frames a pass, {passes} passes each");
             using var renderer = new SceneRenderer();
             foreach (var count in new[] { 500, 2000 }) Measure(renderer, count, frames, passes);
         }

@@ -46,6 +46,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_dump_that_cannot_be_written_fails_with_one_line()
+    {
+        using var tmp = new TempFolder();
+        var blocker = tmp.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", tmp.File("save.db"), "--dump", Path.Combine(blocker, "dump.json"));
+        Assert.Equal(1, code);
+        Assert.StartsWith("furwell: ", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void The_program_rejects_an_unknown_option_with_exit_code_2()
     {
         var run = DesktopProcess.Run(["--bogus"]);

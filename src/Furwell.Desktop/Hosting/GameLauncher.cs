@@ -73,6 +73,12 @@ internal static class GameLauncher
         {
             return RunWith(o, scenes, sceneIndex, script, autoplay, window, output, error);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file the run was asked to write (recording, dump, screenshot, moved-aside save) could not be written.
+            error.WriteLine($"furwell: {e.Message}");
+            return Failure;
+        }
         finally
         {
             window?.Dispose();

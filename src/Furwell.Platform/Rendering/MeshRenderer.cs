@@ -16,6 +16,7 @@ public sealed class MeshRenderer : Component
     /// <summary>When set, drawn instead of <see cref="mesh"/>.</summary>
     public Mesh? customMesh { get; set; }
 
+    /// <summary>Recorded for the game's code; the desktop draws soft round shadows for objects that carry a <see cref="BlobShadow"/>.</summary>
     public bool castShadow { get; set; }
 
     public bool enabled { get; set; } = true;
