@@ -5,6 +5,9 @@ namespace Furwell.Bench;
 /// <summary>Timings of repeated runs of one operation, with the figures a report needs.</summary>
 public sealed class Sampler
 {
+    /// <summary>Wall time to run an operation before measuring it, so the JIT has finished optimising the hot code.</summary>
+    public const double WarmUpSeconds = 1.5;
+
     private readonly List<double> _microseconds = new();
 
     public int Count => _microseconds.Count;

@@ -23,7 +23,8 @@ public static class AnimationBenchmark
         var system = host.Scene.System<AnimatorSystem>();
         host.Step();
         var random = new Random(9);
-        for (var i = 0; i < 240; i++) Frame(system, animators, random);
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < Sampler.WarmUpSeconds) Frame(system, animators, random);
 
         var sampler = new Sampler();
         long bytes = 0;

@@ -80,7 +80,8 @@ public static class NavigationBenchmark
         var pairs = new (Vector3 From, Vector3 To)[count];
         for (var i = 0; i < count; i++) pairs[i] = (RandomWalkable(world, random), RandomWalkable(world, random));
         var corners = new Vector3[64];
-        for (var i = 0; i < Math.Min(200, count); i++) world.Plan(pairs[i].From, pairs[i].To, ref corners, out _, out _);
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; warm.Elapsed.TotalSeconds < Sampler.WarmUpSeconds; i = (i + 1) % count) world.Plan(pairs[i].From, pairs[i].To, ref corners, out _, out _);
 
         var sampler = new Sampler();
         long expanded = 0;
@@ -126,8 +127,9 @@ public static class NavigationBenchmark
         long walkingBytes = 0;
         long replanBytes = 0;
         var replans = 0;
-        // Warm-up: buffers grow to their working size.
-        for (var i = 0; i < 240; i++)
+        // Warm-up: buffers grow to their working size and the JIT has time to finish optimising the hot code.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < Sampler.WarmUpSeconds)
         {
             Refill(agents, world, random, ref replans);
             Frame(world);

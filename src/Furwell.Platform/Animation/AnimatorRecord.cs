@@ -8,7 +8,7 @@ namespace Furwell.Platform.Animation;
 /// </summary>
 public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
 {
-    public const int DefaultCapacity = 4096;
+    public const int DefaultCapacity = 1024;
 
     private AnimatorRecordEntry[] _items = new AnimatorRecordEntry[64];
     private int _start;
