@@ -59,15 +59,16 @@ public static class AreaTemplates
         Color DeskFront,
         Color TableCushion,
         Color ShowerTile,
-        Color Rug);
+        Color Rug,
+        bool Aquarium);
 
     private static readonly AreaLook Sunny = new(
         "Sunny Clinic", Palette.FloorTileA, Palette.FloorTileMint, Palette.WallTrim, Palette.VaccineBlue,
-        Palette.ShowerTeal, Palette.VaccineBlue, Palette.ShowerTeal, Palette.Coin);
+        Palette.ShowerTeal, Palette.VaccineBlue, Palette.ShowerTeal, Palette.Coin, Aquarium: true);
 
     private static readonly AreaLook Blush = new(
         "Blush Clinic", Palette.FloorTileBlush, Palette.FloorTileA, Palette.Peach, Palette.Lavender,
-        Palette.Lavender, Palette.Peach, Palette.Lavender, Palette.SoapPink);
+        Palette.Lavender, Palette.Peach, Palette.Lavender, Palette.SoapPink, Aquarium: false);
 
     public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny));
     public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush));
@@ -108,7 +109,7 @@ public static class AreaTemplates
 
         area.platformObjectList.Add(WelcomePiece(root, look));
         area.platformObjectList.Add(WaitingPiece(root, look));
-        area.platformObjectList.Add(AquariumPiece(root));
+        area.platformObjectList.Add(look.Aquarium ? AquariumPiece(root) : PlayCornerPiece(root, look));
         area.platformObjectList.Add(GardenPiece(root, look));
 
         area.firstMoney = MoneyTemplate.Pile(root, "FirstMoney", new Vector3(2.2f, 0f, -1.6f),
@@ -428,6 +429,25 @@ public static class AreaTemplates
         for (int i = 0; i < 3; i++)
             Part(piece, "Fish" + i, PrimitiveMesh.Sphere, new Vector3(0.05f, 1.1f + i * 0.17f, -0.5f + i * 0.45f), new Vector3(0.12f, 0.12f, 0.24f), i == 1 ? Palette.Coin : Palette.Fish);
         Part(piece, "Weed", PrimitiveMesh.Cone, new Vector3(0f, 1.15f, 0.6f), new Vector3(0.2f, 0.5f, 0.2f), Palette.Leaf);
+        return piece;
+    }
+
+    /// <summary>Piece 2 of the blush room: a cat tree and toy balls against the left wall.</summary>
+    private static GameObject PlayCornerPiece(GameObject root, AreaLook look)
+    {
+        var piece = root.CreateChild("PlayCorner", new Vector3(-9.0f, 0f, 0.7f));
+        Solid(piece, new Vector3(1.1f, 2f, 1.1f), new Vector3(0f, 1f, 0f));
+        Part(piece, "Post", PrimitiveMesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 0.9f, 0.22f), Palette.Wood);
+        Part(piece, "Base", PrimitiveMesh.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.06f, 1.1f), look.Trim);
+        Part(piece, "Deck", PrimitiveMesh.Cylinder, new Vector3(0f, 1.1f, 0f), new Vector3(0.9f, 0.06f, 0.9f), look.Trim);
+        Part(piece, "Bed", PrimitiveMesh.Cylinder, new Vector3(0f, 1.85f, 0f), new Vector3(0.8f, 0.12f, 0.8f), look.Accent);
+        Part(piece, "Cushion", PrimitiveMesh.Cylinder, new Vector3(0f, 1.93f, 0f), new Vector3(0.6f, 0.04f, 0.6f), Palette.Wall);
+        Part(piece, "Dangle", PrimitiveMesh.Sphere, new Vector3(0.45f, 0.85f, -0.2f), new Vector3(0.16f, 0.16f, 0.16f), Palette.Coin);
+        var toys = root.CreateChild("Toys", new Vector3(-8.4f, 0f, 2.2f));
+        toys.transform.SetParent(piece.transform, true);
+        Part(toys, "BallRed", PrimitiveMesh.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.Danger);
+        Part(toys, "BallBlue", PrimitiveMesh.Sphere, new Vector3(0.35f, 0.12f, -0.25f), new Vector3(0.24f, 0.24f, 0.24f), Palette.VaccineBlue);
+        Part(toys, "Bone", PrimitiveMesh.Capsule, new Vector3(-0.3f, 0.06f, -0.3f), new Vector3(0.12f, 0.2f, 0.12f), Palette.Wall).transform.localRotation = MathUtil.Euler(0f, 30f, 90f);
         return piece;
     }
 
