@@ -175,6 +175,28 @@ public sealed class RenderingModelTests
         }
     }
 
+    [Fact]
+    public void A_renderers_bounding_sphere_holds_its_scaled_turned_shape()
+    {
+        MeshRenderer r = null!;
+        using var host = HeadlessHost.Start(scene =>
+        {
+            var parent = scene.CreateObject("Parent");
+            parent.transform.position = new Vector3(5f, 0f, 2f);
+            parent.transform.localScale = new Vector3(2f, 2f, 2f);
+            var obj = parent.CreateChild("Pillar", new Vector3(1f, 0f, 0f));
+            obj.transform.localRotation = MathUtil.Euler(0f, 0f, 90f);
+            obj.transform.localScale = new Vector3(0.5f, 3f, 0.5f);
+            r = obj.AddComponent<MeshRenderer>(m => m.mesh = PrimitiveMesh.Cylinder);
+        });
+        r.GetWorldBoundingSphere(out var center, out var radius);
+        Assert.Equal(new Vector3(7f, 0f, 2f), center);
+        // Lying along X, the pillar reaches 2 × 3 × 1 = 6 units either side of its centre.
+        foreach (var local in new[] { new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), new Vector3(0.5f, 1f, 0.5f) })
+            Assert.True(Vector3.Distance(r.transform.TransformPoint(local), center) <= radius + 1e-4f, $"{local} is outside the bounds");
+        Assert.True(radius < 6.5f, $"the bounds are far too loose: {radius}");
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]
     [InlineData(0f, 0f, -3f, 0.5f, false)]

@@ -174,7 +174,7 @@ internal static class GameLauncher
             runtime.Frame(HeadlessHost.FrameTime);
             frame++;
             if (frames.HasValue && frame >= frames.Value) break;
-            if (seconds.HasValue && runtime.Time.timeAsDouble >= seconds.Value - 1e-9) break;
+            if (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9) break;
         }
     }
 

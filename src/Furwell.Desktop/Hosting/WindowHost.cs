@@ -47,8 +47,8 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost();
     }
 
-    /// <summary>Runs until the window closes, the game quits, or the frame or time limit is reached.</summary>
-    public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath, Action? afterFrame = null)
+    /// <summary>Runs until the window closes, the game quits, or the frame or time limit (unscaled seconds) is reached.</summary>
+    public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath)
     {
         void OnPulse(HapticKind kind) => _renderer.Nudge(kind);
         runtime.Haptics.Pulsed += OnPulse;
@@ -70,9 +70,8 @@ internal sealed class WindowHost : IDisposable
                 var dt = (double)Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1.0 / TargetFps;
                 runtime.Frame(Math.Min(dt, MaxFrameTime));
-                afterFrame?.Invoke();
                 frame++;
-                var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.timeAsDouble >= seconds.Value - 1e-9);
+                var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9);
 
                 Raylib.BeginDrawing();
                 DrawFrame(runtime, width, height, (float)dt);
