@@ -164,8 +164,10 @@ public sealed class NavAgent : Component
             return false;
         }
         _cornerCount = n;
-        // Corner 0 is where the agent stands (or the nearest walkable point to it); walk to the next one.
-        _cornerIndex = n > 1 ? 1 : 0;
+        // Corner 0 is where the agent stands, or the nearest walkable point when it stands off the grid (warped
+        // beside a wall, shoved into an obstacle's margin): then it steps back onto the grid first.
+        var offGrid = Planar(_corners[0] - from) > 1e-3f;
+        _cornerIndex = n > 1 && !offGrid ? 1 : 0;
         if (_tail.Length < n) _tail = new float[_corners.Length];
         _tail[n - 1] = 0f;
         for (var i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Planar(_corners[i + 1] - _corners[i]);
