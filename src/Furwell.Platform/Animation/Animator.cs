@@ -105,6 +105,20 @@ public sealed class Animator : Component
 
     public int layerCount => 1;
 
+    /// <summary>True while pose drivers are still blending into the state just entered.</summary>
+    public bool IsInTransition(int layerIndex)
+    {
+        CheckLayer(layerIndex);
+        return _sinceTransition < _blendDuration;
+    }
+
+    /// <summary>Steps the animator by hand (for tools and tests); the scene steps it every frame on its own.</summary>
+    public void Update(float deltaTime)
+    {
+        if (deltaTime < 0f || float.IsNaN(deltaTime)) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Time cannot run backwards.");
+        Step(deltaTime);
+    }
+
     /// <summary>A stable number for a name, as states and parameters are hashed.</summary>
     public static int StringToHash(string name)
     {

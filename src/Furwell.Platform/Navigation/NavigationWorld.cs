@@ -17,15 +17,14 @@ public sealed class NavigationWorld : SceneSystem
     /// <summary>Each agent checks that its next corner is still in sight once in this many frames, in turn.</summary>
     private const int SightCheckFrames = 20;
 
-    private int _tick;
-
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
     private readonly Dictionary<Collider, ColliderObstacle> _colliderObstacles = new();
-    private int _seenObstacleVersion = -1;
     private readonly NavPathfinder _pathfinder = new();
     private readonly NavAgentBuckets _buckets = new();
+    private int _seenObstacleVersion = -1;
+    private int _tick;
     private NavGrid _grid;
     private float _cellSize = 0.25f;
     private float _clearance = 0.3f;
