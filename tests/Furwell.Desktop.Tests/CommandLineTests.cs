@@ -46,6 +46,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_save_path_that_cannot_hold_a_store_fails_with_one_line()
+    {
+        using var tmp = new TempFolder();
+        var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", tmp.Path);
+        Assert.Equal(1, code);
+        Assert.StartsWith("furwell: ", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void A_dump_that_cannot_be_written_fails_with_one_line()
     {
         using var tmp = new TempFolder();
