@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Furwell.Desktop.Rendering;
 
 /// <summary>
-/// One soft directional light with a sky fill, lit per vertex so it stays cheap on software GL.
+/// One soft sun, a weaker fill from the other side and a sky term, lit per vertex so it stays cheap on software GL.
 /// The material's specular colour slot carries the emission.
 /// </summary>
 internal static class LitShader
@@ -19,12 +19,14 @@ internal static class LitShader
         uniform vec4 colEmission;
         out vec4 fragColor;
         const vec3 toLight = normalize(vec3(-0.3, 1.0, 0.7));
+        const vec3 toFill = normalize(vec3(0.8, 0.35, 0.45));
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, toLight), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            float light = 0.6 + 0.34 * sun + 0.1 * sky;
+            float fill = max(dot(n, toFill), 0.0);
+            float light = 0.56 + 0.32 * sun + 0.12 * fill + 0.08 * sky;
             vec3 c = vertexColor.rgb * colDiffuse.rgb * light + colEmission.rgb;
             fragColor = vec4(min(c, vec3(1.0)), vertexColor.a * colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
