@@ -29,7 +29,8 @@ public sealed class NavAgent : Component
     private float _z;
     private float _y;
     private bool _moved;
-    private float _stuckTime;
+    private float _sinceProgress;
+    private float _bestRemaining = float.MaxValue;
     private bool _offPath;
     private float _pushThrough;
 
@@ -153,6 +154,8 @@ public sealed class NavAgent : Component
     private bool Plan(Vector3 target)
     {
         _offPath = false;
+        _bestRemaining = float.MaxValue;
+        _sinceProgress = 0f;
         var world = World;
         var from = transform.position;
         var n = world.Plan(from, target, ref _corners, out var end, out var partial);
@@ -317,8 +320,6 @@ public sealed class NavAgent : Component
     /// <summary>Speeds up or brakes towards the wanted velocity and moves, sliding along blocked cells.</summary>
     internal void Integrate(float dt, NavGrid grid)
     {
-        _startX = _x;
-        _startZ = _z;
         _velocity = MathUtil.MoveTowards(_velocity, _desired, acceleration * dt);
         if (_velocity.LengthSquared() < 1e-8f)
         {
@@ -408,31 +409,33 @@ public sealed class NavAgent : Component
         }
     }
 
-    private float _startX;
-    private float _startZ;
-
     /// <summary>
-    /// An agent that wants to walk but has barely moved for a while plans again and, for a moment, walks its path
-    /// without dodging, so it cannot be held for ever by its neighbours or a wall corner.
+    /// An agent whose remaining distance has not shrunk for a while (held by its neighbours or a wall corner, or
+    /// jostling for a spot someone else stands on) plans again and walks its path for a moment without dodging;
+    /// held just short of its end, it counts as arrived.
     /// </summary>
     private void WatchProgress(float dt)
     {
-        if (!hasPath || isStopped || _desired.LengthSquared() < 0.01f * speed * speed)
+        if (!hasPath || isStopped)
         {
-            _stuckTime = 0f;
+            _sinceProgress = 0f;
+            _bestRemaining = float.MaxValue;
             return;
         }
-        var dx = _x - _startX;
-        var dz = _z - _startZ;
-        var moved = MathF.Sqrt(dx * dx + dz * dz);
-        if (moved >= 0.25f * speed * dt)
+        if (remainingDistance < _bestRemaining - 0.1f)
         {
-            _stuckTime = 0f;
+            _bestRemaining = remainingDistance;
+            _sinceProgress = 0f;
             return;
         }
-        _stuckTime += dt;
-        if (_stuckTime < 0.75f) return;
-        _stuckTime = 0f;
+        _sinceProgress += dt;
+        if (_sinceProgress < 1.5f) return;
+        _sinceProgress = 0f;
+        if (remainingDistance < 3f * radius + stoppingDistance)
+        {
+            Arrive();
+            return;
+        }
         _pushThrough = 1f;
         Repath();
     }

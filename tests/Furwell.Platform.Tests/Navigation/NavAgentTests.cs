@@ -111,6 +111,10 @@ public class NavAgentTests
 
         var wallCenter = new Vector3(0f, 0f, 0f);
         Box(host.Scene, "NewStation", wallCenter, 6f, 0.4f);
+        host.Step();
+        Assert.True(agent.pathCorners.Length > 2, "the agent should have planned a way round the new obstacle");
+        var detour = agent.pathCorners[1];
+        Assert.True(MathF.Abs(detour.X) > 3f, $"the first corner {detour} should lie beyond the end of the obstacle");
         host.RunUntil(() =>
         {
             var p = agent.transform.position;
