@@ -1,0 +1,54 @@
+using Furwell.Content;
+using Furwell.Desktop.Rendering;
+using Furwell.Desktop.UI;
+using Furwell.Platform.Hosting;
+using Raylib_cs;
+
+namespace Furwell.Desktop.Tests;
+
+/// <summary>Drawing warm frames of a busy scene through the real renderers allocates nothing (bytes, not time).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RendererAllocationTests
+{
+    [DisplayFact]
+    public void Warm_frames_drawn_in_a_window_allocate_nothing()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1280, 720, "Furwell allocation test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var host = HeadlessHost.Start(Scenes.Sandbox);
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer();
+            Func<System.Numerics.Vector3, System.Numerics.Vector2> project = scene.WorldToScreen;
+            void Frame()
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                scene.Draw(host.Scene, 1280, 720, 1f / 60f);
+                ui.DrawWorldSpace(host.Scene, 1280, 720, scene.CameraPosition, scene.CameraRotation, project);
+                ui.DrawOverlay(host.Scene, 1280, 720);
+                Raylib.EndDrawing();
+            }
+
+            // Walk, throw confetti and tap the button so every part of the frame has run once.
+            host.Input.Down(1000f, 250f);
+            for (var i = 0; i < 40; i++) Frame();
+            host.Input.Up();
+            host.Input.Tap(700f, 420f);
+            host.Input.Tap(SandboxScene.ButtonCenter.X, SandboxScene.ButtonCenter.Y);
+            for (var i = 0; i < 40; i++) Frame();
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) Frame();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(scene.Drawn > 100, $"only {scene.Drawn} renderers were drawn");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
