@@ -51,6 +51,7 @@ public sealed class Animator : Component
             foreach (var p in value.parameters)
             {
                 var i = Parameter(p.name, p.type);
+                _parameterTypes[i] = p.type;
                 _parameterValues[i] = p.type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger
                     ? (p.defaultValue != 0f ? 1f : 0f)
                     : p.defaultValue;
