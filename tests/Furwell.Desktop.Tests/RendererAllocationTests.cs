@@ -1,12 +1,14 @@
 using Furwell.Content;
+using Furwell.Desktop.Input;
 using Furwell.Desktop.Rendering;
 using Furwell.Desktop.UI;
 using Furwell.Platform.Hosting;
+using Furwell.Platform.Input;
 using Raylib_cs;
 
 namespace Furwell.Desktop.Tests;
 
-/// <summary>Drawing warm frames of a busy scene through the real renderers allocates nothing (bytes, not time).</summary>
+/// <summary>Warm frames of a busy scene through the window's input and the real renderers allocate nothing (bytes, not time).</summary>
 [Collection(WindowCollection.Name)]
 public sealed class RendererAllocationTests
 {
@@ -23,9 +25,13 @@ public sealed class RendererAllocationTests
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
             Func<System.Numerics.Vector3, System.Numerics.Vector2> project = scene.WorldToScreen;
+            var window = new RaylibInput();
+            var windowState = new InputState();
             void Frame()
             {
                 host.Step();
+                windowState.BeginFrame();
+                window.Sample(windowState, host.Time, host.Runtime.Screen);
                 Raylib.BeginDrawing();
                 scene.Draw(host.Scene, 1280, 720, 1f / 60f);
                 ui.DrawWorldSpace(host.Scene, 1280, 720, scene.CameraPosition, scene.CameraRotation, project);
