@@ -24,6 +24,18 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void The_window_opens_at_the_size_asked_for()
+    {
+        using var tmp = new TempFolder();
+        var shot = tmp.File("small.png");
+        var run = DesktopProcess.Run(["--scene", "Sandbox", "--width", "960", "--height", "540", "--frames", "5", "--screenshot", shot, "--save", tmp.File("save.db")]);
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+        var image = Screenshot.Load(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        Assert.True(image.DistinctColors(0, 0, image.Width, image.Height) > 150, "the smaller frame is not drawn");
+    }
+
+    [DisplayFact]
     public void Objects_at_positive_x_appear_on_the_right_of_the_screen()
     {
         using var tmp = new TempFolder();
