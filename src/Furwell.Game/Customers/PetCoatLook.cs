@@ -21,6 +21,9 @@ public class PetCoatLook : Actor
 
     private Material? _shown;
     private float _shownMud = -1f;
+    private Material? _graded;
+    private Color _dirtyColour;
+    private Color? _cleanColour;
 
     protected override void Awake()
     {
@@ -43,11 +46,23 @@ public class PetCoatLook : Actor
             for (var i = 0; i < coat.Count; i++) coat[i].sharedMaterial = material;
         }
 
-        var amount = material.IsKeywordEnabled(MudKeyword) && fullGrade > 0f
+        var muddy = material.IsKeywordEnabled(MudKeyword);
+        if (!muddy) _cleanColour = material.color;
+        var amount = muddy && fullGrade > 0f
             ? Math.Clamp(material.GetFloat(PetDisplay.RustProperty) / fullGrade, 0f, 1f)
             : 0f;
-        if (amount == _shownMud) return;
+        if (amount == _shownMud && ReferenceEquals(material, _graded)) return;
         _shownMud = amount;
+        if (muddy)
+        {
+            // The coat shows through as the grade falls: the pet's own dirty copy is tinted by it.
+            if (!ReferenceEquals(material, _graded))
+            {
+                _graded = material;
+                _dirtyColour = material.color;
+            }
+            material.color = _cleanColour.HasValue ? Color.Lerp(_cleanColour.Value, _dirtyColour, amount) : _dirtyColour;
+        }
         for (var i = 0; i < mud.Count; i++)
         {
             var patch = mud[i];

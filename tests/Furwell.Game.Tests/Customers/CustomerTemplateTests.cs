@@ -54,12 +54,15 @@ public class CustomerTemplateTests
         Assert.All(look.mud, m => Assert.True(m.activeInHierarchy));
         Assert.All(look.coat, m => Assert.Same(dog.myMesh!.DrawMaterial, m.sharedMaterial));
         var full = look.mud[0].transform.localScale.X;
+        var dirtyColour = dog.myMesh!.DrawMaterial.color;
 
         var host = f.Host.Scene.CreateObject("Shower").AddComponent<Host>();
         host.StartRoutine(dog.CleanMe());
         f.Host.Advance(0.8f);
         var afterFirst = look.mud[0].transform.localScale.X;
         Assert.InRange(afterFirst, 0.1f * full, 0.95f * full);
+        // The coat shows through a third of the way after the first pass.
+        var tint = dog.myMesh!.DrawMaterial.color;
         f.Host.Advance(0.55f);
         Assert.True(look.mud[0].transform.localScale.X < afterFirst);
         Assert.True(look.mud[0].activeInHierarchy);
@@ -67,5 +70,7 @@ public class CustomerTemplateTests
         Assert.All(look.mud, m => Assert.False(m.activeInHierarchy));
         Assert.False(dog.dirtyVfx!.activeSelf);
         Assert.All(look.coat, m => Assert.Same(dog.myMesh!.DrawMaterial, m.sharedMaterial));
+        var cleanColour = dog.myMesh!.DrawMaterial.color;
+        Assert.InRange(tint.g, Math.Min(dirtyColour.g, cleanColour.g) + 0.02f, Math.Max(dirtyColour.g, cleanColour.g) - 0.02f);
     }
 }
