@@ -157,12 +157,24 @@ public static class NavigationBenchmark
         Console.WriteLine($"  allocated per frame while walking: {walkingBytes / (double)frames:F1} B (goal: 0); by the new destinations: {replanBytes / (double)Math.Max(1, replans):F1} B each");
 
         var whole = new Sampler();
-        for (var i = 0; i < Math.Min(frames, 600); i++)
+        long wholeBytes = 0;
+        var wholeFrames = Math.Min(frames, 600);
+        for (var i = 0; i < 120; i++)
         {
             Refill(agents, world, random, ref replans);
-            whole.Time(host.Step);
+            host.Step();
         }
-        Console.WriteLine($"whole headless frame with those agents and the physics world: {whole.Summary()}");
+        for (var i = 0; i < wholeFrames; i++)
+        {
+            Refill(agents, world, random, ref replans);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            wholeBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            whole.Add(elapsed);
+        }
+        Console.WriteLine($"whole headless frame with those agents and the physics world: {whole.Summary()}, {wholeBytes / (double)wholeFrames:F1} B allocated per frame");
     }
 
     private static void Frame(NavigationWorld world)
