@@ -185,7 +185,8 @@ public class CustomerDisplay : Actor
         {
             case propType.moneyCase:
                 LookAtFlat(station.transform.position);
-                if (station.myCustomer == null) station.myCustomer = this;
+                // A customer on its way out has paid already; it must not be served a second bag.
+                if (station.myCustomer == null && iAmOwner) station.myCustomer = this;
                 Idle();
                 myPet?.CallAnimation("idle");
                 break;

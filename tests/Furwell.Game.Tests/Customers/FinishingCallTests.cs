@@ -57,4 +57,20 @@ public class FinishingCallTests
         first.GoExit();
         Assert.Equal(1, f.Area.activeCustomerCount);
     }
+
+    [Fact]
+    public void A_leaving_customer_crossing_the_counter_is_not_served_again()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0 }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        f.Host.RunUntil(() => f.Case.myCustomer == customer, 20f);
+        customer.TakeFood();
+        f.Case.myCustomer = null;
+        var counter = f.Case.transform.Find("PropPoint")!.gameObject;
+        counter.SetActive(false);
+        f.Host.Step();
+        counter.SetActive(true);
+        f.Host.Step(3);
+        Assert.Null(f.Case.myCustomer);
+    }
 }
