@@ -52,6 +52,11 @@ public sealed class HumanoidPoseDriver : PoseDriver
 
     private protected override int LimbCount => 7;
 
+    private protected override bool IsStriding => pose is HumanoidPose.Walk or HumanoidPose.Run;
+
+    /// <summary>The run takes half as many more steps a second with longer strides: about 2.5 times the walk's ground speed.</summary>
+    private protected override float StrideSpeedScale => pose == HumanoidPose.Run ? 2.5f : 1f;
+
     private protected override Transform? GetLimb(int index) => index switch
     {
         RootLimb => root,

@@ -41,6 +41,8 @@ public sealed class PetPoseDriver : PoseDriver
 
     public PetPose pose { get; private set; }
 
+    public PetPoseDriver() => strideSpeed = 1.2f;
+
     public void MapState(string stateName, PetPose pose) => _map[stateName] = pose;
 
     public static PetPose PoseFor(string stateName)
@@ -53,6 +55,8 @@ public sealed class PetPoseDriver : PoseDriver
     }
 
     private protected override int LimbCount => 8;
+
+    private protected override bool IsStriding => pose == PetPose.Walk;
 
     private protected override Transform? GetLimb(int index) => index switch
     {

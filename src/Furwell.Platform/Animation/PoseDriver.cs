@@ -23,6 +23,10 @@ public abstract class PoseDriver : Component
     private float _blend = 1f;
     private float _blendTime;
     private float _ownTime;
+    private float _strideTime;
+    private float _groundSpeed;
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
     private AnimatorSystem? _system;
 
     /// <summary>The animator whose state is shown; found on the object or its parents when not set.</summary>
@@ -33,6 +37,15 @@ public abstract class PoseDriver : Component
 
     /// <summary>Scales the pace of cycles such as the walk.</summary>
     public float cycleSpeed { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether walk cycles follow how fast the object really moves over the ground, so feet do not slide: at
+    /// <see cref="strideSpeed"/> the cycle runs as designed, faster or slower in proportion.
+    /// </summary>
+    public bool matchMovement { get; set; } = true;
+
+    /// <summary>Ground speed in metres per second that the walk cycle is designed for.</summary>
+    public float strideSpeed { get; set; } = 2.5f;
 
     /// <summary>Blend time when the animator's transition names none.</summary>
     public float defaultBlend { get; set; } = 0.15f;
@@ -53,6 +66,12 @@ public abstract class PoseDriver : Component
 
     /// <summary>Picks the pose family for a state (called when the state changes).</summary>
     private protected abstract void OnStateShown(string stateName);
+
+    /// <summary>True while the pose shown is a walk or run cycle, whose pace may follow the ground speed.</summary>
+    private protected abstract bool IsStriding { get; }
+
+    /// <summary>How much faster than <see cref="strideSpeed"/> the current cycle is designed to cover ground (a run's longer strides).</summary>
+    private protected virtual float StrideSpeedScale => 1f;
 
     /// <summary>Fills each limb's turn and shift for the current pose at <paramref name="time"/> seconds into it.</summary>
     private protected abstract void Evaluate(float time, Span<Vector3> euler, Span<Vector3> offset);
@@ -110,6 +129,7 @@ public abstract class PoseDriver : Component
             _ownTime += dt;
             time = _ownTime;
         }
+        time = StrideTime(time, dt, state != null && a!.IsLive ? a.speed : 1f);
         if (_blend < 1f) _blend = _blendTime <= 0f ? 1f : MathF.Min(1f, _blend + dt / _blendTime);
         var n = _limbs.Length;
         var euler = _euler.AsSpan(0, n);
@@ -133,6 +153,29 @@ public abstract class PoseDriver : Component
             if (t.localRotation != rot) t.localRotation = rot;
             if (t.localPosition != pos) t.localPosition = pos;
         }
+    }
+
+    /// <summary>
+    /// The time a stride cycle is shown at: it runs on by the frame time scaled by the playback speed and by how
+    /// fast the object moves compared with <see cref="strideSpeed"/> (standing still, it keeps the designed pace).
+    /// </summary>
+    private float StrideTime(float stateTime, float dt, float playback)
+    {
+        var p = transform.position;
+        if (_hasLastPosition && dt > 0f)
+        {
+            var dx = p.X - _lastPosition.X;
+            var dz = p.Z - _lastPosition.Z;
+            var speed = MathF.Sqrt(dx * dx + dz * dz) / dt;
+            _groundSpeed += (speed - _groundSpeed) * (1f - MathF.Exp(-dt * 12f));
+        }
+        _lastPosition = p;
+        _hasLastPosition = true;
+        if (!matchMovement || !IsStriding) return stateTime;
+        var designed = strideSpeed * StrideSpeedScale;
+        var pace = _groundSpeed > 0.05f && designed > 0f ? Math.Clamp(_groundSpeed / designed, 0.3f, 2.5f) : 1f;
+        _strideTime += dt * playback * pace;
+        return _strideTime;
     }
 
     private void ShowState(AnimatorState? state, float blend)

@@ -60,6 +60,8 @@ public static class RigBuilder
         driver.rightArm = rig.rightArm;
         driver.leftLeg = rig.leftLeg;
         driver.rightLeg = rig.rightLeg;
+        // Legs swinging 32° each way cover about 2.1 leg lengths a cycle, at the driver's 1.6 cycles a second.
+        driver.strideSpeed = 3.4f * legLength;
         if (decorate != null)
             foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.LeftArm, RigPart.RightArm, RigPart.LeftLeg, RigPart.RightLeg })
                 decorate(rig.Joint(part).gameObject, part);
@@ -132,6 +134,8 @@ public static class RigBuilder
         driver.backRightLeg = rig.Joint(RigPart.BackRightLeg);
         driver.tail = tail;
         driver.legLength = reach;
+        // Legs swinging 28° each way cover about 1.9 leg lengths a cycle, at 2.2 cycles a second.
+        driver.strideSpeed = 4.1f * reach;
         if (decorate != null)
             foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.FrontLeftLeg, RigPart.FrontRightLeg, RigPart.BackLeftLeg, RigPart.BackRightLeg, RigPart.Tail })
                 decorate(rig.Joint(part).gameObject, part);
