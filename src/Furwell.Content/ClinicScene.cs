@@ -3,6 +3,7 @@ using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
 using Furwell.Platform.UI;
 
 namespace Furwell.Content;
@@ -162,8 +163,13 @@ public static class ClinicScene
 
     private static void CloseFinish(GameObject finish, GameObject inGame, GameObject mainMenu)
     {
+        // A fade still running would carry on behind the closed screen and open it at full strength next time.
         var group = finish.GetComponent<CanvasGroup>();
-        if (group != null) group.alpha = 0f;
+        if (group != null)
+        {
+            group.DoKill();
+            group.alpha = 0f;
+        }
         finish.SetActive(false);
         inGame.SetActive(true);
         mainMenu.SetActive(true);

@@ -27,7 +27,9 @@ public class JoystickRingDisplay : Actor
     {
         var joystick = CurrentJoystick();
         var running = GameManager.instance != null && GameManager.instance.isGameRunning;
-        var shown = joystick != null && running && joystick.isTouch && !joystick.waitInput;
+        // The joystick keeps isTouch through a lock even when the finger lifts meanwhile, so the ring also
+        // asks whether the pointer is still held; otherwise it would linger where the last drag began.
+        var shown = joystick != null && running && joystick.isTouch && !joystick.waitInput && Input.GetMouseButton(0);
         Show(shown);
         if (!shown) return;
 

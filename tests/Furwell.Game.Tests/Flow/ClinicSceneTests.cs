@@ -5,6 +5,7 @@ using Furwell.Platform.Hosting;
 using Furwell.Platform.Input;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Storage;
+using Furwell.Platform.UI;
 
 namespace Furwell.Game.Tests.Flow;
 
@@ -66,5 +67,72 @@ public class ClinicSceneTests
         host.Input.Up();
         host.Step(2);
         Assert.False(ring.activeSelf);
+    }
+
+    [Fact]
+    public void The_finish_buttons_close_their_screen_bring_the_menu_back_and_the_next_finish_fades_in_afresh()
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Step(2);
+        var canvas = CanvasManager.instance;
+        var group = canvas.finishRect.GetComponent<CanvasGroup>()!;
+        host.Input.Tap(640f, 360f);
+        host.Step(3);
+
+        host.Input.Press(KeyCode.C);
+        host.Advance(0.5f);
+        Assert.True(canvas.finishRect.activeSelf);
+
+        // Next level halfway through the fade.
+        host.Input.Tap(640f, 470f);
+        host.Step(3);
+        Assert.False(canvas.finishRect.activeSelf);
+        Assert.True(canvas.mainMenuRect.activeSelf);
+        Assert.True(canvas.inGameRect.activeSelf);
+        Assert.Equal("Level 2", canvas.levelText.text);
+        Assert.Equal(1, host.Prefs.GetInt("Level", 0));
+        Assert.Equal(3, LevelManager.instance.currentLevelObjectsList.Count);
+        host.Advance(2f);
+        Assert.Equal(0f, group.alpha);
+
+        host.Input.Tap(640f, 360f);
+        host.Step(3);
+        Assert.True(GameManager.instance.isGameRunning);
+        host.Input.Press(KeyCode.F);
+        host.Step(2);
+        Assert.Equal("Fail", canvas.finishInfoText.text);
+        Assert.InRange(group.alpha, 0f, 0.1f);
+
+        host.Input.Tap(640f, 470f);
+        host.Step(3);
+        Assert.False(canvas.finishRect.activeSelf);
+        Assert.True(canvas.mainMenuRect.activeSelf);
+        Assert.Equal("Level 2", canvas.levelText.text);
+        Assert.Equal(1, host.Prefs.GetInt("Level", 0));
+    }
+
+    [Fact]
+    public void The_joystick_ring_goes_when_the_finger_lifts_during_an_input_lock()
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Step(2);
+        host.Input.Tap(640f, 360f);
+        host.Step(3);
+        var joystick = LevelManager.instance.player.GetComponent<Joystick>()!;
+
+        host.Input.Down(640f, 500f);
+        host.Step();
+        host.Input.Move(700f, 500f);
+        host.Step(5);
+        var ring = host.Scene.Find("Ring")!;
+        Assert.NotNull(ring);
+
+        joystick.waitInput = true;
+        host.Input.Up();
+        host.Step(5);
+        joystick.waitInput = false;
+        host.Step(2);
+
+        Assert.False(ring.activeInHierarchy);
     }
 }
