@@ -64,4 +64,34 @@ public class GameManagerTests
         Assert.Equal(success, canvas.nextLevelButton.activeSelf);
         Assert.Equal(!success, canvas.retryLevelButton.activeSelf);
     }
+
+    [Fact]
+    public void Duplicate_managers_remove_themselves_and_the_field_is_built_once()
+    {
+        var fixture = new FlowFixture();
+        using var host = Furwell.Platform.Hosting.HeadlessHost.Start(scene =>
+        {
+            fixture.Build(scene);
+            scene.CreateObject("Second LevelManager").AddComponent<LevelManager>(m =>
+            {
+                m.levelPrefabList = new List<Furwell.Platform.Scene.ObjectTemplate>(fixture.Areas);
+                m.playerPrefab = FlowFixture.Player(1f);
+            });
+            scene.CreateObject("Second Canvas").AddComponent<CanvasManager>();
+            scene.CreateObject("Second Confetti").AddComponent<ConfettiManager>();
+        }, new MemoryPreferenceStore());
+        var level = LevelManager.instance;
+        var canvas = CanvasManager.instance;
+        var confetti = ConfettiManager.instance;
+        host.Step(2);
+
+        Assert.Same(level, LevelManager.instance);
+        Assert.Same(canvas, CanvasManager.instance);
+        Assert.Same(confetti, ConfettiManager.instance);
+        Assert.Null(host.Scene.Find("Second LevelManager"));
+        Assert.Null(host.Scene.Find("Second Canvas"));
+        Assert.Null(host.Scene.Find("Second Confetti"));
+        Assert.Equal(2, level.currentLevelObjectsList.Count);
+        Assert.Single(host.Scene.FindObjectsOfType<Furwell.Game.Player.PlayerDisplay>());
+    }
 }
