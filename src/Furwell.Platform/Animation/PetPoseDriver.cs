@@ -5,7 +5,7 @@ namespace Furwell.Platform.Animation;
 
 /// <summary>
 /// Poses a four-legged pet's rig by the animator's state: "Walk" (diagonal leg pairs, wagging tail), "idle"
-/// (breathing, looking about), "Sit", "Jump" and "Sick" (lying down). Names match case-insensitively by prefix;
+/// (breathing, looking about), "Sit", "Jump" and "Sick" (lying on its side). Names match case-insensitively by prefix;
 /// <see cref="MapState"/> adds names of one's own.
 /// </summary>
 public sealed class PetPoseDriver : PoseDriver
@@ -18,6 +18,9 @@ public sealed class PetPoseDriver : PoseDriver
     private const int BackLeftLimb = 5;
     private const int BackRightLimb = 6;
     private const int TailLimb = 7;
+
+    /// <summary>Degrees the sick pet rolls about its length to lie on its side (its right legs come up).</summary>
+    private const float SickRoll = 90f;
 
     private readonly Dictionary<string, PetPose> _map = new(StringComparer.OrdinalIgnoreCase);
 
@@ -35,6 +38,9 @@ public sealed class PetPoseDriver : PoseDriver
     public float legLength { get; set; } = 0.25f;
 
     public float strideRate { get; set; } = 2.2f;
+
+    /// <summary>Half the body's width: lying on its side, the body's centre rests this high above the floor.</summary>
+    public float bodyRadius { get; set; } = 0.12f;
 
     /// <summary>Seconds of one jump.</summary>
     public float jumpDuration { get; set; } = 1f;
@@ -118,16 +124,21 @@ public sealed class PetPoseDriver : PoseDriver
             }
             case PetPose.Sick:
             {
-                // Flat on the floor, legs stretched out, head resting, slow shallow breaths.
-                var breath = Wave(t, 0.25f);
-                offset[RootLimb] = new Vector3(0f, -legLength * 0.85f, 0f);
-                offset[BodyLimb] = new Vector3(0f, 0.01f * breath, 0f);
-                euler[FrontLeftLimb] = new Vector3(-80f, 0f, 0f);
-                euler[FrontRightLimb] = new Vector3(-80f, 0f, 0f);
-                euler[BackLeftLimb] = new Vector3(80f, 0f, 0f);
-                euler[BackRightLimb] = new Vector3(80f, 0f, 0f);
-                euler[HeadLimb] = new Vector3(25f, 10f, 0f);
-                euler[TailLimb] = new Vector3(20f, 3f * Wave(t, 0.2f), 0f);
+                // On its side with limp legs: that reads as a poorly pet from any side and from above, where one flat
+                // on its belly with its legs stretched out looks, from behind, like a pet standing up or leaping.
+                var roll = MathUtil.Euler(0f, 0f, SickRoll);
+                var up = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(roll));
+                var breath = Wave(t, 0.3f);
+                euler[RootLimb] = new Vector3(0f, 0f, SickRoll);
+                offset[RootLimb] = new Vector3(0f, bodyRadius, 0f) - Vector3.Transform(RestPosition(BodyLimb), roll);
+                offset[BodyLimb] = up * (0.008f * breath);
+                // The upper legs sag to the floor, the lower ones lie along it; front paws reach forward, back paws back.
+                euler[FrontRightLimb] = new Vector3(-22f, 0f, -32f);
+                euler[BackRightLimb] = new Vector3(22f, 0f, -32f);
+                euler[FrontLeftLimb] = new Vector3(-30f, 0f, -4f);
+                euler[BackLeftLimb] = new Vector3(28f, 0f, -4f);
+                euler[HeadLimb] = new Vector3(-6f, 0f, 8f);
+                euler[TailLimb] = new Vector3(0f, 4f * Wave(t, 0.2f), -25f);
                 break;
             }
             default:

@@ -76,6 +76,9 @@ public abstract class PoseDriver : Component
     /// <summary>Fills each limb's turn and shift for the current pose at <paramref name="time"/> seconds into it.</summary>
     private protected abstract void Evaluate(float time, Span<Vector3> euler, Span<Vector3> offset);
 
+    /// <summary>Where a limb stood in the rest pose, in its parent's space (zero for a limb the rig lacks).</summary>
+    private protected Vector3 RestPosition(int limb) => (uint)limb < (uint)_restPosition.Length ? _restPosition[limb] : Vector3.Zero;
+
     /// <summary>Takes the limbs' current placement as the rest pose (after the rig was rebuilt or re-proportioned).</summary>
     public void Rebind()
     {

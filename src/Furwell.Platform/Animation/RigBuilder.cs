@@ -134,6 +134,7 @@ public static class RigBuilder
         driver.backRightLeg = rig.Joint(RigPart.BackRightLeg);
         driver.tail = tail;
         driver.legLength = reach;
+        driver.bodyRadius = bodyWidth * 0.5f;
         // Legs swinging 28° each way cover about 1.9 leg lengths a cycle, at 2.2 cycles a second.
         driver.strideSpeed = 4.1f * reach;
         if (decorate != null)
