@@ -2,7 +2,8 @@ namespace Furwell.Platform.Animation;
 
 /// <summary>
 /// A clip that drives named float properties over time (a light's brightness, a blend value). An animator playing
-/// it writes each curve's value under the property's name, and into any setter bound to that name.
+/// it writes each curve's value under the property's name, and into the setter bound to that name or, with none
+/// bound, into the public float field or property of that name on its object's components.
 /// </summary>
 public sealed class AnimationClip
 {

@@ -1,3 +1,5 @@
+using System.Linq.Expressions;
+using System.Reflection;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Animation;
@@ -19,6 +21,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, int> _propertyIndex = new(StringComparer.Ordinal);
     private readonly List<float> _propertyValues = new();
     private readonly List<Action<float>?> _propertySetters = new();
+    private readonly List<bool> _propertyResolved = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private AnimatorState? _previousState;
@@ -65,6 +68,8 @@ public sealed class Animator : Component
         get => _speed;
         set
         {
+            // Only changes are recorded: some callers set the speed every frame.
+            if (value == _speed) return;
             _speed = value;
             Note(AnimatorRecordKind.Speed, "speed", value);
         }
@@ -215,13 +220,17 @@ public sealed class Animator : Component
         return false;
     }
 
-    /// <summary>Every frame a clip drives <paramref name="property"/>, its value is also handed to <paramref name="setter"/>.</summary>
+    /// <summary>
+    /// Every frame a clip drives <paramref name="property"/>, its value is also handed to <paramref name="setter"/>,
+    /// in place of the member of that name the animator would otherwise write on its object's components.
+    /// </summary>
     public void BindProperty(string property, Action<float> setter)
     {
         ArgumentException.ThrowIfNullOrEmpty(property);
         ArgumentNullException.ThrowIfNull(setter);
         var i = Property(property);
         _propertySetters[i] = setter;
+        _propertyResolved[i] = true;
     }
 
     /// <summary>The first behaviour of the kind on any state of the controller.</summary>
@@ -371,6 +380,7 @@ public sealed class Animator : Component
             var p = Property(clip.GetPropertyName(i));
             var v = clip.GetCurve(i).Evaluate(t);
             _propertyValues[p] = v;
+            if (!_propertyResolved[p]) ResolveProperty(p, clip.GetPropertyName(i));
             _propertySetters[p]?.Invoke(v);
         }
     }
@@ -394,7 +404,55 @@ public sealed class Animator : Component
         _propertyIndex[name] = i;
         _propertyValues.Add(0f);
         _propertySetters.Add(null);
+        _propertyResolved.Add(false);
         return i;
+    }
+
+    /// <summary>
+    /// The first time a clip drives a property with no setter bound, finds the public float field or property of
+    /// that name on a component of this object ("emissiveIntensity", or "CarLight.emissiveIntensity" for one
+    /// class's), as a clip made in a scene editor animates its object's values. Found once; writing it costs a call.
+    /// </summary>
+    private void ResolveProperty(int index, string property)
+    {
+        _propertyResolved[index] = true;
+        if (_propertySetters[index] != null || !IsAttached) return;
+        var dot = property.LastIndexOf('.');
+        var typeName = dot > 0 ? property[..dot] : null;
+        var member = dot >= 0 ? property[(dot + 1)..] : property;
+        var obj = gameObject;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.GetComponentAt(i);
+            if (c == this || (typeName != null && !IsOrDerivesFrom(c.GetType(), typeName))) continue;
+            var setter = FloatSetter(c, member);
+            if (setter == null) continue;
+            _propertySetters[index] = setter;
+            return;
+        }
+    }
+
+    private static bool IsOrDerivesFrom(Type type, string typeName)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.Name == typeName || t.FullName == typeName) return true;
+        return false;
+    }
+
+    private static Action<float>? FloatSetter(Component target, string member)
+    {
+        var type = target.GetType();
+        var field = type.GetField(member, BindingFlags.Public | BindingFlags.Instance);
+        if (field != null)
+        {
+            if (field.FieldType != typeof(float) || field.IsInitOnly) return null;
+            var value = Expression.Parameter(typeof(float), "value");
+            var assign = Expression.Assign(Expression.Field(Expression.Constant(target, type), field), value);
+            return Expression.Lambda<Action<float>>(assign, value).Compile();
+        }
+        var prop = type.GetProperty(member, BindingFlags.Public | BindingFlags.Instance);
+        if (prop?.SetMethod is not { IsPublic: true } set || prop.PropertyType != typeof(float) || prop.GetIndexParameters().Length != 0) return null;
+        return set.CreateDelegate<Action<float>>(target);
     }
 
     private bool TryValue(string name, out float value)

@@ -1,5 +1,6 @@
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
+using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tests.Animation;
 
@@ -87,22 +88,81 @@ public class AnimatorTests
         Assert.True(frames[1] > frames[0]);
     }
 
+    [Fact]
+    public void Transitions_follow_floats_bools_and_the_time_spent_in_a_state()
+    {
+        var controller = new AnimatorController();
+        var idle = controller.AddState("Idle");
+        var walk = controller.AddState("Walk");
+        var run = controller.AddState("Run");
+        var wave = controller.AddState("Wave", new AnimationClip("Wave").SetCurve("arm", AnimationCurve.Linear(0f, 0f, 0.5f, 1f)));
+        idle.AddTransition(walk).WhenGreater("Speed", 0.1f);
+        walk.AddTransition(idle).WhenLess("Speed", 0.1f);
+        walk.AddTransition(run).WhenGreater("Speed", 2f).WhenBool("Hurry", true);
+        run.AddTransition(idle).WhenLess("Speed", 0.1f);
+        idle.AddTransition(wave).When("Wave");
+        wave.AddTransition(idle).AfterExitTime(1f);
+        var (host, animator) = Start(controller);
+        using var _ = host;
+        host.Step();
+
+        animator.SetFloat("Speed", 1f);
+        host.Step();
+        Assert.Equal("Walk", animator.CurrentStateName);
+        animator.SetFloat("Speed", 3f);
+        host.Step(5);
+        Assert.Equal("Walk", animator.CurrentStateName);
+        animator.SetBool("Hurry", true);
+        host.Step();
+        Assert.Equal("Run", animator.CurrentStateName);
+        animator.SetFloat("Speed", 0f);
+        host.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        animator.SetTrigger("Wave");
+        host.Step();
+        Assert.Equal("Wave", animator.CurrentStateName);
+        host.Advance(0.4f);
+        Assert.Equal("Wave", animator.CurrentStateName);
+        host.Advance(0.15f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(new[] { "Idle", "Walk", "Run", "Idle", "Wave", "Idle" },
+            animator.Record.Where(e => e.Kind == AnimatorRecordKind.StateEnter).Select(e => e.Name));
+    }
+
+    /// <summary>A light whose brightness its clips drive, as a scene editor's clip animates an actor's value.</summary>
+    private sealed class Lamp : Actor
+    {
+        public float emissiveIntensity = -1f;
+
+        public float glow { get; set; }
+    }
+
     [Theory]
     [InlineData(false, 1f, new[] { 0.5f, 1f, 1.5f, 2.5f }, new[] { 1f, 2f, 1f, 0f })]
     [InlineData(true, 1f, new[] { 0.5f, 1.5f, 2.5f, 3f }, new[] { 1f, 1f, 1f, 2f })]
     [InlineData(false, 2f, new[] { 0.25f, 0.5f, 0.75f, 3f }, new[] { 1f, 2f, 1f, 0f })]
     public void Clip_drives_a_float_along_its_curve(bool loop, float speed, float[] seconds, float[] expected)
     {
-        var clip = new AnimationClip("Blink", loop).SetCurve("emissiveIntensity",
-            new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f), new Keyframe(2f, 0f)));
+        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f), new Keyframe(2f, 0f));
+        var clip = new AnimationClip("Blink", loop)
+            .SetCurve("emissiveIntensity", curve)
+            .SetCurve("Lamp.glow", curve)
+            .SetCurve("blend", curve);
         var controller = new AnimatorController();
         controller.AddState("Off");
         var on = controller.AddState("On", clip);
         controller.AddAnyStateTransition(on).WhenBool("On", true);
-        var (host, animator) = Start(controller);
-        using var _ = host;
-        var light = 0f;
-        animator.BindProperty("emissiveIntensity", v => light = v);
+        Animator animator = null!;
+        Lamp lamp = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            var obj = s.CreateObject("Light");
+            animator = obj.AddComponent<Animator>(a => a.controller = controller);
+            lamp = obj.AddComponent<Lamp>();
+        });
+        var blend = 0f;
+        animator.BindProperty("blend", v => blend = v);
         animator.speed = speed;
         animator.SetBool("On", true);
         host.Step();
@@ -113,10 +173,14 @@ public class AnimatorTests
         {
             host.Advance(seconds[i] - elapsed);
             elapsed = seconds[i];
-            var stateTime = animator.timeInState;
-            Assert.Equal(expected[i], light, 1);
-            Assert.Equal(clip.Evaluate("emissiveIntensity", stateTime), animator.GetDrivenValue("emissiveIntensity"), 4);
-            Assert.Equal(light, animator.GetDrivenValue("emissiveIntensity"));
+            // Set every frame by some callers; only a change is worth a line in the record.
+            animator.speed = speed;
+            Assert.Equal(expected[i], lamp.emissiveIntensity, 1);
+            Assert.Equal(clip.Evaluate("emissiveIntensity", animator.timeInState), animator.GetDrivenValue("emissiveIntensity"), 4);
+            Assert.Equal(lamp.emissiveIntensity, animator.GetDrivenValue("emissiveIntensity"));
+            Assert.Equal(lamp.emissiveIntensity, lamp.glow);
+            Assert.Equal(lamp.emissiveIntensity, blend);
         }
+        Assert.Equal(speed == 1f ? 0 : 1, animator.Record.CountOf(AnimatorRecordKind.Speed, "speed"));
     }
 }
