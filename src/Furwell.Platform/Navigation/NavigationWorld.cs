@@ -25,6 +25,7 @@ public sealed class NavigationWorld : SceneSystem
     private readonly NavAgentBuckets _buckets = new();
     private int _seenObstacleVersion = -1;
     private int _tick;
+    private int _repathCursor;
     private NavGrid _grid;
     private float _cellSize = 0.25f;
     private float _clearance = 0.3f;
@@ -331,17 +332,11 @@ public sealed class NavigationWorld : SceneSystem
         var grid = _grid;
         _buckets.Fill(_agents, grid);
         _tick++;
-        var repaths = RepathsPerFrame;
+        Repath(grid.Version);
         for (var i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
-            if (!a.IsLive) continue;
-            if (a.NeedsRepath(grid.Version) && repaths > 0)
-            {
-                repaths--;
-                a.Repath();
-            }
-            a.PlanVelocity(dt, grid, _buckets, _agents, (_tick + i) % SightCheckFrames == 0);
+            if (a.IsLive) a.PlanVelocity(dt, grid, _buckets, _agents, (_tick + i) % SightCheckFrames == 0);
         }
         for (var i = 0; i < _agents.Count; i++)
         {
@@ -357,6 +352,26 @@ public sealed class NavigationWorld : SceneSystem
         {
             var a = _agents[i];
             if (a.IsLive) a.Apply(dt);
+        }
+    }
+
+    /// <summary>
+    /// Re-plans agents whose paths the grid changed under, a few a frame, going on each frame from where the last
+    /// stopped: while obstacles keep changing, every agent still gets its turn.
+    /// </summary>
+    private void Repath(int gridVersion)
+    {
+        var n = _agents.Count;
+        var left = RepathsPerFrame;
+        var start = _repathCursor % n;
+        for (var k = 0; k < n && left > 0; k++)
+        {
+            var i = (start + k) % n;
+            var a = _agents[i];
+            if (!a.IsLive || !a.NeedsRepath(gridVersion)) continue;
+            a.Repath();
+            left--;
+            _repathCursor = i + 1;
         }
     }
 

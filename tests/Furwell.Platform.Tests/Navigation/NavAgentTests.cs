@@ -96,6 +96,55 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Destination_off_the_floor_ends_at_its_edge_and_an_agent_warped_off_it_walks_back_on()
+    {
+        NavAgent agent = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 20f, 20f);
+            agent = Agent(s, "Walker", new Vector3(0f, 0f, 0f));
+        });
+
+        Assert.True(agent.SetDestination(new Vector3(15f, 0f, 2f)));
+        Assert.Equal(NavPathStatus.PathPartial, agent.pathStatus);
+        host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
+        Assert.InRange(agent.transform.position.X, 9.5f, 10f);
+        Assert.Equal(2f, agent.transform.position.Z, 1);
+
+        Assert.False(agent.Warp(new Vector3(12f, 0f, 0f)));
+        Assert.False(agent.hasPath);
+        Assert.True(agent.Warp(new Vector3(8f, 0f, 0f)));
+        Assert.False(agent.Warp(new Vector3(11f, 0f, -3f)));
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, -3f)));
+        host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
+        Assert.True(Planar(agent.transform.position, new Vector3(0f, 0f, -3f)) < 0.1f, $"ended at {agent.transform.position}");
+    }
+
+    [Fact]
+    public void While_obstacles_keep_changing_every_agent_still_gets_a_new_path()
+    {
+        var agents = new List<NavAgent>();
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 44f, 20f);
+            for (var i = 0; i < 40; i++) agents.Add(Agent(s, $"Walker{i}", new Vector3(-19.5f + i, 0f, -6f)));
+        });
+        foreach (var a in agents) Assert.True(a.SetDestination(a.transform.position + new Vector3(0f, 0f, 12f)));
+        host.Step();
+
+        // A long counter that shifts a little every frame, as a dragged or sliding obstacle would.
+        var counter = Box(host.Scene, "Counter", Vector3.Zero, 40f, 0.4f);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            counter.transform.position = new Vector3(0f, 0f, frame % 2 * 0.25f);
+            host.Step();
+        }
+
+        foreach (var a in agents)
+            Assert.True(a.pathCorners.Length > 2, $"{a.gameObject.name} still walks straight at the counter");
+    }
+
+    [Fact]
     public void Obstacle_that_appears_on_the_path_reroutes_the_agent()
     {
         NavAgent agent = null!;
