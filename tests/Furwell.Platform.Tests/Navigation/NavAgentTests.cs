@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Navigation;
+using Furwell.Platform.Scene;
 using static Furwell.Platform.Tests.Navigation.NavFixture;
 
 namespace Furwell.Platform.Tests.Navigation;
@@ -118,6 +119,34 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(new Vector3(0f, 0f, -3f)));
         host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
         Assert.True(Planar(agent.transform.position, new Vector3(0f, 0f, -3f)) < 0.1f, $"ended at {agent.transform.position}");
+    }
+
+    [Fact]
+    public void A_new_floor_beside_the_old_one_and_a_removed_wall_open_the_way()
+    {
+        NavAgent agent = null!;
+        GameObject wall = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 10f, 10f);
+            wall = Box(s, "RightWall", new Vector3(4.85f, 0f, 0f), 0.3f, 10f);
+            agent = Agent(s, "Walker", new Vector3(0f, 0f, 0f));
+        });
+        var world = host.Scene.System<NavigationWorld>();
+        var goal = new Vector3(9f, 0f, 1f);
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(NavPathStatus.PathPartial, agent.pathStatus);
+        Assert.True(agent.destination.X < 4.5f, $"the walk should end before the wall, not at {agent.destination}");
+        var before = world.gridWidth;
+
+        Floor(host.Scene, 10f, 10f, new Vector3(10f, 0f, 0f));
+        wall.SetActive(false);
+        host.Step();
+        Assert.True(world.gridWidth >= before * 2 - 1, "the grid should have grown over the new floor");
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(NavPathStatus.PathComplete, agent.pathStatus);
+        host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
+        Assert.True(Planar(agent.transform.position, goal) < 0.1f, $"ended at {agent.transform.position}");
     }
 
     [Fact]
