@@ -87,12 +87,20 @@ public static class NavigationBenchmark
         long expanded = 0;
         long cornerTotal = 0;
         var failed = 0;
+        var slowest = 0;
+        var slowestTime = 0.0;
         var total = Stopwatch.StartNew();
         for (var i = 0; i < count; i++)
         {
             var start = Stopwatch.GetTimestamp();
             var n = world.Plan(pairs[i].From, pairs[i].To, ref corners, out _, out _);
-            sampler.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            var took = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            sampler.Add(took);
+            if (took > slowestTime)
+            {
+                slowestTime = took;
+                slowest = i;
+            }
             if (n < 0) failed++;
             else cornerTotal += n;
             expanded += world.Pathfinder.LastExpanded;
@@ -105,12 +113,24 @@ public static class NavigationBenchmark
         {
             var a = corner[i % 2 == 0 ? 0 : 2];
             var b = corner[i % 2 == 0 ? 1 : 3];
-            far.Time(() => world.Plan(a, b, ref corners, out _, out _));
+            var start = Stopwatch.GetTimestamp();
+            world.Plan(a, b, ref corners, out _, out _);
+            far.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
         }
 
         Console.WriteLine($"path queries, random pairs: {sampler.Summary()}");
         Console.WriteLine($"  {count / total.Elapsed.TotalSeconds,10:F0} queries/s, {expanded / (double)count:F0} cells expanded and {cornerTotal / (double)(count - failed):F1} corners per path on average, {failed} without a path   (goal: under 200 µs)");
         Console.WriteLine($"path queries, corner to corner across the floor: {far.Summary()}");
+
+        // Whether the slowest query is hard work or a hiccup of the machine: the same query again, many times.
+        var again = new Sampler();
+        for (var i = 0; i < 200; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.Plan(pairs[slowest].From, pairs[slowest].To, ref corners, out _, out _);
+            again.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+        }
+        Console.WriteLine($"the slowest random query ({slowestTime:F1} µs, {world.Pathfinder.LastExpanded} cells expanded) run again: {again.Summary()}");
     }
 
     private static void AgentFrames(HeadlessHost host, NavigationWorld world, int frames)

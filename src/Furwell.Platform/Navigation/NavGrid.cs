@@ -16,6 +16,16 @@ internal sealed class NavGrid
     private int[] _floodStack = Array.Empty<int>();
     private int _componentVersion = -1;
 
+    /// <summary>Up to this many cells from the point, cells within half a cell of the nearest count as equally near.</summary>
+    private const float TieNear = 4f;
+
+    /// <summary>Each connected region's bounds in cells, so nearest-cell searches can keep to them.</summary>
+    private int[] _regionMinX = Array.Empty<int>();
+    private int[] _regionMinZ = Array.Empty<int>();
+    private int[] _regionMaxX = Array.Empty<int>();
+    private int[] _regionMaxZ = Array.Empty<int>();
+    private int _regionCount;
+
     public NavGrid(float cellSize, float clearance)
     {
         CellSize = cellSize;
@@ -254,46 +264,67 @@ internal sealed class NavGrid
     public int NearestWalkable(float px, float pz, float towardX, float towardZ, int region = -1)
     {
         if (IsEmpty) return -1;
-        if (region >= 0) EnsureComponents();
+        // Only the cells inside the region's bounds need looking at: a goal far from a small pocket costs the pocket.
+        int bx0 = 0, bz0 = 0, bx1 = Width - 1, bz1 = Height - 1;
+        if (region >= 0)
+        {
+            EnsureComponents();
+            if (region >= _regionCount) return -1;
+            bx0 = _regionMinX[region];
+            bz0 = _regionMinZ[region];
+            bx1 = _regionMaxX[region];
+            bz1 = _regionMaxZ[region];
+        }
         var cx = Math.Clamp(CellX(px), 0, Width - 1);
         var cz = Math.Clamp(CellZ(pz), 0, Height - 1);
         var best = -1;
         var bestD = float.MaxValue;
         var bestToward = float.MaxValue;
         var tie = CellSize * 0.5f;
-        var maxRing = Math.Max(Width, Height);
+        var first = Math.Max(0, Math.Max(Math.Max(bx0 - cx, cx - bx1), Math.Max(bz0 - cz, cz - bz1)));
+        var last = Math.Max(Math.Max(cx - bx0, bx1 - cx), Math.Max(cz - bz0, bz1 - cz));
         var foundRing = -1;
-        for (var r = 0; r <= maxRing; r++)
+        for (var r = first; r <= last; r++)
         {
-            // Once something was found, a few more rings can still hold a nearer cell (rings are squares, distance is round).
-            if (foundRing >= 0 && r > foundRing * 1.5f + 1) break;
+            // Once something was found, a few more rings can still hold a nearer cell (rings are squares, distance is
+            // round); none can once even a ring's nearest cell (r - 1 whole cells away) lies beyond the best.
+            if (best >= 0 && (r > foundRing * 1.5f + 1 || (r - 1) * CellSize > bestD + tie)) break;
             var z0 = cz - r;
             var z1 = cz + r;
-            for (var z = z0; z <= z1; z++)
+            var zTo = Math.Min(z1, bz1);
+            for (var z = Math.Max(z0, bz0); z <= zTo; z++)
             {
-                if (z < 0 || z >= Height) continue;
-                var edgeRow = z == z0 || z == z1;
-                var xStep = edgeRow ? 1 : 2 * r;
-                for (var x = cx - r; x <= cx + r; x += Math.Max(1, xStep))
+                if (z == z0 || z == z1)
                 {
-                    if (x < 0 || x >= Width) continue;
-                    var i = z * Width + x;
-                    if (!_walkable[i] || (region >= 0 && _component[i] != region)) continue;
-                    var d = MathF.Sqrt(DistanceToCell(px, pz, x, z));
-                    var tx = CellCenterX(x) - towardX;
-                    var tz = CellCenterZ(z) - towardZ;
-                    var toward = tx * tx + tz * tz;
-                    if (d < bestD - tie || (d <= bestD + tie && toward < bestToward))
-                    {
-                        if (d < bestD) bestD = d;
-                        bestToward = toward;
-                        best = i;
-                        if (foundRing < 0) foundRing = r;
-                    }
+                    var xTo = Math.Min(cx + r, bx1);
+                    for (var x = Math.Max(cx - r, bx0); x <= xTo; x++) Consider(x, z);
+                    continue;
                 }
+                if (cx - r >= bx0) Consider(cx - r, z);
+                if (cx + r <= bx1) Consider(cx + r, z);
             }
+            if (best >= 0 && foundRing < 0) foundRing = r;
         }
         return best;
+
+        void Consider(int x, int z)
+        {
+            var i = z * Width + x;
+            if (!_walkable[i] || (region >= 0 && _component[i] != region)) return;
+            var d = MathF.Sqrt(DistanceToCell(px, pz, x, z));
+            var tx = CellCenterX(x) - towardX;
+            var tz = CellCenterZ(z) - towardZ;
+            var toward = tx * tx + tz * tz;
+            // Far from the point a fixed margin would take in cells a long way to the side (a band as wide as
+            // sqrt(2 d margin)), so the margin narrows with distance and the side slip stays under a few cells.
+            var margin = bestD > TieNear * CellSize ? tie * TieNear * CellSize / bestD : tie;
+            if (d < bestD - margin || (d <= bestD + margin && toward < bestToward))
+            {
+                if (d < bestD) bestD = d;
+                bestToward = toward;
+                best = i;
+            }
+        }
     }
 
     private float DistanceToCell(float px, float pz, int x, int z)
@@ -338,19 +369,39 @@ internal sealed class NavGrid
             var top = 0;
             _floodStack[top++] = start;
             _component[start] = label;
+            if (label == _regionMinX.Length) GrowRegions();
+            int minX = int.MaxValue, minZ = int.MaxValue, maxX = -1, maxZ = -1;
             while (top > 0)
             {
                 var i = _floodStack[--top];
                 var x = i % Width;
                 var z = i / Width;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (z < minZ) minZ = z;
+                if (z > maxZ) maxZ = z;
                 // Orthogonal reach is enough: a diagonal move is only allowed where both orthogonal cells are open.
                 Visit(x + 1, z, label, ref top);
                 Visit(x - 1, z, label, ref top);
                 Visit(x, z + 1, label, ref top);
                 Visit(x, z - 1, label, ref top);
             }
+            _regionMinX[label] = minX;
+            _regionMinZ[label] = minZ;
+            _regionMaxX[label] = maxX;
+            _regionMaxZ[label] = maxZ;
             label++;
         }
+        _regionCount = label;
+    }
+
+    private void GrowRegions()
+    {
+        var n = Math.Max(16, _regionMinX.Length * 2);
+        Array.Resize(ref _regionMinX, n);
+        Array.Resize(ref _regionMinZ, n);
+        Array.Resize(ref _regionMaxX, n);
+        Array.Resize(ref _regionMaxZ, n);
     }
 
     private void Visit(int x, int z, int label, ref int top)

@@ -97,6 +97,30 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Agent_shut_in_a_pen_walks_to_the_side_of_the_pen_nearest_its_goal()
+    {
+        NavAgent agent = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s, 40f, 40f);
+            // A 3 m square pen in one corner of the floor.
+            Box(s, "PenWest", new Vector3(-16f, 0f, -14.5f), 0.3f, 3.3f);
+            Box(s, "PenEast", new Vector3(-13f, 0f, -14.5f), 0.3f, 3.3f);
+            Box(s, "PenSouth", new Vector3(-14.5f, 0f, -16f), 3.3f, 0.3f);
+            Box(s, "PenNorth", new Vector3(-14.5f, 0f, -13f), 3.3f, 0.3f);
+            agent = Agent(s, "Walker", new Vector3(-14.5f, 0f, -15.2f));
+        });
+
+        // Far away, every cell down the pen's east side is within a hair of the nearest, the agent's own corner too.
+        Assert.True(agent.SetDestination(new Vector3(15f, 0f, -13.6f)));
+        Assert.Equal(NavPathStatus.PathPartial, agent.pathStatus);
+        host.RunUntil(() => !agent.hasPath, timeoutSeconds: 10f);
+        var p = agent.transform.position;
+        Assert.InRange(p.X, -13.8f, -13.4f);
+        Assert.True(p.Z > -14.2f && p.Z < -13.4f, $"ended at {p}, not across from the goal");
+    }
+
+    [Fact]
     public void Destination_off_the_floor_ends_at_its_edge_and_an_agent_warped_off_it_walks_back_on()
     {
         NavAgent agent = null!;
