@@ -22,6 +22,7 @@ public sealed class Animator : Component
     private readonly List<float> _propertyValues = new();
     private readonly List<Action<float>?> _propertySetters = new();
     private readonly List<bool> _propertyResolved = new();
+    private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private AnimatorState? _previousState;
@@ -46,6 +47,7 @@ public sealed class Animator : Component
         {
             if (_controller == value) return;
             _controller = value;
+            _behaviours.Clear();
             _started = false;
             _state = null;
             _previousState = null;
@@ -233,14 +235,28 @@ public sealed class Animator : Component
         _propertyResolved[i] = true;
     }
 
-    /// <summary>The first behaviour of the kind on any state of the controller.</summary>
+    /// <summary>This animator's own copy of the first behaviour of the kind on any state of the controller.</summary>
     public T? GetBehaviour<T>() where T : StateBehaviour
     {
         if (_controller == null) return null;
         foreach (var s in _controller.states)
-            foreach (var b in s.behaviours)
+            foreach (var b in Behaviours(s))
                 if (b is T t) return t;
         return null;
+    }
+
+    /// <summary>
+    /// This animator's copies of a state's behaviours, made field by field the first time they are needed: one
+    /// controller serves many characters, and each character's behaviours keep their own references and flags.
+    /// </summary>
+    private StateBehaviour[] Behaviours(AnimatorState state)
+    {
+        var templates = state.behaviours;
+        if (_behaviours.TryGetValue(state, out var own) && own.Length == templates.Count) return own;
+        var copies = new StateBehaviour[templates.Count];
+        for (var i = 0; i < copies.Length; i++) copies[i] = own != null && i < own.Length ? own[i] : templates[i].Copy();
+        _behaviours[state] = copies;
+        return copies;
     }
 
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
@@ -275,8 +291,8 @@ public sealed class Animator : Component
         if (taken == null && _state != null && _state.behaviours.Count > 0)
         {
             var info = new AnimatorStateInfo(_state, _stateTime, _speed);
-            var behaviours = _state.behaviours;
-            for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateUpdate(this, info, Layer);
+            var behaviours = Behaviours(_state);
+            for (var i = 0; i < behaviours.Length; i++) behaviours[i].OnStateUpdate(this, info, Layer);
         }
     }
 
@@ -349,8 +365,8 @@ public sealed class Animator : Component
         {
             var info = new AnimatorStateInfo(old, _stateTime, _speed);
             Note(AnimatorRecordKind.StateExit, old.name, info.normalizedTime);
-            var behaviours = old.behaviours;
-            for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateExit(this, info, Layer);
+            var behaviours = Behaviours(old);
+            for (var i = 0; i < behaviours.Length; i++) behaviours[i].OnStateExit(this, info, Layer);
             StateExited?.Invoke(this, info, Layer);
         }
         _previousState = old;
@@ -365,8 +381,8 @@ public sealed class Animator : Component
     {
         var info = new AnimatorStateInfo(state, _stateTime, _speed);
         Note(AnimatorRecordKind.StateEnter, state.name, 0f);
-        var behaviours = state.behaviours;
-        for (var i = 0; i < behaviours.Count; i++) behaviours[i].OnStateEnter(this, info, Layer);
+        var behaviours = Behaviours(state);
+        for (var i = 0; i < behaviours.Length; i++) behaviours[i].OnStateEnter(this, info, Layer);
         StateEntered?.Invoke(this, info, Layer);
     }
 

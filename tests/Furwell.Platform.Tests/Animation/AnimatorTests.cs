@@ -60,6 +60,56 @@ public class AnimatorTests
         Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 2);
     }
 
+    /// <summary>Opens its character's gate while the state plays, as an action state's behaviour does.</summary>
+    private sealed class Gate : StateBehaviour
+    {
+        public bool[]? owner;
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            if (owner != null) owner[0] = true;
+        }
+
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            if (owner != null) owner[0] = false;
+        }
+    }
+
+    [Fact]
+    public void Characters_sharing_a_controller_each_have_their_own_state_behaviours()
+    {
+        var controller = new AnimatorController();
+        var idle = controller.AddState("Idle");
+        var act = controller.AddState("Act");
+        act.AddStateMachineBehaviour(new Gate());
+        idle.AddTransition(act).When("Act");
+        act.AddTransition(idle).When("Stop");
+        Animator first = null!, second = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            first = s.CreateObject("First").AddComponent<Animator>(a => a.controller = controller);
+            second = s.CreateObject("Second").AddComponent<Animator>(a => a.controller = controller);
+        });
+        var firstGate = new bool[1];
+        var secondGate = new bool[1];
+        first.GetBehaviour<Gate>()!.owner = firstGate;
+        second.GetBehaviour<Gate>()!.owner = secondGate;
+        Assert.NotSame(first.GetBehaviour<Gate>(), second.GetBehaviour<Gate>());
+        Assert.Same(first.GetBehaviour<Gate>(), first.GetBehaviour<Gate>());
+
+        first.SetTrigger("Act");
+        host.Step();
+        Assert.True(firstGate[0]);
+        Assert.False(secondGate[0]);
+        second.SetTrigger("Act");
+        first.SetTrigger("Stop");
+        host.Step();
+        Assert.False(firstGate[0]);
+        Assert.True(secondGate[0]);
+        Assert.Null(((Gate)act.behaviours[0]).owner);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
