@@ -111,10 +111,18 @@ public sealed class PetPoseDriver : PoseDriver
             }
             case PetPose.Jump:
             {
-                var p = jumpDuration > 0f ? t / jumpDuration % 1f : 0f;
+                // One jump, then the pet stands where it landed until it is asked for something else: a pet left in
+                // its jump state (waiting on a shower) does not hop on the spot for ever.
+                if (jumpDuration <= 0f || t >= jumpDuration)
+                {
+                    Idle(t - MathF.Max(jumpDuration, 0f), euler, offset);
+                    break;
+                }
+                var p = t / jumpDuration;
                 var lift = MathF.Sin(MathF.PI * p);
                 offset[RootLimb] = new Vector3(0f, 0.35f * lift, 0f);
-                euler[BodyLimb] = new Vector3(-15f * MathF.Cos(MathF.PI * p), 0f, 0f);
+                // Nose up on the way up, down on the way down, level at take-off and landing.
+                euler[BodyLimb] = new Vector3(-15f * MathF.Sin(MathF.Tau * p), 0f, 0f);
                 euler[FrontLeftLimb] = new Vector3(-35f * lift, 0f, 0f);
                 euler[FrontRightLimb] = new Vector3(-35f * lift, 0f, 0f);
                 euler[BackLeftLimb] = new Vector3(35f * lift, 0f, 0f);
@@ -142,13 +150,16 @@ public sealed class PetPoseDriver : PoseDriver
                 break;
             }
             default:
-            {
-                var breath = Wave(t, 0.4f);
-                offset[BodyLimb] = new Vector3(0f, 0.006f * breath, 0f);
-                euler[HeadLimb] = new Vector3(0f, 18f * Wave(t, 0.12f), 0f);
-                euler[TailLimb] = new Vector3(0f, 10f * Wave(t, 0.8f), 0f);
+                Idle(t, euler, offset);
                 break;
-            }
         }
+    }
+
+    /// <summary>Standing: breathing, looking about, a lazy wag.</summary>
+    private static void Idle(float t, Span<Vector3> euler, Span<Vector3> offset)
+    {
+        offset[BodyLimb] = new Vector3(0f, 0.006f * Wave(t, 0.4f), 0f);
+        euler[HeadLimb] = new Vector3(0f, 18f * Wave(t, 0.12f), 0f);
+        euler[TailLimb] = new Vector3(0f, 10f * Wave(t, 0.8f), 0f);
     }
 }

@@ -51,4 +51,34 @@ public class PetPoseDriverTests
         Assert.Equal(standingBody, rig.body.position.Y - tableTop, 1);
         Assert.True(rig.body.up.Y > 0.95f, $"standing again, the body should be upright (up {rig.body.up})");
     }
+
+    [Fact]
+    public void Pet_jumps_once_and_then_stands_where_it_landed()
+    {
+        Animator animator = null!;
+        PetRig rig = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            var pet = s.CreateObject("Dog");
+            var controller = new AnimatorController("Pet");
+            foreach (var name in new[] { "idle", "Jump" }) controller.AddAnyStateTransition(controller.AddState(name)).When(name);
+            animator = pet.AddComponent<Animator>(a => a.controller = controller);
+            rig = RigBuilder.BuildPet(pet);
+        });
+        host.Step(10);
+
+        animator.SetTrigger("Jump");
+        host.Step();
+        var lifts = new List<float>();
+        foreach (var seconds in new[] { 0.5f, 2f, 2f })
+        {
+            host.Advance(seconds);
+            lifts.Add(rig.root.localPosition.Y);
+        }
+
+        Assert.True(lifts[0] > 0.25f, $"halfway through the jump the pet should be up, not at {lifts[0]:0.00}");
+        Assert.Equal(0f, lifts[1], 3);
+        Assert.Equal(0f, lifts[2], 3);
+        Assert.True(rig.body.up.Y > 0.999f, "landed, the pet stands level");
+    }
 }
