@@ -42,6 +42,9 @@ public class CustomerDisplay : Actor
     public GameObject? moneyCaseTarget;
     public bool iAmOwner;
 
+    // The station this visit is heading for with its pet; another customer's pet may get there first.
+    private GameObject? _stationTarget;
+
     private static readonly string[] WalkTriggers = { "Walk00", "Walk01", "Walk02", "Walk03" };
 
     /// <summary>Whether this visit is a shower visit (read by tests and the autopilot).</summary>
@@ -134,6 +137,7 @@ public class CustomerDisplay : Actor
             walkIndex = 1;
         }
 
+        _stationTarget = target;
         if (target != null) GoTarget(target, walkIndex);
         myPet.gameObject.SetActive(true);
         myPet.CallAnimation(shower ? "Walk" : "Sick");
@@ -148,6 +152,20 @@ public class CustomerDisplay : Actor
         }
         return null;
     }
+
+    /// <summary>The first open station of this visit's kind that holds no pet.</summary>
+    private GameObject? FirstFreeStationOfMyKind()
+    {
+        if (myArea == null) return null;
+        var stations = iAmShowerCustomer ? myArea.showerList : myArea.vacaineTableList;
+        for (var i = 0; i < stations.Count; i++)
+        {
+            if (IsFreeStation(stations[i]) && stations[i].GetComponent<PropDisplay>()!.customerPosForProp != null) return stations[i];
+        }
+        return null;
+    }
+
+    private int StationWalkIndex => iAmShowerCustomer ? 0 : 1;
 
     private void GoTarget(GameObject target, int index)
     {
@@ -192,15 +210,66 @@ public class CustomerDisplay : Actor
                 break;
             case propType.vaccaineTable:
             case propType.shower:
-                myCanvas?.SetActive(false);
-                if (station.petPosition != null) LookAtFlat(station.petPosition.transform.position);
-                if (myPet != null && station.petPosition != null)
+                if (myPet != null)
                 {
-                    myPet.myOwner = this;
-                    myPet.myProp = station;
-                    myPet.GoTargetPos(station.petPosition, station.prop == propType.shower);
+                    // A pet is handed over once: on its station, or back from its treatment, it stays with its customer.
+                    if (myPet.myProp != null) break;
+                    // Another customer's pet got here first: never push it off; move on, or wait for this one.
+                    if (station.myPet != null)
+                    {
+                        if (station.gameObject == _stationTarget) StationTaken(station);
+                        break;
+                    }
                 }
+                HandOver(station);
                 break;
+        }
+    }
+
+    private void HandOver(PropDisplay station)
+    {
+        myCanvas?.SetActive(false);
+        if (station.petPosition != null) LookAtFlat(station.petPosition.transform.position);
+        if (myPet != null && station.petPosition != null)
+        {
+            myPet.myOwner = this;
+            myPet.myProp = station;
+            myPet.GoTargetPos(station.petPosition, station.prop == propType.shower);
+        }
+    }
+
+    /// <summary>At its station, which holds another pet: heads for a free one of the kind, or waits here.</summary>
+    private void StationTaken(PropDisplay station)
+    {
+        var other = FirstFreeStationOfMyKind();
+        if (other != null)
+        {
+            _stationTarget = other;
+            GoTarget(other, StationWalkIndex);
+            return;
+        }
+        Idle();
+        StartRoutine(WaitForStation(station));
+    }
+
+    private IEnumerator<Wait> WaitForStation(PropDisplay station)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(0.25f);
+            if (myPet == null || myPet.myProp != null || myArea == null) yield break;
+            if (!station.IsDestroyed && IsFreeStation(station.gameObject))
+            {
+                HandOver(station);
+                yield break;
+            }
+            var other = FirstFreeStationOfMyKind();
+            if (other != null)
+            {
+                _stationTarget = other;
+                GoTarget(other, StationWalkIndex);
+                yield break;
+            }
         }
     }
 
@@ -222,7 +291,9 @@ public class CustomerDisplay : Actor
     /// <summary>Stepped routine run on the treater's actor: the pet jumps down at the exit and the customer heads on.</summary>
     public IEnumerator<Wait> CallMyPet(GameObject exitPos)
     {
-        if (myPet != null)
+        // A customer that left the scene took its pet along; there is nobody to send on.
+        if (IsDestroyed) yield break;
+        if (myPet != null && !myPet.IsDestroyed)
         {
             var pet = myPet.transform;
             myPet.CallAnimation("Jump");
@@ -318,6 +389,17 @@ public class CustomerDisplay : Actor
     {
         // The bubble lives at the top of the hierarchy while shown; it must not outlive its customer.
         if (myCanvas != null && !myCanvas.IsDestroyed && myCanvas.transform.parent == null) Destroy(myCanvas);
+        // The pet leaves with its customer wherever it is: on a station, or put down at its exit.
+        if (myPet != null && !myPet.IsDestroyed && !myPet.transform.IsChildOf(transform))
+        {
+            var station = myPet.myProp;
+            if (station != null && !station.IsDestroyed && station.myPet == myPet && !station.propActived)
+            {
+                station.myPet = null;
+                station.sickEffect?.SetActive(false);
+            }
+            Destroy(myPet.gameObject);
+        }
     }
 
     /// <summary>Dresses the customer: exactly one variant of each clothing list is shown.</summary>
@@ -406,7 +488,7 @@ public class CustomerDisplay : Actor
 
     public void Happy()
     {
-        if (happy) return;
+        if (happy || IsDestroyed) return;
         happy = true;
         idle = false;
         walk = false;

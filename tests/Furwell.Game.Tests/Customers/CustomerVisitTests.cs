@@ -105,6 +105,66 @@ public class CustomerVisitTests
     }
 
     [Fact]
+    public void A_customer_reaching_a_station_another_pet_took_waits_its_turn_and_never_takes_it_over()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
+        var first = Admit(f);
+        var second = Admit(f);
+        var table = f.TableList[0];
+        f.Host.RunUntil(() => table.myPet != null, 20f);
+        var taken = table.myPet!;
+        var waiting = taken.myOwner == first ? second : first;
+        f.Host.Advance(6f);
+
+        Assert.Same(taken, table.myPet);
+        Assert.NotSame(table.petPosition!.transform, waiting.myPet!.transform.parent);
+        Assert.Null(waiting.myPet.myProp);
+        Assert.Equal(1, table.petPosition.transform.childCount);
+
+        // The treatment ends: the station is free again and the waiting customer hands its pet over.
+        table.myPet = null;
+        table.StartRoutine(taken.myOwner!.CallMyPet(table.petExitPos!));
+        f.Host.Advance(1.5f);
+        Assert.Same(waiting.myPet, table.myPet);
+        Assert.Same(table, waiting.myPet.myProp);
+        Assert.Equal("Cry", Triggers(waiting)[^1]);
+    }
+
+    [Fact]
+    public void A_customer_reaching_a_taken_station_moves_on_to_a_free_one_of_its_kind()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 2, Showers = 0 }.Start();
+        var first = Admit(f);
+        var second = Admit(f);
+        f.Host.Advance(0.4f);
+        AssertHeadingFor(second, f.TableList[0].transform.position);
+        f.Host.RunUntil(() => f.TableList[0].myPet != null && f.TableList[1].myPet != null, 20f);
+        Assert.NotSame(f.TableList[0].myPet!.myOwner, f.TableList[1].myPet!.myOwner);
+    }
+
+    [Fact]
+    public void A_treated_customer_crossing_a_free_station_keeps_its_pet()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 2, Showers = 0 }.Start();
+        var customer = Admit(f);
+        var table = f.TableList[0];
+        f.Host.RunUntil(() => table.myPet != null, 20f);
+        var pet = customer.myPet!;
+        table.myPet = null;
+        table.StartRoutine(customer.CallMyPet(table.petExitPos!));
+        f.Host.Advance(3.5f);
+        Assert.Same(customer.petPos!.transform, pet.transform.parent);
+
+        // Walk it through the other table's volume on its way on.
+        var other = f.TableList[1];
+        customer._navmesh!.Warp(other.transform.position + new Vector3(0f, 0f, -4f));
+        customer._navmesh.SetDestination(other.transform.position + new Vector3(0f, 0f, 4f));
+        f.Host.Advance(3f);
+        Assert.Null(other.myPet);
+        Assert.Same(customer.petPos!.transform, pet.transform.parent);
+    }
+
+    [Fact]
     public void The_queue_moves_up_in_the_order_the_customers_came()
     {
         using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0, QueueSpots = 4 }.Start();

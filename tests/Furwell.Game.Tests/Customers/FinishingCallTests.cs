@@ -34,9 +34,14 @@ public class FinishingCallTests
         using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
         var customer = CustomerVisitTests.Admit(f);
         f.Host.RunUntil(() => f.TableList[0].myPet != null, 20f);
-        var pet = f.TableList[0].myPet!;
+        var table = f.TableList[0];
+        var pet = table.myPet!;
         f.Host.Scene.Destroy(customer.gameObject);
         f.Host.Step();
+        // The pet left with its customer, and the table is free for the next one.
+        Assert.True(pet.gameObject.IsGone);
+        Assert.Null(table.myPet);
+        Assert.False(table.sickEffect!.activeSelf);
         var ai = f.Host.Scene.CreateObject("Assistant").AddComponent<AiDisplay>(a => a.vacaineList = new() { f.Host.Scene.CreateObject("Vaccine") });
         f.Host.Step();
         ai.StartPropAction(pet, ai.vacaineList);
@@ -44,6 +49,7 @@ public class FinishingCallTests
         ai.StartPropAction(pet, null);
         f.Host.Advance(2f);
         Assert.False(ai.waitInput);
+        Assert.Equal(0, table.petExitPos!.transform.childCount);
     }
 
     [Fact]
