@@ -95,8 +95,11 @@ public static class AreaTemplates
         area.customerOpenVfx = Effect(spawn, "CustomerOpenVfx", new Vector3(0f, 0.4f, 0f), ParticlePreset.Sparkles);
 
         area.moneyCase = MoneyCase(root, area, look, new Vector3(-6.2f, 0f, -3.2f));
+        // Each wardrobe stands behind the stations it stocks, the bin between the two sides where the player
+        // changes from one item to the other, and the upgrade kiosk in the corner where nobody passes by chance:
+        // its pad holds the player while the panel is open.
         Wardrobe(root, area, propType.vaccaineWardrop, new Vector3(-8.3f, 0f, 6.55f));
-        Wardrobe(root, area, propType.soapWardrop, new Vector3(8.3f, 0f, 6.55f));
+        Wardrobe(root, area, propType.soapWardrop, new Vector3(4.5f, 0f, 6.55f));
 
         // Only the first table and shower are open from the start; the others wait for their purchase.
         VaccineTable(root, area, look, "VaccineTable0", new Vector3(-5.2f, 0f, 1.6f), open: true);
@@ -104,8 +107,8 @@ public static class AreaTemplates
         area.shower = Shower(root, area, look, "Shower0", new Vector3(2.6f, 0f, 1.6f), open: true);
         Shower(root, area, look, "Shower1", new Vector3(7.4f, 0f, 1.6f), open: false);
 
-        Trash(root, area, new Vector3(-2.4f, 0f, 6.7f));
-        UpgradePoint(root, area, look, new Vector3(4.5f, 0f, 6.6f));
+        Trash(root, area, new Vector3(0f, 0f, 6.7f));
+        UpgradePoint(root, area, look, new Vector3(8.3f, 0f, 6.6f));
 
         area.platformObjectList.Add(WelcomePiece(root, look));
         area.platformObjectList.Add(WaitingPiece(root, look));
@@ -283,7 +286,7 @@ public static class AreaTemplates
         {
             var stall = new Vector3(0f, 0f, 1.6f);
             ShowerStall(station, stall, look.ShowerTile);
-            p.playerPosition = Pad(station, new Vector3(-1.75f, 0f, 1.4f), Palette.SoapPink);
+            p.playerPosition = Pad(station, new Vector3(-1.75f, 0f, 1.8f), Palette.SoapPink);
             p.customerPosForProp = station.CreateChild("CustomerSpot");
             p.petPosition = station.CreateChild("PetPosition", stall + new Vector3(0f, 0.42f, -0.05f));
             p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
