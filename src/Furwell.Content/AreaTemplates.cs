@@ -84,7 +84,8 @@ public static class AreaTemplates
         {
             a.customerSpawnDelay = CustomerSpawnDelay;
             a.maxCustomerCount = 1;
-            a.customerPrefab = CustomerTemplate.Customer;
+            a.customerPrefab = CustomerPrefab;
+            a.assistantPrefab = AssistantPrefab;
         });
 
         BuildFloor(root, look);

@@ -1,4 +1,5 @@
 using Furwell.Game.Customers;
+using Furwell.Platform.Scene;
 using Furwell.Platform.Storage;
 
 namespace Furwell.Game.Tests.Areas;
@@ -78,6 +79,35 @@ public class AreaControllerTests
         Assert.InRange(f.Host.Time.time - started, 7.95f, 8.1f);
         Assert.False(f.Customers()[0].gameObject.activeSelf);
         Assert.True(f.OpenVfx.activeSelf);
+    }
+
+    [Fact]
+    public void The_queue_moves_up_in_customerList_order_and_only_for_customers_still_in_the_area()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0, QueueSpots = 3 }.Start();
+        var spots = f.Case.moneyCasePosList;
+        CustomerDisplay Queued(string name, GameObject spot, bool owner)
+        {
+            var obj = f.Host.Scene.CreateObject(name);
+            obj.SetActive(false);
+            var customer = obj.AddComponent<CustomerDisplay>(c => { c.myArea = f.Area; c.moneyCaseTarget = spot; c.iAmOwner = owner; });
+            f.Area.customerList.Add(customer);
+            return customer;
+        }
+        // The first spot was just given back by a customer that paid; it still names that spot but no longer
+        // belongs to the area. Created first, the one behind it waits on the last spot, the other on the middle one.
+        var paid = Queued("Paid", spots[0], owner: false);
+        var first = Queued("First", spots[2], owner: true);
+        var second = Queued("Second", spots[1], owner: true);
+        spots[1].SetActive(true);
+        spots[2].SetActive(true);
+
+        f.Area.OtherCustomerCasePositioner();
+
+        Assert.Same(spots[0], first.moneyCaseTarget);
+        Assert.Same(spots[1], second.moneyCaseTarget);
+        Assert.Same(spots[0], paid.moneyCaseTarget);
+        Assert.Equal(new[] { true, true, false }, spots.ConvertAll(s => s.activeSelf));
     }
 
     [Fact]
