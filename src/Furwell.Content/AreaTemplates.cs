@@ -270,8 +270,9 @@ public static class AreaTemplates
             p.petPosition = station.CreateChild("PetPosition", table + new Vector3(0f, 0.91f, 0f));
             p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
             p.sickEffect = SickCloud(station, table + new Vector3(0f, 1.3f, 0f));
-            p.propEffect = Effect(station, "HealEffect", table + new Vector3(0f, 1.1f, 0f), ParticlePreset.Sparkles);
-            p.propItem = Syringe(station, table + new Vector3(0.2f, 2.2f, 0f));
+            p.propEffect = HealSparkles(station, table + new Vector3(0f, 1.1f, 0f));
+            // Beside the vet rather than in front of the vet's face, so both read from the camera.
+            p.propItem = Syringe(station, table + new Vector3(1.0f, 2.1f, 0.1f));
             p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(-1.7f, 0f, 1.1f),
                 MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
             TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
@@ -291,7 +292,7 @@ public static class AreaTemplates
             p.customerPosForProp = station.CreateChild("CustomerSpot");
             p.petPosition = station.CreateChild("PetPosition", stall + new Vector3(0f, 0.42f, -0.05f));
             p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
-            p.propEffect = Effect(station, "FoamEffect", stall + new Vector3(0f, 0.8f, 0f), ParticlePreset.Bubbles);
+            p.propEffect = Foam(station, stall + new Vector3(0f, 0.8f, 0f));
             p.showerSmoke = Effect(station, "ShowerSteam", stall + new Vector3(0.3f, 1.9f, 0.5f), ParticlePreset.Steam);
             p.propItem = SoapBar(station, stall + new Vector3(0f, 2.5f, -0.3f));
             p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(1.65f, 0f, 1.2f),

@@ -254,6 +254,30 @@ public static class StationModels
         return sick;
     }
 
+    /// <summary>Big blue and white sparkles round the pet while the vaccine works, easy to see from the camera's height.</summary>
+    public static GameObject HealSparkles(GameObject station, Vector3 localPosition)
+    {
+        var heal = Effect(station, "HealEffect", localPosition, ParticlePreset.Sparkles);
+        var fx = heal.GetComponent<ParticleEffect>()!;
+        fx.startColors = [Palette.VaccineBlue, Palette.Wall, Palette.Bubble];
+        fx.startSize = 0.32f;
+        fx.endSize = 0.04f;
+        fx.rateOverTime = 28f;
+        fx.startSpeed = 1.8f;
+        return heal;
+    }
+
+    /// <summary>Soap foam rising from the tub while the dog is washed.</summary>
+    public static GameObject Foam(GameObject station, Vector3 localPosition)
+    {
+        var foam = Effect(station, "FoamEffect", localPosition, ParticlePreset.Bubbles);
+        var fx = foam.GetComponent<ParticleEffect>()!;
+        fx.startSize = 0.2f;
+        fx.endSize = 0.36f;
+        fx.rateOverTime = 18f;
+        return foam;
+    }
+
     /// <summary>A round bin with a swing lid and a recycling stripe.</summary>
     public static void TrashCan(GameObject station)
     {
