@@ -11,7 +11,8 @@ namespace Furwell.Bench;
 /// <summary>
 /// The headless frame loop under load: actors with a small Update, a running routine and a tween each,
 /// plus colliders moving through triggers. Prints frames per second and bytes allocated per warm frame,
-/// for one size and for ten times that size in the same run.
+/// for one size and for ten times that size in the same run. The JIT is settled on a throwaway scene first, and
+/// both sizes are measured over the same frames of their runs, so the movers sweep through the same phases.
 /// </summary>
 [BenchName("frame", "headless frame loop: 1,000 vs 10,000 actors with routines and tweens, colliders through triggers")]
 public static class FrameLoopBenchmark
@@ -58,14 +59,15 @@ public static class FrameLoopBenchmark
     public static void Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
-        Console.WriteLine($"frame loop: {frames} measured frames after 120 warm-up frames");
+        Console.WriteLine($"frame loop: {frames} measured frames after {WarmFrames} warm-up frames, the JIT settled for {Sampler.WarmUpSeconds} s first");
+        SettleJit();
         var small = Measure(1_000, 2_000, frames);
-        var large = Measure(10_000, 20_000, Math.Max(60, frames / 4));
+        var large = Measure(10_000, 20_000, frames);
         if (args.Length > 1 && args[1] == "split")
         {
             foreach (var (a, c) in new[] { (1_000, 0), (10_000, 0), (0, 2_000), (0, 20_000) })
             {
-                var m = Measure(a, c, Math.Max(60, frames / (a + c >= 10_000 ? 10 : 1)));
+                var m = Measure(a, c, frames);
                 Console.WriteLine($"  {a,6} actors, {c,6} colliders: {m.MsPerFrame,7:F3} ms/frame");
             }
         }
@@ -74,18 +76,30 @@ public static class FrameLoopBenchmark
         Console.WriteLine($"  cost ratio (10x size): {large.MsPerFrame / small.MsPerFrame:F2}x  (goal: within 12x)");
     }
 
+    private const int WarmFrames = 120;
+
+    /// <summary>Runs the small scene for a fixed wall time so that every hot method has reached its final tier.</summary>
+    private static void SettleJit()
+    {
+        using var host = HeadlessHost.Start(s => Build(s, 1_000, 2_000), seed: 7);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < Sampler.WarmUpSeconds) host.Step(10);
+        Contacts = 0;
+    }
+
     private static (double Fps, double MsPerFrame, double BytesPerFrame) Measure(int actors, int colliders, int frames)
     {
         using var host = HeadlessHost.Start(s => Build(s, actors, colliders), seed: 7);
-        host.Step(120);
+        host.Step(WarmFrames);
+        // A timestamp, not a Stopwatch object, so the measurement itself allocates nothing inside the window.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         host.Step(frames);
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (colliders > 0 && Contacts == 0) throw new InvalidOperationException("The movers never entered a trigger; the benchmark scene is wrong.");
         Contacts = 0;
-        var ms = sw.Elapsed.TotalMilliseconds / frames;
+        var ms = elapsed.TotalMilliseconds / frames;
         return (1000.0 / ms, ms, (double)bytes / frames);
     }
 

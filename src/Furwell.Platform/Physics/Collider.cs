@@ -21,11 +21,13 @@ public abstract class Collider : Component
     internal int SeenShapeVersion = -1;
     internal bool PendingQuery;
     internal int QueriedStep;
+    internal bool PendingRefresh;
     internal int QueryStamp;
     internal int ContactCount;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InOversized;
     internal bool InHash;
+    internal bool HashedAsTrigger;
 
     internal ShapeKind Shape;
     internal Vector3 WorldCenter;
@@ -118,7 +120,16 @@ public abstract class Collider : Component
     private protected abstract void ComputeWorldShape(Transform t);
 
     /// <summary>Called by shape setters: the world shape must be recomputed and the contacts checked again.</summary>
-    private protected void ShapeChanged() => ShapeVersion++;
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.QueueRefresh(this);
+    }
+
+    internal override void OnTransformChanged() => World?.QueueRefresh(this);
+
+    /// <summary>A destroyed collider stops touching at the next refresh, not only when it leaves at the end of the frame.</summary>
+    internal override void OnMarkedDestroyed() => World?.QueueRefresh(this);
 
     /// <summary>True when the two world shapes overlap (touching counts).</summary>
     internal static bool Overlaps(Collider a, Collider b)

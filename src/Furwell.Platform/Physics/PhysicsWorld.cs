@@ -17,6 +17,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<long, Contact> _contacts = new(PackedKeyComparer.Instance);
     private readonly List<long> _endedKeys = new();
     private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _stale = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _pendingExits = new();
@@ -65,6 +66,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ContactCount = 0;
         _colliders.Add(c);
         c.RefreshShape();
+        c.transform.AddWatcher(c);
         _hash.Insert(c);
         MarkMoved(c);
     }
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        c.transform.RemoveWatcher(c);
         _hash.Remove(c);
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
@@ -81,6 +84,8 @@ public sealed class PhysicsWorld : SceneSystem
         c.World = null;
         c.WorldIndex = -1;
         c.PendingQuery = false;
+        // It may still sit in the queue of stale colliders; a later queue entry of its own is harmless.
+        c.PendingRefresh = false;
         if (c.isNavObstacle) ObstacleVersion++;
         if (c.ContactCount > 0) EndContactsOf(c);
     }
@@ -113,21 +118,29 @@ public sealed class PhysicsWorld : SceneSystem
         _moved.Add(c);
     }
 
-    /// <summary>Refreshes every collider whose transform or shape changed; destroyed ones leave.</summary>
+    /// <summary>A collider's transform or shape changed, or it was destroyed: it is looked at in the next refresh.</summary>
+    internal void QueueRefresh(Collider c)
+    {
+        if (c.PendingRefresh || c.World != this) return;
+        c.PendingRefresh = true;
+        _stale.Add(c);
+    }
+
+    /// <summary>
+    /// Refreshes every collider whose transform or shape changed since the last refresh; destroyed ones leave.
+    /// Colliders tell the world when they change, so the colliders that stand still cost nothing here.
+    /// </summary>
     internal void RefreshAll()
     {
-        var i = 0;
-        while (i < _colliders.Count)
+        for (var i = 0; i < _stale.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.IsDestroyed)
-            {
-                Unregister(c); // the last collider takes this slot
-                continue;
-            }
-            if (c.IsStale) Refresh(c);
-            i++;
+            var c = _stale[i];
+            c.PendingRefresh = false;
+            if (c.World != this) continue;
+            if (c.IsDestroyed) Unregister(c);
+            else if (c.IsStale) Refresh(c);
         }
+        _stale.Clear();
     }
 
     /// <summary>After tweens and agents have moved things this frame, so a late reader (the camera, the renderer) sees settled bodies.</summary>
@@ -170,27 +183,22 @@ public sealed class PhysicsWorld : SceneSystem
             m.PendingQuery = false;
             if (m.World != this) continue;
             m.QueriedStep = step;
-            _hash.Query(m.CachedBounds, _candidates, _colliders);
-            for (var j = 0; j < _candidates.Count; j++)
+            if (m.InOversized)
             {
-                var c = _candidates[j];
-                if (c == m || (!m.isTrigger && !c.isTrigger)) continue;
-                // Colliders of one object make one body; they do not touch each other.
-                if (c.gameObject == m.gameObject) continue;
-                if (!m.CachedBounds.Intersects(c.CachedBounds) || !Collider.Overlaps(m, c)) continue;
-                var (a, b) = m.Id < c.Id ? (m, c) : (c, m);
-                var key = ((long)a.Id << 32) | (uint)b.Id;
-                ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var exists);
-                if (!exists)
-                {
-                    contact.A = a;
-                    contact.B = b;
-                    contact.EnterStep = step;
-                    a.ContactCount++;
-                    b.ContactCount++;
-                }
-                contact.SeenStep = step;
+                _hash.Query(m.CachedBounds, _candidates, _colliders);
+                for (var j = 0; j < _candidates.Count; j++) Consider(m, _candidates[j], step);
+                continue;
             }
+            for (var x = m.CellMinX; x <= m.CellMaxX; x++)
+                for (var z = m.CellMinZ; z <= m.CellMaxZ; z++)
+                {
+                    var heads = _hash.Cell(x, z);
+                    ConsiderCell(m, heads.Triggers, x, z, step);
+                    // Two solids never make a contact.
+                    if (m.isTrigger) ConsiderCell(m, heads.Solids, x, z, step);
+                }
+            var oversized = _hash.Oversized;
+            for (var j = 0; j < oversized.Count; j++) Consider(m, oversized[j], step);
         }
         _moved.Clear();
         _candidates.Clear();
@@ -213,6 +221,39 @@ public sealed class PhysicsWorld : SceneSystem
             ended.B.ContactCount--;
         }
         _endedKeys.Clear();
+    }
+
+    private void ConsiderCell(Collider m, int first, int x, int z, int step)
+    {
+        for (var e = first; e != SpatialHash.End;)
+        {
+            ref readonly var entry = ref _hash.Entry(e);
+            e = entry.Next;
+            // A pair that shares several cells is taken in the first of them only.
+            if (Math.Max(m.CellMinX, entry.MinX) != x || Math.Max(m.CellMinZ, entry.MinZ) != z) continue;
+            Consider(m, entry.Collider!, step);
+        }
+    }
+
+    /// <summary>Opens or keeps the contact between a moved collider and a candidate when their shapes overlap.</summary>
+    private void Consider(Collider m, Collider c, int step)
+    {
+        if (c == m || (!m.isTrigger && !c.isTrigger)) return;
+        // Colliders of one object make one body; they do not touch each other.
+        if (c.gameObject == m.gameObject) return;
+        if (!m.CachedBounds.Intersects(c.CachedBounds) || !Collider.Overlaps(m, c)) return;
+        var (a, b) = m.Id < c.Id ? (m, c) : (c, m);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var exists);
+        if (!exists)
+        {
+            contact.A = a;
+            contact.B = b;
+            contact.EnterStep = step;
+            a.ContactCount++;
+            b.ContactCount++;
+        }
+        contact.SeenStep = step;
     }
 
     /// <summary>Ends every contact of a collider that leaves; the other side hears of it at the next step.</summary>
@@ -261,23 +302,24 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Send(ContactEvent e)
     {
-        var call = e.Kind switch
+        var (call, listened) = e.Kind switch
         {
-            ContactEventKind.Enter => _sendEnter,
-            ContactEventKind.Stay => _sendStay,
-            _ => _sendExit,
+            ContactEventKind.Enter => (_sendEnter, ActorCallbacks.TriggerEnter),
+            ContactEventKind.Stay => (_sendStay, ActorCallbacks.TriggerStay),
+            _ => (_sendExit, ActorCallbacks.TriggerExit),
         };
-        SendTo(e.A.gameObject, e.B, call);
-        SendTo(e.B.gameObject, e.A, call);
+        SendTo(e.A.gameObject, e.B, call, listened);
+        SendTo(e.B.gameObject, e.A, call, listened);
     }
 
-    private void SendTo(GameObject obj, Collider other, Action<Actor> call)
+    /// <summary>Calls the actors of <paramref name="obj"/> that override this message; objects where none does are passed over.</summary>
+    private void SendTo(GameObject obj, Collider other, Action<Actor> call, ActorCallbacks listened)
     {
-        if (obj.IsGone) return;
+        if ((obj.ContactListeners & listened) == 0 || obj.IsGone) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Actor a || !a.isActiveAndEnabled || !a.AwakeDone) continue;
+            if (comps[i] is not Actor a || (a.Callbacks & listened) == 0 || !a.isActiveAndEnabled || !a.AwakeDone) continue;
             _other = other;
             Scene.Invoke(a, call);
         }
@@ -361,10 +403,13 @@ public sealed class PhysicsWorld : SceneSystem
             c.World = null;
             c.WorldIndex = -1;
             c.PendingQuery = false;
+            c.PendingRefresh = false;
             c.ContactCount = 0;
             c.InHash = false;
+            c.transform.RemoveWatcher(c);
         }
         _colliders.Clear();
+        _stale.Clear();
         _bodies.Clear();
         _contacts.Clear();
         _moved.Clear();

@@ -21,6 +21,7 @@ public abstract class Actor : Component
     internal bool EnabledCalled;
     internal long Sequence;
     internal int Order;
+    internal ActorCallbacks Callbacks;
 
     /// <summary>Whether the actor takes part in the frame; switching it calls OnEnable or OnDisable.</summary>
     public bool enabled

@@ -4,12 +4,13 @@ namespace Furwell.Platform.Scene;
 public abstract class Component
 {
     private GameObject? _gameObject;
+    private Transform? _transform;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>The transform of the object this component is attached to.</summary>
-    public Transform transform => gameObject.transform;
+    public Transform transform => _transform ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>The scene that holds the object.</summary>
     public Scene scene => gameObject.scene;
@@ -20,8 +21,19 @@ public abstract class Component
     /// <summary>The object's tag.</summary>
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
+    private bool _isDestroyed;
+
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            if (value) OnMarkedDestroyed();
+        }
+    }
 
     internal bool IsAttached => _gameObject != null;
 
@@ -35,7 +47,11 @@ public abstract class Component
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.transform;
+    }
 
     /// <summary>Called once, right after the component joins its object.</summary>
     internal virtual void OnAttached() { }
@@ -46,7 +62,10 @@ public abstract class Component
     /// <summary>Called when the component leaves the scene for good.</summary>
     internal virtual void OnDetached() { }
 
-    /// <summary>Called when the world placement of the object changed (the object or an ancestor moved).</summary>
+    /// <summary>Called when the component or its object is marked destroyed, before it leaves at the end of the frame.</summary>
+    internal virtual void OnMarkedDestroyed() { }
+
+    /// <summary>Called, while the component watches its transform, whenever the object's world placement may have changed.</summary>
     internal virtual void OnTransformChanged() { }
 
     public override string ToString() => $"{(_gameObject?.name ?? "?")} ({GetType().Name})";

@@ -183,7 +183,16 @@ public sealed class GameObject
         for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    /// <summary>The contact messages that some actor of this object listens to, so physics can pass over the rest.</summary>
+    internal ActorCallbacks ContactListeners;
+
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ContactListeners = ActorCallbacks.None;
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Actor a) ContactListeners |= a.Callbacks & ActorCallbacks.Contacts;
+    }
 
     public override string ToString() => name;
 }

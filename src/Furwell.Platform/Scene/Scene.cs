@@ -13,10 +13,15 @@ namespace Furwell.Platform.Scene;
 public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, int> OrderCache = new();
+    private static readonly ConcurrentDictionary<Type, ActorCallbacks> CallbackCache = new();
 
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _objects = new();
     private readonly List<Actor> _actors = new();
+    // Only the actors whose class overrides a step are called for it, so idle steps cost nothing per actor.
+    private readonly List<Actor> _fixedUpdaters = new();
+    private readonly List<Actor> _updaters = new();
+    private readonly List<Actor> _lateUpdaters = new();
     private readonly List<Actor> _pendingActors = new();
     private List<Actor> _deferredAwake = new();
     private readonly List<SceneSystem> _systems = new();
@@ -199,6 +204,8 @@ public sealed class Scene
         if (c is not Actor a) return;
         a.Sequence = ++_nextActorSequence;
         a.Order = OrderCache.GetOrAdd(a.GetType(), static t => t.GetCustomAttribute<RunOrderAttribute>(true)?.Order ?? 0);
+        a.Callbacks = CallbackCache.GetOrAdd(a.GetType(), ActorCallbacksOf);
+        a.gameObject.ContactListeners |= a.Callbacks & ActorCallbacks.Contacts;
         _pendingActors.Add(a);
         if (!a.StartDone) _unstarted++;
         if (a.gameObject.activeInHierarchy)
@@ -304,17 +311,65 @@ public sealed class Scene
         foreach (var a in _pendingActors)
         {
             if (a.IsDestroyed) continue;
-            var lo = 0;
-            var hi = _actors.Count;
-            while (lo < hi)
-            {
-                var mid = (lo + hi) >> 1;
-                if (CompareRunOrder(_actors[mid], a) <= 0) lo = mid + 1;
-                else hi = mid;
-            }
-            _actors.Insert(lo, a);
+            InsertInRunOrder(_actors, a);
+            if ((a.Callbacks & ActorCallbacks.FixedUpdate) != 0) InsertInRunOrder(_fixedUpdaters, a);
+            if ((a.Callbacks & ActorCallbacks.Update) != 0) InsertInRunOrder(_updaters, a);
+            if ((a.Callbacks & ActorCallbacks.LateUpdate) != 0) InsertInRunOrder(_lateUpdaters, a);
         }
         _pendingActors.Clear();
+    }
+
+    private static void InsertInRunOrder(List<Actor> list, Actor a)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (CompareRunOrder(list[mid], a) <= 0) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, a);
+    }
+
+    private void RemoveDestroyedActors()
+    {
+        _actors.RemoveAll(static a => a.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static a => a.IsDestroyed);
+        _updaters.RemoveAll(static a => a.IsDestroyed);
+        _lateUpdaters.RemoveAll(static a => a.IsDestroyed);
+    }
+
+    private void RemoveActor(Actor a)
+    {
+        _actors.Remove(a);
+        _fixedUpdaters.Remove(a);
+        _updaters.Remove(a);
+        _lateUpdaters.Remove(a);
+    }
+
+    /// <summary>Which of the per-frame steps a class overrides; read once per class.</summary>
+    private static ActorCallbacks ActorCallbacksOf(Type type)
+    {
+        var found = ActorCallbacks.None;
+        if (Overrides(type, nameof(Actor.FixedUpdate))) found |= ActorCallbacks.FixedUpdate;
+        if (Overrides(type, nameof(Actor.Update))) found |= ActorCallbacks.Update;
+        if (Overrides(type, nameof(Actor.LateUpdate))) found |= ActorCallbacks.LateUpdate;
+        if (Overrides(type, nameof(Actor.OnTriggerEnter), typeof(Physics.Collider))) found |= ActorCallbacks.TriggerEnter;
+        if (Overrides(type, nameof(Actor.OnTriggerStay), typeof(Physics.Collider))) found |= ActorCallbacks.TriggerStay;
+        if (Overrides(type, nameof(Actor.OnTriggerExit), typeof(Physics.Collider))) found |= ActorCallbacks.TriggerExit;
+        return found;
+    }
+
+    private static bool Overrides(Type type, string method, params Type[] parameters)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Actor); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, flags, parameters);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Actor)) return true;
+        }
+        return false;
     }
 
     internal void RunStarts()
@@ -332,9 +387,9 @@ public sealed class Scene
 
     internal void RunFixedStep(float dt)
     {
-        for (var i = 0; i < _actors.Count; i++)
+        for (var i = 0; i < _fixedUpdaters.Count; i++)
         {
-            var a = _actors[i];
+            var a = _fixedUpdaters[i];
             if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.FixedUpdate());
         }
         for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
@@ -348,9 +403,9 @@ public sealed class Scene
 
     internal void RunUpdate()
     {
-        for (var i = 0; i < _actors.Count; i++)
+        for (var i = 0; i < _updaters.Count; i++)
         {
-            var a = _actors[i];
+            var a = _updaters[i];
             if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.Update());
         }
     }
@@ -364,9 +419,9 @@ public sealed class Scene
 
     internal void RunLateUpdate()
     {
-        for (var i = 0; i < _actors.Count; i++)
+        for (var i = 0; i < _lateUpdaters.Count; i++)
         {
-            var a = _actors[i];
+            var a = _lateUpdaters[i];
             if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.LateUpdate());
         }
     }
@@ -395,7 +450,7 @@ public sealed class Scene
                 c.gameObject.RemoveComponent(c);
             }
             _componentDestroyQueue.Clear();
-            _actors.RemoveAll(static a => a.IsDestroyed);
+            RemoveDestroyedActors();
         }
         if (_destroyQueue.Count == 0) return;
         // Destroying can queue more destroys from OnDestroy; keep going until the queue is empty.
@@ -410,7 +465,7 @@ public sealed class Scene
         }
         _destroyQueue.Clear();
         _objects.RemoveAll(static o => o.IsGone);
-        _actors.RemoveAll(static a => a.IsDestroyed);
+        RemoveDestroyedActors();
         _pendingActors.RemoveAll(static a => a.IsDestroyed);
     }
 
@@ -467,7 +522,7 @@ public sealed class Scene
             if (c is Actor a)
             {
                 Routines.StopAll(a);
-                _actors.Remove(a);
+                RemoveActor(a);
                 _pendingActors.Remove(a);
                 if (!a.StartDone) _unstarted--;
             }

@@ -16,6 +16,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private List<Component>? _watchers;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -154,7 +155,7 @@ public sealed class Transform
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
-            _dirty = true;
+            MarkDirty();
             rotation = worldRot;
             position = worldPos;
         }
@@ -248,9 +249,20 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
 
+    /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>
+    internal void AddWatcher(Component c)
+    {
+        _watchers ??= new List<Component>(1);
+        if (!_watchers.Contains(c)) _watchers.Add(c);
+    }
+
+    internal void RemoveWatcher(Component c) => _watchers?.Remove(c);
+
     private void MarkDirty()
     {
         ChangeVersion++;
+        if (_watchers != null)
+            for (var i = 0; i < _watchers.Count; i++) _watchers[i].OnTransformChanged();
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
@@ -259,7 +271,15 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotate, then translate, without the two matrix products: the rotation's rows scaled, the position below.
+        var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        var p = _localPosition;
+        var local = new Matrix4x4(
+            r.M11 * s.X, r.M12 * s.X, r.M13 * s.X, 0f,
+            r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
+            r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
+            p.X, p.Y, p.Z, 1f);
         if (_parent == null)
         {
             _localToWorld = local;

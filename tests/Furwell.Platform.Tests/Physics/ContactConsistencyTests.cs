@@ -40,12 +40,20 @@ public class ContactConsistencyTests
     {
         var rng = new Random(seed);
         var objects = new List<GameObject>();
+        var carriers = new List<Transform>();
         using var host = HeadlessHost.Start(s =>
         {
             s.System<PhysicsWorld>().CellSize = cellSize;
+            // Some colliders ride on moving parents, so their moves come only from above.
+            for (var i = 0; i < 6; i++)
+            {
+                var carrier = s.CreateObject("carrier" + i).transform;
+                carrier.position = RandomPoint(rng);
+                carriers.Add(carrier);
+            }
             for (var i = 0; i < 60; i++)
             {
-                var o = s.CreateObject("o" + i);
+                var o = s.CreateObject("o" + i, i < 18 ? carriers[i % carriers.Count] : null);
                 o.transform.position = RandomPoint(rng);
                 o.transform.rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
                 var trigger = rng.Next(3) > 0;
@@ -66,8 +74,10 @@ public class ContactConsistencyTests
             {
                 var o = objects[rng.Next(objects.Count)];
                 var collider = o.GetComponent<Collider>()!;
-                switch (rng.Next(8))
+                switch (rng.Next(10))
                 {
+                    case 5: carriers[rng.Next(carriers.Count)].position = RandomPoint(rng); break;
+                    case 6: o.transform.SetParent(rng.Next(3) == 0 ? null : carriers[rng.Next(carriers.Count)], rng.Next(2) == 0); break;
                     case 0: o.SetActive(!o.activeSelf); break;
                     case 1: o.transform.position = RandomPoint(rng); break;
                     case 2: collider.enabled = !collider.enabled; break;

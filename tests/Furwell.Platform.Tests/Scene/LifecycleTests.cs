@@ -45,6 +45,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Start", "early.Update", "a.Update" }, calls);
     }
 
+    private abstract class SteppingBase : Actor
+    {
+        public List<string> Calls = null!;
+        protected internal override void FixedUpdate() => Calls.Add(GetType().Name + ".FixedUpdate");
+        protected internal override void LateUpdate() => Calls.Add(GetType().Name + ".LateUpdate");
+    }
+
+    private sealed class InheritsSteps : SteppingBase
+    {
+    }
+
+    private sealed class AddsUpdate : SteppingBase
+    {
+        protected internal override void Update() => Calls.Add("AddsUpdate.Update");
+    }
+
+    [Fact]
+    public void Steps_overridden_in_a_base_class_run_in_run_order_beside_those_of_the_class_itself()
+    {
+        var calls = new List<string>();
+        using var host = HeadlessHost.Start(s =>
+        {
+            s.CreateObject("a").AddComponent<InheritsSteps>(p => p.Calls = calls);
+            s.CreateObject("b").AddComponent<AddsUpdate>(p => p.Calls = calls);
+        });
+        host.Step(); // a 1/60 s frame owes no physics step yet
+        Assert.Equal(new[] { "AddsUpdate.Update", "InheritsSteps.LateUpdate", "AddsUpdate.LateUpdate" }, calls);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "InheritsSteps.FixedUpdate", "AddsUpdate.FixedUpdate", "AddsUpdate.Update", "InheritsSteps.LateUpdate", "AddsUpdate.LateUpdate",
+        }, calls);
+    }
+
     [Fact]
     public void Inactive_object_wakes_on_first_activation_and_starts_next_frame()
     {

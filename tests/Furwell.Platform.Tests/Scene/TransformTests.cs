@@ -55,6 +55,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_grandchild_follows_a_move_made_right_after_its_parent_was_reparented()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var s = host.Scene;
+        var mid = s.CreateObject("mid");
+        var leaf = s.CreateObject("leaf", mid.transform);
+        leaf.transform.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.transform.position);
+
+        // Nothing reads the middle object between the reparent and the move, so only the move can tell the leaf.
+        mid.transform.SetParent(s.CreateObject("holder").transform, worldPositionStays: true);
+        mid.transform.localPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.transform.position);
+    }
+
+    [Fact]
     public void LookAt_points_forward_at_the_target()
     {
         using var host = HeadlessHost.Start(_ => { });

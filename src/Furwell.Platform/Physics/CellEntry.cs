@@ -1,0 +1,13 @@
+namespace Furwell.Platform.Physics;
+
+/// <summary>
+/// One collider in one cell of the spatial hash, linked to the next entry of the same list of that cell. It keeps
+/// the collider's first cell, so that a pair sharing several cells is taken once without reading the collider.
+/// </summary>
+internal struct CellEntry
+{
+    public Collider? Collider;
+    public int MinX;
+    public int MinZ;
+    public int Next;
+}
