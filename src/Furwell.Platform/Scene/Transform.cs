@@ -16,7 +16,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    private List<Component>? _watchers;
+    // Most objects carry one collider, so the first watcher has a field of its own and no list is read for it.
+    private Component? _watcher;
+    private List<Component>? _moreWatchers;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -252,17 +254,33 @@ public sealed class Transform
     /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>
     internal void AddWatcher(Component c)
     {
-        _watchers ??= new List<Component>(1);
-        if (!_watchers.Contains(c)) _watchers.Add(c);
+        if (_watcher == c || (_moreWatchers != null && _moreWatchers.Contains(c))) return;
+        if (_watcher == null) _watcher = c;
+        else (_moreWatchers ??= new List<Component>(1)).Add(c);
     }
 
-    internal void RemoveWatcher(Component c) => _watchers?.Remove(c);
+    internal void RemoveWatcher(Component c)
+    {
+        if (_watcher != c)
+        {
+            _moreWatchers?.Remove(c);
+            return;
+        }
+        _watcher = null;
+        if (_moreWatchers is not { Count: > 0 }) return;
+        _watcher = _moreWatchers[^1];
+        _moreWatchers.RemoveAt(_moreWatchers.Count - 1);
+    }
 
     private void MarkDirty()
     {
         ChangeVersion++;
-        if (_watchers != null)
-            for (var i = 0; i < _watchers.Count; i++) _watchers[i].OnTransformChanged();
+        if (_watcher != null)
+        {
+            _watcher.OnTransformChanged();
+            if (_moreWatchers != null)
+                for (var i = 0; i < _moreWatchers.Count; i++) _moreWatchers[i].OnTransformChanged();
+        }
         if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
