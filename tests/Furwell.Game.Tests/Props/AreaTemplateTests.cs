@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furwell.Content;
 using Furwell.Game.Areas;
 using Furwell.Game.Player;
@@ -85,6 +86,43 @@ public class AreaTemplateTests
         Assert.NotEmpty(area.platformObjectList);
         Assert.NotNull(area.firstMoney);
         Assert.NotEmpty(root.GetComponentsInChildren<NavSurface>());
+    }
+
+    /// <summary>
+    /// The walks a player makes with items in hand, from a wardrobe straight to a station it stocks, cross neither
+    /// the bin (which would empty the hands) nor the upgrade kiosk (whose panel holds the player), and no two pads
+    /// overlap.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Walks_with_items_in_hand_pass_no_pad_that_empties_the_hands_or_holds_the_player(int index)
+    {
+        var (host, root) = Build(index);
+        using var _ = host;
+        var props = root.GetComponentsInChildren<PropDisplay>(includeInactive: true);
+        Vector2 Pad(PropDisplay p) => new(p.playerPosition!.transform.position.X, p.playerPosition.transform.position.Z);
+        bool Touches(Vector2 point, Vector2 pad, float margin) =>
+            MathF.Abs(point.X - pad.X) < StationModels.PadSize * 0.5f + margin && MathF.Abs(point.Y - pad.Y) < StationModels.PadSize * 0.5f + margin;
+
+        var hazards = props.Where(p => p.prop is propType.trash or propType.upgradePoint).Select(Pad).ToList();
+        foreach (var wardrobe in props.Where(p => p.prop is propType.vaccaineWardrop or propType.soapWardrop))
+        {
+            var stocked = wardrobe.prop == propType.vaccaineWardrop ? propType.vaccaineTable : propType.shower;
+            foreach (var station in props.Where(p => p.prop == stocked))
+            {
+                Vector2 from = Pad(wardrobe), to = Pad(station);
+                for (int i = 0; i <= 100; i++)
+                {
+                    var point = Vector2.Lerp(from, to, i / 100f);
+                    Assert.DoesNotContain(hazards, h => Touches(point, h, PlayerTemplate.BodyRadius));
+                }
+            }
+        }
+
+        var pads = props.Select(Pad).ToList();
+        for (int a = 0; a < pads.Count; a++)
+            for (int b = a + 1; b < pads.Count; b++)
+                Assert.False(Touches(pads[a], pads[b], StationModels.PadSize * 0.5f), $"{props[a].name} and {props[b].name} have overlapping pads");
     }
 
     [Theory]
