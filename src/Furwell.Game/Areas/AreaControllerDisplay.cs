@@ -1,4 +1,3 @@
-using System.Globalization;
 using Furwell.Game.Assistants;
 using Furwell.Game.Customers;
 using Furwell.Game.Flow;
@@ -15,9 +14,6 @@ namespace Furwell.Game.Areas;
 /// </summary>
 public class AreaControllerDisplay : Actor
 {
-    public const string AreaCountKey = "AreaCount";
-    public const string AssistantKey = "Assistant";
-
     public int platformNumber;
     public PropDisplay? wardrop;
     public PropDisplay? upgradePanel;
@@ -49,21 +45,19 @@ public class AreaControllerDisplay : Actor
 
     protected override void Start()
     {
-        assistantCount = Prefs.GetInt(AssistantKey + platformNumber.ToString(CultureInfo.InvariantCulture), 0);
+        assistantCount = Prefs.GetInt(ProgressKeys.Assistant(platformNumber), 0);
         OpenArea(true);
         StartRoutine(SpawnCustomer());
     }
 
     private static bool IsRunning => GameManager.instance != null && GameManager.instance.isGameRunning;
 
-    private string Key(string literal) => literal + platformNumber.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Shows the stored pieces (start) or counts one more purchase, shows its piece and showcases it.</summary>
     public void OpenArea(bool start)
     {
         if (start)
         {
-            activeAreaCount = Prefs.GetInt(Key(AreaCountKey), 0);
+            activeAreaCount = Prefs.GetInt(ProgressKeys.AreaCount(platformNumber), 0);
             if ((activeAreaCount > 0 || platformNumber > 0) && firstMoney != null) firstMoney.SetActive(false);
             for (var i = 0; i < platformObjectList.Count; i++) platformObjectList[i].SetActive(false);
             var shown = Math.Min(platformObjectList.Count, activeAreaCount + 1);
@@ -72,7 +66,7 @@ public class AreaControllerDisplay : Actor
         }
 
         activeAreaCount++;
-        Prefs.SetInt(Key(AreaCountKey), activeAreaCount);
+        Prefs.SetInt(ProgressKeys.AreaCount(platformNumber), activeAreaCount);
         if (activeAreaCount < platformObjectList.Count) platformObjectList[activeAreaCount].SetActive(true);
         GameObject? last = null;
         for (var i = platformObjectList.Count - 1; i >= 0; i--)
@@ -159,7 +153,7 @@ public class AreaControllerDisplay : Actor
     public void IncreaseAssistant()
     {
         assistantCount++;
-        Prefs.SetInt(Key(AssistantKey), assistantCount);
+        Prefs.SetInt(ProgressKeys.Assistant(platformNumber), assistantCount);
         StartRoutine(AssistantActivator(false));
     }
 
