@@ -524,11 +524,25 @@ public sealed class AutopilotDriver : IInputBackend
             _pathFrame = frame;
             if (!nav.CalculatePath(from, to, _path)) _path.Clear();
         }
+        // Steer for the corner after the one nearest the player: the nearest is usually the cell just
+        // walked through, and heading back for it would turn the stick round every few frames.
+        var nearest = -1;
+        var nearestDistance = float.MaxValue;
         for (var i = 0; i < _path.Count; i++)
         {
-            if (Flat(_path[i] - from).Length() > ArriveDistance) return i == _path.Count - 1 ? to : _path[i];
+            var d = Flat(_path[i] - from).LengthSquared();
+            if (d < nearestDistance)
+            {
+                nearestDistance = d;
+                nearest = i;
+            }
         }
-        return to;
+        var next = nearest + 1;
+        if (nearest >= 0 && nearestDistance > ArriveDistance * ArriveDistance && IsAhead(from, _path[nearest], next < _path.Count ? _path[next] : to))
+        {
+            next = nearest;
+        }
+        return next < _path.Count - 1 && next >= 0 ? _path[next] : to;
     }
 
     /// <summary>Walks round the upgrade point's pad, which would open the panel and hold the player.</summary>
@@ -582,6 +596,10 @@ public sealed class AutopilotDriver : IInputBackend
         state.PointerUp();
         _pressed = false;
     }
+
+    /// <summary>Whether a corner still lies ahead of the player on the way to the one after it.</summary>
+    private static bool IsAhead(Vector3 from, Vector3 corner, Vector3 after) =>
+        Vector3.Dot(Flat(corner - from), Flat(after - corner)) > 0f;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
