@@ -34,15 +34,18 @@ public static class RenderBenchmark
             return;
         }
         // The same window the game opens: no multisampling when GL runs in software.
-        var problem = Furwell.Desktop.Hosting.DisplayProbe.Problem(out var softwareGl);
+        var problem = Furwell.Desktop.Hosting.DisplayProbe.Problem(out var softwareGl, out var held);
         if (problem != null)
         {
             Console.WriteLine($"render: {problem}");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!softwareGl) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Furwell render benchmark");
+        using (held)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!softwareGl) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "Furwell render benchmark");
+        }
         Raylib.SetTargetFPS(0);
         try
         {

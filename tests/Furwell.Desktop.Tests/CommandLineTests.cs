@@ -85,11 +85,13 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData(":93")]
-    public void Without_a_display_the_program_says_so_and_points_to_headless(string display)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_program_says_so_and_points_to_headless(bool unreachable)
     {
         using var tmp = new TempFolder();
+        // A number no server answers to now, found afresh: a fixed one may belong to another test run's Xvfb.
+        var display = unreachable ? TestDisplay.UnusedX11Display() : "";
         var run = DesktopProcess.Run(["--frames", "5", "--save", tmp.File("save.db")], display: display);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--headless", run.Error);

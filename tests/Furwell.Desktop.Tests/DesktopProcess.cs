@@ -5,8 +5,7 @@ namespace Furwell.Desktop.Tests;
 /// <summary>Runs the built desktop program as a child process, with a time-out, and keeps what it printed.</summary>
 public static class DesktopProcess
 {
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private const int WindowAttempts = 3;
 
     /// <summary>The program's assembly, copied beside the tests by the project reference.</summary>
     public static string ProgramPath
@@ -20,6 +19,22 @@ public static class DesktopProcess
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>
+    /// Runs the program in a window on the test's display. A run that could not reach the display is tried again
+    /// after a pause: another X server starting or stopping beside ours can refuse a connection for a moment.
+    /// </summary>
+    public static Result RunInWindow(IEnumerable<string> args, TimeSpan? timeout = null)
+    {
+        TestDisplay.WaitUntilReachable();
+        var list = args.ToList();
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = Run(list, timeout);
+            if (result.ExitCode == 0 || !TestDisplay.IsDisplayFailure(result.Error) || attempt == WindowAttempts) return result;
+            Thread.Sleep(TimeSpan.FromSeconds(attempt));
+        }
+    }
 
     /// <param name="display">Null keeps the test's display; empty runs without one; otherwise the X display to use.</param>
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? display = null)

@@ -5,7 +5,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DesktopProcess.HasDisplay)
+        if (!TestDisplay.IsSet)
             Skip = "No display: DISPLAY and WAYLAND_DISPLAY are unset. Run the tests under xvfb-run to include the window tests.";
     }
 }

@@ -15,6 +15,8 @@ public sealed class RendererAllocationTests
     [DisplayFact]
     public void Warm_frames_drawn_in_a_window_allocate_nothing()
     {
+        // Raylib ends the whole process when its window cannot open, so the display is checked first.
+        TestDisplay.WaitUntilReachable();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(1280, 720, "Furwell allocation test");

@@ -10,7 +10,7 @@ public sealed class WindowTests
     {
         using var tmp = new TempFolder();
         var shot = tmp.File("shot.png");
-        var run = DesktopProcess.Run(["--scene", "Sandbox", "--frames", "30", "--screenshot", shot, "--save", tmp.File("save.db"), "--seed", "1"]);
+        var run = DesktopProcess.RunInWindow(["--scene", "Sandbox", "--frames", "30", "--screenshot", shot, "--save", tmp.File("save.db"), "--seed", "1"]);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
 
         var image = Screenshot.Load(shot);
@@ -28,7 +28,7 @@ public sealed class WindowTests
     {
         using var tmp = new TempFolder();
         var shot = tmp.File("small.png");
-        var run = DesktopProcess.Run(["--scene", "Sandbox", "--width", "960", "--height", "540", "--frames", "5", "--screenshot", shot, "--save", tmp.File("save.db")]);
+        var run = DesktopProcess.RunInWindow(["--scene", "Sandbox", "--width", "960", "--height", "540", "--frames", "5", "--screenshot", shot, "--save", tmp.File("save.db")]);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         var image = Screenshot.Load(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));
@@ -40,7 +40,7 @@ public sealed class WindowTests
     {
         using var tmp = new TempFolder();
         var shot = tmp.File("shot.png");
-        var run = DesktopProcess.Run(["--scene", "Sandbox", "--frames", "10", "--screenshot", shot, "--save", tmp.File("save.db")]);
+        var run = DesktopProcess.RunInWindow(["--scene", "Sandbox", "--frames", "10", "--screenshot", shot, "--save", tmp.File("save.db")]);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
         var image = Screenshot.Load(shot);
 
@@ -61,7 +61,7 @@ public sealed class WindowTests
         var script = tmp.File("tap.txt");
         File.WriteAllText(script, "# tap the sandbox button\n0.3 tap 1130 640\n0.8 tap 1130 640\n");
         var dump = tmp.File("dump.json");
-        var run = DesktopProcess.Run(["--scene", "Sandbox", "--seconds", "1.5", "--input", script, "--dump", dump, "--save", tmp.File("save.db")]);
+        var run = DesktopProcess.RunInWindow(["--scene", "Sandbox", "--seconds", "1.5", "--input", script, "--dump", dump, "--save", tmp.File("save.db")]);
         Assert.True(run.ExitCode == 0, run.Error + run.Output);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -11,6 +11,18 @@ internal static partial class DisplayProbe
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem(out bool softwareGl)
     {
+        var problem = Problem(out softwareGl, out var held);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// Null when a window can be opened, else why not. The connection made to find out comes back open in
+    /// <paramref name="held"/>; close it once the window is open, so the server cannot reset in between.
+    /// </summary>
+    public static string? Problem(out bool softwareGl, out DisplayConnection? held)
+    {
+        held = null;
         softwareGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
@@ -23,7 +35,7 @@ internal static partial class DisplayProbe
             if (display == IntPtr.Zero) return $"cannot connect to the display '{x11}'";
             // A server without DRI (Xvfb, say) leaves GL to a software rasteriser.
             if (!HasExtension(display, "DRI3") && !HasExtension(display, "DRI2")) softwareGl = true;
-            XCloseDisplay(display);
+            held = new DisplayConnection(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -32,6 +44,8 @@ internal static partial class DisplayProbe
             return null;
         }
     }
+
+    internal static void Close(IntPtr display) => XCloseDisplay(display);
 
     private static bool HasExtension(IntPtr display, string name) => XQueryExtension(display, name, out _, out _, out _) != 0;
 

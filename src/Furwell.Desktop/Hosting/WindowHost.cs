@@ -29,12 +29,15 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window; null with a reason when there is no display to open it on.</summary>
     public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure)
     {
-        failure = DisplayProbe.Problem(out var softwareGl);
+        failure = DisplayProbe.Problem(out var softwareGl, out var held);
         if (failure != null) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling quadruples a software rasteriser's work; without a GPU the edges stay hard to keep 60 frames a second.
-        Raylib.SetConfigFlags(softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
+        using (held)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Multisampling quadruples a software rasteriser's work; without a GPU the edges stay hard to keep 60 frames a second.
+            Raylib.SetConfigFlags(softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             failure = "the window could not be opened";
