@@ -16,6 +16,10 @@ public sealed class RoutineRunner
     private List<Routine?> _fixedWaiting = new();
     private List<Routine?> _fixedSpare = new();
     private readonly Dictionary<Actor, int> _counts = new(ReferenceEqualityComparer.Instance);
+    // The lists being resumed right now: a routine that destroys or deactivates another actor must stop that actor's
+    // routines in them too, not only in the lists that collect the next waits.
+    private List<Routine?>? _resuming;
+    private List<Routine?>? _resumingFixed;
 
     internal RoutineRunner(Scene.Scene scene) => _scene = scene;
 
@@ -55,6 +59,8 @@ public sealed class RoutineRunner
         if (!_counts.TryGetValue(owner, out var n) || n == 0) return;
         StopIn(_waiting, owner);
         StopIn(_fixedWaiting, owner);
+        if (_resuming != null) StopIn(_resuming, owner);
+        if (_resumingFixed != null) StopIn(_resumingFixed, owner);
     }
 
     private void StopIn(List<Routine?> list, Actor owner)
@@ -132,13 +138,21 @@ public sealed class RoutineRunner
         var current = _waiting;
         _waiting = _spare;
         _waiting.Clear();
-        for (var i = 0; i < current.Count; i++)
+        _resuming = current;
+        try
         {
-            var r = current[i];
-            if (r == null || !r.IsRunning) { current[i] = null; continue; }
-            if (!IsDue(r)) continue;
-            current[i] = null;
-            Step(r);
+            for (var i = 0; i < current.Count; i++)
+            {
+                var r = current[i];
+                if (r == null || !r.IsRunning) { current[i] = null; continue; }
+                if (!IsDue(r)) continue;
+                current[i] = null;
+                Step(r);
+            }
+        }
+        finally
+        {
+            _resuming = null;
         }
         // Keep the order: still-waiting first, then those that waited during this pass.
         var next = _waiting;
@@ -153,13 +167,21 @@ public sealed class RoutineRunner
         _fixedWaiting = _fixedSpare;
         _fixedWaiting.Clear();
         var steps = _scene.Runtime.Time.FixedStepCount;
-        for (var i = 0; i < current.Count; i++)
+        _resumingFixed = current;
+        try
         {
-            var r = current[i];
-            if (r == null || !r.IsRunning) { current[i] = null; continue; }
-            if (steps <= r.WaitFixedStep) continue;
-            current[i] = null;
-            Step(r);
+            for (var i = 0; i < current.Count; i++)
+            {
+                var r = current[i];
+                if (r == null || !r.IsRunning) { current[i] = null; continue; }
+                if (steps <= r.WaitFixedStep) continue;
+                current[i] = null;
+                Step(r);
+            }
+        }
+        finally
+        {
+            _resumingFixed = null;
         }
         var next = _fixedWaiting;
         _fixedWaiting = Merge(current, next);

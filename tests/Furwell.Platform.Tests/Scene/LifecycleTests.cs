@@ -190,6 +190,48 @@ public class LifecycleTests
         Assert.Single(st.Steps);
     }
 
+    private sealed class Ticker : Actor
+    {
+        public int Ticks;
+        public GameObject? Victim;
+
+        public IEnumerator<Wait> Tick()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                Ticks++;
+                if (Victim != null) Destroy(Victim);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_whose_actor_another_routine_destroys_never_resumes_in_that_pass_or_later(bool victimWaitsFirst)
+    {
+        Ticker? killer = null, victim = null;
+        using var host = HeadlessHost.Start(s =>
+        {
+            killer = s.CreateObject("killer").AddComponent<Ticker>();
+            victim = s.CreateObject("victim").AddComponent<Ticker>();
+        });
+        host.Step();
+        if (victimWaitsFirst) victim!.StartRoutine(victim.Tick());
+        killer!.StartRoutine(killer.Tick());
+        if (!victimWaitsFirst) victim!.StartRoutine(victim.Tick());
+        host.Step(); // both wake in one pass; the killer destroys the victim's object on its way
+        killer.Victim = null;
+        var ticksAtDeath = victim!.Ticks;
+        killer.Victim = victim.gameObject;
+        host.Step();
+        killer.Victim = null;
+        host.Step(5);
+        Assert.True(victim.Ticks <= ticksAtDeath + (victimWaitsFirst ? 1 : 0), $"the victim ticked {victim.Ticks - ticksAtDeath} times after it was destroyed");
+        Assert.Equal(0, host.Scene.Routines.RunningCount - 1);
+    }
+
     [Fact]
     public void Time_does_not_drift_over_an_hour_of_frames()
     {
