@@ -114,9 +114,10 @@ public static class CustomerTemplate
         var shoes = new List<GameObject>();
         foreach (var (name, colour) in Shoes) shoes.Add(ShoePair(rig, name, colour));
 
-        // Sick pets are carried in the arms; the shower dogs walk beside the customer at petPos.
+        // Sick pets are carried at the left hip, where the clinic's camera sees them over a customer walking in;
+        // held against the chest they hid behind its back. The shower dogs walk beside the customer at petPos.
         var petPos = root.CreateChild("PetPos", new Vector3(0.75f, 0f, 0.15f));
-        var carry = root.CreateChild("Carry", new Vector3(0f, 0.92f, 0.34f));
+        var carry = root.CreateChild("Carry", new Vector3(-0.4f, 0.95f, 0.12f));
         var myPets = new List<GameObject>
         {
             PetTemplates.Cat(carry, "Cat", Vector3.Zero).gameObject,
@@ -252,7 +253,7 @@ public static class CustomerTemplate
             c.worldScale = 0.0075f;
             c.faceCamera = true;
         });
-        panel.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(300f, 80f));
+        panel.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(380f, 80f));
         panel.AddComponent<Image>(i =>
         {
             i.picture = Picture.RoundedRect;
@@ -271,13 +272,15 @@ public static class CustomerTemplate
         line.AddComponent<RectTransform>(r =>
         {
             r.Stretch(8f);
-            r.anchorMin = new Vector2(0.2f, 0f);
+            r.anchorMin = new Vector2(0.21f, 0f);
         });
         var text = line.AddComponent<Text>(t =>
         {
             t.fontSize = 26f;
             t.color = Palette.Outline;
             t.bold = true;
+            // Long complaints shrink to stay clear of the heart icon.
+            t.autoSize = true;
         });
         return (bubble, text);
     }
