@@ -130,7 +130,9 @@ public sealed class PhysicsWorld : SceneSystem
     /// Refreshes every collider whose transform or shape changed since the last refresh; destroyed ones leave.
     /// Colliders tell the world when they change, so the colliders that stand still cost nothing here.
     /// </summary>
-    internal void RefreshAll()
+    internal void RefreshAll() => RefreshAll(queryAsRefreshed: false);
+
+    private void RefreshAll(bool queryAsRefreshed)
     {
         for (var i = 0; i < _stale.Count; i++)
         {
@@ -139,6 +141,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (c.World != this) continue;
             if (c.IsDestroyed) Unregister(c);
             else if (c.IsStale) Refresh(c);
+            if (queryAsRefreshed && c.PendingQuery && c.World == this) Query(c, _step);
         }
         _stale.Clear();
     }
@@ -149,8 +152,17 @@ public sealed class PhysicsWorld : SceneSystem
     protected internal override void FixedStep(float dt)
     {
         _step++;
-        RefreshAll();
-        ResolveBodies();
+        if (_bodies.Count == 0)
+        {
+            // Nothing settles between the refresh and the search, so each moved collider is searched from while it is
+            // still in the cache; a candidate that is itself still to be refreshed searches for this one in its turn.
+            RefreshAll(queryAsRefreshed: true);
+        }
+        else
+        {
+            RefreshAll();
+            ResolveBodies();
+        }
         FindContacts();
         Dispatch();
     }
@@ -180,25 +192,8 @@ public sealed class PhysicsWorld : SceneSystem
         for (var i = 0; i < _moved.Count; i++)
         {
             var m = _moved[i];
+            if (m.PendingQuery && m.World == this) Query(m, step);
             m.PendingQuery = false;
-            if (m.World != this) continue;
-            m.QueriedStep = step;
-            if (m.InOversized)
-            {
-                _hash.Query(m.CachedBounds, _candidates, _colliders);
-                for (var j = 0; j < _candidates.Count; j++) Consider(m, _candidates[j], step);
-                continue;
-            }
-            for (var x = m.CellMinX; x <= m.CellMaxX; x++)
-                for (var z = m.CellMinZ; z <= m.CellMaxZ; z++)
-                {
-                    var heads = _hash.Cell(x, z);
-                    ConsiderCell(m, heads.Triggers, x, z, step);
-                    // Two solids never make a contact.
-                    if (m.isTrigger) ConsiderCell(m, heads.Solids, x, z, step);
-                }
-            var oversized = _hash.Oversized;
-            for (var j = 0; j < oversized.Count; j++) Consider(m, oversized[j], step);
         }
         _moved.Clear();
         _candidates.Clear();
@@ -223,6 +218,29 @@ public sealed class PhysicsWorld : SceneSystem
         _endedKeys.Clear();
     }
 
+    /// <summary>Opens or keeps the contacts of a moved collider with everything it overlaps now.</summary>
+    private void Query(Collider m, int step)
+    {
+        m.PendingQuery = false;
+        m.QueriedStep = step;
+        if (m.InOversized)
+        {
+            _hash.Query(m.CachedBounds, _candidates, _colliders);
+            for (var j = 0; j < _candidates.Count; j++) Consider(m, _candidates[j], step);
+            return;
+        }
+        for (var x = m.CellMinX; x <= m.CellMaxX; x++)
+            for (var z = m.CellMinZ; z <= m.CellMaxZ; z++)
+            {
+                var heads = _hash.Cell(x, z);
+                ConsiderCell(m, heads.Triggers, x, z, step);
+                // Two solids never make a contact.
+                if (m.isTrigger) ConsiderCell(m, heads.Solids, x, z, step);
+            }
+        var oversized = _hash.Oversized;
+        for (var j = 0; j < oversized.Count; j++) Consider(m, oversized[j], step);
+    }
+
     private void ConsiderCell(Collider m, int first, int x, int z, int step)
     {
         for (var e = first; e != SpatialHash.End;)
@@ -238,7 +256,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Opens or keeps the contact between a moved collider and a candidate when their shapes overlap.</summary>
     private void Consider(Collider m, Collider c, int step)
     {
-        if (c == m || (!m.isTrigger && !c.isTrigger)) return;
+        // A candidate still waiting for its refresh holds last step's shape; it meets this collider in its own search.
+        if (c == m || c.PendingRefresh || (!m.isTrigger && !c.isTrigger)) return;
         // Colliders of one object make one body; they do not touch each other.
         if (c.gameObject == m.gameObject) return;
         if (!m.CachedBounds.Intersects(c.CachedBounds) || !Collider.Overlaps(m, c)) return;
@@ -266,9 +285,15 @@ public sealed class PhysicsWorld : SceneSystem
             if (!_contacts.Remove(_endedKeys[i], out var ended)) continue;
             ended.A.ContactCount--;
             ended.B.ContactCount--;
-            _pendingExits.Add(new ContactEvent(ContactEventKind.Exit, ended.A, ended.B));
+            _pendingExits.Add(new ContactEvent(ContactEventKind.Exit, ended.A, ended.B, OwedTo(ended.A), OwedTo(ended.B)));
         }
         _endedKeys.Clear();
+    }
+
+    private static int OwedTo(Collider side)
+    {
+        var obj = side.gameObject;
+        return obj.activeInHierarchy ? obj.Deactivations : ContactEvent.NotOwed;
     }
 
     private void Dispatch()
@@ -308,8 +333,8 @@ public sealed class PhysicsWorld : SceneSystem
             ContactEventKind.Stay => (_sendStay, ActorCallbacks.TriggerStay),
             _ => (_sendExit, ActorCallbacks.TriggerExit),
         };
-        SendTo(e.A.gameObject, e.B, call, listened);
-        SendTo(e.B.gameObject, e.A, call, listened);
+        if (e.A.gameObject.Deactivations == e.ADeactivations) SendTo(e.A.gameObject, e.B, call, listened);
+        if (e.B.gameObject.Deactivations == e.BDeactivations) SendTo(e.B.gameObject, e.A, call, listened);
     }
 
     /// <summary>Calls the actors of <paramref name="obj"/> that override this message; objects where none does are passed over.</summary>

@@ -172,10 +172,14 @@ public sealed class GameObject
         }
         else
         {
+            Deactivations++;
             RefreshChildren();
             scene.OnObjectActiveChanged(this, false);
         }
     }
+
+    /// <summary>How often the object has left the active hierarchy; physics holds back news older than the last time.</summary>
+    internal int Deactivations;
 
     private void RefreshChildren()
     {

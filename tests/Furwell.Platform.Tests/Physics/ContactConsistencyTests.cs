@@ -33,10 +33,13 @@ public class ContactConsistencyTests
     }
 
     [Theory]
-    [InlineData(1, 2f)]
-    [InlineData(2, 0.5f)]
-    [InlineData(3, 5f)]
-    public void Reported_contacts_match_a_brute_force_check_of_every_pair_while_things_move(int seed, float cellSize)
+    [InlineData(1, 2f, false)]
+    [InlineData(2, 0.5f, false)]
+    [InlineData(3, 5f, false)]
+    [InlineData(4, 2f, false)]
+    [InlineData(5, 2f, true)]
+    [InlineData(6, 0.5f, true)]
+    public void Reported_contacts_match_a_brute_force_check_of_every_pair_while_things_move(int seed, float cellSize, bool withBody)
     {
         var rng = new Random(seed);
         var objects = new List<GameObject>();
@@ -44,6 +47,8 @@ public class ContactConsistencyTests
         using var host = HeadlessHost.Start(s =>
         {
             s.System<PhysicsWorld>().CellSize = cellSize;
+            // A character body far away makes the step settle bodies between its refresh and its contact search.
+            if (withBody) s.CreateObject("body").AddComponent<CharacterBody>().transform.position = new Vector3(500f, 0f, 500f);
             // Some colliders ride on moving parents, so their moves come only from above.
             for (var i = 0; i < 6; i++)
             {
