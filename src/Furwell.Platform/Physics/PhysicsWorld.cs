@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<long> _endedKeys = new();
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _stale = new();
+    private int _unqueried;
     private readonly List<Collider> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _pendingExits = new();
@@ -83,6 +84,7 @@ public sealed class PhysicsWorld : SceneSystem
         _colliders.RemoveAt(last);
         c.World = null;
         c.WorldIndex = -1;
+        if (c.PendingQuery) _unqueried--;
         c.PendingQuery = false;
         // It may still sit in the queue of stale colliders; a later queue entry of its own is harmless.
         c.PendingRefresh = false;
@@ -115,6 +117,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (c.isNavObstacle) ObstacleVersion++;
         if (c.PendingQuery) return;
         c.PendingQuery = true;
+        _unqueried++;
         _moved.Add(c);
     }
 
@@ -189,11 +192,11 @@ public sealed class PhysicsWorld : SceneSystem
     private void FindContacts()
     {
         var step = _step;
-        for (var i = 0; i < _moved.Count; i++)
+        // After a step that searched from each collider as it was refreshed, nothing here is left to search from.
+        for (var i = 0; i < _moved.Count && _unqueried > 0; i++)
         {
             var m = _moved[i];
             if (m.PendingQuery && m.World == this) Query(m, step);
-            m.PendingQuery = false;
         }
         _moved.Clear();
         _candidates.Clear();
@@ -221,6 +224,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Opens or keeps the contacts of a moved collider with everything it overlaps now.</summary>
     private void Query(Collider m, int step)
     {
+        if (m.PendingQuery) _unqueried--;
         m.PendingQuery = false;
         m.QueriedStep = step;
         if (m.InOversized)
@@ -438,6 +442,7 @@ public sealed class PhysicsWorld : SceneSystem
         _bodies.Clear();
         _contacts.Clear();
         _moved.Clear();
+        _unqueried = 0;
         _events.Clear();
         _pendingExits.Clear();
         _hash.Clear();
