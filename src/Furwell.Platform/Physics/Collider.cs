@@ -162,7 +162,14 @@ public abstract class Collider : Component
         return ShapeMath.RaySwept(origin, direction, SegmentA, SegmentB, WorldRadius, out distance, out normal);
     }
 
-    internal override void OnAttached() => Sync();
+    /// <summary>The contact messages the actors of this collider's object listen to (a copy of the object's).</summary>
+    internal ActorCallbacks Listeners;
+
+    internal override void OnAttached()
+    {
+        Listeners = gameObject.ContactListeners;
+        Sync();
+    }
 
     internal override void OnHierarchyActiveChanged(bool active) => Sync();
 

@@ -205,12 +205,11 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var c = kv.Value;
             var requeried = c.A.QueriedStep == step || c.B.QueriedStep == step;
-            if (requeried && c.SeenStep != step)
-            {
-                _endedKeys.Add(kv.Key);
-                _events.Add(new ContactEvent(ContactEventKind.Exit, c.A, c.B));
-            }
-            else _events.Add(new ContactEvent(c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay, c.A, c.B));
+            var ended = requeried && c.SeenStep != step;
+            if (ended) _endedKeys.Add(kv.Key);
+            var kind = ended ? ContactEventKind.Exit : c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay;
+            // A message that no actor on either side listens to is not queued at all.
+            if (((c.A.Listeners | c.B.Listeners) & Listened(kind)) != 0) _events.Add(new ContactEvent(kind, c.A, c.B));
         }
         for (var i = 0; i < _endedKeys.Count; i++)
         {
@@ -329,14 +328,22 @@ public sealed class PhysicsWorld : SceneSystem
         _pendingExits.Clear();
     }
 
+    private static ActorCallbacks Listened(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.Enter => ActorCallbacks.TriggerEnter,
+        ContactEventKind.Stay => ActorCallbacks.TriggerStay,
+        _ => ActorCallbacks.TriggerExit,
+    };
+
     private void Send(ContactEvent e)
     {
-        var (call, listened) = e.Kind switch
+        var call = e.Kind switch
         {
-            ContactEventKind.Enter => (_sendEnter, ActorCallbacks.TriggerEnter),
-            ContactEventKind.Stay => (_sendStay, ActorCallbacks.TriggerStay),
-            _ => (_sendExit, ActorCallbacks.TriggerExit),
+            ContactEventKind.Enter => _sendEnter,
+            ContactEventKind.Stay => _sendStay,
+            _ => _sendExit,
         };
+        var listened = Listened(e.Kind);
         if (e.A.gameObject.Deactivations == e.ADeactivations) SendTo(e.A.gameObject, e.B, call, listened);
         if (e.B.gameObject.Deactivations == e.BDeactivations) SendTo(e.B.gameObject, e.A, call, listened);
     }

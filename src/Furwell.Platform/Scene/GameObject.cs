@@ -187,15 +187,31 @@ public sealed class GameObject
         for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
     }
 
-    /// <summary>The contact messages that some actor of this object listens to, so physics can pass over the rest.</summary>
-    internal ActorCallbacks ContactListeners;
+    private ActorCallbacks _contactListeners;
+
+    /// <summary>
+    /// The contact messages that some actor of this object listens to, so physics can pass over the rest. Its
+    /// colliders keep a copy, so the contact search need not read the object.
+    /// </summary>
+    internal ActorCallbacks ContactListeners
+    {
+        get => _contactListeners;
+        set
+        {
+            if (_contactListeners == value) return;
+            _contactListeners = value;
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i] is Physics.Collider c) c.Listeners = value;
+        }
+    }
 
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        ContactListeners = ActorCallbacks.None;
+        var listeners = ActorCallbacks.None;
         for (var i = 0; i < _components.Count; i++)
-            if (_components[i] is Actor a) ContactListeners |= a.Callbacks & ActorCallbacks.Contacts;
+            if (_components[i] is Actor a) listeners |= a.Callbacks & ActorCallbacks.Contacts;
+        ContactListeners = listeners;
     }
 
     public override string ToString() => name;
