@@ -20,11 +20,13 @@ internal sealed class SpatialHash
     private int _used;
     private int _free = End;
     private int _stamp;
+    private readonly float _inverseCellSize;
 
     /// <summary>A new hash; <paramref name="stamp"/> carries on a replaced hash's query count, since colliders keep their marks.</summary>
     public SpatialHash(float cellSize, int stamp = 0)
     {
         CellSize = cellSize;
+        _inverseCellSize = 1f / cellSize;
         _stamp = stamp;
     }
 
@@ -194,10 +196,11 @@ internal sealed class SpatialHash
             x0 = z0 = x1 = z1 = 0;
             return false;
         }
-        x0 = (int)MathF.Floor(min.X / CellSize);
-        z0 = (int)MathF.Floor(min.Z / CellSize);
-        x1 = (int)MathF.Floor(max.X / CellSize);
-        z1 = (int)MathF.Floor(max.Z / CellSize);
+        // One multiplication per edge instead of a division; every caller goes through here, so cells stay consistent.
+        x0 = (int)MathF.Floor(min.X * _inverseCellSize);
+        z0 = (int)MathF.Floor(min.Z * _inverseCellSize);
+        x1 = (int)MathF.Floor(max.X * _inverseCellSize);
+        z1 = (int)MathF.Floor(max.Z * _inverseCellSize);
         return true;
     }
 }
