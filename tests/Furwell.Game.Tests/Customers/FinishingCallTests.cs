@@ -53,6 +53,25 @@ public class FinishingCallTests
     }
 
     [Fact]
+    public void The_finishing_calls_for_a_customer_gone_from_the_scene_do_nothing()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        var table = f.TableList[0];
+        f.Host.RunUntil(() => table.myPet != null, 20f);
+        f.Host.Scene.Destroy(customer.gameObject);
+        f.Host.Step();
+
+        // What the player does when a treatment ends, for a pet whose owner is no longer there.
+        customer.Happy();
+        table.StartRoutine(customer.CallMyPet(table.petExitPos!));
+        f.Host.Advance(3f);
+        Assert.False(customer.confettiVfx!.activeSelf);
+        Assert.Equal(0, table.petExitPos!.transform.childCount);
+        Assert.All(f.Case.moneyCasePosList, spot => Assert.False(spot.activeSelf));
+    }
+
+    [Fact]
     public void A_customer_that_leaves_twice_is_counted_out_once()
     {
         using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0 }.Start();
