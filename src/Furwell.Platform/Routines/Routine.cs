@@ -19,6 +19,8 @@ public sealed class Routine
     internal long WaitFrame;
     internal long WaitFixedStep;
     internal double WaitStart;
+    internal Routine? PrevOfOwner;
+    internal Routine? NextOfOwner;
 
     /// <summary>False once the routine ran to its end or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

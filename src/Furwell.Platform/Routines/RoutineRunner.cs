@@ -15,24 +15,12 @@ public sealed class RoutineRunner
     private List<Routine?> _spare = new();
     private List<Routine?> _fixedWaiting = new();
     private List<Routine?> _fixedSpare = new();
-    private readonly Dictionary<Actor, int> _counts = new(ReferenceEqualityComparer.Instance);
-    // The lists being resumed right now: a routine that destroys or deactivates another actor must stop that actor's
-    // routines in them too, not only in the lists that collect the next waits.
-    private List<Routine?>? _resuming;
-    private List<Routine?>? _resumingFixed;
+    private int _running;
 
     internal RoutineRunner(Scene.Scene scene) => _scene = scene;
 
     /// <summary>Routines not yet ended, for diagnostics.</summary>
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var kv in _counts) n += kv.Value;
-            return n;
-        }
-    }
+    public int RunningCount => _running;
 
     internal Routine Start(Actor owner, IEnumerator<Wait> steps)
     {
@@ -43,7 +31,11 @@ public sealed class RoutineRunner
             return Routine.Finished(owner);
         }
         var r = new Routine(owner, steps);
-        _counts[owner] = _counts.GetValueOrDefault(owner) + 1;
+        // Each actor links its own routines, so stopping them reads only those, however many others wait.
+        r.NextOfOwner = owner.FirstRoutine;
+        if (owner.FirstRoutine != null) owner.FirstRoutine.PrevOfOwner = r;
+        owner.FirstRoutine = r;
+        _running++;
         Step(r);
         return r;
     }
@@ -54,33 +46,23 @@ public sealed class RoutineRunner
         End(r);
     }
 
+    /// <summary>Ends every routine of the actor; the lists they wait in drop them as they pass.</summary>
     internal void StopAll(Actor owner)
     {
-        if (!_counts.TryGetValue(owner, out var n) || n == 0) return;
-        StopIn(_waiting, owner);
-        StopIn(_fixedWaiting, owner);
-        if (_resuming != null) StopIn(_resuming, owner);
-        if (_resumingFixed != null) StopIn(_resumingFixed, owner);
-    }
-
-    private void StopIn(List<Routine?> list, Actor owner)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r != null && r.Owner == owner && r.IsRunning) End(r);
-        }
+        while (owner.FirstRoutine != null) End(owner.FirstRoutine);
     }
 
     private void End(Routine r)
     {
+        if (!r.IsRunning) return;
         r.IsRunning = false;
+        var owner = r.Owner;
+        if (r.PrevOfOwner != null) r.PrevOfOwner.NextOfOwner = r.NextOfOwner;
+        else if (owner.FirstRoutine == r) owner.FirstRoutine = r.NextOfOwner;
+        if (r.NextOfOwner != null) r.NextOfOwner.PrevOfOwner = r.PrevOfOwner;
+        r.PrevOfOwner = r.NextOfOwner = null;
+        _running--;
         r.Steps.Dispose();
-        if (_counts.TryGetValue(r.Owner, out var n))
-        {
-            if (n <= 1) _counts.Remove(r.Owner);
-            else _counts[r.Owner] = n - 1;
-        }
     }
 
     /// <summary>Runs one step of the routine and files it under what it waits for next.</summary>
@@ -138,21 +120,13 @@ public sealed class RoutineRunner
         var current = _waiting;
         _waiting = _spare;
         _waiting.Clear();
-        _resuming = current;
-        try
+        for (var i = 0; i < current.Count; i++)
         {
-            for (var i = 0; i < current.Count; i++)
-            {
-                var r = current[i];
-                if (r == null || !r.IsRunning) { current[i] = null; continue; }
-                if (!IsDue(r)) continue;
-                current[i] = null;
-                Step(r);
-            }
-        }
-        finally
-        {
-            _resuming = null;
+            var r = current[i];
+            if (r == null || !r.IsRunning) { current[i] = null; continue; }
+            if (!IsDue(r)) continue;
+            current[i] = null;
+            Step(r);
         }
         // Keep the order: still-waiting first, then those that waited during this pass.
         var next = _waiting;
@@ -167,21 +141,13 @@ public sealed class RoutineRunner
         _fixedWaiting = _fixedSpare;
         _fixedWaiting.Clear();
         var steps = _scene.Runtime.Time.FixedStepCount;
-        _resumingFixed = current;
-        try
+        for (var i = 0; i < current.Count; i++)
         {
-            for (var i = 0; i < current.Count; i++)
-            {
-                var r = current[i];
-                if (r == null || !r.IsRunning) { current[i] = null; continue; }
-                if (steps <= r.WaitFixedStep) continue;
-                current[i] = null;
-                Step(r);
-            }
-        }
-        finally
-        {
-            _resumingFixed = null;
+            var r = current[i];
+            if (r == null || !r.IsRunning) { current[i] = null; continue; }
+            if (steps <= r.WaitFixedStep) continue;
+            current[i] = null;
+            Step(r);
         }
         var next = _fixedWaiting;
         _fixedWaiting = Merge(current, next);

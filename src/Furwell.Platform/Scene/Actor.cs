@@ -22,6 +22,7 @@ public abstract class Actor : Component
     internal long Sequence;
     internal int Order;
     internal ActorCallbacks Callbacks;
+    internal Routines.Routine? FirstRoutine;
 
     /// <summary>Whether the actor takes part in the frame; switching it calls OnEnable or OnDisable.</summary>
     public bool enabled
