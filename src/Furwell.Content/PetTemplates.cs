@@ -52,7 +52,8 @@ public static class PetTemplates
             controller.AddParameter(triggers[i], AnimatorControllerParameterType.Trigger);
             var state = controller.AddState(triggers[i]);
             if (i == 0) controller.defaultState = state;
-            controller.AddAnyStateTransition(state).When(triggers[i]);
+            // Re-entering on a repeated trigger uses it up; a trigger left waiting would pull the next state back.
+            controller.AddAnyStateTransition(state).When(triggers[i]).ToSelf();
         }
         return controller;
     }

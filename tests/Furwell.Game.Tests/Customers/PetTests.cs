@@ -1,4 +1,8 @@
+using Furwell.Content;
 using Furwell.Game.Customers;
+using Furwell.Platform.Animation;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Storage;
 using Furwell.Game.Tests.Areas;
 using Furwell.Platform.Input;
 using Furwell.Platform.Routines;
@@ -101,5 +105,21 @@ public class PetTests
             f.Host.Step();
         }
         Assert.NotEmpty(coats);
+    }
+
+    [Fact]
+    public void A_trigger_fired_again_in_its_own_state_is_used_up_and_cannot_pull_a_later_walk_back()
+    {
+        using var host = HeadlessHost.Start(new SceneDefinition("Pets", _ => { }), new MemoryPreferenceStore(), 1);
+        var animator = host.Scene.CreateObject("Pet").AddComponent<Animator>(a => a.controller = PetTemplates.TriggerController("Pet", "idle", "Walk"));
+        host.Step();
+        // A customer at the head of the queue stands in the money case's volume and calls idle twice.
+        animator.SetTrigger("idle");
+        host.Step();
+        animator.SetTrigger("idle");
+        host.Step();
+        animator.SetTrigger("Walk");
+        host.Advance(0.2f);
+        Assert.Equal("Walk", animator.CurrentStateName);
     }
 }
