@@ -88,7 +88,7 @@ public static class PetTemplates
         var rig = RigBuilder.BuildPet(pet, look);
         pet.AddComponent<BlobShadow>(s => s.radius = look.length * 0.55f);
 
-        var main = rig.Mesh(RigPart.Body)!;
+        var main = rig.Mesh(RigBone.Body)!;
         var coat = new List<MeshRenderer>();
         foreach (var mesh in rig.CoatMeshes)
         {
@@ -102,8 +102,8 @@ public static class PetTemplates
             Patch(rig.body.gameObject, new Vector3(-0.14f * l, 0.08f * l, -0.18f * l), new Vector3(0.28f * l, 0.12f * l, 0.3f * l), MudLight),
             Patch(rig.body.gameObject, new Vector3(0f, -0.12f * l, 0.05f * l), new Vector3(0.4f * l, 0.1f * l, 0.55f * l), Mud),
             Patch(rig.head.gameObject, new Vector3(0.1f * l, 0.26f * l, 0.1f * l), new Vector3(0.16f * l, 0.1f * l, 0.16f * l), MudLight),
-            Patch(rig.Joint(RigPart.FrontLeftLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
-            Patch(rig.Joint(RigPart.BackRightLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
+            Patch(rig.Joint(RigBone.FrontLeftLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
+            Patch(rig.Joint(RigBone.BackRightLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
         };
 
         var dirt = pet.CreateChild("DirtVfx", new Vector3(0f, 0.35f * l, 0f));

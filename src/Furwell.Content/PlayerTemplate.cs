@@ -61,8 +61,8 @@ public static class PlayerTemplate
         var soaps = new List<GameObject>();
         var rig = RigBuilder.BuildHumanoid(root, Look, (joint, part) =>
         {
-            if (part == RigPart.Head) Hair(joint);
-            if (part == RigPart.Body) Stack(joint, vaccines, soaps);
+            if (part == RigBone.Head) Hair(joint);
+            if (part == RigBone.Body) Stack(joint, vaccines, soaps);
         });
         rig.driver.animator = animator;
 

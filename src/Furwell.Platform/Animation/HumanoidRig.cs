@@ -6,28 +6,28 @@ namespace Furwell.Platform.Animation;
 /// <summary>The parts of a person made by <see cref="RigBuilder.BuildHumanoid"/>: joints, their meshes and the pose driver.</summary>
 public sealed class HumanoidRig
 {
-    private readonly Dictionary<RigPart, Transform> _joints = new();
-    private readonly Dictionary<RigPart, MeshRenderer> _meshes = new();
+    private readonly Dictionary<RigBone, Transform> _joints = new();
+    private readonly Dictionary<RigBone, MeshRenderer> _meshes = new();
 
     internal HumanoidRig(HumanoidPoseDriver driver) => this.driver = driver;
 
     public HumanoidPoseDriver driver { get; }
 
-    public Transform root => _joints[RigPart.Root];
-    public Transform body => _joints[RigPart.Body];
-    public Transform head => _joints[RigPart.Head];
-    public Transform leftArm => _joints[RigPart.LeftArm];
-    public Transform rightArm => _joints[RigPart.RightArm];
-    public Transform leftLeg => _joints[RigPart.LeftLeg];
-    public Transform rightLeg => _joints[RigPart.RightLeg];
+    public Transform root => _joints[RigBone.Root];
+    public Transform body => _joints[RigBone.Body];
+    public Transform head => _joints[RigBone.Head];
+    public Transform leftArm => _joints[RigBone.LeftArm];
+    public Transform rightArm => _joints[RigBone.RightArm];
+    public Transform leftLeg => _joints[RigBone.LeftLeg];
+    public Transform rightLeg => _joints[RigBone.RightLeg];
 
     /// <summary>The joint a part turns about (add hats, hair or held items under it).</summary>
-    public Transform Joint(RigPart part) => _joints[part];
+    public Transform Joint(RigBone part) => _joints[part];
 
     /// <summary>The mesh that shows a part, for recolouring clothes and skin.</summary>
-    public MeshRenderer? Mesh(RigPart part) => _meshes.TryGetValue(part, out var m) ? m : null;
+    public MeshRenderer? Mesh(RigBone part) => _meshes.TryGetValue(part, out var m) ? m : null;
 
-    internal void Add(RigPart part, Transform joint, MeshRenderer? mesh)
+    internal void Add(RigBone part, Transform joint, MeshRenderer? mesh)
     {
         _joints[part] = joint;
         if (mesh != null) _meshes[part] = mesh;

@@ -17,7 +17,7 @@ public static class RigBuilder
     /// A person about <see cref="HumanoidLook.height"/> tall. <paramref name="decorate"/> is called for every joint
     /// made, so callers can hang hair, shoes or carried items on it.
     /// </summary>
-    public static HumanoidRig BuildHumanoid(GameObject owner, HumanoidLook? look = null, Action<GameObject, RigPart>? decorate = null)
+    public static HumanoidRig BuildHumanoid(GameObject owner, HumanoidLook? look = null, Action<GameObject, RigBone>? decorate = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         look ??= new HumanoidLook();
@@ -31,23 +31,23 @@ public static class RigBuilder
         var driver = owner.AddComponent<HumanoidPoseDriver>();
         var rig = new HumanoidRig(driver);
         var root = Joint(owner.transform, "Rig", Vector3.Zero);
-        rig.Add(RigPart.Root, root, null);
+        rig.Add(RigBone.Root, root, null);
 
         var legLength = 0.75f * k;
         var body = Joint(root, "Body", new Vector3(0f, legLength, 0f));
-        rig.Add(RigPart.Body, body, Mesh(body, PrimitiveMesh.Capsule, shirt, new Vector3(0f, 0.3f * k, 0f), new Vector3(0.44f * k * g, 0.3f * k, 0.3f * k * g)));
+        rig.Add(RigBone.Body, body, Mesh(body, PrimitiveMesh.Capsule, shirt, new Vector3(0f, 0.3f * k, 0f), new Vector3(0.44f * k * g, 0.3f * k, 0.3f * k * g)));
         var head = Joint(body, "Head", new Vector3(0f, 0.58f * k, 0f));
-        rig.Add(RigPart.Head, head, Mesh(head, PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.17f * k, 0f), new Vector3(0.36f * k)));
+        rig.Add(RigBone.Head, head, Mesh(head, PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.17f * k, 0f), new Vector3(0.36f * k)));
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
 
-        foreach (var (part, side) in new[] { (RigPart.LeftArm, -1f), (RigPart.RightArm, 1f) })
+        foreach (var (part, side) in new[] { (RigBone.LeftArm, -1f), (RigBone.RightArm, 1f) })
         {
             var arm = Joint(body, part.ToString(), new Vector3(side * 0.28f * k * g, 0.5f * k, 0f));
             rig.Add(part, arm, Mesh(arm, PrimitiveMesh.Capsule, shirt, new Vector3(0f, -0.25f * k, 0f), new Vector3(0.13f * k, 0.26f * k, 0.13f * k)));
             Mesh(arm, PrimitiveMesh.Sphere, skin, new Vector3(0f, -0.53f * k, 0f), new Vector3(0.12f * k), "Hand");
         }
-        foreach (var (part, side) in new[] { (RigPart.LeftLeg, -1f), (RigPart.RightLeg, 1f) })
+        foreach (var (part, side) in new[] { (RigBone.LeftLeg, -1f), (RigBone.RightLeg, 1f) })
         {
             var leg = Joint(root, part.ToString(), new Vector3(side * 0.11f * k * g, legLength, 0f));
             rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Capsule, trousers, new Vector3(0f, -legLength * 0.5f, 0f), new Vector3(0.17f * k, legLength * 0.5f, 0.17f * k)));
@@ -63,13 +63,13 @@ public static class RigBuilder
         // Legs swinging 32° each way cover about 2.1 leg lengths a cycle, at the driver's 1.6 cycles a second.
         driver.strideSpeed = 3.4f * legLength;
         if (decorate != null)
-            foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.LeftArm, RigPart.RightArm, RigPart.LeftLeg, RigPart.RightLeg })
+            foreach (var part in new[] { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.LeftArm, RigBone.RightArm, RigBone.LeftLeg, RigBone.RightLeg })
                 decorate(rig.Joint(part).gameObject, part);
         return rig;
     }
 
     /// <summary>A four-legged pet about <see cref="PetLook.length"/> long (a cat or a dog by its look).</summary>
-    public static PetRig BuildPet(GameObject owner, PetLook? look = null, Action<GameObject, RigPart>? decorate = null)
+    public static PetRig BuildPet(GameObject owner, PetLook? look = null, Action<GameObject, RigBone>? decorate = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         look ??= new PetLook();
@@ -85,19 +85,19 @@ public static class RigBuilder
         var driver = owner.AddComponent<PetPoseDriver>();
         var rig = new PetRig(driver);
         var root = Joint(owner.transform, "Rig", Vector3.Zero);
-        rig.Add(RigPart.Root, root, null);
+        rig.Add(RigBone.Root, root, null);
         var body = Joint(root, "Body", new Vector3(0f, legLength + bodyHeight * 0.5f, 0f));
         var bodyMesh = Mesh(body, PrimitiveMesh.Capsule, coat, Vector3.Zero, new Vector3(bodyWidth, bodyLength * 0.5f, bodyHeight));
         bodyMesh.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
-        rig.Add(RigPart.Body, body, bodyMesh);
+        rig.Add(RigBone.Body, body, bodyMesh);
 
         var head = Joint(body, "Head", new Vector3(0f, bodyHeight * 0.35f, bodyLength * 0.5f));
-        rig.Add(RigPart.Head, head, Mesh(head, PrimitiveMesh.Sphere, coat, new Vector3(0f, 0.12f * l, 0.08f * l), new Vector3(0.42f * l)));
+        rig.Add(RigBone.Head, head, Mesh(head, PrimitiveMesh.Sphere, coat, new Vector3(0f, 0.12f * l, 0.08f * l), new Vector3(0.42f * l)));
         Mesh(head, PrimitiveMesh.Sphere, coat, new Vector3(0f, 0.07f * l, 0.27f * l), new Vector3(0.2f * l, 0.15f * l, 0.2f * l), "Snout");
         Mesh(head, PrimitiveMesh.Sphere, accent, new Vector3(0f, 0.1f * l, 0.37f * l), new Vector3(0.06f * l), "Nose");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
-        foreach (var (part, side) in new[] { (RigPart.LeftEar, -1f), (RigPart.RightEar, 1f) })
+        foreach (var (part, side) in new[] { (RigBone.LeftEar, -1f), (RigBone.RightEar, 1f) })
         {
             var ear = Joint(head, part.ToString(), new Vector3(side * (look.pointedEars ? 0.12f : 0.2f) * l, (look.pointedEars ? 0.3f : 0.18f) * l, 0.04f * l));
             var mesh = look.pointedEars
@@ -111,8 +111,8 @@ public static class RigBuilder
         var reach = legLength + bodyHeight * 0.5f - hipDrop;
         foreach (var (part, x, z) in new[]
                  {
-                     (RigPart.FrontLeftLeg, -1f, 1f), (RigPart.FrontRightLeg, 1f, 1f),
-                     (RigPart.BackLeftLeg, -1f, -1f), (RigPart.BackRightLeg, 1f, -1f),
+                     (RigBone.FrontLeftLeg, -1f, 1f), (RigBone.FrontRightLeg, 1f, 1f),
+                     (RigBone.BackLeftLeg, -1f, -1f), (RigBone.BackRightLeg, 1f, -1f),
                  })
         {
             var leg = Joint(body, part.ToString(), new Vector3(x * bodyWidth * 0.3f, -hipDrop, z * bodyLength * 0.34f));
@@ -123,22 +123,22 @@ public static class RigBuilder
         var tail = Joint(body, "Tail", new Vector3(0f, bodyHeight * 0.3f, -bodyLength * 0.48f));
         var bone = Joint(tail, "TailBone", Vector3.Zero);
         bone.localRotation = MathUtil.Euler(-50f, 0f, 0f);
-        rig.Add(RigPart.Tail, tail, Mesh(bone, PrimitiveMesh.Capsule, coat, new Vector3(0f, 0.2f * l, 0f), new Vector3(0.08f * l, 0.2f * l, 0.08f * l)));
+        rig.Add(RigBone.Tail, tail, Mesh(bone, PrimitiveMesh.Capsule, coat, new Vector3(0f, 0.2f * l, 0f), new Vector3(0.08f * l, 0.2f * l, 0.08f * l)));
 
         driver.root = root;
         driver.body = body;
         driver.head = head;
-        driver.frontLeftLeg = rig.Joint(RigPart.FrontLeftLeg);
-        driver.frontRightLeg = rig.Joint(RigPart.FrontRightLeg);
-        driver.backLeftLeg = rig.Joint(RigPart.BackLeftLeg);
-        driver.backRightLeg = rig.Joint(RigPart.BackRightLeg);
+        driver.frontLeftLeg = rig.Joint(RigBone.FrontLeftLeg);
+        driver.frontRightLeg = rig.Joint(RigBone.FrontRightLeg);
+        driver.backLeftLeg = rig.Joint(RigBone.BackLeftLeg);
+        driver.backRightLeg = rig.Joint(RigBone.BackRightLeg);
         driver.tail = tail;
         driver.legLength = reach;
         driver.bodyRadius = bodyWidth * 0.5f;
         // Legs swinging 28° each way cover about 1.9 leg lengths a cycle, at 2.2 cycles a second.
         driver.strideSpeed = 4.1f * reach;
         if (decorate != null)
-            foreach (var part in new[] { RigPart.Root, RigPart.Body, RigPart.Head, RigPart.FrontLeftLeg, RigPart.FrontRightLeg, RigPart.BackLeftLeg, RigPart.BackRightLeg, RigPart.Tail })
+            foreach (var part in new[] { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.FrontLeftLeg, RigBone.FrontRightLeg, RigBone.BackLeftLeg, RigBone.BackRightLeg, RigBone.Tail })
                 decorate(rig.Joint(part).gameObject, part);
         return rig;
     }

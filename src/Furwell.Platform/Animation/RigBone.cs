@@ -1,7 +1,7 @@
 namespace Furwell.Platform.Animation;
 
-/// <summary>The named parts of the rigs <see cref="RigBuilder"/> makes.</summary>
-public enum RigPart
+/// <summary>The named bones of the rigs <see cref="RigBuilder"/> makes.</summary>
+public enum RigBone
 {
     Root,
     Body,
