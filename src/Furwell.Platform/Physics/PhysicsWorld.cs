@@ -204,12 +204,24 @@ public sealed class PhysicsWorld : SceneSystem
         foreach (var kv in _contacts)
         {
             var c = kv.Value;
-            var requeried = c.A.QueriedStep == step || c.B.QueriedStep == step;
-            var ended = requeried && c.SeenStep != step;
+            bool ended;
+            ActorCallbacks listeners;
+            if (c.SeenStep == step)
+            {
+                // Seen this step, so it goes on; the sighting noted both sides' listeners, and no actor has run since,
+                // so the walk over every contact reads the table alone and not the two colliders far off in memory.
+                ended = false;
+                listeners = c.Listeners;
+            }
+            else
+            {
+                ended = c.A.QueriedStep == step || c.B.QueriedStep == step;
+                listeners = c.A.Listeners | c.B.Listeners;
+            }
             if (ended) _endedKeys.Add(kv.Key);
             var kind = ended ? ContactEventKind.Exit : c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay;
             // A message that no actor on either side listens to is not queued at all.
-            if (((c.A.Listeners | c.B.Listeners) & Listened(kind)) != 0) _events.Add(new ContactEvent(kind, c.A, c.B));
+            if ((listeners & Listened(kind)) != 0) _events.Add(new ContactEvent(kind, c.A, c.B));
         }
         for (var i = 0; i < _endedKeys.Count; i++)
         {
@@ -276,6 +288,7 @@ public sealed class PhysicsWorld : SceneSystem
             b.ContactCount++;
         }
         contact.SeenStep = step;
+        contact.Listeners = a.Listeners | b.Listeners;
     }
 
     /// <summary>Ends every contact of a collider that leaves; the other side hears of it at the next step.</summary>

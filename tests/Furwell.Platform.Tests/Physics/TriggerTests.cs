@@ -262,4 +262,42 @@ public class TriggerTests
         Assert.Contains("player enter newPad/Untagged", log);
         Assert.DoesNotContain(log, l => l.Contains("oldPad"));
     }
+
+    private sealed class EnterOnly : Actor
+    {
+        public List<string> Lines = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"enter {other.name}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_actor_that_joins_during_a_contact_hears_its_stays_from_the_next_step(bool walkerKeepsMoving)
+    {
+        var log = new List<string>();
+        GameObject? pad = null, walker = null;
+        using var host = HeadlessHost.Start(s =>
+        {
+            pad = s.CreateObject("pad");
+            pad.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2f, 0.2f, 2f); });
+            walker = s.CreateObject("walker");
+            walker.transform.position = new Vector3(0.2f, 0f, 0f);
+            walker.AddComponent<SphereCollider>(c => c.radius = 0.4f);
+            walker.AddComponent<EnterOnly>(a => a.Lines = log);
+        });
+        OneFixedStep(host);
+        OneFixedStep(host);
+        // Nobody listens to stays yet, so the open contact sends nothing after its enter.
+        Assert.Equal(new[] { "enter pad" }, log);
+        log.Clear();
+
+        Record(pad!, log, "pad");
+        for (var i = 0; i < 3; i++)
+        {
+            if (walkerKeepsMoving) walker!.transform.position += new Vector3(0.05f, 0f, 0f);
+            OneFixedStep(host);
+        }
+        Assert.Equal(new[] { "pad stay walker", "pad stay walker", "pad stay walker" }, log);
+    }
 }
