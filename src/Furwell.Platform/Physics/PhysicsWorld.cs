@@ -143,7 +143,19 @@ public sealed class PhysicsWorld : SceneSystem
             c.PendingRefresh = false;
             if (c.World != this) continue;
             if (c.IsDestroyed) Unregister(c);
-            else if (c.IsStale) Refresh(c);
+            else if (c.IsStale)
+            {
+                if (queryAsRefreshed && !c.PendingQuery)
+                {
+                    // Searched from at once, so it skips the queue of moved colliders that the search would empty again.
+                    c.RefreshShape();
+                    _hash.Update(c);
+                    if (c.isNavObstacle) ObstacleVersion++;
+                    Query(c, _step);
+                    continue;
+                }
+                Refresh(c);
+            }
             if (queryAsRefreshed && c.PendingQuery && c.World == this) Query(c, _step);
         }
         _stale.Clear();
