@@ -178,15 +178,7 @@ public static class ClinicScene
     private static (Text Coin, Text Level, Image Slider) BuildInGamePanel(GameObject panel)
     {
         var topLeft = new Vector2(0f, 1f);
-        var pill = panel.CreateChild("MoneyPill");
-        pill.AddComponent<RectTransform>(r => r.Place(topLeft, new Vector2(28f, -24f), new Vector2(230f, 70f)));
-        pill.AddComponent<Image>(i =>
-        {
-            i.picture = Picture.RoundedRect;
-            i.color = Palette.HudPanel;
-            i.cornerRadius = 35f;
-            i.raycastTarget = false;
-        });
+        var pill = HudPill(panel, "MoneyPill", topLeft, new Vector2(28f, -24f), new Vector2(230f, 70f));
         var coin = pill.CreateChild("Coin");
         coin.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(56f, 56f)));
         coin.AddComponent<Image>(i =>
@@ -206,15 +198,7 @@ public static class ClinicScene
         });
 
         var top = new Vector2(0.5f, 1f);
-        var levelPill = panel.CreateChild("LevelPill");
-        levelPill.AddComponent<RectTransform>(r => r.Place(top, new Vector2(0f, -24f), new Vector2(220f, 64f)));
-        levelPill.AddComponent<Image>(i =>
-        {
-            i.picture = Picture.RoundedRect;
-            i.color = Palette.HudPanel;
-            i.cornerRadius = 32f;
-            i.raycastTarget = false;
-        });
+        var levelPill = HudPill(panel, "LevelPill", top, new Vector2(0f, -24f), new Vector2(220f, 64f));
         var levelText = levelPill.CreateChild("LevelText");
         levelText.AddComponent<RectTransform>(r => r.Stretch());
         var levelLabel = levelText.AddComponent<Text>(t =>
@@ -377,6 +361,21 @@ public static class ClinicScene
         var next = FinishButton(card, "NextLevelButton", "Next Level", Palette.PadActive);
         var retry = FinishButton(card, "RetryLevelButton", "Retry", Palette.Danger);
         return (headlineText, next, retry);
+    }
+
+    /// <summary>A dark rounded pill of the in-play HUD, fully round at its ends; it takes no taps.</summary>
+    private static GameObject HudPill(GameObject panel, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var pill = panel.CreateChild(name);
+        pill.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        pill.AddComponent<Image>(i =>
+        {
+            i.picture = Picture.RoundedRect;
+            i.color = Palette.HudPanel;
+            i.cornerRadius = size.Y * 0.5f;
+            i.raycastTarget = false;
+        });
+        return pill;
     }
 
     private static Button FinishButton(GameObject card, string name, string label, Color colour)
