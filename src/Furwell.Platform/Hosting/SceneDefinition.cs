@@ -1,9 +1,16 @@
 namespace Furwell.Platform.Hosting;
 
-/// <summary>A scene of the scene list: its name, build index and the builder that lays it out.</summary>
-public sealed class SceneDefinition(string name, Action<Scene.Scene> build)
+/// <summary>A scene of the scene list: its name, build index, the builder that lays it out, and how a menu shows it.</summary>
+public sealed class SceneDefinition(string name, Action<Scene.Scene> build, string? title = null, string description = "")
 {
+    /// <summary>The name `--scene NAME` takes.</summary>
     public string Name { get; } = name;
+
+    /// <summary>The title a scene menu shows.</summary>
+    public string Title { get; } = title ?? name;
+
+    /// <summary>One line a scene menu shows under the title.</summary>
+    public string Description { get; } = description;
 
     public int BuildIndex { get; internal set; } = -1;
 
