@@ -1,3 +1,5 @@
+using Furwell.Content.Clinic;
+using Furwell.Content.Sandbox;
 using Furwell.Platform.Hosting;
 
 namespace Furwell.Content;

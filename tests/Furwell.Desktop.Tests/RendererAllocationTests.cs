@@ -1,3 +1,4 @@
+using Furwell.Content.Sandbox;
 using Furwell.Content;
 using Furwell.Desktop.Input;
 using Furwell.Desktop.Rendering;

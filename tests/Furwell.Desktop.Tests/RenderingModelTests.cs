@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Effects;
 using Furwell.Desktop.Rendering;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Rendering;
@@ -68,7 +69,7 @@ public sealed class RenderingModelTests
         ParticleEffect fx = null!;
         using var host = HeadlessHost.Start(scene => fx = scene.CreateObject("Fx").AddComponent<ParticleEffect>(p =>
         {
-            p.preset = ParticlePreset.Smoke;
+            ParticlePresets.Apply(p, ParticlePreset.Smoke);
             p.rateOverTime = 100f;
             p.maxParticles = 50;
             p.playOnEnable = true;
@@ -88,7 +89,7 @@ public sealed class RenderingModelTests
         ParticleEffect fx = null!;
         using var host = HeadlessHost.Start(scene => fx = scene.CreateObject("Fx").AddComponent<ParticleEffect>(p =>
         {
-            p.preset = ParticlePreset.Confetti;
+            ParticlePresets.Apply(p, ParticlePreset.Confetti);
             p.playOnEnable = true;
         }));
         Assert.True(fx.particleCount > 0);

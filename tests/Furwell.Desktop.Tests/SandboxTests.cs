@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Furwell.Content.Sandbox;
 using Furwell.Content;
 using Furwell.Desktop.Diagnostics;
 using Furwell.Game.Prototypes;

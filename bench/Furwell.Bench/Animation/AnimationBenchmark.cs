@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Characters;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Scene;

@@ -59,25 +59,25 @@ public abstract class PoseDriver : Component
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
     /// <summary>Number of limbs the rig has.</summary>
-    private protected abstract int LimbCount { get; }
+    protected abstract int LimbCount { get; }
 
     /// <summary>The transform of a limb, or null where the rig lacks it.</summary>
-    private protected abstract Transform? GetLimb(int index);
+    protected abstract Transform? GetLimb(int index);
 
     /// <summary>Picks the pose family for a state (called when the state changes).</summary>
-    private protected abstract void OnStateShown(string stateName);
+    protected abstract void OnStateShown(string stateName);
 
     /// <summary>True while the pose shown is a walk or run cycle, whose pace may follow the ground speed.</summary>
-    private protected abstract bool IsStriding { get; }
+    protected abstract bool IsStriding { get; }
 
     /// <summary>How much faster than <see cref="strideSpeed"/> the current cycle is designed to cover ground (a run's longer strides).</summary>
-    private protected virtual float StrideSpeedScale => 1f;
+    protected virtual float StrideSpeedScale => 1f;
 
     /// <summary>Fills each limb's turn and shift for the current pose at <paramref name="time"/> seconds into it.</summary>
-    private protected abstract void Evaluate(float time, Span<Vector3> euler, Span<Vector3> offset);
+    protected abstract void Evaluate(float time, Span<Vector3> euler, Span<Vector3> offset);
 
     /// <summary>Where a limb stood in the rest pose, in its parent's space (zero for a limb the rig lacks).</summary>
-    private protected Vector3 RestPosition(int limb) => (uint)limb < (uint)_restPosition.Length ? _restPosition[limb] : Vector3.Zero;
+    protected Vector3 RestPosition(int limb) => (uint)limb < (uint)_restPosition.Length ? _restPosition[limb] : Vector3.Zero;
 
     /// <summary>Takes the limbs' current placement as the rest pose (after the rig was rebuilt or re-proportioned).</summary>
     public void Rebind()
@@ -199,8 +199,8 @@ public abstract class PoseDriver : Component
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
     /// <summary>True when <paramref name="stateName"/> starts with <paramref name="prefix"/>, ignoring case ("Walk01" is a walk).</summary>
-    private protected static bool Starts(string stateName, string prefix) =>
+    protected static bool Starts(string stateName, string prefix) =>
         stateName.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
-    private protected static float Wave(float time, float hz, float phase = 0f) => MathF.Sin((time * hz + phase) * MathF.Tau);
+    protected static float Wave(float time, float hz, float phase = 0f) => MathF.Sin((time * hz + phase) * MathF.Tau);
 }

@@ -15,17 +15,6 @@ public sealed class ParticleEffect : Component
     private float _playTime;
     private bool _emitting;
     private uint _rng = 2463534242u;
-    private ParticlePreset _preset;
-
-    public ParticlePreset preset
-    {
-        get => _preset;
-        set
-        {
-            _preset = value;
-            ParticlePresets.Apply(this, value);
-        }
-    }
 
     /// <summary>Starts playing whenever the object becomes active.</summary>
     public bool playOnEnable { get; set; }

@@ -1,3 +1,4 @@
+using Furwell.Content.Clinic;
 using Furwell.Content;
 using Furwell.Game.Autopilot;
 using Furwell.Game.Flow;

@@ -1,3 +1,5 @@
+using Furwell.Content.Characters;
+using Furwell.Content.Clinic;
 using Furwell.Content;
 using Furwell.Game.Customers;
 using Furwell.Game.Tests.Areas;
@@ -38,7 +40,7 @@ public class CustomerTemplateTests
         f.Host.RunUntil(() => f.TableList[0].myPet == pet, 20f);
         f.Host.Advance(1.1f);
         Assert.Equal("Cry", customer.GetComponent<Animator>()!.CurrentStateName);
-        Assert.Equal(Furwell.Platform.Animation.HumanoidPose.Cry, customer.GetComponent<HumanoidPoseDriver>()!.pose);
+        Assert.Equal(Furwell.Content.Characters.HumanoidPose.Cry, customer.GetComponent<HumanoidPoseDriver>()!.pose);
         Assert.Equal(PetPose.Sick, pet.GetComponent<PetPoseDriver>()!.pose);
     }
 

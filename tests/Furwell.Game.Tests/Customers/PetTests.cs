@@ -1,12 +1,13 @@
+using Furwell.Content.Clinic;
 using Furwell.Content;
 using Furwell.Game.Customers;
+using Furwell.Game.Tests.Areas;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
-using Furwell.Platform.Storage;
-using Furwell.Game.Tests.Areas;
 using Furwell.Platform.Input;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
+using Furwell.Platform.Storage;
 
 namespace Furwell.Game.Tests.Customers;
 

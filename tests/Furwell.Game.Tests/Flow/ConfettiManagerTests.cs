@@ -1,3 +1,4 @@
+using Furwell.Content.Effects;
 using Furwell.Game.Flow;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Rendering;
@@ -15,7 +16,7 @@ public class ConfettiManagerTests
         {
             var obj = scene.CreateObject("Confetti");
             for (var i = 0; i < effects; i++)
-                made.Add(obj.CreateChild("Effect" + i).AddComponent<ParticleEffect>(p => p.preset = ParticlePreset.Confetti));
+                made.Add(obj.CreateChild("Effect" + i).AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti)));
             obj.AddComponent<ConfettiManager>(c => c.confettiParticlesList = new List<ParticleEffect>(made));
         });
         list = made;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Clinic;
 using Furwell.Content;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;

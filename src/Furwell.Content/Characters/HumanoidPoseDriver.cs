@@ -1,7 +1,8 @@
 using System.Numerics;
+using Furwell.Platform.Animation;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>
 /// Poses a person's rig by the animator's state: idle breathing, the walk cycle (any state whose name starts with
@@ -50,14 +51,14 @@ public sealed class HumanoidPoseDriver : PoseDriver
         return HumanoidPose.Idle;
     }
 
-    private protected override int LimbCount => 7;
+    protected override int LimbCount => 7;
 
-    private protected override bool IsStriding => pose is HumanoidPose.Walk or HumanoidPose.Run;
+    protected override bool IsStriding => pose is HumanoidPose.Walk or HumanoidPose.Run;
 
     /// <summary>The run takes half as many more steps a second with longer strides: about 2.5 times the walk's ground speed.</summary>
-    private protected override float StrideSpeedScale => pose == HumanoidPose.Run ? 2.5f : 1f;
+    protected override float StrideSpeedScale => pose == HumanoidPose.Run ? 2.5f : 1f;
 
-    private protected override Transform? GetLimb(int index) => index switch
+    protected override Transform? GetLimb(int index) => index switch
     {
         RootLimb => root,
         BodyLimb => body,
@@ -69,10 +70,10 @@ public sealed class HumanoidPoseDriver : PoseDriver
         _ => null,
     };
 
-    private protected override void OnStateShown(string stateName) =>
+    protected override void OnStateShown(string stateName) =>
         pose = _map.TryGetValue(stateName, out var mapped) ? mapped : PoseFor(stateName);
 
-    private protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
+    protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
     {
         switch (pose)
         {

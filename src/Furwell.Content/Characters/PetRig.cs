@@ -1,7 +1,7 @@
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>The parts of a pet made by <see cref="RigBuilder.BuildPet"/>: joints, their meshes and the pose driver.</summary>
 public sealed class PetRig

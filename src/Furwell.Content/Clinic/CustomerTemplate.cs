@@ -1,4 +1,7 @@
 using System.Numerics;
+using Furwell.Content.Characters;
+using Furwell.Content.Effects;
+using Furwell.Content;
 using Furwell.Game.Customers;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Navigation;
@@ -7,7 +10,7 @@ using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The clinic's customer: a person on the humanoid rig, dressed from four lists of variants, carrying a
@@ -137,7 +140,7 @@ public static class CustomerTemplate
         var confetti = root.CreateChild("Confetti", new Vector3(0f, BodyHeight + 0.3f, 0f));
         confetti.AddComponent<ParticleEffect>(p =>
         {
-            p.preset = ParticlePreset.Confetti;
+            ParticlePresets.Apply(p, ParticlePreset.Confetti);
             p.playOnEnable = true;
         });
         confetti.SetActive(false);

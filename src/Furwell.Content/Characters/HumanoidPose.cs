@@ -1,4 +1,4 @@
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>The pose families of a person's rig.</summary>
 public enum HumanoidPose

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Furwell.Content;
 using Furwell.Game.Player;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// Money as it lies in the clinic: green notes stacked in layers, each a pooled pickup whose active flag says

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>
 /// Builds characters out of primitives under an object: a joint per limb (what the pose driver turns), each with a

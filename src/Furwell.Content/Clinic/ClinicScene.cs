@@ -1,4 +1,6 @@
 using System.Numerics;
+using Furwell.Content.Effects;
+using Furwell.Content;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Platform.Rendering;
@@ -6,7 +8,7 @@ using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
 using Furwell.Platform.UI;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The clinic, the first scene the program opens: the game-flow managers, the field of areas that the level
@@ -94,7 +96,7 @@ public static class ClinicScene
         {
             var effect = camera.gameObject.CreateChild(side < 0 ? "ConfettiLeft" : "ConfettiRight", new Vector3(side * 4.5f, -3.5f, 9f));
             effect.transform.localRotation = MathUtil.Euler(-70f, -side * 25f, 0f);
-            effects.Add(effect.AddComponent<ParticleEffect>(p => p.preset = ParticlePreset.Confetti));
+            effects.Add(effect.AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti)));
         }
         holder.AddComponent<ConfettiManager>(c => c.confettiParticlesList = effects);
     }

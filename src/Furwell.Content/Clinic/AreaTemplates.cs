@@ -1,13 +1,15 @@
 using System.Numerics;
+using Furwell.Content.Effects;
+using Furwell.Content;
 using Furwell.Game.Areas;
 using Furwell.Game.Props;
 using Furwell.Platform.Navigation;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
-using static Furwell.Content.StationModels;
+using static Furwell.Content.Clinic.StationModels;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The clinic rooms a level is built from. Each area is a room open to the street at its front (-z), with the

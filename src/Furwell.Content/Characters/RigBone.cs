@@ -1,4 +1,4 @@
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>The named bones of the rigs <see cref="RigBuilder"/> makes.</summary>
 public enum RigBone

@@ -1,6 +1,6 @@
 using Furwell.Platform.Rendering;
 
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>Colours and proportions of a person built by <see cref="RigBuilder"/>.</summary>
 public sealed record HumanoidLook

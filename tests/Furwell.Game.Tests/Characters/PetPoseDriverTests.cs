@@ -1,10 +1,11 @@
 using System.Numerics;
+using Furwell.Content.Characters;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Platform.Tests.Animation;
+namespace Furwell.Game.Tests.Characters;
 
 public class PetPoseDriverTests
 {

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Furwell.Content.Effects;
+using Furwell.Content;
 using Furwell.Game.Prototypes;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Sandbox;
 
 /// <summary>
 /// A small room for trying the engine by hand: tiled floor, walls, lit and glowing shapes, a figure that walks
@@ -101,7 +103,7 @@ public static class SandboxScene
         steam.transform.position = new Vector3(3.6f, 1.7f, 3.4f);
         steam.AddComponent<ParticleEffect>(p =>
         {
-            p.preset = ParticlePreset.Steam;
+            ParticlePresets.Apply(p, ParticlePreset.Steam);
             p.playOnEnable = true;
         });
 
@@ -181,7 +183,7 @@ public static class SandboxScene
         figure.AddComponent<BlobShadow>(s => s.radius = 0.6f);
 
         var burst = scene.CreateObject("ClickBurst");
-        var effect = burst.AddComponent<ParticleEffect>(p => p.preset = ParticlePreset.Confetti);
+        var effect = burst.AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti));
         figure.AddComponent<SandboxWalker>(w =>
         {
             w.speed = WalkSpeed;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Furwell.Content.Effects;
+using Furwell.Content;
 using Furwell.Game.Props;
 using Furwell.Platform.Navigation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The low-poly models of the clinic's stations and furniture, built from primitives, with the colliders that
@@ -79,7 +81,7 @@ public static class StationModels
         var fx = parent.CreateChild(name, localPosition);
         fx.AddComponent<ParticleEffect>(e =>
         {
-            e.preset = preset;
+            ParticlePresets.Apply(e, preset);
             e.playOnEnable = true;
         });
         fx.SetActive(startActive);

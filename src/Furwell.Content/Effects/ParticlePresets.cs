@@ -1,4 +1,6 @@
-namespace Furwell.Platform.Rendering;
+using Furwell.Platform.Rendering;
+
+namespace Furwell.Content.Effects;
 
 /// <summary>The values behind each <see cref="ParticlePreset"/>.</summary>
 public static class ParticlePresets

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Furwell.Platform.Animation;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Platform.Animation;
+namespace Furwell.Content.Characters;
 
 /// <summary>
 /// Poses a four-legged pet's rig by the animator's state: "Walk" (diagonal leg pairs, wagging tail), "idle"
@@ -60,11 +61,11 @@ public sealed class PetPoseDriver : PoseDriver
         return PetPose.Idle;
     }
 
-    private protected override int LimbCount => 8;
+    protected override int LimbCount => 8;
 
-    private protected override bool IsStriding => pose == PetPose.Walk;
+    protected override bool IsStriding => pose == PetPose.Walk;
 
-    private protected override Transform? GetLimb(int index) => index switch
+    protected override Transform? GetLimb(int index) => index switch
     {
         RootLimb => root,
         BodyLimb => body,
@@ -77,10 +78,10 @@ public sealed class PetPoseDriver : PoseDriver
         _ => null,
     };
 
-    private protected override void OnStateShown(string stateName) =>
+    protected override void OnStateShown(string stateName) =>
         pose = _map.TryGetValue(stateName, out var mapped) ? mapped : PoseFor(stateName);
 
-    private protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
+    protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
     {
         switch (pose)
         {

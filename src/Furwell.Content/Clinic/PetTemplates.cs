@@ -1,10 +1,12 @@
 using System.Numerics;
+using Furwell.Content.Characters;
+using Furwell.Content.Effects;
 using Furwell.Game.Customers;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The cats and dogs customers bring: small animal figures on the pet rig, each with its own animator,
@@ -109,7 +111,7 @@ public static class PetTemplates
         var dirt = pet.CreateChild("DirtVfx", new Vector3(0f, 0.35f * l, 0f));
         dirt.AddComponent<ParticleEffect>(p =>
         {
-            p.preset = ParticlePreset.Dirt;
+            ParticlePresets.Apply(p, ParticlePreset.Dirt);
             p.loop = true;
             p.playOnEnable = true;
         });

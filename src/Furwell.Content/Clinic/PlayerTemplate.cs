@@ -1,11 +1,13 @@
 using System.Numerics;
+using Furwell.Content.Characters;
+using Furwell.Content;
 using Furwell.Game.Player;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
-namespace Furwell.Content;
+namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The player: a vet in teal scrubs with the joystick, the player actor, a body that keeps out of walls, and
