@@ -1,15 +1,26 @@
+using Furwell.Content.Boot;
+using Furwell.Content.Gallery;
 using Furwell.Content.Clinic;
 using Furwell.Content.Sandbox;
 using Furwell.Platform.Hosting;
 
 namespace Furwell.Content;
 
-/// <summary>Every scene of the game by build index; index 0 opens first.</summary>
+/// <summary>Every scene of the game by build index; index 0 opens first. A new scene is one definition and one line of the list.</summary>
 public static class Scenes
 {
+    public static readonly SceneDefinition Boot = new("Boot", BootScene.Build, "Start-up", "The game's name for half a second, then the clinic.");
+
     public static readonly SceneDefinition Clinic = new("Clinic", ClinicScene.Build, "Pet Clinic", "Run the clinic: treat pets, collect the money, grow.");
+
+    public static readonly SceneDefinition Gallery = new("Gallery", GalleryScene.Build, "Scene Gallery", "Every scene of the game, a tap away.");
 
     public static readonly SceneDefinition Sandbox = new("Sandbox", SandboxScene.Build, "Sandbox", "A walker on an open floor, for trying the engine.");
 
-    public static readonly SceneList List = new(Clinic, Sandbox);
+    public static readonly SceneList List = new(
+        Boot,
+        Clinic,
+        Gallery,
+        Sandbox
+    );
 }

@@ -7,5 +7,5 @@ namespace Furwell.Desktop;
 internal static class Program
 {
     public static int Main(string[] args) =>
-        CommandLineInterface.Run(args, options => GameLauncher.Run(options, Scenes.List, Console.Out, Console.Error));
+        CommandLineInterface.Run(args, options => GameLauncher.Run(options, Scenes.List, Console.Out, Console.Error), Console.Error, Scenes.List);
 }

@@ -22,7 +22,7 @@ public sealed class CommandLineTests
     [InlineData("--width", "10")]
     [InlineData("--seed", "x")]
     [InlineData("--scene", "Nowhere", "--headless")]
-    [InlineData("--scene", "7", "--headless")]
+    [InlineData("--scene", "99", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void A_bad_option_or_value_prints_one_line_and_exits_2(params string[] args)
     {
@@ -65,6 +65,27 @@ public sealed class CommandLineTests
         Assert.Equal(1, code);
         Assert.StartsWith("furwell: ", error);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Headless_without_a_time_limit_ends_with_exit_code_0_when_the_script_presses_escape_in_the_clinic()
+    {
+        using var tmp = new TempFolder();
+        var script = tmp.File("quit.txt");
+        // Past the boot scene's hand-off, so Escape is pressed in the clinic itself.
+        File.WriteAllText(script, "1.0 key Escape\n");
+        var dump = tmp.File("dump.json");
+        var run = DesktopProcess.Run(["--headless", "--input", script, "--save", tmp.File("save.db"), "--dump", dump], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("\"Clinic\"", File.ReadAllText(dump));
+    }
+
+    [Fact]
+    public void Help_lists_the_scene_names()
+    {
+        var run = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var scene in Scenes.List.All) Assert.Contains($"{scene.BuildIndex} {scene.Name}", run.Output);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Content.Effects;
 using Furwell.Content;
+using Furwell.Content.Ui;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Platform.Rendering;
@@ -40,6 +41,7 @@ public static class ClinicScene
     public static void Build(Scene scene)
     {
         scene.CreateObject("GameManager").AddComponent<GameManager>();
+        scene.CreateObject("Quit").AddComponent<Quit>();
         BuildGround(scene);
         var camera = BuildCamera(scene);
         BuildConfetti(scene, camera);
@@ -330,6 +332,8 @@ public static class ClinicScene
             i.color = Palette.HudText;
             i.raycastTarget = false;
         });
+        // A small way to the other scenes, on top of the full-screen tap so its tap is its own.
+        SceneFrame.GalleryButton(panel, new Vector2(1f, 1f), new Vector2(-28f, -28f));
         return tap;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Content.Effects;
 using Furwell.Content;
+using Furwell.Content.Ui;
 using Furwell.Game.Prototypes;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
@@ -30,6 +31,7 @@ public static class SandboxScene
         var figure = BuildFigure(scene);
         BuildCamera(scene, figure.transform);
         BuildHud(scene);
+        SceneFrame.Add(scene);
     }
 
     private static void BuildRoom(Scene scene, float half)
@@ -284,7 +286,7 @@ public static class SandboxScene
             t.outline = Palette.Outline;
         });
 
-        var panel = Element(canvasObj, "FadingPanel", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(380f, 90f));
+        var panel = Element(canvasObj, "FadingPanel", new Vector2(0f, 0f), new Vector2(40f, 100f), new Vector2(380f, 90f));
         hud.fadingPanel = panel.AddComponent<CanvasGroup>();
         panel.AddComponent<Image>(i =>
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Furwell.Platform.Hosting;
 
 namespace Furwell.Desktop.Cli;
 
@@ -11,10 +12,10 @@ internal static class CommandLineInterface
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null)
+    public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null, SceneList? scenes = null)
     {
         error ??= Console.Error;
-        var scene = new Option<string>("--scene") { Description = "Scene to open, by build index or name (default: the first).", HelpName = "INDEX|NAME" };
+        var scene = new Option<string>("--scene") { Description = SceneHelp(scenes), HelpName = "INDEX|NAME" };
         var save = new Option<string>("--save") { Description = "Progress file to use (default: the user data folder).", HelpName = "PATH" };
         var reset = new Option<bool>("--reset") { Description = "Start fresh: the old progress file is moved aside, never deleted." };
         var seed = new Option<int?>("--seed") { Description = "Random seed, for a repeatable run.", HelpName = "N" };
@@ -66,6 +67,15 @@ internal static class CommandLineInterface
             return UsageError;
         }
         return parsed.Invoke();
+    }
+
+    private static string SceneHelp(SceneList? scenes)
+    {
+        const string head = "Scene to open, by build index or name (default: the first).";
+        if (scenes == null || scenes.Count == 0) return head;
+        var names = new List<string>(scenes.Count);
+        foreach (var s in scenes.All) names.Add($"{s.BuildIndex} {s.Name}");
+        return head + " Scenes: " + string.Join(", ", names) + ".";
     }
 
     private static void Positive<T>(Option<T> option, string name, Func<T?, bool> ok, string what = "greater than 0")

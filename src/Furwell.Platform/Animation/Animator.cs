@@ -246,6 +246,20 @@ public sealed class Animator : Component
     }
 
     /// <summary>
+    /// This animator's own copies of every behaviour of the kind on the controller's states, state by state in the
+    /// controller's order and in attachment order within a state; empty without a controller or without any.
+    /// </summary>
+    public T[] GetBehaviours<T>() where T : StateBehaviour
+    {
+        if (_controller == null) return Array.Empty<T>();
+        var found = new List<T>();
+        foreach (var s in _controller.states)
+            foreach (var b in Behaviours(s))
+                if (b is T t) found.Add(t);
+        return found.ToArray();
+    }
+
+    /// <summary>
     /// This animator's copies of a state's behaviours, made field by field the first time they are needed: one
     /// controller serves many characters, and each character's behaviours keep their own references and flags.
     /// </summary>

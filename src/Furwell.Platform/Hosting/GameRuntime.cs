@@ -22,6 +22,8 @@ public sealed class GameRuntime : IDisposable
         Log.Clock = () => Time.timeAsDouble;
         Analytics.Clock = () => Time.timeAsDouble;
         Application.ResolveSceneName = scenes.IndexOf;
+        Application.SceneCount = () => scenes.Count;
+        Application.Log = Log;
     }
 
     public GameTime Time { get; } = new();

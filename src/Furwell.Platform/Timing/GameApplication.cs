@@ -18,16 +18,40 @@ public sealed class GameApplication
 
     internal Func<string, int>? ResolveSceneName { get; set; }
 
+    /// <summary>How many scenes the list holds; a load outside it is refused.</summary>
+    internal Func<int>? SceneCount { get; set; }
+
+    /// <summary>Where a refused load is reported.</summary>
+    internal Services.GameLog? Log { get; set; }
+
     public string platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
     public void Quit() => IsQuitRequested = true;
 
-    public void LoadScene(int buildIndex) => PendingSceneLoad = buildIndex;
+    /// <summary>
+    /// Asks for the scene of this build index at the end of the frame. An index the scene list does not hold is
+    /// logged as an error and the current scene stays: a bad editor value must not take the game down.
+    /// </summary>
+    public void LoadScene(int buildIndex)
+    {
+        var count = SceneCount?.Invoke() ?? int.MaxValue;
+        if (buildIndex < 0 || buildIndex >= count)
+        {
+            Log?.Error($"Cannot load scene {buildIndex}: the scene list holds {count} scenes (0 to {count - 1}); the current scene stays.");
+            return;
+        }
+        PendingSceneLoad = buildIndex;
+    }
 
+    /// <summary>Asks for a scene by name; an unknown name is logged as an error and the current scene stays.</summary>
     public void LoadScene(string sceneName)
     {
         var index = ResolveSceneName?.Invoke(sceneName) ?? -1;
-        if (index < 0) throw new ArgumentException($"No scene named '{sceneName}' is in the scene list.", nameof(sceneName));
+        if (index < 0)
+        {
+            Log?.Error($"Cannot load scene '{sceneName}': no scene of that name is in the scene list; the current scene stays.");
+            return;
+        }
         PendingSceneLoad = index;
     }
 }

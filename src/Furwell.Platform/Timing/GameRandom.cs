@@ -17,10 +17,19 @@ public sealed class GameRandom(int seed)
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float between the two bounds, both included.</summary>
-    public float Range(float minInclusive, float maxInclusive) =>
-        minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
+    /// <summary>Steps of the inclusive unit draw: 2^24, the precision a float has just below 1.</summary>
+    internal const int UnitSteps = 1 << 24;
 
-    /// <summary>A float in [0, 1].</summary>
-    public float value => (float)_random.NextDouble();
+    /// <summary>A float between the two bounds, both included.</summary>
+    public float Range(float minInclusive, float maxInclusive)
+    {
+        var t = value;
+        return t >= 1f ? maxInclusive : minInclusive + t * (maxInclusive - minInclusive);
+    }
+
+    /// <summary>A float in [0, 1], both ends included: one of 2^24 + 1 evenly spaced values.</summary>
+    public float value => UnitFromDraw(_random.Next(0, UnitSteps + 1));
+
+    /// <summary>The unit value of an integer draw from 0 to <see cref="UnitSteps"/>, both included.</summary>
+    internal static float UnitFromDraw(int draw) => draw / (float)UnitSteps;
 }

@@ -16,6 +16,7 @@ public class ClinicSceneTests
     public void The_clinic_opens_first_on_its_menu_and_a_tap_starts_play()
     {
         using var host = HeadlessHost.Start(Scenes.List[0], new MemoryPreferenceStore());
+        host.RunUntil(() => host.Scene.name != "Boot", 2f);
         host.Step(2);
         var canvas = CanvasManager.instance;
         Assert.Equal("Clinic", host.Scene.name);

@@ -110,6 +110,45 @@ public class AnimatorTests
         Assert.Null(((Gate)act.behaviours[0]).owner);
     }
 
+    private sealed class Other : StateBehaviour
+    {
+    }
+
+    [Fact]
+    public void GetBehaviours_gives_this_animators_copies_of_every_behaviour_of_the_kind_in_state_order()
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle");
+        var attack = controller.AddState("Attack");
+        var jump = controller.AddState("Jump");
+        attack.AddStateMachineBehaviour(new Gate());
+        attack.AddStateMachineBehaviour(new Other());
+        jump.AddStateMachineBehaviour(new Gate());
+        jump.AddStateMachineBehaviour(new Gate());
+        Animator first = null!, second = null!, bare = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            first = s.CreateObject("First").AddComponent<Animator>(a => a.controller = controller);
+            second = s.CreateObject("Second").AddComponent<Animator>(a => a.controller = controller);
+            bare = s.CreateObject("Bare").AddComponent<Animator>();
+        });
+
+        var gates = first.GetBehaviours<Gate>();
+        Assert.Equal(3, gates.Length);
+        Assert.Same(first.GetBehaviour<Gate>(), gates[0]);
+        Assert.Equal(3, new HashSet<Gate>(gates).Count);
+        foreach (var g in second.GetBehaviours<Gate>()) Assert.DoesNotContain(g, gates);
+        Assert.Single(first.GetBehaviours<Other>());
+        Assert.Empty(bare.GetBehaviours<Gate>());
+
+        // Wiring every copy reaches every state: the jump's second behaviour hears the jump too.
+        var flag = new bool[1];
+        foreach (var g in gates) g.owner = flag;
+        first.Play("Jump");
+        Assert.True(flag[0]);
+        Assert.Null(((Gate)jump.behaviours[1]).owner);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]

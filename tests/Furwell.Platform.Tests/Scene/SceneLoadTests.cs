@@ -142,4 +142,37 @@ public class SceneLoadTests
         Assert.Null(found!.gameObject.GetComponentInParent<Loader>(includeInactive: true));
         Assert.Same(found, found.gameObject.GetComponentInParent<Recorder>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void Loading_a_build_index_the_list_does_not_hold_logs_an_error_and_keeps_the_scene(int index)
+    {
+        var first = new SceneDefinition("First", s => s.CreateObject("loader").AddComponent<Loader>(l => l.Target = index));
+        _ = new SceneList(first, new SceneDefinition("Second", _ => { }));
+        using var host = HeadlessHost.Start(first);
+        host.Input.Press(Furwell.Platform.Input.KeyCode.L);
+        host.Step(2);
+        Assert.Equal("First", host.Scene.name);
+        Assert.NotNull(host.Scene.Find("loader"));
+        var error = Assert.Single(host.Log.Messages, m => m.Level == Furwell.Platform.Services.LogLevel.Error);
+        Assert.Contains(index.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Text);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_name_logs_an_error_and_keeps_the_scene()
+    {
+        var first = new SceneDefinition("First", s => s.CreateObject("keeper"));
+        _ = new SceneList(first, new SceneDefinition("Second", _ => { }));
+        using var host = HeadlessHost.Start(first);
+        host.Runtime.Application.LoadScene("Nowhere");
+        host.Step(2);
+        Assert.Equal("First", host.Scene.name);
+        var error = Assert.Single(host.Log.Messages, m => m.Level == Furwell.Platform.Services.LogLevel.Error);
+        Assert.Contains("Nowhere", error.Text);
+
+        host.Runtime.Application.LoadScene("second");
+        host.Step();
+        Assert.Equal("Second", host.Scene.name);
+    }
 }
