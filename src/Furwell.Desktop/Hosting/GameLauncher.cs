@@ -47,16 +47,7 @@ internal static class GameLauncher
             }
         }
 
-        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = null;
-        if (o.Autoplay)
-        {
-            autoplay = InputBackends.ResolveAutoplay();
-            if (autoplay == null)
-            {
-                error.WriteLine("furwell: --autoplay is not available in this build (see --help)");
-                return CommandLineInterface.UsageError;
-            }
-        }
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? Autoplay.CreateBackend : null;
 
         WindowHost? window = null;
         if (!o.Headless)

@@ -108,6 +108,20 @@ public sealed class NavigationWorld : SceneSystem
     }
 
     /// <summary>
+    /// True when a walk from <paramref name="from"/> can reach <paramref name="to"/>: the walkable cells nearest to
+    /// each lie in one connected region. A point on an obstacle counts by the floor nearest to it.
+    /// </summary>
+    public bool IsReachable(Vector3 from, Vector3 to)
+    {
+        Sync();
+        var grid = _grid;
+        if (grid.IsEmpty) return false;
+        var start = grid.NearestWalkable(from.X, from.Z);
+        var end = grid.NearestWalkable(to.X, to.Z);
+        return start >= 0 && end >= 0 && grid.RegionOf(start) == grid.RegionOf(end);
+    }
+
+    /// <summary>
     /// Plans a path and fills <paramref name="corners"/> with its corner points, from the start (first) to the end
     /// (last). An unreachable end is replaced by the nearest reachable point; false when there is no floor to walk.
     /// </summary>

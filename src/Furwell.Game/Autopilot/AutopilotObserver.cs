@@ -1,0 +1,172 @@
+using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Game.Props;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Navigation;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Timing;
+using Furwell.Platform.UI;
+
+namespace Furwell.Game.Autopilot;
+
+/// <summary>
+/// The autopilot's eyes: keeps one view of the clinic's stations (rescanned every half second, since stations open
+/// as they are bought), counts what happened at them and finds the player and the control of an open panel.
+/// </summary>
+public sealed class AutopilotObserver
+{
+    private const int RescanFrames = 30;
+    private const double ReportSeconds = 60.0;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<AutopilotStation> _stations = new();
+    private readonly List<AutopilotStation> _previous = new();
+    private readonly List<PropDisplay> _found = new();
+    private readonly List<Button> _buttons = new();
+    private long _lastScan = -RescanFrames;
+    private int _moneyWas;
+    private GameObject? _reachableFor;
+    private double _nextReport = ReportSeconds;
+
+    public AutopilotObserver(GameRuntime runtime) => _runtime = runtime;
+
+    public AutopilotStats stats { get; } = new();
+
+    public IReadOnlyList<AutopilotStation> stations => _stations;
+
+    /// <summary>A new scene: everything is looked at afresh on the next frame.</summary>
+    public void Forget() => _lastScan = -RescanFrames;
+
+    /// <summary>Rescans when due and counts the treatments and food bags that started since the last frame.</summary>
+    public void Look(Scene scene, GameTime time)
+    {
+        if (time.frameCount - _lastScan >= RescanFrames) Rescan(scene, time.frameCount);
+        // A player built (or rebuilt) since the last scan is measured from at once, not half a second later.
+        else if (FindPlayer(out var player, out _) && !ReferenceEquals(player.gameObject, _reachableFor)) MarkReachable(scene);
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            var prop = station.prop;
+            if (prop.IsDestroyed) continue;
+            var treating = prop.propActived;
+            if (treating && !station.wasTreating)
+            {
+                if (prop.prop == propType.shower) stats.showerTreatments++;
+                else if (prop.prop == propType.vaccaineTable) stats.vaccineTreatments++;
+                _runtime.Log.Info($"Autopilot: treatment at {prop.name} starts at {_runtime.Time.timeAsDouble:0.00} s");
+            }
+            station.wasTreating = treating;
+            var bag = station.BagShown;
+            if (bag && !station.bagWasShown && prop.prop == propType.moneyCase) stats.foodsServed++;
+            station.bagWasShown = bag;
+        }
+        Report(time);
+    }
+
+    /// <summary>The player and its joystick, once the field is built; false before that or between rebuilds.</summary>
+    public bool FindPlayer(out PlayerDisplay player, out Joystick joystick)
+    {
+        player = null!;
+        joystick = null!;
+        var level = LevelManager.instance;
+        var playerObject = level != null ? level.player : null;
+        if (playerObject == null || playerObject.IsDestroyed) return false;
+        var p = playerObject.GetComponent<PlayerDisplay>();
+        var j = playerObject.GetComponent<Joystick>();
+        if (p == null || j == null) return false;
+        player = p;
+        joystick = j;
+        return true;
+    }
+
+    /// <summary>Counts a frame in which the player's money rose as a pickup.</summary>
+    public void CountMoney(PlayerDisplay player)
+    {
+        if (player.moneyCount > _moneyWas) stats.moneyCollected++;
+        _moneyWas = player.moneyCount;
+    }
+
+    /// <summary>The close control of the first upgrade panel that stands open, or null when none is open or it is not laid out yet.</summary>
+    public RectTransform? OpenPanelClose()
+    {
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var prop = _stations[i].prop;
+            if (prop.prop != propType.upgradePoint || !prop.panelActive || prop.upgradePanel == null) continue;
+            var rect = CloseButton(prop)?.GetComponent<RectTransform>();
+            return rect != null && rect.screenRect.width > 0f ? rect : null;
+        }
+        return null;
+    }
+
+    private void Rescan(Scene scene, long frame)
+    {
+        _lastScan = frame;
+        _previous.Clear();
+        _previous.AddRange(_stations);
+        _stations.Clear();
+        _found.Clear();
+        scene.FindObjectsOfType(_found);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            // Keep what was seen of a known station, so a change in the rescan's frame still counts.
+            var known = Known(_found[i]);
+            _stations.Add(known ?? new AutopilotStation(_found[i], _found[i].GetComponentInChildren<PlatformTrigger>(true)));
+        }
+        _found.Clear();
+        _previous.Clear();
+        MarkReachable(scene);
+    }
+
+    private AutopilotStation? Known(PropDisplay prop)
+    {
+        for (var i = 0; i < _previous.Count; i++)
+            if (ReferenceEquals(_previous[i].prop, prop)) return _previous[i];
+        return null;
+    }
+
+    /// <summary>Notes which pads and piles a path reaches from where the player stands, so no goal lies behind a wall.</summary>
+    private void MarkReachable(Scene scene)
+    {
+        var nav = scene.TryGetSystem<NavigationWorld>();
+        var found = FindPlayer(out var player, out _);
+        _reachableFor = found ? player.gameObject : null;
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            if (nav == null || !found)
+            {
+                station.padReachable = true;
+                station.pileReachable = true;
+                continue;
+            }
+            var from = player.transform.position;
+            station.padReachable = station.pad == null || nav.IsReachable(from, station.pad.transform.position);
+            var pile = station.prop.myMoneyParent != null ? station.prop.myMoneyParent.transform : station.prop.transform;
+            station.pileReachable = nav.IsReachable(from, pile.position);
+        }
+    }
+
+    /// <summary>The panel's control that toggles it shut (the one bound to the station's own toggle).</summary>
+    private Button? CloseButton(PropDisplay prop)
+    {
+        prop.upgradePanel!.GetComponentsInChildren(_buttons);
+        Button? found = null;
+        for (var i = 0; i < _buttons.Count && found == null; i++)
+        {
+            var click = _buttons[i].onClick;
+            if (click != null && ReferenceEquals(click.Target, prop) && click.Method.Name == nameof(PropDisplay.UpgradePanel)) found = _buttons[i];
+        }
+        _buttons.Clear();
+        return found;
+    }
+
+    /// <summary>A line in the log every minute of play, so a long unattended run shows what it did.</summary>
+    private void Report(GameTime time)
+    {
+        if (time.timeAsDouble < _nextReport) return;
+        _nextReport += ReportSeconds;
+        if (time.timeAsDouble < 1.0) return;
+        _runtime.Log.Info($"Autopilot at {time.timeAsDouble:0} s: money {_moneyWas}; {stats}");
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Furwell.Game.Player;
+using Furwell.Game.Props;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Game.Autopilot;
+
+/// <summary>
+/// The autopilot's choices: where the player should walk next, from the station view. Treating a waiting pet comes
+/// first, then money near at hand, fetching a missing item, serving the queue, and the rest of the money. A goal the
+/// player makes no headway towards is set aside for a while, as a person would give up.
+/// </summary>
+public sealed class AutopilotPlanner
+{
+    private const float StuckSeconds = 4f;
+    private const float BlockedSeconds = 12f;
+    private const float NearMoneyDistance = 3f;
+    private const int TallPile = 12;
+
+    private readonly List<GameObject> _blocked = new();
+    private readonly List<double> _blockedUntil = new();
+    private IReadOnlyList<AutopilotStation> _stations = Array.Empty<AutopilotStation>();
+    private PlatformTrigger? _stepOffPad;
+    private GameObject? _goal;
+    private float _bestDistance;
+    private double _bestAt;
+
+    /// <summary>The object the player is being walked to, if any.</summary>
+    public GameObject? goal => _goal;
+
+    /// <summary>A new scene: no goal and no pad to step off.</summary>
+    public void Forget()
+    {
+        _goal = null;
+        _stepOffPad = null;
+    }
+
+    /// <summary>
+    /// Picks the goal and the point to walk to; true when the goal differs from the last frame's (the walk starts
+    /// over). <paramref name="target"/> is null when there is nothing to do.
+    /// </summary>
+    public bool Decide(IReadOnlyList<AutopilotStation> stations, PlayerDisplay player, double now, out GameObject? target, out Vector3 point)
+    {
+        _stations = stations;
+        target = Choose(player, now, out point);
+        if (ReferenceEquals(target, _goal)) return false;
+        _goal = target;
+        _bestDistance = float.MaxValue;
+        _bestAt = now;
+        return true;
+    }
+
+    /// <summary>Notes how near the player came; a goal without headway for a while is dropped and avoided.</summary>
+    public void TrackProgress(GameObject target, float distance, double now)
+    {
+        if (distance < _bestDistance - 0.05f)
+        {
+            _bestDistance = distance;
+            _bestAt = now;
+            return;
+        }
+        if (now - _bestAt < StuckSeconds) return;
+        _blocked.Add(target);
+        _blockedUntil.Add(now + BlockedSeconds);
+        _stepOffPad = null;
+        _goal = null;
+    }
+
+    private GameObject? Choose(PlayerDisplay player, double now, out Vector3 point)
+    {
+        point = default;
+        var position = player.transform.position;
+        var vaccines = PooledSlots.CountActive(player.vacaineList);
+        var soaps = PooledSlots.CountActive(player.soapList);
+
+        if (_stepOffPad != null)
+        {
+            if (!_stepOffPad.actived || _stepOffPad.IsDestroyed)
+            {
+                _stepOffPad = null;
+            }
+            else
+            {
+                point = StepOffPoint(_stepOffPad);
+                return _stepOffPad.myProp != null ? _stepOffPad.myProp.gameObject : _stepOffPad.gameObject;
+            }
+        }
+
+        // A waiting pet whose item is in hand comes first.
+        PlatformTrigger? best = null;
+        var bestDistance = float.MaxValue;
+        var waitingVaccine = 0;
+        var waitingShower = 0;
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            var prop = station.prop;
+            if (!IsWaiting(prop) || !station.padReachable) continue;
+            var isShower = prop.prop == propType.shower;
+            if (isShower) waitingShower++;
+            else waitingVaccine++;
+            if ((isShower ? soaps : vaccines) == 0 || station.pad == null || IsBlocked(prop.gameObject, now)) continue;
+            var d = Flat(station.pad.transform.position - position).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = station.pad;
+            }
+        }
+        if (best != null)
+        {
+            if (best.actived)
+            {
+                // The pad fires once per entry: step off and on again to start the treatment.
+                _stepOffPad = best;
+                point = StepOffPoint(best);
+                return best.myProp != null ? best.myProp.gameObject : best.gameObject;
+            }
+            point = best.transform.position;
+            return best.gameObject;
+        }
+
+        // Money close at hand, or a pile grown tall, is picked up on the way.
+        var nearMoney = NearestMoney(position, now, out var moneyDistance, out var pileSize);
+        if (nearMoney != null && (moneyDistance < NearMoneyDistance || pileSize >= TallPile))
+        {
+            point = nearMoney.transform.position;
+            return nearMoney;
+        }
+
+        // A pet waits but the hands lack its item: fetch it (dropping the other kind first).
+        var needSoap = waitingShower > 0 && soaps == 0;
+        var needVaccine = waitingVaccine > 0 && vaccines == 0;
+        if (!needSoap && !needVaccine)
+        {
+            needVaccine = AnyCustomerHeadingFor(false) && vaccines == 0 && waitingShower == 0;
+            needSoap = !needVaccine && AnyCustomerHeadingFor(true) && soaps == 0 && waitingVaccine == 0;
+        }
+        if (needSoap || needVaccine)
+        {
+            var wantSoap = needSoap && (!needVaccine || waitingShower >= waitingVaccine);
+            var holdingOther = wantSoap ? vaccines > 0 : soaps > 0;
+            var kind = holdingOther ? propType.trash : wantSoap ? propType.soapWardrop : propType.vaccaineWardrop;
+            var pad = NearestPad(kind, position, now, servingQueue: false);
+            if (pad != null)
+            {
+                point = pad.transform.position;
+                return pad.gameObject;
+            }
+        }
+
+        // Customers waiting at a money case without a cashier are served by standing on its pad.
+        var casePad = NearestPad(propType.moneyCase, position, now, servingQueue: true);
+        if (casePad != null)
+        {
+            point = casePad.transform.position;
+            return casePad.gameObject;
+        }
+
+        if (nearMoney != null)
+        {
+            point = nearMoney.transform.position;
+            return nearMoney;
+        }
+
+        var rest = NearestPad(propType.moneyCase, position, now, servingQueue: false);
+        if (rest != null)
+        {
+            point = rest.transform.position;
+            return rest.gameObject;
+        }
+        return null;
+    }
+
+    private static bool IsWaiting(PropDisplay prop) =>
+        (prop.prop == propType.vaccaineTable || prop.prop == propType.shower)
+        && prop.gameObject.activeInHierarchy && prop.myPet != null && !prop.propActived;
+
+    /// <summary>A money case with customers at it and no cashier to serve them.</summary>
+    private static bool QueueWaiting(PropDisplay prop) =>
+        (prop.myCashier == null || !prop.myCashier.activeSelf)
+        && (prop.myCustomer != null || PooledSlots.CountActive(prop.moneyCasePosList) > 0);
+
+    private bool AnyCustomerHeadingFor(bool shower)
+    {
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var area = _stations[i].prop._platform;
+            if (area == null || _stations[i].prop.prop != propType.moneyCase) continue;
+            var list = area.customerList;
+            for (var c = 0; c < list.Count; c++)
+            {
+                var customer = list[c];
+                if (customer.myPet != null && customer.myPet.myProp == null && customer.IsShowerCustomer == shower) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The pad of the nearest open, reachable station of a kind (with <paramref name="servingQueue"/>, only money cases with a queue to serve).</summary>
+    private PlatformTrigger? NearestPad(propType kind, Vector3 position, double now, bool servingQueue)
+    {
+        PlatformTrigger? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            var prop = station.prop;
+            if (prop.prop != kind || !prop.gameObject.activeInHierarchy || station.pad == null || !station.padReachable) continue;
+            if (servingQueue && !QueueWaiting(prop)) continue;
+            if (IsBlocked(prop.gameObject, now)) continue;
+            var d = Flat(station.pad.transform.position - position).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = station.pad;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest money lying on a reachable pile, its distance and how many pieces lie on that pile.</summary>
+    private GameObject? NearestMoney(Vector3 position, double now, out float distance, out int pileSize)
+    {
+        GameObject? best = null;
+        var bestDistance = float.MaxValue;
+        pileSize = 0;
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            var pile = station.prop.myMoneyList;
+            if (!station.prop.gameObject.activeInHierarchy || !station.pileReachable) continue;
+            var lying = 0;
+            GameObject? nearest = null;
+            var nearestDistance = float.MaxValue;
+            for (var m = 0; m < pile.Count; m++)
+            {
+                var piece = pile[m];
+                if (!piece.activeInHierarchy || IsBlocked(piece, now)) continue;
+                lying++;
+                var d = Flat(piece.transform.position - position).LengthSquared();
+                if (d < nearestDistance)
+                {
+                    nearestDistance = d;
+                    nearest = piece;
+                }
+            }
+            if (nearest == null) continue;
+            // A tall pile draws the player before a nearer single note.
+            if (lying >= TallPile && pileSize < TallPile || nearestDistance < bestDistance && (lying >= TallPile) == (pileSize >= TallPile) || best == null)
+            {
+                best = nearest;
+                bestDistance = nearestDistance;
+                pileSize = lying;
+            }
+        }
+        distance = best != null ? MathF.Sqrt(bestDistance) : float.MaxValue;
+        return best;
+    }
+
+    private static Vector3 StepOffPoint(PlatformTrigger pad)
+    {
+        var padPosition = pad.transform.position;
+        var away = pad.myProp != null ? Flat(padPosition - pad.myProp.transform.position) : Vector3.UnitZ;
+        if (away.LengthSquared() < 1e-4f) away = -Vector3.UnitZ;
+        return padPosition + Vector3.Normalize(away) * 2.5f;
+    }
+
+    private bool IsBlocked(GameObject target, double now)
+    {
+        for (var i = _blocked.Count - 1; i >= 0; i--)
+        {
+            if (_blockedUntil[i] <= now)
+            {
+                _blocked.RemoveAt(i);
+                _blockedUntil.RemoveAt(i);
+                continue;
+            }
+            if (ReferenceEquals(_blocked[i], target)) return true;
+        }
+        return false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,32 @@
+using Furwell.Game.Props;
+
+namespace Furwell.Game.Autopilot;
+
+/// <summary>What the autopilot knows of one station: the station, its pad, what it last saw there and whether the player can walk to it.</summary>
+public sealed class AutopilotStation
+{
+    public AutopilotStation(PropDisplay prop, PlatformTrigger? pad)
+    {
+        this.prop = prop;
+        this.pad = pad;
+        wasTreating = prop.propActived;
+        bagWasShown = BagShown;
+    }
+
+    public PropDisplay prop { get; }
+
+    /// <summary>The station's pad; null where the content gave it none.</summary>
+    public PlatformTrigger? pad { get; }
+
+    public bool wasTreating { get; set; }
+
+    public bool bagWasShown { get; set; }
+
+    /// <summary>Whether a path leads from the player to the pad (walls between areas cut rooms apart).</summary>
+    public bool padReachable { get; set; } = true;
+
+    /// <summary>Whether a path leads from the player to the station's money pile.</summary>
+    public bool pileReachable { get; set; } = true;
+
+    public bool BagShown => prop.foodsPack != null && prop.foodsPack.activeSelf;
+}
