@@ -34,9 +34,6 @@ public static class AreaTemplates
     /// <summary>How the wardrobe fill grows per physics step: 25 steps, half a second per item.</summary>
     public const float WardrobeFillPerStep = 0.04f;
 
-    /// <summary>What the cashier costs at the upgrade kiosk.</summary>
-    public const int CashierPrice = 150;
-
     /// <summary>Queue spots at the reception: more than the four stations an area can ever admit customers for.</summary>
     public const int QueueSpots = 6;
 
@@ -320,73 +317,8 @@ public static class AreaTemplates
         {
             UpgradeKiosk(station, look.Accent);
             p.playerPosition = Pad(station, new Vector3(0f, 0f, -1.3f), Palette.Coin);
-            p.upgradePanel = UpgradePanelCard(station, p);
+            p.upgradePanel = UpgradePanel.Build(station, p);
         });
-    }
-
-    /// <summary>
-    /// The upgrade panel: a card over a dimmed screen with the cashier for sale. It holds the player still while
-    /// open, so it carries its own close button.
-    /// </summary>
-    private static GameObject UpgradePanelCard(GameObject station, PropDisplay prop)
-    {
-        var panel = station.CreateChild("UpgradePanel");
-        panel.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.ScreenSpaceOverlay; c.sortingOrder = 20; });
-        panel.AddComponent<RectTransform>(r => r.Stretch());
-        panel.AddComponent<Image>(i => { i.color = Palette.Outline.WithAlpha(0.45f); i.cornerRadius = 0f; });
-
-        var card = panel.CreateChild("Card");
-        card.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 420f)));
-        card.AddComponent<Image>(i => { i.color = Palette.HudCard; i.picture = Picture.RoundedRect; i.cornerRadius = 28f; });
-
-        var title = card.CreateChild("Title");
-        title.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 70f)));
-        title.AddComponent<Text>(t => { t.text = "Upgrades"; t.fontSize = 48f; t.color = Palette.Outline; });
-
-        var row = card.CreateChild("CashierRow");
-        row.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 150f)));
-        row.AddComponent<Image>(i => { i.color = Palette.Wall; i.picture = Picture.RoundedRect; i.cornerRadius = 20f; });
-        var icon = row.CreateChild("Icon");
-        icon.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(100f, 100f)));
-        icon.AddComponent<Image>(i => { i.color = Palette.MoneyGreen; i.picture = Picture.Circle; });
-        var iconText = icon.CreateChild("Letter");
-        iconText.AddComponent<RectTransform>(r => r.Stretch());
-        iconText.AddComponent<Text>(t => { t.text = "$"; t.fontSize = 54f; t.color = Palette.HudText; });
-        var name = row.CreateChild("Name");
-        name.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 0.5f), new Vector2(145f, 22f), new Vector2(220f, 50f)));
-        name.AddComponent<Text>(t => { t.text = "Cashier"; t.fontSize = 36f; t.color = Palette.Outline; t.alignment = TextAlign.MiddleLeft; });
-        var what = row.CreateChild("What");
-        what.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 0.5f), new Vector2(145f, -26f), new Vector2(220f, 40f)));
-        what.AddComponent<Text>(t => { t.text = "Serves the queue"; t.fontSize = 24f; t.bold = false; t.color = Palette.Outline; t.alignment = TextAlign.MiddleLeft; });
-
-        var buy = row.CreateChild("BuyButton");
-        buy.AddComponent<RectTransform>(r => r.Place(new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(160f, 84f)));
-        buy.AddComponent<Image>(i => { i.color = Palette.MoneyGreen; i.picture = Picture.RoundedRect; i.cornerRadius = 22f; });
-        var price = buy.CreateChild("Price");
-        price.AddComponent<RectTransform>(r => r.Stretch());
-        var priceText = price.AddComponent<Text>(t => { t.fontSize = 34f; t.color = Palette.HudText; t.outline = Palette.Outline; });
-        var cashier = buy.AddComponent<UpgradeSystem>(u =>
-        {
-            u.buttonIndex = 0;
-            u.myPrice = CashierPrice;
-            u.myPriceText = priceText;
-        });
-        buy.AddComponent<Button>(b => b.onClick = cashier.BuyAction);
-
-        var note = card.CreateChild("Subtitle");
-        note.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -78f), new Vector2(560f, 50f)));
-        note.AddComponent<Text>(t => { t.text = "Assistants are coming soon"; t.fontSize = 24f; t.bold = false; t.color = Palette.Outline; });
-
-        var close = card.CreateChild("CloseButton");
-        close.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 76f)));
-        close.AddComponent<Image>(i => { i.color = Palette.Accent; i.picture = Picture.RoundedRect; i.cornerRadius = 24f; });
-        close.AddComponent<Button>(b => b.onClick = prop.UpgradePanel);
-        var label = close.CreateChild("Label");
-        label.AddComponent<RectTransform>(r => r.Stretch());
-        label.AddComponent<Text>(t => { t.text = "Close"; t.fontSize = 36f; t.color = Palette.HudText; t.outline = Palette.Outline; });
-
-        panel.SetActive(false);
-        return panel;
     }
 
     /// <summary>Piece 0: a rug at the door, potted plants and a paw poster; always shown.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Ui;
 using Furwell.Game.Flow;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Rendering;
@@ -72,15 +73,9 @@ public static class GalleryScene
     private static void Card(GameObject root, SceneDefinition def, int slot)
     {
         var corner = CardPosition(slot);
-        var card = root.CreateChild("Card " + def.Name);
-        card.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 1f), new Vector2(corner.X, -corner.Y), CardSize));
-        card.AddComponent<Image>(i =>
-        {
-            i.picture = Picture.RoundedRect;
-            i.color = Palette.HudCard;
-            i.cornerRadius = 22f;
-            i.shadow = true;
-        });
+        var image = UiBuilder.Card(root, "Card " + def.Name, Palette.HudCard, 22f, new Vector2(0f, 1f), new Vector2(corner.X, -corner.Y), CardSize);
+        image.shadow = true;
+        var card = image.gameObject;
         var opener = card.AddComponent<SceneOpener>(o => o.sceneIndex = def.BuildIndex);
         card.AddComponent<Button>(b => b.onClick = opener.Open);
 
@@ -109,19 +104,12 @@ public static class GalleryScene
         _ => Palette.Lavender,
     };
 
+    /// <summary>The gallery's labels shrink to fit: titles and descriptions come from the scene list, of any length.</summary>
     private static Text Label(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,
         Color colour, TextAlign align, Color? outline)
     {
-        var obj = parent.CreateChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, box));
-        return obj.AddComponent<Text>(t =>
-        {
-            t.text = text;
-            t.fontSize = size;
-            t.color = colour;
-            t.alignment = align;
-            t.outline = outline;
-            t.autoSize = true;
-        });
+        var label = UiBuilder.Label(parent, name, text, size, colour, anchor, position, box, outline, align);
+        label.autoSize = true;
+        return label;
     }
 }

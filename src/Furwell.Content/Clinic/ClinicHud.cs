@@ -1,0 +1,209 @@
+using System.Numerics;
+using Furwell.Content.Ui;
+using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
+using static Furwell.Content.Ui.UiBuilder;
+
+namespace Furwell.Content.Clinic;
+
+/// <summary>
+/// The clinic's HUD: the money and level pills in play, the tutorial hint, the joystick ring, the main menu that
+/// is one big tap-to-play button, the finish screen and the wardrobe fill ring that floats over the player.
+/// </summary>
+public static class ClinicHud
+{
+    /// <summary>The wardrobe fill indicator floats this high above the player's feet.</summary>
+    public const float FillIndicatorHeight = 2.7f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<Canvas>(c => c.sortingOrder = 0);
+        root.AddComponent<RectTransform>(r => r.Stretch());
+
+        var inGame = Panel(root, "InGame");
+        var (coinText, levelText, levelSlider) = BuildInGamePanel(inGame);
+
+        var tutorial = Panel(root, "Tutorial");
+        Label(tutorial, "Hint", "Drag anywhere to walk - treat the pets, collect the money!", 28f, Palette.HudText,
+            Bottom, new Vector2(0f, 40f), new Vector2(760f, 60f), Palette.Outline);
+
+        var joystick = Panel(root, "JoystickRing");
+        BuildJoystickRing(joystick);
+
+        var mainMenu = Panel(root, "MainMenu");
+        var tapToPlay = BuildMainMenu(mainMenu);
+
+        var finish = Panel(root, "Finish");
+        finish.AddComponent<CanvasGroup>(g => g.alpha = 0f);
+        var (headline, nextButton, retryButton) = BuildFinishScreen(finish);
+        finish.SetActive(false);
+
+        var fillHolder = BuildFillIndicator(scene, out var fillImage);
+
+        var manager = root.AddComponent<CanvasManager>(c =>
+        {
+            c.tapToPlayButton = tapToPlay.gameObject;
+            c.nextLevelButton = nextButton.gameObject;
+            c.retryLevelButton = retryButton.gameObject;
+            c.tutorialRect = tutorial;
+            c.mainMenuRect = mainMenu;
+            c.inGameRect = inGame;
+            c.finishRect = finish;
+            c.levelSliderImage = levelSlider;
+            c.levelText = levelText;
+            c.coinText = coinText;
+            c.finishInfoText = headline;
+            c.vaccaineFillImageWorld = fillHolder;
+            c.vaccaineFillImage = fillImage;
+        });
+
+        // The menu leaves with the tap that starts play; the finish buttons close their screen and bring the
+        // menu back, so the rebuilt field waits for the next tap.
+        tapToPlay.onClick = () =>
+        {
+            manager.TapToPlayButtonClick();
+            mainMenu.SetActive(false);
+        };
+        nextButton.onClick = () =>
+        {
+            manager.NextLevel();
+            CloseFinish(finish, inGame, mainMenu);
+        };
+        retryButton.onClick = () =>
+        {
+            manager.RestartGame();
+            CloseFinish(finish, inGame, mainMenu);
+        };
+    }
+
+    private static void CloseFinish(GameObject finish, GameObject inGame, GameObject mainMenu)
+    {
+        // A fade still running would carry on behind the closed screen and open it at full strength next time.
+        var group = finish.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            group.DoKill();
+            group.alpha = 0f;
+        }
+        finish.SetActive(false);
+        inGame.SetActive(true);
+        mainMenu.SetActive(true);
+    }
+
+    private static (Text Coin, Text Level, Image Slider) BuildInGamePanel(GameObject panel)
+    {
+        var pill = HudPill(panel, "MoneyPill", TopLeft, new Vector2(28f, -24f), new Vector2(230f, 70f));
+        Picture(pill, "Coin", Platform.UI.Picture.Coin, Platform.Rendering.Color.white, Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
+        var coinLabel = Label(pill, "CoinText", "0$", 40f, Palette.HudText, Left, new Vector2(74f, 0f), new Vector2(148f, 60f),
+            Palette.Outline, TextAlign.MiddleLeft);
+
+        var levelPill = HudPill(panel, "LevelPill", Top, new Vector2(0f, -24f), new Vector2(220f, 64f));
+        var levelLabel = FillLabel(levelPill, "LevelText", "Level 1", 38f, Palette.HudText, Palette.Outline);
+
+        // The progress bar belongs to the runner levels; the clinic keeps it hidden under the level label.
+        var slider = Card(panel, "LevelSlider", Palette.Accent, 9f, Top, new Vector2(0f, -96f), new Vector2(300f, 18f), takesTaps: false);
+        slider.fillMethod = ImageFill.Horizontal;
+        slider.fillAmount = 0f;
+        slider.gameObject.SetActive(false);
+        return (coinLabel, levelLabel, slider);
+    }
+
+    /// <summary>A dark rounded pill of the in-play HUD, fully round at its ends; it takes no taps.</summary>
+    private static GameObject HudPill(GameObject panel, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Card(panel, name, Palette.HudPanel, size.Y * 0.5f, anchor, position, size, takesTaps: false).gameObject;
+
+    private static void BuildJoystickRing(GameObject holder)
+    {
+        var ring = Picture(holder, "Ring", Platform.UI.Picture.Ring, Palette.HudText.WithAlpha(0.8f), Vector2.Zero, Vector2.Zero,
+            new Vector2(JoystickRingDisplay.RingSize, JoystickRingDisplay.RingSize));
+        var knob = Picture(holder, "Knob", Platform.UI.Picture.Circle, Palette.HudText.WithAlpha(0.9f), Vector2.Zero, Vector2.Zero,
+            new Vector2(JoystickRingDisplay.KnobSize, JoystickRingDisplay.KnobSize));
+        // Centred on the press point, wherever the display puts them.
+        var ringRect = ring.GetComponent<RectTransform>()!;
+        var knobRect = knob.GetComponent<RectTransform>()!;
+        ringRect.pivot = Centre;
+        knobRect.pivot = Centre;
+        holder.AddComponent<JoystickRingDisplay>(d =>
+        {
+            d.ring = ringRect;
+            d.knob = knobRect;
+        });
+    }
+
+    private static Button BuildMainMenu(GameObject panel)
+    {
+        // The whole screen is the tap-to-play button, under a soft veil so the clinic shows through.
+        var veil = Veil(panel, "TapToPlayButton", Palette.MenuVeil);
+        var button = veil.gameObject;
+        var tap = button.AddComponent<Button>();
+
+        Picture(button, "Badge", Platform.UI.Picture.Heart, Palette.SoapPink, Centre, new Vector2(0f, 150f), new Vector2(120f, 120f));
+        Label(button, "Title", "Furwell Pet Clinic", 88f, Palette.HudText, Centre, new Vector2(0f, 40f), new Vector2(900f, 110f), Palette.Outline)
+            .outlineWidth = 4f;
+        Label(button, "Subtitle", "Vaccines, bubbles and happy pets", 32f, Palette.HudText, Centre, new Vector2(0f, -40f), new Vector2(900f, 50f), Palette.Outline);
+        Label(button, "Hint", "tap to play", 52f, Palette.Coin, Bottom, new Vector2(0f, 110f), new Vector2(600f, 70f), Palette.Outline)
+            .outlineWidth = 3f;
+        Picture(button, "Hand", Platform.UI.Picture.Hand, Palette.HudText, Bottom, new Vector2(190f, 80f), new Vector2(80f, 80f));
+        // A small way to the other scenes, on top of the full-screen tap so its tap is its own.
+        SceneFrame.GalleryButton(panel, new Vector2(1f, 1f), new Vector2(-28f, -28f));
+        return tap;
+    }
+
+    private static (Text Headline, Button Next, Button Retry) BuildFinishScreen(GameObject panel)
+    {
+        Veil(panel, "Veil", Palette.FinishVeil);
+        var card = Card(panel, "Card", Palette.HudCard, 36f, Centre, Vector2.Zero, new Vector2(620f, 380f)).gameObject;
+        var headline = Label(card, "FinishInfoText", "", 64f, Palette.Accent, Top, new Vector2(0f, -50f), new Vector2(580f, 100f), Palette.Outline);
+        headline.outlineWidth = 3f;
+        var next = FinishButton(card, "NextLevelButton", "Next Level", Palette.PadActive);
+        var retry = FinishButton(card, "RetryLevelButton", "Retry", Palette.Danger);
+        return (headline, next, retry);
+    }
+
+    private static Button FinishButton(GameObject card, string name, string caption, Platform.Rendering.Color colour) =>
+        Button(card, name, caption, 46f, colour, 50f, Bottom, new Vector2(0f, 60f), new Vector2(340f, 100f));
+
+    private static GameObject BuildFillIndicator(Scene scene, out Image fill)
+    {
+        // The wardrobes move the holder to the player; the ring floats above the head and turns to the camera.
+        var holder = scene.CreateObject("VaccaineFillImageWorld");
+        var canvasObj = holder.CreateChild("FillCanvas", new Vector3(0f, FillIndicatorHeight, 0f));
+        canvasObj.AddComponent<Canvas>(c =>
+        {
+            c.renderMode = CanvasRenderMode.WorldSpace;
+            c.worldScale = 0.01f;
+            c.faceCamera = true;
+        });
+        canvasObj.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(110f, 110f));
+        var back = canvasObj.CreateChild("Back");
+        back.AddComponent<RectTransform>(r => r.Stretch());
+        back.AddComponent<Image>(i =>
+        {
+            i.picture = Platform.UI.Picture.Circle;
+            i.color = Palette.Outline.WithAlpha(0.55f);
+            i.raycastTarget = false;
+        });
+        var front = canvasObj.CreateChild("Fill");
+        front.AddComponent<RectTransform>(r => r.Stretch(10f));
+        fill = front.AddComponent<Image>(i =>
+        {
+            i.picture = Platform.UI.Picture.Circle;
+            i.color = Palette.PadActive;
+            i.fillMethod = ImageFill.Radial;
+            i.fillAmount = 0f;
+            i.raycastTarget = false;
+        });
+        holder.SetActive(false);
+        return holder;
+    }
+}
