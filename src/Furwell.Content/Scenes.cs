@@ -1,3 +1,4 @@
+using Furwell.Content.Actions;
 using Furwell.Content.Boot;
 using Furwell.Content.Gallery;
 using Furwell.Content.Clinic;
@@ -17,10 +18,15 @@ public static class Scenes
 
     public static readonly SceneDefinition Sandbox = new("Sandbox", SandboxScene.Build, "Sandbox", "A walker on an open floor, for trying the engine.");
 
+    public static readonly SceneDefinition Actions = new("Actions", ActionsScene.Build, "Action Animations", "A runner on a test track: Space attacks, Up jumps, Down slides.");
+
+    // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
+    [
         Boot,
         Clinic,
         Gallery,
-        Sandbox
-    );
+        Sandbox,
+        Actions,
+    ]);
 }
