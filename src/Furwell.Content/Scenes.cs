@@ -1,4 +1,5 @@
 using Furwell.Content.Actions;
+using Furwell.Content.Aim;
 using Furwell.Content.Boot;
 using Furwell.Content.Gallery;
 using Furwell.Content.Clinic;
@@ -20,6 +21,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Actions = new("Actions", ActionsScene.Build, "Action Animations", "A runner on a test track: Space attacks, Up jumps, Down slides.");
 
+    public static readonly SceneDefinition Aim = new("Aim", AimScene.Build, "Aim Line", "Drag to aim an arc from the launcher; let go to throw.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -28,5 +31,6 @@ public static class Scenes
         Gallery,
         Sandbox,
         Actions,
+        Aim,
     ]);
 }
