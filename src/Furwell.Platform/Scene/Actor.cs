@@ -19,6 +19,8 @@ public abstract class Actor : Component
     internal bool AwakeDone;
     internal bool StartDone;
     internal bool EnabledCalled;
+    internal bool InRunLists;
+    internal bool InStartQueue;
     internal long Sequence;
     internal int Order;
     internal ActorCallbacks Callbacks;

@@ -23,6 +23,10 @@ public sealed class Scene
     private readonly List<Actor> _updaters = new();
     private readonly List<Actor> _lateUpdaters = new();
     private readonly List<Actor> _pendingActors = new();
+    // Actors enabled but not yet started, in run order; actors waiting on inactive objects are not in it,
+    // so a scene full of pooled objects costs nothing here.
+    private readonly List<Actor> _startQueue = new();
+    private int _startPass = -1;
     private List<Actor> _deferredAwake = new();
     private readonly List<SceneSystem> _systems = new();
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
@@ -33,7 +37,6 @@ public sealed class Scene
     private int _buildDepth;
     private long _nextObjectId;
     private long _nextActorSequence;
-    private int _unstarted;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
     {
@@ -207,7 +210,6 @@ public sealed class Scene
         a.Callbacks = CallbackCache.GetOrAdd(a.GetType(), ActorCallbacksOf);
         a.gameObject.ContactListeners |= a.Callbacks & ActorCallbacks.Contacts;
         _pendingActors.Add(a);
-        if (!a.StartDone) _unstarted++;
         if (a.gameObject.activeInHierarchy)
         {
             if (_buildDepth > 0) _deferredAwake.Add(a);
@@ -258,6 +260,7 @@ public sealed class Scene
     private void CallEnable(Actor a)
     {
         a.EnabledCalled = true;
+        if (!a.StartDone) QueueStart(a);
         Invoke(a, static x => x.OnEnable());
     }
 
@@ -265,6 +268,16 @@ public sealed class Scene
     {
         a.EnabledCalled = false;
         Invoke(a, static x => x.OnDisable());
+    }
+
+    private void QueueStart(Actor a)
+    {
+        if (a.InStartQueue) return;
+        a.InStartQueue = true;
+        var at = InsertInRunOrder(_startQueue, a);
+        // During the start pass an actor placed before the pass's position waits for the next frame,
+        // as it would in a walk over every actor in run order.
+        if (_startPass >= 0 && at <= _startPass) _startPass++;
     }
 
     private static int CompareRunOrder(Actor x, Actor y)
@@ -311,6 +324,7 @@ public sealed class Scene
         foreach (var a in _pendingActors)
         {
             if (a.IsDestroyed) continue;
+            a.InRunLists = true;
             InsertInRunOrder(_actors, a);
             if ((a.Callbacks & ActorCallbacks.FixedUpdate) != 0) InsertInRunOrder(_fixedUpdaters, a);
             if ((a.Callbacks & ActorCallbacks.Update) != 0) InsertInRunOrder(_updaters, a);
@@ -319,7 +333,7 @@ public sealed class Scene
         _pendingActors.Clear();
     }
 
-    private static void InsertInRunOrder(List<Actor> list, Actor a)
+    private static int InsertInRunOrder(List<Actor> list, Actor a)
     {
         var lo = 0;
         var hi = list.Count;
@@ -330,6 +344,7 @@ public sealed class Scene
             else hi = mid;
         }
         list.Insert(lo, a);
+        return lo;
     }
 
     private void RemoveDestroyedActors()
@@ -342,6 +357,7 @@ public sealed class Scene
 
     private void RemoveActor(Actor a)
     {
+        a.InRunLists = false;
         _actors.Remove(a);
         _fixedUpdaters.Remove(a);
         _updaters.Remove(a);
@@ -374,15 +390,25 @@ public sealed class Scene
 
     internal void RunStarts()
     {
-        if (_unstarted == 0) return;
-        for (var i = 0; i < _actors.Count; i++)
+        if (_startQueue.Count == 0) return;
+        for (_startPass = 0; _startPass < _startQueue.Count; _startPass++)
         {
-            var a = _actors[i];
-            if (a.StartDone || a.IsDestroyed || !a.isActiveAndEnabled) continue;
+            var a = _startQueue[_startPass];
+            if (a.StartDone || a.IsDestroyed || !a.InRunLists || !a.isActiveAndEnabled) continue;
             a.StartDone = true;
-            _unstarted--;
             Invoke(a, static x => x.Start());
         }
+        _startPass = -1;
+        // Started, destroyed and since-disabled actors leave (enabling again queues them anew);
+        // actors created during the pass wait for the next frame.
+        var kept = 0;
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var a = _startQueue[i];
+            if (a.StartDone || a.IsDestroyed || !a.isActiveAndEnabled) a.InStartQueue = false;
+            else _startQueue[kept++] = a;
+        }
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
     internal void RunFixedStep(float dt)
@@ -481,7 +507,7 @@ public sealed class Scene
     {
         if (c is Actor a)
         {
-            if (!a.StartDone) { a.StartDone = true; _unstarted--; }
+            a.StartDone = true;
             if (a.EnabledCalled)
             {
                 a.EnabledCalled = false;
@@ -524,7 +550,7 @@ public sealed class Scene
                 Routines.StopAll(a);
                 RemoveActor(a);
                 _pendingActors.Remove(a);
-                if (!a.StartDone) _unstarted--;
+                if (a.InStartQueue) { a.InStartQueue = false; _startQueue.Remove(a); }
             }
         }
         _objects.Remove(obj);
@@ -550,7 +576,7 @@ public sealed class Scene
             {
                 a.Sequence = ++_nextActorSequence;
                 _pendingActors.Add(a);
-                if (!a.StartDone) _unstarted++;
+                if (!a.StartDone && a.EnabledCalled) QueueStart(a);
             }
         }
         var children = obj.transform.Children;

@@ -101,6 +101,70 @@ public class LifecycleTests
         Assert.Equal("x.OnDisable", calls[^1]);
     }
 
+    private sealed class Activator : Actor
+    {
+        public List<string> Calls = null!;
+        public GameObject[] Targets = Array.Empty<GameObject>();
+
+        protected internal override void Start()
+        {
+            Calls.Add("activator.Start");
+            foreach (var t in Targets) t.SetActive(true);
+        }
+    }
+
+    [RunOrder(-5)]
+    private sealed class EarlyStarter : Actor
+    {
+        public List<string> Calls = null!;
+        protected internal override void Start() => Calls.Add("early.Start");
+    }
+
+    [RunOrder(5)]
+    private sealed class LateStarter : Actor
+    {
+        public List<string> Calls = null!;
+        protected internal override void Start() => Calls.Add("late.Start");
+    }
+
+    [Fact]
+    public void An_actor_enabled_during_the_start_pass_starts_in_it_only_when_it_comes_later_in_run_order()
+    {
+        var calls = new List<string>();
+        using var host = HeadlessHost.Start(s =>
+        {
+            var early = s.CreateObject("early");
+            early.SetActive(false);
+            early.AddComponent<EarlyStarter>(p => p.Calls = calls);
+            var late = s.CreateObject("late");
+            late.SetActive(false);
+            late.AddComponent<LateStarter>(p => p.Calls = calls);
+            s.CreateObject("activator").AddComponent<Activator>(p => { p.Calls = calls; p.Targets = new[] { early, late }; });
+        });
+        host.Step();
+        Assert.Equal(new[] { "activator.Start", "late.Start" }, calls);
+        host.Step();
+        Assert.Equal(new[] { "activator.Start", "late.Start", "early.Start" }, calls);
+    }
+
+    [Fact]
+    public void An_actor_disabled_before_its_first_frame_starts_once_when_enabled_again()
+    {
+        var calls = new List<string>();
+        Probe? probe = null;
+        using var host = HeadlessHost.Start(s =>
+            probe = s.CreateObject("x").AddComponent<Probe>(p => { p.Calls = calls; p.Label = "x"; }));
+        probe!.enabled = false;
+        host.Step();
+        Assert.DoesNotContain("x.Start", calls);
+        probe.enabled = true;
+        probe.enabled = false;
+        probe.enabled = true;
+        host.Step();
+        host.Step();
+        Assert.Single(calls, c => c == "x.Start");
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_with_the_subtree()
     {
