@@ -13,6 +13,16 @@ internal sealed class ColliderObstacle : INavObstacleSource
     /// <summary>A destroyed collider never comes back.</summary>
     public bool IsGone => Collider.IsDestroyed;
 
+    public NavObstacleStamp Stamp
+    {
+        get
+        {
+            var c = Collider;
+            var present = c.World != null && !c.IsDestroyed && !c.isTrigger && c.isNavObstacle;
+            return new NavObstacleStamp(present, c.transform.ChangeVersion, c.ShapeVersion);
+        }
+    }
+
     public bool TryGetFootprint(out NavFootprint footprint)
     {
         footprint = default;

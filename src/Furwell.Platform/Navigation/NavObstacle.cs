@@ -11,23 +11,31 @@ namespace Furwell.Platform.Navigation;
 public sealed class NavObstacle : Component, INavObstacleSource
 {
     private bool _enabled = true;
+    private NavObstacleShape _shape = NavObstacleShape.Box;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private int _shapeVersion;
 
-    public NavObstacleShape shape { get; set; } = NavObstacleShape.Box;
+    public NavObstacleShape shape { get => _shape; set { _shape = value; _shapeVersion++; } }
 
     /// <summary>Box extent in the object's space (x and z matter).</summary>
-    public Vector3 size { get; set; } = Vector3.One;
+    public Vector3 size { get => _size; set { _size = value; _shapeVersion++; } }
 
     /// <summary>Offset of the obstacle's centre in the object's space.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center { get => _center; set { _center = value; _shapeVersion++; } }
 
     /// <summary>Disc radius when the shape is a circle, scaled by the object's largest ground scale.</summary>
-    public float radius { get; set; } = 0.5f;
+    public float radius { get => _radius; set { _radius = value; _shapeVersion++; } }
 
     public bool enabled
     {
         get => _enabled;
         set => _enabled = value;
     }
+
+    NavObstacleStamp INavObstacleSource.Stamp =>
+        new(_enabled && isActiveAndEnabled, IsAttached ? transform.ChangeVersion : -1, _shapeVersion);
 
     bool INavObstacleSource.IsGone => !IsAttached || gameObject.IsGone;
 

@@ -10,4 +10,7 @@ internal sealed class NavObstacleEntry
     public NavFootprint Footprint;
 
     public bool Stamped;
+
+    /// <summary>The source's stamp when the footprint was last derived; none at first, so the first sync derives it.</summary>
+    public NavObstacleStamp Seen = NavObstacleStamp.None;
 }

@@ -280,7 +280,11 @@ public sealed class NavigationWorld : SceneSystem
                 if (e.Source is ColliderObstacle co) _colliderObstacles.Remove(co.Collider);
                 continue;
             }
+            var stamp = e.Source.Stamp;
+            if (stamp == e.Seen) continue;
             var has = e.Source.TryGetFootprint(out var f);
+            // Read again after the footprint refreshed the placement, so the next move bumps what is seen.
+            e.Seen = e.Source.Stamp;
             if (has == e.Stamped && (!has || f.Equals(e.Footprint))) continue;
             if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
             if (has) _grid.StampObstacle(f, +1);
@@ -334,7 +338,11 @@ public sealed class NavigationWorld : SceneSystem
         _grid = grid;
         for (var i = 0; i < _surfaces.Count; i++)
             if (_surfaces[i].Stamped) grid.StampFloor(_surfaces[i].StampedFootprint, +1);
-        for (var i = 0; i < _obstacles.Count; i++) _obstacles[i].Stamped = false;
+        for (var i = 0; i < _obstacles.Count; i++)
+        {
+            _obstacles[i].Stamped = false;
+            _obstacles[i].Seen = NavObstacleStamp.None;
+        }
         SyncObstacles();
         _buckets.Reset();
     }
