@@ -2,7 +2,7 @@ using Furwell.Platform.Rendering;
 
 namespace Furwell.Content;
 
-/// <summary>Every colour the clinic's content uses, so rooms, stations and characters stay in one friendly family.</summary>
+/// <summary>Every colour the content uses, so rooms, stations, characters and effects stay in one friendly family.</summary>
 public static class Palette
 {
     public static readonly Color FloorTileA = Color.Hex("#F4E9D8");
@@ -52,4 +52,71 @@ public static class Palette
     public static readonly Color Fish = Color.Hex("#FF9F45");
     public static readonly Color Leaf = Color.Hex("#58B368");
     public static readonly Color PlantPot = Color.Hex("#D97C55");
+    public static readonly Color MoneyLight = Color.Hex("#5CCB6E");
+    public static readonly Color PaperBag = Color.Hex("#D9A66B");
+    public static readonly Color PaperBagHandle = Color.Hex("#8A5A32");
+
+    // The figures' defaults, before a template dresses them.
+    public static readonly Color FigureSkin = new(0.98f, 0.8f, 0.66f);
+    public static readonly Color FigureShirt = new(0.36f, 0.62f, 0.95f);
+    public static readonly Color FigureTrousers = new(0.25f, 0.3f, 0.45f);
+    public static readonly Color Eye = new(0.12f, 0.12f, 0.16f);
+    public static readonly Color PetCoat = new(0.85f, 0.62f, 0.38f);
+    public static readonly Color PetAccent = new(0.45f, 0.3f, 0.2f);
+
+    // The customers' outfits.
+    public static readonly Color Undershirt = Color.Hex("#F7F7F7");
+    public static readonly Color TeeSky = Color.Hex("#6FB7F0");
+    public static readonly Color StripesCoral = Color.Hex("#FF7F6E");
+    public static readonly Color StripesCream = Color.Hex("#FFF4E8");
+    public static readonly Color HoodieMint = Color.Hex("#7BD3A8");
+    public static readonly Color HoodieMintDark = Color.Hex("#4FA583");
+    public static readonly Color SweaterSun = Color.Hex("#FFC94D");
+    public static readonly Color SweaterSunDark = Color.Hex("#E59E2E");
+    public static readonly Color BlouseLilac = Color.Hex("#B99CF0");
+    public static readonly Color Jeans = Color.Hex("#3F5E8C");
+    public static readonly Color Khakis = Color.Hex("#C9AE7C");
+    public static readonly Color ShortsNavy = Color.Hex("#2F3E63");
+    public static readonly Color SkirtRose = Color.Hex("#E86A92");
+    public static readonly Color HairBrown = Color.Hex("#5A3A22");
+    public static readonly Color HairBlack = Color.Hex("#23232B");
+    public static readonly Color HairBlonde = Color.Hex("#E7C266");
+    public static readonly Color HairAuburn = Color.Hex("#9A4A2A");
+    public static readonly Color CapGreen = Color.Hex("#3FA36B");
+    public static readonly Color Boots = Color.Hex("#7A4E2E");
+    public static readonly Color RedFlats = Color.Hex("#D64545");
+    public static readonly Color Trainers = Color.Hex("#4A90D9");
+    public static readonly Color Sole = Color.Hex("#2B2D42");
+
+    // The pets' coats, and the mud of a dirty dog.
+    public static readonly Color CatGinger = Color.Hex("#F0A050");
+    public static readonly Color CatGrey = Color.Hex("#9AA0A8");
+    public static readonly Color CatBlack = Color.Hex("#3A3A42");
+    public static readonly Color CatCream = Color.Hex("#F4E4C8");
+    public static readonly Color CatCalico = Color.Hex("#D9B38C");
+    public static readonly Color CatNose = Color.Hex("#F2A7B5");
+    public static readonly Color DogGolden = Color.Hex("#E2B26A");
+    public static readonly Color DogGoldenEars = Color.Hex("#B07A3A");
+    public static readonly Color DogBeagle = Color.Hex("#F4EDE2");
+    public static readonly Color DogBeagleEars = Color.Hex("#8A5A32");
+    public static readonly Color DogHusky = Color.Hex("#C8CED6");
+    public static readonly Color DogHuskyEars = Color.Hex("#4E5560");
+    public static readonly Color DogChocolate = Color.Hex("#7A4E2E");
+    public static readonly Color DogChocolateEars = Color.Hex("#4A2C18");
+    public static readonly Color Mud = Color.Hex("#6B4A2B");
+    public static readonly Color MudLight = Color.Hex("#8A6440");
+
+    // Particle looks.
+    public static readonly Color ConfettiRed = Color.Hex("#FF6B6B");
+    public static readonly Color ConfettiYellow = Color.Hex("#FFD93D");
+    public static readonly Color ConfettiGreen = Color.Hex("#6BCB77");
+    public static readonly Color ConfettiBlue = Color.Hex("#4D96FF");
+    public static readonly Color ConfettiPurple = Color.Hex("#C77DFF");
+    public static readonly Color Smoke = Color.Hex("#9AA0A6");
+    public static readonly Color SmokeLight = Color.Hex("#B7BCC1");
+    public static readonly Color Spark = Color.Hex("#FFF3B0");
+    public static readonly Color Dirt = Color.Hex("#8B5E3C");
+    public static readonly Color DirtLight = Color.Hex("#A47148");
+    public static readonly Color BubbleBlue = Color.Hex("#CDEFFF");
+    public static readonly Color BubbleLilac = Color.Hex("#F6D6FF");
 }

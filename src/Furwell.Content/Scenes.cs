@@ -1,8 +1,8 @@
 using Furwell.Content.Actions;
 using Furwell.Content.Aim;
 using Furwell.Content.Boot;
-using Furwell.Content.Gallery;
 using Furwell.Content.Clinic;
+using Furwell.Content.Gallery;
 using Furwell.Content.Sandbox;
 using Furwell.Platform.Hosting;
 

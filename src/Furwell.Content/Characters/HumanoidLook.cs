@@ -5,9 +5,9 @@ namespace Furwell.Content.Characters;
 /// <summary>Colours and proportions of a person built by <see cref="RigBuilder"/>.</summary>
 public sealed record HumanoidLook
 {
-    public Color skin { get; init; } = new(0.98f, 0.8f, 0.66f);
-    public Color shirt { get; init; } = new(0.36f, 0.62f, 0.95f);
-    public Color trousers { get; init; } = new(0.25f, 0.3f, 0.45f);
+    public Color skin { get; init; } = Palette.FigureSkin;
+    public Color shirt { get; init; } = Palette.FigureShirt;
+    public Color trousers { get; init; } = Palette.FigureTrousers;
 
     /// <summary>Total height in metres; every part scales with it.</summary>
     public float height { get; init; } = 1.7f;

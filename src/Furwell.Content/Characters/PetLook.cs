@@ -5,10 +5,10 @@ namespace Furwell.Content.Characters;
 /// <summary>Colours and proportions of a pet built by <see cref="RigBuilder"/>.</summary>
 public sealed record PetLook
 {
-    public Color coat { get; init; } = new(0.85f, 0.62f, 0.38f);
+    public Color coat { get; init; } = Palette.PetCoat;
 
     /// <summary>Ears, paws' tips and nose.</summary>
-    public Color accent { get; init; } = new(0.45f, 0.3f, 0.2f);
+    public Color accent { get; init; } = Palette.PetAccent;
 
     /// <summary>Body length in metres; every part scales with it.</summary>
     public float length { get; init; } = 0.6f;

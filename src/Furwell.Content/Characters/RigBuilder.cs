@@ -11,8 +11,6 @@ namespace Furwell.Content.Characters;
 /// </summary>
 public static class RigBuilder
 {
-    private static readonly Color Eye = new(0.12f, 0.12f, 0.16f);
-
     /// <summary>
     /// A person about <see cref="HumanoidLook.height"/> tall. <paramref name="decorate"/> is called for every joint
     /// made, so callers can hang hair, shoes or carried items on it.
@@ -26,7 +24,7 @@ public static class RigBuilder
         var skin = new Material(look.skin) { name = "Skin" };
         var shirt = new Material(look.shirt) { name = "Shirt" };
         var trousers = new Material(look.trousers) { name = "Trousers" };
-        var eye = new Material(Eye) { name = "Eye" };
+        var eye = new Material(Palette.Eye) { name = "Eye" };
 
         var driver = owner.AddComponent<HumanoidPoseDriver>();
         var rig = new HumanoidRig(driver);
@@ -76,7 +74,7 @@ public static class RigBuilder
         var l = look.length;
         var coat = new Material(look.coat) { name = "Coat" };
         var accent = new Material(look.accent) { name = "Accent" };
-        var eye = new Material(Eye) { name = "Eye" };
+        var eye = new Material(Palette.Eye) { name = "Eye" };
         var bodyLength = l;
         var bodyWidth = 0.45f * l;
         var bodyHeight = 0.4f * l;

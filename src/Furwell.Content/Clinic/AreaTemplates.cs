@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furwell.Content.Effects;
-using Furwell.Content;
 using Furwell.Game.Areas;
 using Furwell.Game.Props;
 using Furwell.Platform.Navigation;
@@ -8,13 +7,14 @@ using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 using static Furwell.Content.Clinic.StationModels;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
 /// <summary>
-/// The clinic rooms a level is built from. Each area is a room open to the street at its front (-z), with the
-/// reception on the left, exam tables at the back left, showers at the back right and the wardrobes, the bin
-/// and the upgrade kiosk along the back wall. Areas stand side by side along x, one width apart.
+/// The clinic rooms a level is built from. Each area is a room open to the street at its front (-z), in the colours
+/// of its <see cref="AreaLook"/>, with its stations where its <see cref="AreaLayout"/> puts them. Areas stand side
+/// by side along x, one width apart.
 /// </summary>
 public static class AreaTemplates
 {
@@ -49,18 +49,6 @@ public static class AreaTemplates
     /// <summary>The assistant template; none yet, so hired assistants are not brought in.</summary>
     public static ObjectTemplate? AssistantPrefab { get; set; }
 
-    private sealed record AreaLook(
-        string Name,
-        Color TileA,
-        Color TileB,
-        Color Trim,
-        Color Accent,
-        Color DeskFront,
-        Color TableCushion,
-        Color ShowerTile,
-        Color Rug,
-        bool Aquarium);
-
     private static readonly AreaLook Sunny = new(
         "Sunny Clinic", Palette.FloorTileA, Palette.FloorTileMint, Palette.WallTrim, Palette.VaccineBlue,
         Palette.ShowerTeal, Palette.VaccineBlue, Palette.ShowerTeal, Palette.Coin, Aquarium: true);
@@ -69,13 +57,13 @@ public static class AreaTemplates
         "Blush Clinic", Palette.FloorTileBlush, Palette.FloorTileA, Palette.Peach, Palette.Lavender,
         Palette.Lavender, Palette.Peach, Palette.Lavender, Palette.SoapPink, Aquarium: false);
 
-    public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny));
-    public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush));
+    public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny, AreaLayout.Standard));
+    public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush, AreaLayout.Standard));
 
     /// <summary>The templates in the order the level uses them, for LevelManager's levelPrefabList.</summary>
     public static IReadOnlyList<ObjectTemplate> All { get; } = [SunnyClinic, BlushClinic];
 
-    private static void Build(GameObject root, AreaLook look)
+    private static void Build(GameObject root, AreaLook look, AreaLayout layout)
     {
         // The area controller is the template's first child; LevelManager numbers it there.
         var areaObject = root.CreateChild("Area");
@@ -94,28 +82,25 @@ public static class AreaTemplates
         area.customerSpawnPos = spawn;
         area.customerOpenVfx = Effect(spawn, "CustomerOpenVfx", new Vector3(0f, 0.4f, 0f), ParticlePreset.Sparkles);
 
-        area.moneyCase = MoneyCase(root, area, look, new Vector3(-6.2f, 0f, -3.2f));
-        // Each wardrobe stands behind the stations it stocks, the bin between the two sides where the player
-        // changes from one item to the other, and the upgrade kiosk in the corner where nobody passes by chance:
-        // its pad holds the player while the panel is open.
-        Wardrobe(root, area, propType.vaccaineWardrop, new Vector3(-8.3f, 0f, 6.55f));
-        Wardrobe(root, area, propType.soapWardrop, new Vector3(4.5f, 0f, 6.55f));
-
-        // Only the first table and shower are open from the start; the others wait for their purchase.
-        VaccineTable(root, area, look, "VaccineTable0", new Vector3(-5.2f, 0f, 1.6f), open: true);
-        VaccineTable(root, area, look, "VaccineTable1", new Vector3(-1.6f, 0f, 1.6f), open: false);
-        area.shower = Shower(root, area, look, "Shower0", new Vector3(2.6f, 0f, 1.6f), open: true);
-        Shower(root, area, look, "Shower1", new Vector3(7.4f, 0f, 1.6f), open: false);
-
-        Trash(root, area, new Vector3(0f, 0f, 6.7f));
-        UpgradePoint(root, area, look, new Vector3(8.3f, 0f, 6.6f));
+        area.moneyCase = MoneyCase(root, area, look, layout.MoneyCase);
+        Wardrobe(root, area, propType.vaccaineWardrop, layout.VaccineWardrobe);
+        Wardrobe(root, area, propType.soapWardrop, layout.SoapWardrobe);
+        for (var i = 0; i < layout.VaccineTables.Count; i++)
+            VaccineTable(root, area, look, "VaccineTable" + i, layout.VaccineTables[i], open: i == 0);
+        for (var i = 0; i < layout.Showers.Count; i++)
+        {
+            var shower = Shower(root, area, look, "Shower" + i, layout.Showers[i], open: i == 0);
+            if (i == 0) area.shower = shower;
+        }
+        Trash(root, area, layout.Trash);
+        UpgradePoint(root, area, look, layout.UpgradePoint);
 
         area.platformObjectList.Add(WelcomePiece(root, look));
         area.platformObjectList.Add(WaitingPiece(root, look));
         area.platformObjectList.Add(look.Aquarium ? AquariumPiece(root) : PlayCornerPiece(root, look));
         area.platformObjectList.Add(GardenPiece(root, look));
 
-        area.firstMoney = MoneyTemplate.Pile(root, "FirstMoney", new Vector3(2.2f, 0f, -1.6f),
+        area.firstMoney = MoneyTemplate.Pile(root, "FirstMoney", layout.FirstMoney,
             MoneyTemplate.FirstMoneyColumns, MoneyTemplate.FirstMoneyRows, MoneyTemplate.FirstMoneyLayers, lying: true);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Furwell.Content.Characters;
 using Furwell.Content.Effects;
-using Furwell.Content;
 using Furwell.Game.Customers;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Navigation;
@@ -9,6 +8,7 @@ using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
@@ -44,40 +44,38 @@ public static class CustomerTemplate
         "Please check her teeth",
     };
 
-    private static readonly Color Sole = Color.Hex("#2B2D42");
-
     private static readonly (string Name, Color Colour, Color Trim)[] Tops =
     {
-        ("TeeSky", Color.Hex("#6FB7F0"), Color.Hex("#FFFFFF")),
-        ("StripesCoral", Color.Hex("#FF7F6E"), Color.Hex("#FFF4E8")),
-        ("HoodieMint", Color.Hex("#7BD3A8"), Color.Hex("#4FA583")),
-        ("SweaterSun", Color.Hex("#FFC94D"), Color.Hex("#E59E2E")),
-        ("BlouseLilac", Color.Hex("#B99CF0"), Color.Hex("#FFFFFF")),
+        ("TeeSky", Palette.TeeSky, Palette.Wall),
+        ("StripesCoral", Palette.StripesCoral, Palette.StripesCream),
+        ("HoodieMint", Palette.HoodieMint, Palette.HoodieMintDark),
+        ("SweaterSun", Palette.SweaterSun, Palette.SweaterSunDark),
+        ("BlouseLilac", Palette.BlouseLilac, Palette.Wall),
     };
 
     private static readonly (string Name, Color Colour, bool Full)[] Bottoms =
     {
-        ("Jeans", Color.Hex("#3F5E8C"), true),
-        ("Khakis", Color.Hex("#C9AE7C"), true),
-        ("ShortsNavy", Color.Hex("#2F3E63"), false),
-        ("SkirtRose", Color.Hex("#E86A92"), false),
+        ("Jeans", Palette.Jeans, true),
+        ("Khakis", Palette.Khakis, true),
+        ("ShortsNavy", Palette.ShortsNavy, false),
+        ("SkirtRose", Palette.SkirtRose, false),
     };
 
     private static readonly (string Name, Color Colour)[] Hair =
     {
-        ("ShortBrown", Color.Hex("#5A3A22")),
-        ("BunBlack", Color.Hex("#23232B")),
-        ("PonytailBlonde", Color.Hex("#E7C266")),
-        ("CurlyAuburn", Color.Hex("#9A4A2A")),
-        ("CapGreen", Color.Hex("#3FA36B")),
+        ("ShortBrown", Palette.HairBrown),
+        ("BunBlack", Palette.HairBlack),
+        ("PonytailBlonde", Palette.HairBlonde),
+        ("CurlyAuburn", Palette.HairAuburn),
+        ("CapGreen", Palette.CapGreen),
     };
 
     private static readonly (string Name, Color Colour)[] Shoes =
     {
-        ("Sneakers", Color.Hex("#FFFFFF")),
-        ("Boots", Color.Hex("#7A4E2E")),
-        ("RedFlats", Color.Hex("#D64545")),
-        ("Trainers", Color.Hex("#4A90D9")),
+        ("Sneakers", Palette.Wall),
+        ("Boots", Palette.Boots),
+        ("RedFlats", Palette.RedFlats),
+        ("Trainers", Palette.Trainers),
     };
 
     public static readonly ObjectTemplate Customer = new("Customer", Build);
@@ -106,7 +104,7 @@ public static class CustomerTemplate
 
         // Bare skin under the outfit: the leg and sleeve pieces of the variants cover it.
         var skin = Palette.Skin;
-        var rig = RigBuilder.BuildHumanoid(root, new HumanoidLook { skin = skin, shirt = Color.Hex("#F7F7F7"), trousers = skin, height = BodyHeight });
+        var rig = RigBuilder.BuildHumanoid(root, new HumanoidLook { skin = skin, shirt = Palette.Undershirt, trousers = skin, height = BodyHeight });
 
         var tops = new List<GameObject>();
         foreach (var (name, colour, trim) in Tops) tops.Add(Top(rig, name, colour, trim));
@@ -168,25 +166,25 @@ public static class CustomerTemplate
 
     private static GameObject Top(HumanoidRig rig, string name, Color colour, Color trim)
     {
-        var top = Part(rig.body.gameObject, name, PrimitiveMesh.Capsule, colour, new Vector3(0f, 0.3f, 0f), new Vector3(0.47f, 0.315f, 0.33f));
+        var top = Part(rig.body.gameObject, name, PrimitiveMesh.Capsule, new Vector3(0f, 0.3f, 0f), new Vector3(0.47f, 0.315f, 0.33f), colour, shadow: true);
         var sleeves = new List<GameObject>
         {
-            Part(rig.leftArm.gameObject, name + "Sleeve", PrimitiveMesh.Capsule, colour, new Vector3(0f, -0.17f, 0f), new Vector3(0.145f, 0.19f, 0.145f)),
-            Part(rig.rightArm.gameObject, name + "Sleeve", PrimitiveMesh.Capsule, colour, new Vector3(0f, -0.17f, 0f), new Vector3(0.145f, 0.19f, 0.145f)),
+            Part(rig.leftArm.gameObject, name + "Sleeve", PrimitiveMesh.Capsule, new Vector3(0f, -0.17f, 0f), new Vector3(0.145f, 0.19f, 0.145f), colour, shadow: true),
+            Part(rig.rightArm.gameObject, name + "Sleeve", PrimitiveMesh.Capsule, new Vector3(0f, -0.17f, 0f), new Vector3(0.145f, 0.19f, 0.145f), colour, shadow: true),
         };
         if (name.StartsWith("Stripes", StringComparison.Ordinal))
         {
-            Part(top, "Stripe", PrimitiveMesh.Cylinder, trim, new Vector3(0f, 0.25f, 0f), new Vector3(1.02f, 0.08f, 1.02f));
-            Part(top, "Stripe", PrimitiveMesh.Cylinder, trim, new Vector3(0f, -0.2f, 0f), new Vector3(1.02f, 0.08f, 1.02f));
+            Part(top, "Stripe", PrimitiveMesh.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(1.02f, 0.08f, 1.02f), trim, shadow: true);
+            Part(top, "Stripe", PrimitiveMesh.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(1.02f, 0.08f, 1.02f), trim, shadow: true);
         }
         else if (name.StartsWith("Hoodie", StringComparison.Ordinal))
         {
-            Part(rig.body.gameObject, "Hood", PrimitiveMesh.Sphere, trim, new Vector3(0f, 0.6f, -0.14f), new Vector3(0.3f, 0.18f, 0.16f)).transform.SetParent(top.transform, true);
-            Part(top, "Pocket", PrimitiveMesh.Box, trim, new Vector3(0f, -0.25f, 0.48f), new Vector3(0.5f, 0.22f, 0.06f));
+            Part(rig.body.gameObject, "Hood", PrimitiveMesh.Sphere, new Vector3(0f, 0.6f, -0.14f), new Vector3(0.3f, 0.18f, 0.16f), trim, shadow: true).transform.SetParent(top.transform, true);
+            Part(top, "Pocket", PrimitiveMesh.Box, new Vector3(0f, -0.25f, 0.48f), new Vector3(0.5f, 0.22f, 0.06f), trim, shadow: true);
         }
         else
         {
-            Part(rig.body.gameObject, "Collar", PrimitiveMesh.Cylinder, trim, new Vector3(0f, 0.58f, 0f), new Vector3(0.2f, 0.03f, 0.18f)).transform.SetParent(top.transform, true);
+            Part(rig.body.gameObject, "Collar", PrimitiveMesh.Cylinder, new Vector3(0f, 0.58f, 0f), new Vector3(0.2f, 0.03f, 0.18f), trim, shadow: true).transform.SetParent(top.transform, true);
         }
         return Outfit(top, sleeves);
     }
@@ -195,35 +193,35 @@ public static class CustomerTemplate
     {
         GameObject bottom;
         if (name.StartsWith("Skirt", StringComparison.Ordinal))
-            bottom = Part(rig.root.gameObject, name, PrimitiveMesh.Cone, colour, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.34f, 0.4f));
+            bottom = Part(rig.root.gameObject, name, PrimitiveMesh.Cone, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.34f, 0.4f), colour, shadow: true);
         else
-            bottom = Part(rig.root.gameObject, name, PrimitiveMesh.Box, colour, new Vector3(0f, 0.74f, 0f), new Vector3(0.42f, 0.16f, 0.28f));
+            bottom = Part(rig.root.gameObject, name, PrimitiveMesh.Box, new Vector3(0f, 0.74f, 0f), new Vector3(0.42f, 0.16f, 0.28f), colour, shadow: true);
         var legs = new List<GameObject>();
         if (!name.StartsWith("Skirt", StringComparison.Ordinal))
         {
             var length = full ? 0.37f : 0.17f;
             var centre = full ? -0.36f : -0.16f;
-            legs.Add(Part(rig.leftLeg.gameObject, name + "Leg", PrimitiveMesh.Capsule, colour, new Vector3(0f, centre, 0f), new Vector3(0.185f, length, 0.185f)));
-            legs.Add(Part(rig.rightLeg.gameObject, name + "Leg", PrimitiveMesh.Capsule, colour, new Vector3(0f, centre, 0f), new Vector3(0.185f, length, 0.185f)));
+            legs.Add(Part(rig.leftLeg.gameObject, name + "Leg", PrimitiveMesh.Capsule, new Vector3(0f, centre, 0f), new Vector3(0.185f, length, 0.185f), colour, shadow: true));
+            legs.Add(Part(rig.rightLeg.gameObject, name + "Leg", PrimitiveMesh.Capsule, new Vector3(0f, centre, 0f), new Vector3(0.185f, length, 0.185f), colour, shadow: true));
         }
         return Outfit(bottom, legs);
     }
 
     private static GameObject HairPiece(HumanoidRig rig, string name, Color colour)
     {
-        var hair = Part(rig.head.gameObject, name, PrimitiveMesh.Sphere, colour, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.385f, 0.28f, 0.385f));
+        var hair = Part(rig.head.gameObject, name, PrimitiveMesh.Sphere, new Vector3(0f, 0.24f, -0.02f), new Vector3(0.385f, 0.28f, 0.385f), colour, shadow: true);
         if (name.StartsWith("Bun", StringComparison.Ordinal))
-            Part(hair, "Bun", PrimitiveMesh.Sphere, colour, new Vector3(0f, 0.62f, -0.2f), new Vector3(0.42f, 0.5f, 0.42f));
+            Part(hair, "Bun", PrimitiveMesh.Sphere, new Vector3(0f, 0.62f, -0.2f), new Vector3(0.42f, 0.5f, 0.42f), colour, shadow: true);
         else if (name.StartsWith("Ponytail", StringComparison.Ordinal))
-            Part(hair, "Tail", PrimitiveMesh.Capsule, colour, new Vector3(0f, -0.35f, -0.55f), new Vector3(0.25f, 0.45f, 0.25f));
+            Part(hair, "Tail", PrimitiveMesh.Capsule, new Vector3(0f, -0.35f, -0.55f), new Vector3(0.25f, 0.45f, 0.25f), colour, shadow: true);
         else if (name.StartsWith("Curly", StringComparison.Ordinal))
         {
-            Part(hair, "Curl", PrimitiveMesh.Sphere, colour, new Vector3(-0.42f, -0.1f, 0f), new Vector3(0.4f, 0.5f, 0.45f));
-            Part(hair, "Curl", PrimitiveMesh.Sphere, colour, new Vector3(0.42f, -0.1f, 0f), new Vector3(0.4f, 0.5f, 0.45f));
-            Part(hair, "Curl", PrimitiveMesh.Sphere, colour, new Vector3(0f, 0.3f, -0.3f), new Vector3(0.5f, 0.5f, 0.5f));
+            Part(hair, "Curl", PrimitiveMesh.Sphere, new Vector3(-0.42f, -0.1f, 0f), new Vector3(0.4f, 0.5f, 0.45f), colour, shadow: true);
+            Part(hair, "Curl", PrimitiveMesh.Sphere, new Vector3(0.42f, -0.1f, 0f), new Vector3(0.4f, 0.5f, 0.45f), colour, shadow: true);
+            Part(hair, "Curl", PrimitiveMesh.Sphere, new Vector3(0f, 0.3f, -0.3f), new Vector3(0.5f, 0.5f, 0.5f), colour, shadow: true);
         }
         else if (name.StartsWith("Cap", StringComparison.Ordinal))
-            Part(hair, "Brim", PrimitiveMesh.Box, colour, new Vector3(0f, -0.15f, 0.6f), new Vector3(0.8f, 0.08f, 0.5f));
+            Part(hair, "Brim", PrimitiveMesh.Box, new Vector3(0f, -0.15f, 0.6f), new Vector3(0.8f, 0.08f, 0.5f), colour, shadow: true);
         return hair;
     }
 
@@ -232,10 +230,10 @@ public static class CustomerTemplate
         var pair = rig.root.gameObject.CreateChild(name);
         var shoes = new List<GameObject>
         {
-            Part(rig.leftLeg.gameObject, name, PrimitiveMesh.Box, colour, new Vector3(0f, -0.72f, 0.05f), new Vector3(0.17f, 0.09f, 0.27f)),
-            Part(rig.rightLeg.gameObject, name, PrimitiveMesh.Box, colour, new Vector3(0f, -0.72f, 0.05f), new Vector3(0.17f, 0.09f, 0.27f)),
+            Part(rig.leftLeg.gameObject, name, PrimitiveMesh.Box, new Vector3(0f, -0.72f, 0.05f), new Vector3(0.17f, 0.09f, 0.27f), colour, shadow: true),
+            Part(rig.rightLeg.gameObject, name, PrimitiveMesh.Box, new Vector3(0f, -0.72f, 0.05f), new Vector3(0.17f, 0.09f, 0.27f), colour, shadow: true),
         };
-        foreach (var shoe in shoes) Part(shoe, "Sole", PrimitiveMesh.Box, Sole, new Vector3(0f, -0.45f, 0f), new Vector3(1.04f, 0.25f, 1.04f));
+        foreach (var shoe in shoes) Part(shoe, "Sole", PrimitiveMesh.Box, new Vector3(0f, -0.45f, 0f), new Vector3(1.04f, 0.25f, 1.04f), Palette.Sole, shadow: true);
         return Outfit(pair, shoes);
     }
 
@@ -290,23 +288,10 @@ public static class CustomerTemplate
 
     private static GameObject FoodBag(GameObject hand)
     {
-        var bag = Part(hand, "FoodBag", PrimitiveMesh.Box, Color.Hex("#D9A66B"), new Vector3(0f, -0.68f, 0.1f), new Vector3(0.24f, 0.26f, 0.14f));
-        Part(bag, "Label", PrimitiveMesh.Box, Palette.Accent, new Vector3(0f, 0.05f, 0.52f), new Vector3(0.6f, 0.4f, 0.04f));
-        Part(bag, "Handle", PrimitiveMesh.Box, Color.Hex("#8A5A32"), new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.15f, 0.12f));
+        var bag = Part(hand, "FoodBag", PrimitiveMesh.Box, new Vector3(0f, -0.68f, 0.1f), new Vector3(0.24f, 0.26f, 0.14f), Palette.PaperBag, shadow: true);
+        Part(bag, "Label", PrimitiveMesh.Box, new Vector3(0f, 0.05f, 0.52f), new Vector3(0.6f, 0.4f, 0.04f), Palette.Accent, shadow: true);
+        Part(bag, "Handle", PrimitiveMesh.Box, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.15f, 0.12f), Palette.PaperBagHandle, shadow: true);
         bag.SetActive(false);
         return bag;
-    }
-
-    private static GameObject Part(GameObject parent, string name, PrimitiveMesh shape, Color colour, Vector3 localPosition, Vector3 localScale)
-    {
-        var part = parent.CreateChild(name, localPosition);
-        part.transform.localScale = localScale;
-        part.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = shape;
-            r.sharedMaterial = new Material(colour) { name = name };
-            r.castShadow = true;
-        });
-        return part;
     }
 }

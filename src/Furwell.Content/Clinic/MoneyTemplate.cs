@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furwell.Content;
 using Furwell.Game.Player;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
@@ -35,7 +34,7 @@ public static class MoneyTemplate
     public static GameObject Note(GameObject pile, string name, Vector3 localPosition, bool lying, bool darkLayer)
     {
         var note = pile.CreateChild(name, localPosition);
-        StationModels.Box(note, "Paper", Vector3.Zero, new Vector3(NoteWidth, NoteThickness, NoteDepth), darkLayer ? Palette.MoneyDark : Palette.MoneyGreen);
+        ModelParts.Box(note, "Paper", Vector3.Zero, new Vector3(NoteWidth, NoteThickness, NoteDepth), darkLayer ? Palette.MoneyDark : Palette.MoneyGreen);
         // The pickup volume reaches up to the player's hips so walking past the stack collects it.
         note.AddComponent<BoxCollider>(c =>
         {

@@ -5,6 +5,7 @@ using Furwell.Game.Customers;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
@@ -21,25 +22,23 @@ public static class PetTemplates
     /// <summary>The pet triggers of the game; "idle" is lower-case, as the stations and customers send it.</summary>
     public static readonly string[] PetTriggers = { "idle", "Sick", "Walk", "Jump", "Sit" };
 
-    private static readonly Color Mud = Color.Hex("#6B4A2B");
-    private static readonly Color MudLight = Color.Hex("#8A6440");
 
     private static readonly (string Name, Color Coat)[] CatCoats =
     {
-        ("Ginger", Color.Hex("#F0A050")),
-        ("Grey", Color.Hex("#9AA0A8")),
-        ("Black", Color.Hex("#3A3A42")),
-        ("Cream", Color.Hex("#F4E4C8")),
-        ("Calico", Color.Hex("#D9B38C")),
+        ("Ginger", Palette.CatGinger),
+        ("Grey", Palette.CatGrey),
+        ("Black", Palette.CatBlack),
+        ("Cream", Palette.CatCream),
+        ("Calico", Palette.CatCalico),
     };
 
     /// <summary>A dog's look by breed: coat, ears and paws.</summary>
     public static readonly (string Name, Color Coat, Color Accent)[] DogBreeds =
     {
-        ("Golden", Color.Hex("#E2B26A"), Color.Hex("#B07A3A")),
-        ("Beagle", Color.Hex("#F4EDE2"), Color.Hex("#8A5A32")),
-        ("Husky", Color.Hex("#C8CED6"), Color.Hex("#4E5560")),
-        ("Chocolate", Color.Hex("#7A4E2E"), Color.Hex("#4A2C18")),
+        ("Golden", Palette.DogGolden, Palette.DogGoldenEars),
+        ("Beagle", Palette.DogBeagle, Palette.DogBeagleEars),
+        ("Husky", Palette.DogHusky, Palette.DogHuskyEars),
+        ("Chocolate", Palette.DogChocolate, Palette.DogChocolateEars),
     };
 
     /// <summary>
@@ -66,7 +65,7 @@ public static class PetTemplates
         var look = new PetLook
         {
             coat = CatCoats[coatHint % CatCoats.Length].Coat,
-            accent = Color.Hex("#F2A7B5"),
+            accent = Palette.CatNose,
             length = CatLength,
             legRatio = 0.38f,
             pointedEars = true,
@@ -100,12 +99,12 @@ public static class PetTemplates
         var l = look.length;
         var mud = new List<GameObject>
         {
-            Patch(rig.body.gameObject, new Vector3(0.12f * l, 0.12f * l, 0.1f * l), new Vector3(0.32f * l, 0.14f * l, 0.4f * l), Mud),
-            Patch(rig.body.gameObject, new Vector3(-0.14f * l, 0.08f * l, -0.18f * l), new Vector3(0.28f * l, 0.12f * l, 0.3f * l), MudLight),
-            Patch(rig.body.gameObject, new Vector3(0f, -0.12f * l, 0.05f * l), new Vector3(0.4f * l, 0.1f * l, 0.55f * l), Mud),
-            Patch(rig.head.gameObject, new Vector3(0.1f * l, 0.26f * l, 0.1f * l), new Vector3(0.16f * l, 0.1f * l, 0.16f * l), MudLight),
-            Patch(rig.Joint(RigBone.FrontLeftLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
-            Patch(rig.Joint(RigBone.BackRightLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Mud),
+            Patch(rig.body.gameObject, new Vector3(0.12f * l, 0.12f * l, 0.1f * l), new Vector3(0.32f * l, 0.14f * l, 0.4f * l), Palette.Mud),
+            Patch(rig.body.gameObject, new Vector3(-0.14f * l, 0.08f * l, -0.18f * l), new Vector3(0.28f * l, 0.12f * l, 0.3f * l), Palette.MudLight),
+            Patch(rig.body.gameObject, new Vector3(0f, -0.12f * l, 0.05f * l), new Vector3(0.4f * l, 0.1f * l, 0.55f * l), Palette.Mud),
+            Patch(rig.head.gameObject, new Vector3(0.1f * l, 0.26f * l, 0.1f * l), new Vector3(0.16f * l, 0.1f * l, 0.16f * l), Palette.MudLight),
+            Patch(rig.Joint(RigBone.FrontLeftLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Palette.Mud),
+            Patch(rig.Joint(RigBone.BackRightLeg).gameObject, new Vector3(0f, -0.18f * l, 0f), new Vector3(0.16f * l, 0.16f * l, 0.16f * l), Palette.Mud),
         };
 
         var dirt = pet.CreateChild("DirtVfx", new Vector3(0f, 0.35f * l, 0f));
@@ -117,7 +116,7 @@ public static class PetTemplates
         });
         dirt.SetActive(false);
 
-        var dirty = new Material(Color.Lerp(look.coat, Mud, 0.55f)) { name = name + "Dirty" };
+        var dirty = new Material(Color.Lerp(look.coat, Palette.Mud, 0.55f)) { name = name + "Dirty" };
         dirty.SetFloat(PetDisplay.RustProperty, StartingDirt);
         dirty.EnableKeyword(PetCoatLook.MudKeyword);
 
@@ -147,13 +146,7 @@ public static class PetTemplates
 
     private static GameObject Patch(GameObject joint, Vector3 localPosition, Vector3 scale, Color colour)
     {
-        var patch = joint.CreateChild("Mud", localPosition);
-        patch.transform.localScale = scale;
-        patch.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Sphere;
-            r.sharedMaterial = new Material(colour) { name = "Mud" };
-        });
+        var patch = Part(joint, "Mud", PrimitiveMesh.Sphere, localPosition, scale, colour);
         patch.SetActive(false);
         return patch;
     }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Furwell.Content.Characters;
-using Furwell.Content;
 using Furwell.Game.Player;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
@@ -93,46 +93,21 @@ public static class PlayerTemplate
         return controller;
     }
 
-    private static void Hair(GameObject head)
-    {
-        var hair = head.CreateChild("Hair", new Vector3(0f, 0.26f, -0.03f));
-        hair.transform.localScale = new Vector3(0.4f, 0.2f, 0.4f);
-        hair.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Sphere;
-            r.sharedMaterial = new Material(Palette.Hair) { name = "Hair" };
-        });
-    }
+    private static void Hair(GameObject head) =>
+        Part(head, "Hair", PrimitiveMesh.Sphere, new Vector3(0f, 0.26f, -0.03f), new Vector3(0.4f, 0.2f, 0.4f), Palette.Hair);
 
     private static void Stack(GameObject body, List<GameObject> vaccines, List<GameObject> soaps)
     {
         var stack = body.CreateChild("CarriedStack", StackOrigin);
-        var vial = new Material(Palette.VaccineBlue) { name = "Vaccine" };
-        var cap = new Material(Palette.Wall) { name = "VaccineCap" };
-        var soap = new Material(Palette.SoapPink) { name = "Soap" };
         for (var i = 0; i < ItemCapacity; i++)
         {
             var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.3f * i, 0f));
-            var glass = vaccine.CreateChild("Vial");
-            glass.transform.localScale = new Vector3(0.26f, 0.12f, 0.26f);
-            glass.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = PrimitiveMesh.Cylinder;
-                r.sharedMaterial = vial;
-            });
-            var top = vaccine.CreateChild("Cap", new Vector3(0f, 0.15f, 0f));
-            top.transform.localScale = new Vector3(0.16f, 0.04f, 0.16f);
-            top.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = PrimitiveMesh.Cylinder;
-                r.sharedMaterial = cap;
-            });
+            Part(vaccine, "Vial", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.12f, 0.26f), Palette.VaccineBlue);
+            Part(vaccine, "Cap", PrimitiveMesh.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.16f, 0.04f, 0.16f), Palette.Wall);
             vaccine.SetActive(false);
             vaccines.Add(vaccine);
 
-            var bar = stack.CreateChild("Soap" + i, new Vector3(0f, 0.2f * i, 0f));
-            bar.transform.localScale = new Vector3(0.42f, 0.18f, 0.3f);
-            bar.AddComponent<MeshRenderer>(r => r.sharedMaterial = soap);
+            var bar = Box(stack, "Soap" + i, new Vector3(0f, 0.2f * i, 0f), new Vector3(0.42f, 0.18f, 0.3f), Palette.SoapPink);
             bar.SetActive(false);
             soaps.Add(bar);
         }

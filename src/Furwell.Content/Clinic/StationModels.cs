@@ -1,51 +1,22 @@
 using System.Numerics;
 using Furwell.Content.Effects;
-using Furwell.Content;
 using Furwell.Game.Props;
 using Furwell.Platform.Navigation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The low-poly models of the clinic's stations and furniture, built from primitives, with the colliders that
-/// keep the player and the customers out of them.
+/// keep the player and the customers out of them. Parts hang from their joints by <see cref="ModelParts"/>.
 /// </summary>
 public static class StationModels
 {
     public const float PadSize = 1.4f;
     public const float PadHeight = 0.03f;
-
-    private static readonly Dictionary<Color, Material> Materials = new();
-
-    /// <summary>One shared material per colour, so the renderer can batch the parts that look alike.</summary>
-    public static Material Mat(Color color)
-    {
-        if (!Materials.TryGetValue(color, out var material))
-        {
-            material = new Material(color) { name = "Clinic " + color };
-            Materials[color] = material;
-        }
-        return material;
-    }
-
-    public static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color, bool shadow = false)
-    {
-        var part = parent.CreateChild(name, localPosition);
-        part.transform.localScale = scale;
-        part.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = mesh;
-            r.sharedMaterial = Mat(color);
-            r.castShadow = shadow;
-        });
-        return part;
-    }
-
-    public static GameObject Box(GameObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool shadow = false) =>
-        Part(parent, name, PrimitiveMesh.Box, localPosition, size, color, shadow);
 
     /// <summary>A solid box that blocks the player and that the customers' navigation walks around.</summary>
     public static BoxCollider Solid(GameObject obj, Vector3 size, Vector3 center) =>

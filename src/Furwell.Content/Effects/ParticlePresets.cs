@@ -7,10 +7,10 @@ public static class ParticlePresets
 {
     private static readonly Color[] ConfettiColors =
     [
-        Color.Hex("#FF6B6B"), Color.Hex("#FFD93D"), Color.Hex("#6BCB77"), Color.Hex("#4D96FF"), Color.Hex("#C77DFF"), Color.Hex("#FF9F45"),
+        Palette.ConfettiRed, Palette.ConfettiYellow, Palette.ConfettiGreen, Palette.ConfettiBlue, Palette.ConfettiPurple, Palette.Fish,
     ];
 
-    private static readonly Color[] MoneyColors = [Color.Hex("#47B55B"), Color.Hex("#5CCB6E"), Color.Hex("#2E8A43")];
+    private static readonly Color[] MoneyColors = [Palette.MoneyGreen, Palette.MoneyLight, Palette.MoneyDark];
 
     public static void Apply(ParticleEffect e, ParticlePreset preset)
     {
@@ -20,10 +20,10 @@ public static class ParticlePresets
                 Set(e, loop: false, duration: 0.1f, burst: 80, rate: 0, life: 2.2f, speed: 7f, spread: 35f, gravity: 5f, drag: 1.2f, size0: 0.14f, size1: 0.12f, ParticleShape.Square, ConfettiColors, Fade(Color.white, 0.7f));
                 break;
             case ParticlePreset.Smoke:
-                Set(e, loop: true, duration: 1f, burst: 0, rate: 10, life: 2.4f, speed: 0.7f, spread: 20f, gravity: -0.3f, drag: 0.4f, size0: 0.35f, size1: 1.2f, ParticleShape.Soft, [Color.Hex("#9AA0A6"), Color.Hex("#B7BCC1")], Fade(Color.white.WithAlpha(0.6f), 0f));
+                Set(e, loop: true, duration: 1f, burst: 0, rate: 10, life: 2.4f, speed: 0.7f, spread: 20f, gravity: -0.3f, drag: 0.4f, size0: 0.35f, size1: 1.2f, ParticleShape.Soft, [Palette.Smoke, Palette.SmokeLight], Fade(Color.white.WithAlpha(0.6f), 0f));
                 break;
             case ParticlePreset.Sparkles:
-                Set(e, loop: true, duration: 1f, burst: 6, rate: 18, life: 0.9f, speed: 1.4f, spread: 180f, gravity: 0f, drag: 1.5f, size0: 0.16f, size1: 0.02f, ParticleShape.Soft, [Color.Hex("#FFF3B0"), Color.Hex("#FFFFFF"), Color.Hex("#FFD93D")], Fade(Color.white, 0.3f));
+                Set(e, loop: true, duration: 1f, burst: 6, rate: 18, life: 0.9f, speed: 1.4f, spread: 180f, gravity: 0f, drag: 1.5f, size0: 0.16f, size1: 0.02f, ParticleShape.Soft, [Palette.Spark, Palette.Wall, Palette.ConfettiYellow], Fade(Color.white, 0.3f));
                 break;
             case ParticlePreset.MoneyBurst:
                 Set(e, loop: false, duration: 0.1f, burst: 24, rate: 0, life: 1.1f, speed: 5f, spread: 45f, gravity: 10f, drag: 0.3f, size0: 0.24f, size1: 0.2f, ParticleShape.Square, MoneyColors, Fade(Color.white, 0.6f));
@@ -32,10 +32,10 @@ public static class ParticlePresets
                 Set(e, loop: true, duration: 1f, burst: 0, rate: 16, life: 1.5f, speed: 1.2f, spread: 15f, gravity: -0.6f, drag: 0.6f, size0: 0.2f, size1: 0.75f, ParticleShape.Soft, [Color.white], Fade(Color.white.WithAlpha(0.65f), 0f));
                 break;
             case ParticlePreset.Dirt:
-                Set(e, loop: true, duration: 1f, burst: 4, rate: 6, life: 1.2f, speed: 0.6f, spread: 60f, gravity: 1.2f, drag: 0.5f, size0: 0.16f, size1: 0.05f, ParticleShape.Soft, [Color.Hex("#8B5E3C"), Color.Hex("#A47148")], Fade(Color.white, 0.2f));
+                Set(e, loop: true, duration: 1f, burst: 4, rate: 6, life: 1.2f, speed: 0.6f, spread: 60f, gravity: 1.2f, drag: 0.5f, size0: 0.16f, size1: 0.05f, ParticleShape.Soft, [Palette.Dirt, Palette.DirtLight], Fade(Color.white, 0.2f));
                 break;
             case ParticlePreset.Bubbles:
-                Set(e, loop: true, duration: 1f, burst: 4, rate: 10, life: 1.8f, speed: 0.6f, spread: 40f, gravity: -0.8f, drag: 0.4f, size0: 0.12f, size1: 0.22f, ParticleShape.Soft, [Color.Hex("#CDEFFF"), Color.Hex("#FFFFFF"), Color.Hex("#F6D6FF")], Fade(Color.white.WithAlpha(0.8f), 0f));
+                Set(e, loop: true, duration: 1f, burst: 4, rate: 10, life: 1.8f, speed: 0.6f, spread: 40f, gravity: -0.8f, drag: 0.4f, size0: 0.12f, size1: 0.22f, ParticleShape.Soft, [Palette.BubbleBlue, Palette.Wall, Palette.BubbleLilac], Fade(Color.white.WithAlpha(0.8f), 0f));
                 break;
         }
     }

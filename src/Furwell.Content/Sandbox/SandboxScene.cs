@@ -1,6 +1,5 @@
 using System.Numerics;
 using Furwell.Content.Effects;
-using Furwell.Content;
 using Furwell.Content.Ui;
 using Furwell.Game.Prototypes;
 using Furwell.Platform.Rendering;
