@@ -33,6 +33,55 @@ public sealed class CommandLineTests
         Assert.StartsWith("furwell: ", lines[0]);
     }
 
+    public static TheoryData<string[], string> BadValues => new()
+    {
+        { ["--seconds", "abc"], "--seconds needs a number of seconds such as 5 or 2.5, not 'abc'." },
+        { ["--seed", "xyz"], "--seed needs a whole number between -2147483648 and 2147483647, not 'xyz'." },
+        { ["--frames", "1.5"], "--frames needs a whole number of frames, not '1.5'." },
+        { ["--width", "wide"], "--width needs a whole number of pixels, not 'wide'." },
+        { ["--height", "-"], "--height needs a whole number of pixels, not '-'." },
+        { ["--headless", "--fullscreen"], "--fullscreen needs the window; leave out --headless" },
+        { ["--headless", "--width", "800"], "--width needs the window; leave out --headless" },
+        { ["--headless", "--height", "600"], "--height needs the window; leave out --headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_says_what_the_option_takes_in_plain_words_and_exits_2(string[] args, string message)
+    {
+        using var tmp = new TempFolder();
+        var (code, error) = RunInProcess([.. args, "--save", tmp.File("save.db")]);
+        Assert.Equal(CommandLineInterface.UsageError, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("System.", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("--input", "needs a script file")]
+    [InlineData("--record", "needs a file path")]
+    [InlineData("--dump", "needs a file path")]
+    public void A_folder_given_for_a_file_is_refused_before_the_run_with_exit_code_2(string option, string message)
+    {
+        using var tmp = new TempFolder();
+        var save = tmp.File("save.db");
+        var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", save, option, tmp.Path);
+        Assert.Equal(CommandLineInterface.UsageError, code);
+        Assert.Contains($"{option} {message}, and {tmp.Path} is a folder", error);
+        Assert.DoesNotContain("denied", error);
+        Assert.False(File.Exists(save), "the run started before the path was checked");
+    }
+
+    [Fact]
+    public void A_missing_input_script_is_refused_before_the_run()
+    {
+        using var tmp = new TempFolder();
+        var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", tmp.File("save.db"), "--input", tmp.File("none.txt"));
+        Assert.Equal(CommandLineInterface.UsageError, code);
+        Assert.Contains("there is no file", error);
+        Assert.False(File.Exists(tmp.File("save.db")));
+    }
+
     [Fact]
     public void A_bad_input_script_names_its_line_and_exits_2()
     {
@@ -63,8 +112,9 @@ public sealed class CommandLineTests
         File.WriteAllText(blocker, "");
         var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", tmp.File("save.db"), "--dump", Path.Combine(blocker, "dump.json"));
         Assert.Equal(1, code);
-        Assert.StartsWith("furwell: ", error);
+        Assert.StartsWith("furwell: --dump: ", error);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(File.Exists(tmp.File("save.db")), "the dump path is checked before the run, not after it");
     }
 
     [Fact]

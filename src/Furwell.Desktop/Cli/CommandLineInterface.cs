@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 using Furwell.Platform.Hosting;
 
@@ -12,22 +13,31 @@ internal static class CommandLineInterface
 {
     public const int UsageError = 2;
 
+    /// <summary>The top of <c>--help</c>: what the program is, how to play and the keys, the developer keys among them.</summary>
+    public const string About =
+        "Furwell: run a pet clinic. Opens the game window, or runs headless for tests and tools.\n" +
+        "\n" +
+        "Playing: press and drag anywhere to walk (a floating joystick), or walk with the arrow keys or I J K L\n" +
+        "(the WASD letters stay free for the developer keys). F11 toggles full screen; Escape quits.\n" +
+        "Developer keys in the clinic: C completes the level, F fails it, N adds 150 money,\n" +
+        "M puts 39 money notes on every pile that holds that many, D (held) washes the dirt off dirty pets.";
+
     public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null, SceneList? scenes = null)
     {
         error ??= Console.Error;
         var scene = new Option<string>("--scene") { Description = SceneHelp(scenes), HelpName = "INDEX|NAME" };
         var save = new Option<string>("--save") { Description = "Progress file to use (default: the user data folder).", HelpName = "PATH" };
         var reset = new Option<bool>("--reset") { Description = "Start fresh: the old progress file is moved aside, never deleted." };
-        var seed = new Option<int?>("--seed") { Description = "Random seed, for a repeatable run.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Random seed, for a repeatable run.", HelpName = "N", CustomParser = r => Whole<int>(r, "a whole number between -2147483648 and 2147483647", int.TryParse) };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, in frames of 1/60 s." };
-        var seconds = new Option<double?>("--seconds") { Description = "End the run after this much game time.", HelpName = "N" };
-        var frames = new Option<long?>("--frames") { Description = "End the run after this many frames.", HelpName = "N" };
+        var seconds = new Option<double?>("--seconds") { Description = "End the run after this much game time.", HelpName = "N", CustomParser = Seconds };
+        var frames = new Option<long?>("--frames") { Description = "End the run after this many frames.", HelpName = "N", CustomParser = r => Whole<long>(r, "a whole number of frames", long.TryParse) };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame.", HelpName = "PATH" };
         var input = new Option<string>("--input") { Description = "Play an input script.", HelpName = "SCRIPT" };
         var record = new Option<string>("--record") { Description = "Write this session's input as an input script.", HelpName = "SCRIPT" };
         var dump = new Option<string>("--dump") { Description = "Write the scene as JSON at the end of the run.", HelpName = "PATH" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 1280, CustomParser = r => Whole<int>(r, "a whole number of pixels", int.TryParse) ?? 0 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 720, CustomParser = r => Whole<int>(r, "a whole number of pixels", int.TryParse) ?? 0 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in driver play the game." };
 
@@ -37,7 +47,7 @@ internal static class CommandLineInterface
         Positive(height, "--height", v => v is >= 120 and <= 16384, "between 120 and 16384");
         NotEmpty(scene, save, screenshot, input, record, dump);
 
-        var root = new RootCommand("Furwell: run a pet clinic. Opens the game window, or runs headless for tests and tools.")
+        var root = new RootCommand(About)
         {
             scene, save, reset, seed, headless, seconds, frames, screenshot, input, record, dump, width, height, fullscreen, autoplay,
         };
@@ -57,6 +67,7 @@ internal static class CommandLineInterface
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            WindowSizeOption = result.GetResult(width) is { Implicit: false } ? "--width" : result.GetResult(height) is { Implicit: false } ? "--height" : null,
             Autoplay = result.GetValue(autoplay),
         }));
 
@@ -68,6 +79,27 @@ internal static class CommandLineInterface
         }
         return parsed.Invoke();
     }
+
+    private delegate bool NumberParser<T>(string text, NumberStyles style, IFormatProvider culture, out T value);
+
+    /// <summary>A whole number, or null with a message that names the option and says what it takes.</summary>
+    private static T? Whole<T>(ArgumentResult r, string what, NumberParser<T> parse) where T : struct
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        r.AddError($"{OptionName(r)} needs {what}, not '{text}'.");
+        return null;
+    }
+
+    private static double? Seconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
+        r.AddError($"{OptionName(r)} needs a number of seconds such as 5 or 2.5, not '{text}'.");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "the option";
 
     private static string SceneHelp(SceneList? scenes)
     {

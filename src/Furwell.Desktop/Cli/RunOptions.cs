@@ -17,5 +17,7 @@ internal sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The window-size option given on the command line, not left at its default (a headless run refuses it), or null.</summary>
+    public string? WindowSizeOption { get; init; }
     public bool Autoplay { get; init; }
 }

@@ -27,10 +27,25 @@ internal static class GameLauncher
             error.WriteLine($"furwell: there is no scene '{o.Scene}'; the scenes are {SceneNames(scenes)} (see --help)");
             return CommandLineInterface.UsageError;
         }
-        if (o.Headless && o.ScreenshotPath != null)
+        var windowOnly = !o.Headless ? null
+            : o.ScreenshotPath != null ? "--screenshot"
+            : o.Fullscreen ? "--fullscreen"
+            : o.WindowSizeOption;
+        if (windowOnly != null)
         {
-            error.WriteLine("furwell: --screenshot needs the window; leave out --headless (see --help)");
+            error.WriteLine($"furwell: {windowOnly} needs the window; leave out --headless (see --help)");
             return CommandLineInterface.UsageError;
+        }
+        if (o.InputScriptPath != null && PathCheck.Readable("--input", o.InputScriptPath) is { } unreadable)
+        {
+            error.WriteLine($"furwell: {unreadable} (see --help)");
+            return CommandLineInterface.UsageError;
+        }
+        foreach (var (option, path) in new[] { ("--record", o.RecordPath), ("--dump", o.DumpPath), ("--screenshot", o.ScreenshotPath) })
+        {
+            if (path == null || PathCheck.Writable(option, path, out var code) is not { } unwritable) continue;
+            error.WriteLine(code == CommandLineInterface.UsageError ? $"furwell: {unwritable} (see --help)" : $"furwell: {unwritable}");
+            return code;
         }
 
         List<InputEvent>? script = null;

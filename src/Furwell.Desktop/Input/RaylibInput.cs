@@ -11,6 +11,7 @@ namespace Furwell.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput : IInputBackend
 {
+    private readonly bool[] _queued = new bool[Enum.GetValues<KeyCode>().Length];
     private bool _wasFocused = true;
     private Vector2 _lastRaw = new(float.NaN, float.NaN);
 
@@ -32,12 +33,21 @@ internal sealed class RaylibInput : IInputBackend
         Button(state, MouseButton.Right, KeyCode.Mouse1);
         Button(state, MouseButton.Middle, KeyCode.Mouse2);
 
+        // Raylib's key states miss a press released again before the frame polls; its queue of presses keeps it.
+        Array.Clear(_queued);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            var game = RaylibKeys.GameKey(pressed);
+            if (game == KeyCode.None) continue;
+            state.KeyDown(game);
+            _queued[(int)game] = true;
+        }
         var map = RaylibKeys.Map;
         for (var i = 0; i < map.Length; i++)
         {
             var (game, key) = map[i];
             if (Raylib.IsKeyPressed(key)) state.KeyDown(game);
-            if (Raylib.IsKeyReleased(key)) state.KeyUp(game);
+            if (Raylib.IsKeyReleased(key) || (_queued[(int)game] && !Raylib.IsKeyDown(key))) state.KeyUp(game);
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();

@@ -8,6 +8,20 @@ internal static class RaylibKeys
 {
     public static readonly (KeyCode Game, KeyboardKey Raylib)[] Map = Build();
 
+    /// <summary>The game's key for a Raylib key code, <see cref="KeyCode.None"/> where the game has none.</summary>
+    private static readonly KeyCode[] Reverse = BuildReverse();
+
+    public static KeyCode GameKey(int raylibKey) => raylibKey > 0 && raylibKey < Reverse.Length ? Reverse[raylibKey] : KeyCode.None;
+
+    private static KeyCode[] BuildReverse()
+    {
+        var max = 0;
+        foreach (var (_, key) in Map) max = Math.Max(max, (int)key);
+        var reverse = new KeyCode[max + 1];
+        foreach (var (game, key) in Map) reverse[(int)key] = game;
+        return reverse;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>();

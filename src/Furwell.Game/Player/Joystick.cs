@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Game.Flow;
 using Furwell.Platform.Animation;
+using Furwell.Platform.Input;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -25,6 +26,7 @@ public class Joystick : Actor
     public bool idle;
     public bool walk;
     public bool busy;
+    private bool _keyWalking;
 
     protected override void Awake()
     {
@@ -56,6 +58,36 @@ public class Joystick : Actor
             isTouch = false;
             Idle();
         }
+
+        // The keyboard steers like a drag from the centre when the pointer is not held, through the same step.
+        if (isTouch || Input.GetMouseButton(0)) return;
+        var keys = KeyDirection();
+        if (keys != Vector2.Zero)
+        {
+            _keyWalking = true;
+            movementVector = keys;
+            Steer();
+        }
+        else if (_keyWalking)
+        {
+            _keyWalking = false;
+            Idle();
+        }
+    }
+
+    /// <summary>
+    /// The arrow keys, and I J K L beside them: the letters of the usual WASD block are developer keys of the
+    /// clinic (D fades a dirty pet, and C, F, N, M sit right by it), so those stay theirs.
+    /// </summary>
+    private Vector2 KeyDirection()
+    {
+        var x = 0f;
+        var y = 0f;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.L)) x += 1f;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.J)) x -= 1f;
+        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.I)) y += 1f;
+        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.K)) y -= 1f;
+        return new Vector2(x, y);
     }
 
     public void FingerUp()
@@ -101,13 +133,17 @@ public class Joystick : Actor
 
     private void FingerDrag()
     {
-        Walk();
-
         var p = Input.mousePosition;
         lastMousePosition = new Vector2(p.X, p.Y);
         deltaMousePosition = lastMousePosition - firstMousePosition;
         movementVector = deltaMousePosition * sensitivity;
+        Steer();
+    }
 
+    /// <summary>The rest of a drag step, from <see cref="movementVector"/>: walk along the facing, then turn.</summary>
+    private void Steer()
+    {
+        Walk();
         var dt = Time.deltaTime;
         transform.position += transform.forward * (movementSpeed * dt);
 

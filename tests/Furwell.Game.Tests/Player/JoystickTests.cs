@@ -4,6 +4,7 @@ using Furwell.Game.Player;
 using Furwell.Game.Tests.Flow;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
+using Furwell.Platform.Input;
 
 namespace Furwell.Game.Tests.Player;
 
@@ -186,6 +187,70 @@ public class JoystickTests
 
             Assert.Equal(start, joystick.transform.position);
             Assert.False(joystick.isTouch);
+        }
+    }
+
+    public static TheoryData<float, KeyCode[], Vector3> KeyDirections => new()
+    {
+        // heading, keys held, expected walking direction on the ground
+        { 0f, [KeyCode.UpArrow], Vector3.UnitZ },
+        { 0f, [KeyCode.RightArrow], Vector3.UnitX },
+        { 0f, [KeyCode.K, KeyCode.J], Vector3.Normalize(new Vector3(-1f, 0f, -1f)) },
+        { 90f, [KeyCode.I], Vector3.UnitX },
+        { 90f, [KeyCode.L], -Vector3.UnitZ },
+        { 180f, [KeyCode.UpArrow], -Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyDirections))]
+    public void Walking_keys_steer_as_a_drag_does_turned_by_the_camera_heading(float heading, KeyCode[] keys, Vector3 expected)
+    {
+        var (host, joystick) = Start(heading);
+        using (host)
+        {
+            foreach (var key in keys) host.Input.Hold(key, 1.2f);
+            host.Step(2);
+            var from = joystick.transform.position;
+            host.Advance(1f);
+            var moved = joystick.transform.position - from;
+
+            Assert.InRange(Vector3.Dot(Vector3.Normalize(moved), expected), 0.999f, 1.0001f);
+            Assert.InRange(moved.Length(), Speed * 0.95f, Speed * 1.05f);
+            Assert.True(joystick.walk);
+            host.Advance(0.5f);
+            Assert.True(joystick.idle, "letting go of the keys stops the walk");
+        }
+    }
+
+    [Fact]
+    public void Walking_keys_wait_for_the_input_lock_and_for_play_and_leave_the_developer_keys_alone()
+    {
+        var (host, joystick) = Start(0f, run: false);
+        using (host)
+        {
+            var start = joystick.transform.position;
+            host.Input.Hold(KeyCode.UpArrow, 0.3f);
+            host.Input.Hold(KeyCode.D, 0.3f);
+            host.Advance(0.5f);
+            Assert.Equal(start, joystick.transform.position);
+
+            GameManager.instance.StartGame();
+            joystick.waitInput = true;
+            joystick.Busy();
+            host.Input.Hold(KeyCode.RightArrow, 0.5f);
+            host.Advance(0.4f);
+            Assert.Equal(start, joystick.transform.position);
+            Assert.True(joystick.busy, "a held key does not pull the player out of a treatment");
+
+            joystick.waitInput = false;
+            host.Step(3);
+            Assert.True(joystick.transform.position.X > start.X, "the held key walks once the lock is off");
+
+            host.Advance(0.5f);
+            var rested = joystick.transform.position;
+            foreach (var key in new[] { KeyCode.D, KeyCode.C, KeyCode.N, KeyCode.M, KeyCode.F }) host.Input.Hold(key, 0.2f);
+            host.Advance(0.3f);
+            Assert.Equal(rested, joystick.transform.position);
         }
     }
 
