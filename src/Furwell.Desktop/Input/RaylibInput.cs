@@ -34,7 +34,7 @@ internal sealed class RaylibInput : IInputBackend
         Button(state, MouseButton.Middle, KeyCode.Mouse2);
 
         // Raylib's key states miss a press released again before the frame polls; its queue of presses keeps it.
-        Array.Clear(_queued);
+        for (var q = 0; q < _queued.Length; q++) _queued[q] = false;
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             var game = RaylibKeys.GameKey(pressed);
