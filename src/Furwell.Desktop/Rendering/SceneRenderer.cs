@@ -90,7 +90,11 @@ internal sealed class SceneRenderer : IDisposable
         _width = width;
         _height = height;
         HasCamera = cam != null;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            world.ClearView();
+            return;
+        }
 
         var camPos = cam.transform.position;
         var camRot = cam.transform.rotation;
@@ -106,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var aspect = width / (float)Math.Max(1, height);
         _frustum.Set(camPos, camRot, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        world.SetView(_frustum);
 
         var rayCam = new Camera3D(SpaceConversion.ToRaylib(camPos), SpaceConversion.ToRaylib(camPos + fwd), SpaceConversion.ToRaylib(up), cam.fieldOfView, CameraProjection.Perspective);
         LastCamera = rayCam;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Animation;
@@ -11,7 +13,16 @@ public sealed class AnimatorSystem : SceneSystem
     /// <summary>After navigation, so poses follow this frame's walking.</summary>
     public override int Order => 200;
 
+    /// <summary>How far round a pose driver's object its figure may reach, for the view test.</summary>
+    private const float FigureReach = 2f;
+
     public int animatorCount => _animators.Count;
+
+    /// <summary>
+    /// Whether pose drivers of figures outside the last drawn view (all of them, headless) skip moving limbs.
+    /// Their animators still run, so nothing the game decides depends on it; off for comparisons.
+    /// </summary>
+    public bool skipUnseenPoses { get; set; } = true;
 
     internal void Add(Animator animator) => _animators.Add(animator);
 
@@ -29,10 +40,13 @@ public sealed class AnimatorSystem : SceneSystem
             var a = _animators[i];
             if (a.IsLive) a.Step(dt);
         }
+        var view = skipUnseenPoses ? Scene.TryGetSystem<RenderWorld>() : null;
         for (var i = 0; i < _drivers.Count; i++)
         {
             var d = _drivers[i];
-            if (d.IsLive) d.Step(dt);
+            if (!d.IsLive) continue;
+            var seen = !skipUnseenPoses || (view != null && view.IsInView(d.transform.position + new Vector3(0f, 1f, 0f), FigureReach));
+            d.Step(dt, seen);
         }
     }
 

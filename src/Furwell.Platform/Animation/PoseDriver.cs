@@ -114,7 +114,11 @@ public abstract class PoseDriver : Component
         _system = null;
     }
 
-    internal void Step(float dt)
+    /// <summary>
+    /// One frame of the pose. Unseen, the state, blend and stride bookkeeping still run but no limb moves; the first
+    /// seen frame then shows the pose of the moment without blending from a stale one.
+    /// </summary>
+    internal void Step(float dt, bool seen = true)
     {
         if (!_bound) Rebind();
         animator ??= GetComponentInParent<Animator>() ?? GetComponentInChildren<Animator>();
@@ -134,6 +138,11 @@ public abstract class PoseDriver : Component
         }
         time = StrideTime(time, dt, state != null && a!.IsLive ? a.speed : 1f);
         if (_blend < 1f) _blend = _blendTime <= 0f ? 1f : MathF.Min(1f, _blend + dt / _blendTime);
+        if (!seen)
+        {
+            _blend = 1f;
+            return;
+        }
         var n = _limbs.Length;
         var euler = _euler.AsSpan(0, n);
         var offset = _offset.AsSpan(0, n);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Furwell.Platform.Rendering;
 
 /// <summary>
@@ -21,6 +23,24 @@ public sealed class RenderWorld : Scene.SceneSystem
     public IReadOnlyList<ParticleEffect> Particles => _particles;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>True while a window draws this scene; headless, nothing is seen.</summary>
+    public bool HasView { get; private set; }
+
+    /// <summary>The view volume of the last drawn frame.</summary>
+    public ViewFrustum View { get; private set; }
+
+    /// <summary>The drawing host says what its camera took in, so work nobody sees can wait.</summary>
+    public void SetView(in ViewFrustum view)
+    {
+        View = view;
+        HasView = true;
+    }
+
+    public void ClearView() => HasView = false;
+
+    /// <summary>Whether a sphere was in the last drawn frame's view.</summary>
+    public bool IsInView(Vector3 center, float radius) => HasView && View.Intersects(center, radius);
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);

@@ -18,6 +18,7 @@ public class PetPoseDriverTests
         PetRig rig = null!;
         using var host = HeadlessHost.Start(s =>
         {
+            s.System<AnimatorSystem>().skipUnseenPoses = false; // the limbs are what these tests look at
             var anchor = s.CreateObject("PetPosition");
             anchor.transform.position = new Vector3(2f, tableTop, 1f);
             anchor.transform.eulerAngles = new Vector3(0f, 40f, 0f);
@@ -60,6 +61,7 @@ public class PetPoseDriverTests
         PetRig rig = null!;
         using var host = HeadlessHost.Start(s =>
         {
+            s.System<AnimatorSystem>().skipUnseenPoses = false; // the limbs are what these tests look at
             var pet = s.CreateObject("Dog");
             var controller = new AnimatorController("Pet");
             foreach (var name in new[] { "idle", "Jump" }) controller.AddAnyStateTransition(controller.AddState(name)).When(name);

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Furwell.Desktop.Rendering;
+namespace Furwell.Platform.Rendering;
 
 /// <summary>The camera's view volume in scene space, tested against bounding spheres to skip what cannot be seen.</summary>
-internal struct ViewFrustum
+public struct ViewFrustum
 {
     private Vector3 _position;
     private Quaternion _inverseRotation;
