@@ -119,4 +119,12 @@ public static class Palette
     public static readonly Color DirtLight = Color.Hex("#A47148");
     public static readonly Color BubbleBlue = Color.Hex("#CDEFFF");
     public static readonly Color BubbleLilac = Color.Hex("#F6D6FF");
+
+    // The runner level: a pale road that lifts the obstacles off it, red and white kerbs, a jewel-blue gem.
+    public static readonly Color RunnerRoad = Color.Hex("#ECE6F7");
+    public static readonly Color RunnerLaneLine = Color.Hex("#C4B5E8");
+    public static readonly Color RunnerKerb = Color.Hex("#F25C5C");
+    public static readonly Color RunnerGround = Color.Hex("#A8DC8F");
+    public static readonly Color CrateSlat = Color.Hex("#9E7248");
+    public static readonly Color Gem = Color.Hex("#36C5F0");
 }

@@ -3,6 +3,7 @@ using Furwell.Content.Aim;
 using Furwell.Content.Boot;
 using Furwell.Content.Clinic;
 using Furwell.Content.Gallery;
+using Furwell.Content.Runner;
 using Furwell.Content.Sandbox;
 using Furwell.Platform.Hosting;
 
@@ -23,6 +24,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Aim = new("Aim", AimScene.Build, "Aim Line", "Drag to aim an arc from the launcher; let go to throw.");
 
+    public static readonly SceneDefinition Runner = new("Runner", RunnerScene.Build, "Runner", "Run a winding road to the finish: steer past obstacles, grab gems, climb the multipliers.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -32,5 +35,6 @@ public static class Scenes
         Sandbox,
         Actions,
         Aim,
+        Runner,
     ]);
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Furwell.Game.Flow;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Game.Prototypes;
+
+/// <summary>
+/// Slides its object sideways within the lane (world x from -2.5 to 2.5) as the finger drags, only while play
+/// runs. Swerve measures each step from the last one; Swipe measures from where the finger went down.
+/// </summary>
+public abstract class LaneSteering : Actor
+{
+    public const float LaneHalfWidth = 2.5f;
+
+    public float sensitivity = 0.01f;
+    public Vector2 firstMousePosition;
+    public Vector2 lastMousePosition;
+    public Vector2 deltaMousePosition;
+    public Vector2 movementVector;
+
+    // Whether the press now held was seen going down; a press made before this actor could see it (or while play
+    // was stopped) must not be measured from a point left over from an earlier drag.
+    private bool _pressSeen;
+
+    /// <summary>True for Swerve: each step measures only the motion since the previous one.</summary>
+    private protected abstract bool MeasuresFromLastStep { get; }
+
+    protected override void Update()
+    {
+        var held = Input.GetMouseButton(0);
+        if (!held)
+        {
+            _pressSeen = false;
+            return;
+        }
+
+        var pointer = Pointer();
+        if (Input.GetMouseButtonDown(0) || !_pressSeen) FingerDown(pointer);
+        if (GameManager.instance == null || !GameManager.instance.isGameRunning)
+        {
+            // While play is stopped the finger may wander; the drag that goes on into play starts from here.
+            if (MeasuresFromLastStep) firstMousePosition = pointer;
+            return;
+        }
+
+        FingerDrag(pointer);
+    }
+
+    private void FingerDown(Vector2 pointer)
+    {
+        firstMousePosition = pointer;
+        _pressSeen = true;
+    }
+
+    private void FingerDrag(Vector2 pointer)
+    {
+        lastMousePosition = pointer;
+        deltaMousePosition = lastMousePosition - firstMousePosition;
+        movementVector = deltaMousePosition * sensitivity;
+        var p = transform.position;
+        transform.position = new Vector3(Math.Clamp(p.X + movementVector.X, -LaneHalfWidth, LaneHalfWidth), p.Y, p.Z);
+        if (MeasuresFromLastStep) firstMousePosition = lastMousePosition;
+    }
+
+    private Vector2 Pointer()
+    {
+        var m = Input.mousePosition;
+        return new Vector2(m.X, m.Y);
+    }
+}
