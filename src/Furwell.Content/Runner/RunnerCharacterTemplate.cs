@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Game.Player;
 using Furwell.Game.Prototypes;
+using Furwell.Content.Characters;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;

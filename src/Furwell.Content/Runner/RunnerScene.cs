@@ -1,4 +1,6 @@
 using System.Numerics;
+using Furwell.Content.Effects;
+using Furwell.Content.Ui;
 using Furwell.Game.Flow;
 using Furwell.Game.Prototypes;
 using Furwell.Platform.Rendering;
@@ -56,6 +58,7 @@ public static class RunnerScene
             m.gemText = hud.GemText;
         });
         hud.Bind(manager);
+        SceneFrame.Add(scene);
     }
 
     private static FollowCameraRig BuildCamera(Scene scene)
@@ -83,7 +86,7 @@ public static class RunnerScene
         {
             var effect = camera.gameObject.CreateChild(side < 0 ? "ConfettiLeft" : "ConfettiRight", new Vector3(side * 4f, -2.5f, 8f));
             effect.transform.localRotation = MathUtil.Euler(-70f, -side * 25f, 0f);
-            effects.Add(effect.AddComponent<ParticleEffect>(p => p.preset = ParticlePreset.Confetti));
+            effects.Add(effect.AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti)));
         }
         holder.AddComponent<ConfettiManager>(c => c.confettiParticlesList = effects);
     }

@@ -26,6 +26,9 @@ public static class RunnerTrackTemplate
     /// <summary>Spawners show what they hold once the runner is this close, so the road ahead fills as it comes.</summary>
     public const float SpawnDetectDistance = 55f;
 
+    /// <summary>The finish arch stands tall enough for the multiplier stairs to show under its banner.</summary>
+    public const float ArchHeight = 6.6f;
+
     public const int MultiplierPieces = 10;
     public static readonly Vector3 MultiplierStep = new(0f, 0.3f, MultiplierPieceTemplate.Size.Z);
 
@@ -214,15 +217,15 @@ public static class RunnerTrackTemplate
         var post = new Material(Palette.Lavender) { name = "ArchPost" };
         for (var s = -1; s <= 1; s += 2)
         {
-            var p = finish.CreateChild("Post", new Vector3(s * (RoadHalfWidth + 0.6f), 2.3f, 0f));
-            p.transform.localScale = new Vector3(0.5f, 2.3f, 0.5f);
+            var p = finish.CreateChild("Post", new Vector3(s * (RoadHalfWidth + 0.6f), ArchHeight * 0.5f, 0f));
+            p.transform.localScale = new Vector3(0.5f, ArchHeight * 0.5f, 0.5f);
             p.AddComponent<MeshRenderer>(r =>
             {
                 r.mesh = PrimitiveMesh.Cylinder;
                 r.sharedMaterial = post;
             });
         }
-        var banner = finish.CreateChild("Banner", new Vector3(0f, 4.4f, 0f));
+        var banner = finish.CreateChild("Banner", new Vector3(0f, ArchHeight - 0.4f, 0f));
         banner.AddComponent<MeshRenderer>(r =>
         {
             r.customMesh = TrackMeshes.Box(new Vector3(RoadHalfWidth * 2f + 1.8f, 1.1f, 0.3f), "Banner");
