@@ -29,6 +29,9 @@ public abstract class Collider : Component
     internal bool InHash;
     internal bool HashedAsTrigger;
 
+    /// <summary>The body this collider is part of: the nearest one on its object or a parent.</summary>
+    internal Rigidbody? Body;
+
     internal ShapeKind Shape;
     internal Vector3 WorldCenter;
     internal Quaternion WorldRotation = Quaternion.Identity;
@@ -55,6 +58,12 @@ public abstract class Collider : Component
             World?.ObstaclesChanged();
         }
     }
+
+    /// <summary>The body this collider moves with and gives its shape to, if any.</summary>
+    public Rigidbody? attachedRigidbody => Body;
+
+    /// <summary>Friction and bounciness against rigid bodies; null uses <see cref="PhysicMaterial.Default"/>.</summary>
+    public PhysicMaterial? material { get; set; }
 
     /// <summary>A disabled collider takes part in nothing; disabling it ends its contacts.</summary>
     public bool enabled

@@ -22,6 +22,11 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _pendingExits = new();
+    private readonly List<Collider> _rayCandidates = new();
+    private readonly List<Collider> _linkScratch = new();
+    private readonly List<WheelCollider> _wheelScratch = new();
+    private readonly List<WheelCollider> _unboundWheels = new();
+    private RigidbodySolver? _solver;
     private readonly Action<Actor> _sendEnter;
     private readonly Action<Actor> _sendStay;
     private readonly Action<Actor> _sendExit;
@@ -56,6 +61,30 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
+    /// <summary>Acceleration of every body that uses gravity, in metres per second squared.</summary>
+    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Velocity passes of the contact solver per step; more make tall stacks stiffer.</summary>
+    public int solverIterations
+    {
+        get => Bodies.Iterations;
+        set => Bodies.Iterations = Math.Clamp(value, 1, 100);
+    }
+
+    /// <summary>Rigid bodies taking part now, and how many of them are awake.</summary>
+    public int BodyCount => _solver?.BodyCount ?? 0;
+
+    public int AwakeBodyCount => _solver?.AwakeCount ?? 0;
+
+    /// <summary>Contact points between rigid bodies and what they touch, solved in the last step.</summary>
+    public int BodyContactCount => _solver?.ContactCount ?? 0;
+
+    internal RigidbodySolver Bodies => _solver ??= new RigidbodySolver(this);
+
+    internal SpatialHash Hash => _hash;
+
+    internal List<Collider> AllColliders => _colliders;
+
     /// <summary>Contacts open now, for diagnostics.</summary>
     public int ContactCount => _contacts.Count;
 
@@ -70,6 +99,8 @@ public sealed class PhysicsWorld : SceneSystem
         c.transform.AddWatcher(c);
         _hash.Insert(c);
         MarkMoved(c);
+        var body = NearestBody(c.transform);
+        if (body != null) Link(c, body);
     }
 
     internal void Unregister(Collider c)
@@ -90,6 +121,116 @@ public sealed class PhysicsWorld : SceneSystem
         c.PendingRefresh = false;
         if (c.isNavObstacle) ObstacleVersion++;
         if (c.ContactCount > 0) EndContactsOf(c);
+        if (c.Body != null) Unlink(c);
+        else if (!c.isTrigger) _solver?.WakeAround(c.CachedBounds);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        body.World = this;
+        Bodies.Add(body);
+        body.transform.AddWatcher(body);
+        body.MassDirty = true;
+        // Colliders and wheels below that already take part now belong to this body, unless a nearer body holds them.
+        body.gameObject.GetComponentsInChildren(_linkScratch);
+        for (var i = 0; i < _linkScratch.Count; i++)
+        {
+            var c = _linkScratch[i];
+            if (c.World != this || c.Body == body || NearestBody(c.transform) != body) continue;
+            if (c.Body != null) Unlink(c);
+            Link(c, body);
+        }
+        _linkScratch.Clear();
+        body.gameObject.GetComponentsInChildren(_wheelScratch);
+        for (var i = 0; i < _wheelScratch.Count; i++)
+        {
+            var w = _wheelScratch[i];
+            if (w.World != this || NearestBody(w.transform) != body) continue;
+            w.Body?.Wheels.Remove(w);
+            w.Body = body;
+            body.Wheels.Add(w);
+            _unboundWheels.Remove(w);
+        }
+        _wheelScratch.Clear();
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (body.World != this) return;
+        body.transform.RemoveWatcher(body);
+        _solver?.Remove(body);
+        body.World = null;
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            // What rested on this body may now fall.
+            _solver?.WakeAround(c.CachedBounds);
+            c.Body = null;
+            var other = NearestBody(c.transform);
+            if (other != null) Link(c, other);
+        }
+        body.Colliders.Clear();
+        for (var i = body.Wheels.Count - 1; i >= 0; i--)
+        {
+            var w = body.Wheels[i];
+            w.Body = null;
+            var other = NearestBody(w.transform);
+            if (other != null)
+            {
+                w.Body = other;
+                other.Wheels.Add(w);
+            }
+            else _unboundWheels.Add(w);
+        }
+        body.Wheels.Clear();
+    }
+
+    internal void Register(WheelCollider wheel)
+    {
+        wheel.World = this;
+        wheel.AngularVelocity = 0f;
+        var body = NearestBody(wheel.transform);
+        wheel.Body = body;
+        if (body != null) body.Wheels.Add(wheel);
+        else _unboundWheels.Add(wheel);
+    }
+
+    internal void Unregister(WheelCollider wheel)
+    {
+        if (wheel.World != this) return;
+        wheel.Body?.Wheels.Remove(wheel);
+        wheel.Body = null;
+        wheel.World = null;
+        wheel.Grounded = false;
+        _unboundWheels.Remove(wheel);
+    }
+
+    /// <summary>The body a component on this transform moves with: the nearest taking part, on its own object or above.</summary>
+    private Rigidbody? NearestBody(Transform t)
+    {
+        for (var at = t; at != null; at = at.parent)
+        {
+            var b = at.gameObject.GetComponent<Rigidbody>();
+            if (b != null && b.World == this) return b;
+        }
+        return null;
+    }
+
+    private static void Link(Collider c, Rigidbody body)
+    {
+        c.Body = body;
+        body.Colliders.Add(c);
+        body.MassDirty = true;
+        body.WakeUp();
+    }
+
+    private static void Unlink(Collider c)
+    {
+        var body = c.Body!;
+        body.Colliders.Remove(c);
+        body.MassDirty = true;
+        body.WakeUp();
+        c.Body = null;
     }
 
     internal void Register(CharacterBody body)
@@ -105,6 +246,8 @@ public sealed class PhysicsWorld : SceneSystem
         c.RefreshShape();
         _hash.Update(c);
         MarkMoved(c);
+        // A floor or wall that moves wakes the bodies sleeping on or against it.
+        if (c.Body == null && !c.isTrigger && _solver != null) _solver.WakeAround(c.CachedBounds);
     }
 
     internal void ObstaclesChanged() => ObstacleVersion++;
@@ -167,6 +310,14 @@ public sealed class PhysicsWorld : SceneSystem
     protected internal override void FixedStep(float dt)
     {
         _step++;
+        if (_solver != null && _solver.BodyCount > 0)
+        {
+            // Bodies see where the game put things in FixedUpdate, then move before the trigger contacts are found.
+            RefreshAll();
+            BindWheels();
+            _solver.Step(dt);
+        }
+        else if (_unboundWheels.Count > 0) BindWheels();
         if (_bodies.Count == 0)
         {
             // Nothing settles between the refresh and the search, so each moved collider is searched from while it is
@@ -430,6 +581,49 @@ public sealed class PhysicsWorld : SceneSystem
         return true;
     }
 
+    /// <summary>Wheels that found no body when they joined try again; those still without one say so once.</summary>
+    private void BindWheels()
+    {
+        for (var i = _unboundWheels.Count - 1; i >= 0; i--)
+        {
+            var w = _unboundWheels[i];
+            var body = NearestBody(w.transform);
+            if (body == null)
+            {
+                w.WarnNoBody();
+                continue;
+            }
+            w.Body = body;
+            body.Wheels.Add(w);
+            _unboundWheels.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The nearest solid collider along a wheel's ray, passing over the wheel's own body.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, Rigidbody ignore, out RaycastHit hit)
+    {
+        hit = default;
+        var end = origin + direction * length;
+        var box = Bounds.FromMinMax(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        _hash.Query(box, _rayCandidates, _colliders);
+        var best = length;
+        Collider? found = null;
+        var normal = Vector3.Zero;
+        for (var i = 0; i < _rayCandidates.Count; i++)
+        {
+            var c = _rayCandidates[i];
+            if (c.isTrigger || c.Body == ignore || !box.Intersects(c.CachedBounds)) continue;
+            if (!c.Raycast(origin, direction, out var d, out var n) || d > best) continue;
+            best = d;
+            found = c;
+            normal = n;
+        }
+        _rayCandidates.Clear();
+        if (found == null) return false;
+        hit = new RaycastHit(found, origin + direction * best, normal, best);
+        return true;
+    }
+
     /// <summary>Solid colliders whose bounds meet the box, for character bodies.</summary>
     internal void QuerySolids(Bounds box, List<Collider> results)
     {
@@ -470,6 +664,23 @@ public sealed class PhysicsWorld : SceneSystem
             c.transform.RemoveWatcher(c);
         }
         _colliders.Clear();
+        if (_solver != null)
+        {
+            var bodies = _solver.All;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                b.transform.RemoveWatcher(b);
+                b.World = null;
+                for (var j = 0; j < b.Colliders.Count; j++) b.Colliders[j].Body = null;
+                b.Colliders.Clear();
+                for (var j = 0; j < b.Wheels.Count; j++) { b.Wheels[j].Body = null; b.Wheels[j].World = null; }
+                b.Wheels.Clear();
+            }
+            _solver.Clear();
+        }
+        for (var i = 0; i < _unboundWheels.Count; i++) _unboundWheels[i].World = null;
+        _unboundWheels.Clear();
         _stale.Clear();
         _bodies.Clear();
         _contacts.Clear();

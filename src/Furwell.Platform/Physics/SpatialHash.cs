@@ -14,7 +14,8 @@ internal sealed class SpatialHash
     public const int End = -1;
     private const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<long, CellHeads> _heads = new(CellKeyComparer.Instance);
+    // Room for a large floor's cells up front: bodies tumbling into cells nobody visited before must not grow it mid-game.
+    private readonly Dictionary<long, CellHeads> _heads = new(1024, CellKeyComparer.Instance);
     private readonly List<Collider> _oversized = new();
     private CellEntry[] _entries = new CellEntry[256];
     private int _used;

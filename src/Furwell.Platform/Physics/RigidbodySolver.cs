@@ -1,0 +1,593 @@
+using System.Numerics;
+
+namespace Furwell.Platform.Physics;
+
+/// <summary>
+/// Moves the rigid bodies of one physics world by a fixed step: semi-implicit Euler, wheel forces, contacts
+/// found through the world's spatial hash, and a sequential-impulse solver warm-started from the last step's
+/// impulses.
+/// Velocities are solved to stop every approach (gaps closing within the step included), restitution is added,
+/// and overlaps are pushed out by separate push velocities that move the bodies but are dropped after the step, so
+/// resting contacts neither jitter nor gain energy from being pushed apart.
+/// Bodies that stay still with everything they touch fall asleep and cost nothing until something wakes them.
+/// Bodies are visited in the order they joined, so the same inputs give the same motion.
+/// </summary>
+internal sealed class RigidbodySolver
+{
+    private const float SpeculativeDistance = 0.02f;
+    private const float LinearSlop = 0.002f;
+    private const float BiasRate = 0.2f;
+    private const float MaxBiasVelocity = 2f;
+    private const float RestitutionThreshold = 1f;
+    private const float StaticFrictionSpeed = 0.05f;
+    private const int PushIterations = 4;
+    private const float MatchDistanceSquared = 0.05f * 0.05f;
+
+    private readonly PhysicsWorld _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _awake = new();
+    private readonly List<Collider> _candidates = new();
+    private SolverBody[] _solverBodies = new SolverBody[64];
+    private SolverContact[] _contacts = new SolverContact[1024];
+    private SolverContact[] _previous = new SolverContact[1024];
+    private int _contactCount;
+    // Sized for a few hundred touching pairs up front, so that a pile spreading out does not grow them mid-game.
+    private Dictionary<long, ContactRange> _pairs = new(1024, PackedKeyComparer.Instance);
+    private Dictionary<long, ContactRange> _previousPairs = new(1024, PackedKeyComparer.Instance);
+    private int[] _island = new int[64];
+    private float[] _islandStill = new float[64];
+    private ContactManifold _manifold;
+    private int _awakeCount;
+
+    public RigidbodySolver(PhysicsWorld world) => _world = world;
+
+    public int BodyCount => _bodies.Count;
+
+    public int AwakeCount => _awake.Count;
+
+    /// <summary>Contact points solved in the last step.</summary>
+    public int ContactCount => _contactCount;
+
+    /// <summary>Velocity passes per step; more make tall stacks stiffer.</summary>
+    public int Iterations { get; set; } = 8;
+
+    public void Add(Rigidbody body)
+    {
+        _bodies.Add(body);
+        body.Asleep = false;
+        body.StillTime = 0f;
+        body.SeenTransformVersion = -1;
+        _awake.Add(body);
+    }
+
+    public void Remove(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        _awake.Remove(body);
+        body.Index = -1;
+    }
+
+    public void Clear()
+    {
+        _bodies.Clear();
+        _awake.Clear();
+        _pairs.Clear();
+        _previousPairs.Clear();
+        _contactCount = 0;
+    }
+
+    public void Wake(Rigidbody body)
+    {
+        if (!body.Asleep) return;
+        body.Asleep = false;
+        body.StillTime = 0f;
+        _awake.Add(body);
+    }
+
+    public void PutToSleep(Rigidbody body)
+    {
+        if (body.Asleep) return;
+        body.Asleep = true;
+        body.V = Vector3.Zero;
+        body.W = Vector3.Zero;
+        body.Index = -1;
+        _awake.Remove(body);
+    }
+
+    /// <summary>Wakes every sleeping body whose colliders come near <paramref name="area"/>: what held them may have gone.</summary>
+    public void WakeAround(Bounds area)
+    {
+        if (_awake.Count == _bodies.Count) return;
+        var grown = new Bounds(area.center, area.size + new Vector3(2f * SpeculativeDistance));
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Asleep) continue;
+            for (var j = 0; j < b.Colliders.Count; j++)
+                if (b.Colliders[j].CachedBounds.Intersects(grown)) { Wake(b); break; }
+        }
+    }
+
+    public void Step(float dt)
+    {
+        _awakeCount = 0;
+        EnsureCapacity(_awake.Count + 1);
+        _solverBodies[0] = new SolverBody();
+        var maxMargin = 0f;
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            Begin(b, dt);
+            if (b.Margin > maxMargin) maxMargin = b.Margin;
+        }
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            if (b.Wheels.Count > 0 && b.IsDynamic) WheelStepper.Step(b, ref _solverBodies[b.Index], dt, _world);
+        }
+
+        FindContacts(dt, ref maxMargin);
+        Prepare(dt);
+        WarmStart();
+        for (var it = 0; it < Iterations; it++) Solve(dt);
+        ApplyRestitution();
+        for (var it = 0; it < PushIterations; it++) PushOut(dt);
+        IntegratePositions(dt);
+        Finish(dt);
+    }
+
+    private void EnsureCapacity(int bodies)
+    {
+        if (_solverBodies.Length < bodies) Array.Resize(ref _solverBodies, Math.Max(bodies, _solverBodies.Length * 2));
+        if (_island.Length < bodies)
+        {
+            Array.Resize(ref _island, Math.Max(bodies, _island.Length * 2));
+            Array.Resize(ref _islandStill, _island.Length);
+        }
+    }
+
+    /// <summary>Takes in moves made by the game, gives the body its solver slot and applies gravity, forces and damping.</summary>
+    private void Begin(Rigidbody b, float dt)
+    {
+        var t = b.transform;
+        var moved = t.ChangeVersion != b.SeenTransformVersion;
+        var previous = b.Position;
+        if (moved)
+        {
+            b.Position = t.position;
+            b.Rotation = t.rotation;
+        }
+        var startV = b.V;
+        var startW = b.W;
+        b.EnsureMassProperties();
+        b.UpdateWorldInertia();
+        b.CenterOfMass = b.Position + Vector3.Transform(b.CenterOfMassLocal, b.Rotation);
+        b.Index = ++_awakeCount;
+        EnsureCapacity(_awakeCount + 1);
+
+        if (!b.IsDynamic)
+        {
+            if (b.HasMoveTarget)
+            {
+                b.V = (b.MoveTargetPosition - b.Position) / dt;
+                var delta = b.MoveTargetRotation * Quaternion.Conjugate(b.Rotation);
+                if (delta.W < 0f) delta = -delta;
+                var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                var sin = axis.Length();
+                b.W = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+            }
+            else
+            {
+                // Moved by the game's own hand (a tween, a script): the move over the last step is its velocity.
+                b.V = moved && b.SeenTransformVersion >= 0 ? (b.Position - previous) / dt : Vector3.Zero;
+                b.W = Vector3.Zero;
+            }
+        }
+        else
+        {
+            if (b.HasMoveTarget)
+            {
+                b.Position = b.MoveTargetPosition;
+                b.Rotation = b.MoveTargetRotation;
+                b.CenterOfMass = b.Position + Vector3.Transform(b.CenterOfMassLocal, b.Rotation);
+                b.HasMoveTarget = false;
+                b.UpdateWorldInertia();
+            }
+            var linearMask = b.LinearMask;
+            var v = b.V + b.VelocityChange;
+            if (b.useGravity) v += _world.gravity * dt;
+            v += b.ForceSum * (dt / b.mass);
+            v *= 1f / (1f + b.drag * dt);
+            var w = b.W + b.AngularVelocityChange + Vector3.TransformNormal(b.TorqueSum, b.InverseInertiaWorld) * dt;
+            w *= 1f / (1f + b.angularDrag * dt);
+            b.V = v * linearMask;
+            b.W = w * b.AngularMask;
+        }
+        b.ForceSum = Vector3.Zero;
+        b.TorqueSum = Vector3.Zero;
+        b.VelocityChange = Vector3.Zero;
+        b.AngularVelocityChange = Vector3.Zero;
+
+        var reach = 0f;
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            var e = b.Colliders[i].CachedBounds.extents;
+            reach = MathF.Max(reach, e.Length());
+        }
+        b.Margin = SpeculativeDistance + (b.V.Length() + b.W.Length() * reach) * dt;
+
+        ref var s = ref _solverBodies[b.Index];
+        s.V = b.V;
+        s.W = b.W;
+        s.InverseMass = b.InverseMassAxes;
+        s.InverseInertia = b.InverseInertiaWorld;
+        s.CenterOfMass = b.CenterOfMass;
+        s.PushV = Vector3.Zero;
+        s.PushW = Vector3.Zero;
+        s.StartV = b.IsDynamic ? startV : b.V;
+        s.StartW = b.IsDynamic ? startW : b.W;
+    }
+
+    private void FindContacts(float dt, ref float maxMargin)
+    {
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+        (_contacts, _previous) = (_previous, _contacts);
+        _pairs.Clear();
+        _contactCount = 0;
+        var hash = _world.Hash;
+        // A body woken by a touch joins the list and searches in its turn.
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            for (var k = 0; k < b.Colliders.Count; k++)
+            {
+                var ca = b.Colliders[k];
+                var own = ca.CachedBounds;
+                var query = new Bounds(own.center, own.size + new Vector3(2f * (b.Margin + maxMargin)));
+                hash.Query(query, _candidates, _world.AllColliders);
+                for (var j = 0; j < _candidates.Count; j++)
+                {
+                    var cb = _candidates[j];
+                    if (cb.isTrigger || cb == ca) continue;
+                    var other = cb.Body;
+                    if (other == b) continue;
+                    float otherMargin = 0f;
+                    if (other != null)
+                    {
+                        if (!other.Asleep)
+                        {
+                            if (other.Index < b.Index) continue;
+                            if (!b.IsDynamic && !other.IsDynamic) continue;
+                            otherMargin = other.Margin;
+                        }
+                        else if (!b.IsDynamic || b.StillTime == 0f)
+                        {
+                            if (!Near(own, b.Margin, cb.CachedBounds, 0f)) continue;
+                            // Something moving touches a sleeper: it wakes and takes part from this step on.
+                            Wake(other);
+                            Begin(other, dt);
+                            if (other.Margin > maxMargin) maxMargin = other.Margin;
+                            otherMargin = other.Margin;
+                        }
+                    }
+                    else if (!b.IsDynamic) continue;
+                    if (!Near(own, b.Margin, cb.CachedBounds, otherMargin)) continue;
+                    var count = Narrowphase.Collide(ca, cb, b.Margin + otherMargin, ref _manifold);
+                    if (count > 0) AddPair(b, ca, other, cb, count);
+                }
+                _candidates.Clear();
+            }
+        }
+    }
+
+    private static bool Near(Bounds a, float marginA, Bounds b, float marginB)
+    {
+        var d = Vector3.Abs(a.center - b.center);
+        var e = a.extents + b.extents + new Vector3(marginA + marginB);
+        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
+    }
+
+    private void AddPair(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, int count)
+    {
+        var key = ((long)ca.Id << 32) | (uint)cb.Id;
+        if (_contacts.Length < _contactCount + count)
+        {
+            Array.Resize(ref _contacts, Math.Max(_contactCount + count, _contacts.Length * 2));
+            Array.Resize(ref _previous, _contacts.Length);
+        }
+        var ma = ca.material ?? PhysicMaterial.Default;
+        var mb = cb.material ?? PhysicMaterial.Default;
+        var bounce = PhysicMaterial.Combine(ma.bounciness, mb.bounciness, ma.bounceCombine, mb.bounceCombine);
+        var inverse = Quaternion.Conjugate(a.Rotation);
+        var bIndex = b != null && !b.Asleep ? b.Index : 0;
+        var first = _contactCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref _manifold[i];
+            ref var c = ref _contacts[_contactCount++];
+            c = default;
+            c.A = a.Index;
+            c.B = bIndex;
+            c.Normal = p.Normal;
+            c.Separation = p.Separation;
+            c.RA = p.Point - a.CenterOfMass;
+            c.RB = bIndex != 0 ? p.Point - b!.CenterOfMass : Vector3.Zero;
+            c.Anchor = Vector3.Transform(c.RA, inverse);
+            c.Restitution = bounce;
+            // Static friction while the surfaces barely slide, dynamic friction once they do.
+            var sliding = TangentSpeed(ref c) > StaticFrictionSpeed;
+            c.Friction = sliding
+                ? PhysicMaterial.Combine(ma.dynamicFriction, mb.dynamicFriction, ma.frictionCombine, mb.frictionCombine)
+                : PhysicMaterial.Combine(ma.staticFriction, mb.staticFriction, ma.frictionCombine, mb.frictionCombine);
+        }
+        _pairs[key] = new ContactRange(first, count);
+        // The points this pair had last step hand their impulses on, matched by where they sit on the first body.
+        if (!_previousPairs.TryGetValue(key, out var old)) return;
+        for (var i = first; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            for (var j = old.First; j < old.First + old.Count; j++)
+            {
+                ref var o = ref _previous[j];
+                if ((o.Anchor - c.Anchor).LengthSquared() > MatchDistanceSquared || Vector3.Dot(o.Normal, c.Normal) < 0.9f) continue;
+                c.NormalImpulse = o.NormalImpulse;
+                c.TangentImpulse1 = o.TangentImpulse1;
+                c.TangentImpulse2 = o.TangentImpulse2;
+                c.Tangent1 = o.Tangent1;
+                break;
+            }
+        }
+    }
+
+    private float TangentSpeed(ref SolverContact c)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        var rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+        var tangent = rel - c.Normal * Vector3.Dot(rel, c.Normal);
+        return tangent.Length();
+    }
+
+    private void Prepare(float dt)
+    {
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
+            var n = c.Normal;
+            if (c.Tangent1 == Vector3.Zero || MathF.Abs(Vector3.Dot(c.Tangent1, n)) > 1e-3f)
+            {
+                var t = MathF.Abs(n.X) < 0.57f ? Vector3.Cross(n, Vector3.UnitX) : Vector3.Cross(n, Vector3.UnitY);
+                c.Tangent1 = Vector3.Normalize(t);
+            }
+            c.Tangent2 = Vector3.Cross(n, c.Tangent1);
+            c.NormalMass = Inverse(Mass(ref a, ref b, c.RA, c.RB, n));
+            c.TangentMass1 = Inverse(Mass(ref a, ref b, c.RA, c.RB, c.Tangent1));
+            c.TangentMass2 = Inverse(Mass(ref a, ref b, c.RA, c.RB, c.Tangent2));
+            var start = b.StartV + Vector3.Cross(b.StartW, c.RB) - a.StartV - Vector3.Cross(a.StartW, c.RA);
+            c.ApproachSpeed = Vector3.Dot(start, n);
+        }
+    }
+
+    private static float Inverse(float k) => k > 1e-12f ? 1f / k : 0f;
+
+    private static float Mass(ref SolverBody a, ref SolverBody b, Vector3 ra, Vector3 rb, Vector3 d)
+    {
+        var raxd = Vector3.Cross(ra, d);
+        var rbxd = Vector3.Cross(rb, d);
+        return Vector3.Dot(d, a.InverseMass * d) + Vector3.Dot(d, b.InverseMass * d)
+               + Vector3.Dot(raxd, Vector3.TransformNormal(raxd, a.InverseInertia))
+               + Vector3.Dot(rbxd, Vector3.TransformNormal(rbxd, b.InverseInertia));
+    }
+
+    private float RelativeNormalSpeed(ref SolverContact c)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        var rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+        return Vector3.Dot(rel, c.Normal);
+    }
+
+    private void WarmStart()
+    {
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            var p = c.Normal * c.NormalImpulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
+            if (p != Vector3.Zero) Apply(ref c, p);
+        }
+    }
+
+    private void Apply(ref SolverContact c, Vector3 impulse)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        a.V -= a.InverseMass * impulse;
+        a.W -= Vector3.TransformNormal(Vector3.Cross(c.RA, impulse), a.InverseInertia);
+        b.V += b.InverseMass * impulse;
+        b.W += Vector3.TransformNormal(Vector3.Cross(c.RB, impulse), b.InverseInertia);
+    }
+
+    private void Solve(float dt)
+    {
+        var inverseDt = 1f / dt;
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
+
+            // Friction first, within the cone of the normal impulse so far; the normal goes last as it matters most.
+            var rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+            var limit = c.Friction * c.NormalImpulse;
+            var old1 = c.TangentImpulse1;
+            var old2 = c.TangentImpulse2;
+            var t1 = old1 - c.TangentMass1 * Vector3.Dot(rel, c.Tangent1);
+            var t2 = old2 - c.TangentMass2 * Vector3.Dot(rel, c.Tangent2);
+            var len2 = t1 * t1 + t2 * t2;
+            if (len2 > limit * limit)
+            {
+                var scale = limit / MathF.Sqrt(len2);
+                t1 *= scale;
+                t2 *= scale;
+            }
+            c.TangentImpulse1 = t1;
+            c.TangentImpulse2 = t2;
+            var friction = c.Tangent1 * (t1 - old1) + c.Tangent2 * (t2 - old2);
+            if (friction != Vector3.Zero) Apply(ref c, friction);
+
+            rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+            var vn = Vector3.Dot(rel, c.Normal);
+            // A gap may close within the step, no further.
+            var bias = c.Separation > 0f ? c.Separation * inverseDt : 0f;
+            var oldN = c.NormalImpulse;
+            var newN = MathF.Max(oldN - c.NormalMass * (vn + bias), 0f);
+            c.NormalImpulse = newN;
+            if (newN != oldN) Apply(ref c, c.Normal * (newN - oldN));
+        }
+    }
+
+    private void ApplyRestitution()
+    {
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.Restitution == 0f || c.ApproachSpeed > -RestitutionThreshold || c.NormalImpulse == 0f) continue;
+            var vn = RelativeNormalSpeed(ref c);
+            var oldN = c.NormalImpulse;
+            var newN = MathF.Max(oldN - c.NormalMass * (vn + c.Restitution * c.ApproachSpeed), 0f);
+            c.NormalImpulse = newN;
+            if (newN != oldN) Apply(ref c, c.Normal * (newN - oldN));
+        }
+    }
+
+    /// <summary>Pushes overlapping pairs apart by push velocities alone, a fraction of the overlap beyond the slop per step.</summary>
+    private void PushOut(float dt)
+    {
+        var inverseDt = 1f / dt;
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.Separation >= -LinearSlop) continue;
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
+            var rel = b.PushV + Vector3.Cross(b.PushW, c.RB) - a.PushV - Vector3.Cross(a.PushW, c.RA);
+            var target = MathF.Min(-BiasRate * inverseDt * (c.Separation + LinearSlop), MaxBiasVelocity);
+            var old = c.PushImpulse;
+            var next = MathF.Max(old - c.NormalMass * (Vector3.Dot(rel, c.Normal) - target), 0f);
+            c.PushImpulse = next;
+            if (next == old) continue;
+            var p = c.Normal * (next - old);
+            a.PushV -= a.InverseMass * p;
+            a.PushW -= Vector3.TransformNormal(Vector3.Cross(c.RA, p), a.InverseInertia);
+            b.PushV += b.InverseMass * p;
+            b.PushW += Vector3.TransformNormal(Vector3.Cross(c.RB, p), b.InverseInertia);
+        }
+    }
+
+    private void IntegratePositions(float dt)
+    {
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            ref var s = ref _solverBodies[b.Index];
+            var w = s.W;
+            var max = b.maxAngularVelocity;
+            if (b.IsDynamic && w.LengthSquared() > max * max) w *= max / w.Length();
+            w += s.PushW;
+            var com = b.CenterOfMass + (s.V + s.PushV) * dt;
+            var q = b.Rotation;
+            var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+            q = Quaternion.Normalize(new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W));
+            if (!Rigidbody.Finite(com) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+            {
+                // Never hand a broken pose to the scene: stop the body where it was.
+                b.Warn(20, "its motion stopped being a finite number (a force or velocity too large?)");
+                s.V = Vector3.Zero;
+                s.W = Vector3.Zero;
+                continue;
+            }
+            b.CenterOfMass = com;
+            b.Rotation = q;
+            b.Position = com - Vector3.Transform(b.CenterOfMassLocal, q);
+        }
+    }
+
+    private void Finish(float dt)
+    {
+        for (var i = 0; i < _contactCount; i++) ClearIfBroken(ref _contacts[i]);
+        for (var i = 0; i <= _awakeCount; i++) _island[i] = i;
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.B != 0) Union(c.A, c.B);
+        }
+        for (var i = 0; i <= _awakeCount; i++) _islandStill[i] = float.MaxValue;
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            ref var s = ref _solverBodies[b.Index];
+            var w = s.W;
+            if (b.IsDynamic && w.LengthSquared() > b.maxAngularVelocity * b.maxAngularVelocity) w *= b.maxAngularVelocity / w.Length();
+            b.V = Rigidbody.Finite(s.V) ? s.V : Vector3.Zero;
+            b.W = Rigidbody.Finite(w) ? w : Vector3.Zero;
+            var energy = 0.5f * (b.V.LengthSquared() + b.W.LengthSquared());
+            var driven = b.HasMoveTarget || !b.IsDynamic || WheelStepper.IsDriven(b);
+            b.StillTime = energy < b.sleepThreshold && !driven ? b.StillTime + dt : 0f;
+            var root = Find(b.Index);
+            // A kinematic body never sleeps, and neither does anything it holds up.
+            var still = b.IsDynamic ? b.StillTime : 0f;
+            if (still < _islandStill[root]) _islandStill[root] = still;
+
+            var t = b.transform;
+            // A body that did not move leaves its transform alone, so its colliders need no refresh.
+            if (t.ChangeVersion != b.SeenTransformVersion || t.position != b.Position || t.rotation != b.Rotation)
+                t.SetPositionAndRotation(b.Position, b.Rotation);
+            b.SeenTransformVersion = t.ChangeVersion;
+            b.HasMoveTarget = false;
+        }
+        var anyAsleep = false;
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            if (_islandStill[Find(b.Index)] < Rigidbody.TimeToSleep) continue;
+            b.Asleep = true;
+            b.V = Vector3.Zero;
+            b.W = Vector3.Zero;
+            anyAsleep = true;
+        }
+        if (anyAsleep) _awake.RemoveAll(static b => b.Asleep);
+    }
+
+    private static void ClearIfBroken(ref SolverContact c)
+    {
+        if (float.IsFinite(c.NormalImpulse) && float.IsFinite(c.TangentImpulse1) && float.IsFinite(c.TangentImpulse2)) return;
+        c.NormalImpulse = 0f;
+        c.TangentImpulse1 = 0f;
+        c.TangentImpulse2 = 0f;
+    }
+
+    private int Find(int i)
+    {
+        while (_island[i] != i)
+        {
+            _island[i] = _island[_island[i]];
+            i = _island[i];
+        }
+        return i;
+    }
+
+    private void Union(int a, int b)
+    {
+        var ra = Find(a);
+        var rb = Find(b);
+        if (ra == rb) return;
+        if (ra < rb) _island[rb] = ra;
+        else _island[ra] = rb;
+    }
+
+    internal ReadOnlySpan<SolverContact> Contacts => new(_contacts, 0, _contactCount);
+
+    internal List<Rigidbody> All => _bodies;
+}

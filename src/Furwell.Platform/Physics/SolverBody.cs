@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Furwell.Platform.Physics;
+
+/// <summary>What the contact solver reads and writes of a body, packed together; slot 0 is the still world.</summary>
+internal struct SolverBody
+{
+    public Vector3 V;
+    public Vector3 W;
+    public Vector3 InverseMass;
+    public Matrix4x4 InverseInertia;
+    public Vector3 CenterOfMass;
+
+    /// <summary>The velocities the step began with, before gravity and forces: restitution answers the speed of the impact, not the speed the step would have reached.</summary>
+    public Vector3 StartV;
+    public Vector3 StartW;
+
+    /// <summary>Push-out velocities: they move the body out of what it overlaps and are dropped after the step, so overlap never turns into speed.</summary>
+    public Vector3 PushV;
+    public Vector3 PushW;
+}

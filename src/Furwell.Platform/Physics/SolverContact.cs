@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Furwell.Platform.Physics;
+
+/// <summary>One contact point as the solver works on it, with the impulses it has built up (kept for the next step's warm start).</summary>
+internal struct SolverContact
+{
+    public int A, B;
+    public Vector3 RA, RB;
+    public Vector3 Normal, Tangent1, Tangent2;
+    public float NormalMass, TangentMass1, TangentMass2;
+    public float NormalImpulse, TangentImpulse1, TangentImpulse2;
+    public float Separation;
+    public float PushImpulse;
+    public float ApproachSpeed;
+    public float Friction, Restitution;
+
+    /// <summary>The point in the first body's own frame, to find this point again next step.</summary>
+    public Vector3 Anchor;
+}

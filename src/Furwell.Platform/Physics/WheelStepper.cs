@@ -1,0 +1,145 @@
+using System.Numerics;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Platform.Physics;
+
+/// <summary>
+/// The wheels of one body for one physics step: each casts its ray once, then in every sub-step the suspension
+/// pushes, the motor, tyre grip and brake act on the wheel's spin, and the tyre pushes the body along and across.
+/// A tyre's impulse in a sub-step never exceeds what would stop its slip, so stiff grip stays stable at any step
+/// length; wheels act one after the other on the body's velocity, so four wheels do not each cancel the same slide.
+/// </summary>
+internal static class WheelStepper
+{
+    public static bool IsDriven(Rigidbody body)
+    {
+        var wheels = body.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].motorTorque != 0f) return true;
+        return false;
+    }
+
+    public static void Step(Rigidbody body, ref SolverBody s, float dt, PhysicsWorld world)
+    {
+        var wheels = body.Wheels;
+        var speed = s.V.Length();
+        var steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
+        var h = dt / steps;
+        body.LastSubsteps = steps;
+
+        var grounded = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            Cast(w, world, body);
+            if (w.Grounded) grounded++;
+        }
+        for (var i = 0; i < wheels.Count; i++) wheels[i].SprungMass = grounded > 0 && wheels[i].Grounded ? body.mass / grounded : 0f;
+
+        // Gravity is spread over the sub-steps so that the springs meet it a piece at a time.
+        var gravity = body.useGravity ? world.gravity * body.LinearMask : Vector3.Zero;
+        s.V -= gravity * dt;
+        for (var step = 0; step < steps; step++)
+        {
+            s.V += gravity * h;
+            for (var i = 0; i < wheels.Count; i++) SubStep(wheels[i], ref s, h);
+        }
+        for (var i = 0; i < wheels.Count; i++) wheels[i].SpinAngle %= 2f * MathF.PI;
+    }
+
+    private static void Cast(WheelCollider w, PhysicsWorld world, Rigidbody body)
+    {
+        var t = w.transform;
+        var up = t.up;
+        var attach = t.TransformPoint(w.center);
+        var r = w.radius;
+        var travel = w.suspensionDistance;
+        // From a radius above the attachment, so that a fully compressed wheel still finds the ground it sits in.
+        if (!world.CastWheelRay(attach + up * r, -up, travel + 2f * r, body, out var hit))
+        {
+            w.Grounded = false;
+            w.Compression = 0f;
+            w.Hit = default;
+            return;
+        }
+        var hanging = hit.distance - 2f * r;
+        w.Grounded = true;
+        w.Compression = Math.Clamp(travel - hanging, 0f, travel);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * MathUtil.Deg2Rad);
+        var forward = Vector3.Transform(Vector3.UnitZ, t.rotation * steer);
+        var n = hit.normal;
+        forward -= n * Vector3.Dot(forward, n);
+        forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(t.right, n));
+        w.Hit = new WheelHit
+        {
+            collider = hit.collider,
+            point = hit.point,
+            normal = n,
+            forwardDir = forward,
+            sidewaysDir = Vector3.Cross(n, forward),
+        };
+    }
+
+    private static void SubStep(WheelCollider w, ref SolverBody s, float h)
+    {
+        var inertia = 0.5f * w.mass * w.radius * w.radius;
+        var omega = w.AngularVelocity + w.motorTorque * h / inertia;
+        if (w.Grounded)
+        {
+            var up = w.transform.up;
+            var contact = w.Hit.point;
+            var lever = contact + up * w.forceAppPointDistance - s.CenterOfMass;
+            var rc = contact - s.CenterOfMass;
+
+            // Suspension: the spring past its target and the damper on the compression speed; it only pushes.
+            var vp = s.V + Vector3.Cross(s.W, rc);
+            var compressionSpeed = -Vector3.Dot(vp, up);
+            var spring = w.suspensionSpring;
+            var push = spring.spring * (w.Compression - spring.targetPosition * w.suspensionDistance) + spring.damper * compressionSpeed;
+            var load = MathF.Max(0f, push);
+            Apply(ref s, up * (load * h), rc);
+            w.Compression = Math.Clamp(w.Compression + compressionSpeed * h, 0f, w.suspensionDistance);
+
+            // Along the tyre: the spin against the road, with the grip the curve gives for that slip under this load.
+            var forward = w.Hit.forwardDir;
+            var side = w.Hit.sidewaysDir;
+            vp = s.V + Vector3.Cross(s.W, rc);
+            var slip = omega * w.radius - Vector3.Dot(vp, forward);
+            var reach = w.radius * w.radius / inertia + InverseMassAlong(ref s, lever, forward);
+            var stop = MathF.Abs(slip) / reach;
+            var along = Math.Clamp(MathF.Sign(slip) * w.forwardFriction.Evaluate(slip) * load * h, -stop, stop);
+            Apply(ref s, forward * along, lever);
+            omega -= along * w.radius / inertia;
+
+            // Across the tyre: grip against the sideways slide.
+            vp = s.V + Vector3.Cross(s.W, rc);
+            var slide = Vector3.Dot(vp, side);
+            var stopSide = MathF.Abs(slide) / InverseMassAlong(ref s, lever, side);
+            var across = Math.Clamp(-MathF.Sign(slide) * w.sidewaysFriction.Evaluate(slide) * load * h, -stopSide, stopSide);
+            Apply(ref s, side * across, lever);
+
+            w.Hit.force = load;
+            w.Hit.forwardSlip = slip;
+            w.Hit.sidewaysSlip = slide;
+        }
+        // The brake and the bearing's drag slow the spin but never turn it round.
+        var brake = w.brakeTorque * h / inertia;
+        omega = MathF.Abs(omega) <= brake ? 0f : omega - MathF.Sign(omega) * brake;
+        omega /= 1f + w.wheelDampingRate * h / inertia;
+        w.AngularVelocity = float.IsFinite(omega) ? omega : 0f;
+        w.SpinAngle += w.AngularVelocity * h;
+    }
+
+    private static float InverseMassAlong(ref SolverBody s, Vector3 r, Vector3 d)
+    {
+        var rxd = Vector3.Cross(r, d);
+        var k = Vector3.Dot(d, s.InverseMass * d) + Vector3.Dot(rxd, Vector3.TransformNormal(rxd, s.InverseInertia));
+        return MathF.Max(k, 1e-9f);
+    }
+
+    private static void Apply(ref SolverBody s, Vector3 impulse, Vector3 r)
+    {
+        s.V += s.InverseMass * impulse;
+        s.W += Vector3.TransformNormal(Vector3.Cross(r, impulse), s.InverseInertia);
+    }
+}
