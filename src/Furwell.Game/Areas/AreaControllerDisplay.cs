@@ -207,7 +207,7 @@ public class AreaControllerDisplay : Actor
         if (camAction || platformNumber != 0 || activeAreaCount > 2) yield break;
         camAction = true;
         var level = LevelManager.instance;
-        var joystick = level != null && level.player != null ? level.player.GetComponent<Joystick>() : null;
+        var joystick = CurrentPlayer.joystick;
         if (joystick != null)
         {
             joystick.waitInput = true;

@@ -38,17 +38,7 @@ public class AiDisplay : Actor
     }
 
     /// <summary>Holds one more item of the list when the list has room for it.</summary>
-    public void OpenItem(List<GameObject> listType)
-    {
-        for (var i = 0; i < listType.Count; i++)
-        {
-            if (!listType[i].activeSelf)
-            {
-                listType[i].SetActive(true);
-                return;
-            }
-        }
-    }
+    public void OpenItem(List<GameObject> listType) => PooledSlots.FirstInactive(listType)?.SetActive(true);
 
     /// <summary>
     /// Called by a treatment station: with an item list it starts the assistant's part of a treatment,
@@ -76,14 +66,7 @@ public class AiDisplay : Actor
 
         if (itemList == null) return;
         iAmWorking = true;
-        for (var i = 0; i < itemList.Count; i++)
-        {
-            if (itemList[i].activeSelf)
-            {
-                itemList[i].SetActive(false);
-                break;
-            }
-        }
+        PooledSlots.FirstActive(itemList)?.SetActive(false);
         waitInput = true;
         if (targetCircle != null)
         {

@@ -68,8 +68,7 @@ public sealed class AutopilotObserver
     {
         player = null!;
         joystick = null!;
-        var level = LevelManager.instance;
-        var playerObject = level != null ? level.player : null;
+        var playerObject = CurrentPlayer.gameObject;
         if (playerObject == null || playerObject.IsDestroyed) return false;
         var p = playerObject.GetComponent<PlayerDisplay>();
         var j = playerObject.GetComponent<Joystick>();

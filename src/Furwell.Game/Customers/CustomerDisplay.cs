@@ -443,8 +443,7 @@ public class CustomerDisplay : Actor
     public void SetScale()
     {
         startScale = transform.localScale;
-        transform.localScale = Vector3.Zero;
-        transform.DoScale(startScale, 0.25f);
+        transform.PopIn(0.25f);
     }
 
     public void Idle()

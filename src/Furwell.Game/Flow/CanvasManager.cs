@@ -14,34 +14,26 @@ namespace Furwell.Game.Flow;
 [RunOrder(-80)]
 public class CanvasManager : Actor
 {
-    public static CanvasManager instance = null!;
+    public static CanvasManager? instance => SceneSingleton<CanvasManager>.instance;
 
-    public GameObject tapToPlayButton = null!;
-    public GameObject nextLevelButton = null!;
-    public GameObject retryLevelButton = null!;
-    public GameObject tutorialRect = null!;
-    public GameObject mainMenuRect = null!;
-    public GameObject inGameRect = null!;
-    public GameObject finishRect = null!;
-    public Image levelSliderImage = null!;
-    public Text levelText = null!;
-    public Text coinText = null!;
-    public Text finishInfoText = null!;
-    private PlayerDisplay _player = null!;
-    public GameObject vaccaineFillImageWorld = null!;
-    public Image vaccaineFillImage = null!;
+    public GameObject? tapToPlayButton;
+    public GameObject? nextLevelButton;
+    public GameObject? retryLevelButton;
+    public GameObject? tutorialRect;
+    public GameObject? mainMenuRect;
+    public GameObject? inGameRect;
+    public GameObject? finishRect;
+    public Image? levelSliderImage;
+    public Text? levelText;
+    public Text? coinText;
+    public Text? finishInfoText;
+    private PlayerDisplay? _player;
+    public GameObject? vaccaineFillImageWorld;
+    public Image? vaccaineFillImage;
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<CanvasManager>.Register(this);
 
         if (mainMenuRect != null) mainMenuRect.SetActive(true);
     }
@@ -57,7 +49,7 @@ public class CanvasManager : Actor
         if (Input.GetKeyDown(KeyCode.F) && GameManager.instance != null) GameManager.instance.LevelFail();
         if (Input.GetKeyDown(KeyCode.N))
         {
-            var player = CurrentPlayer();
+            var player = LivePlayer();
             if (player != null)
             {
                 player.moneyCount += 150;
@@ -68,7 +60,7 @@ public class CanvasManager : Actor
 
     public void PlayerMoneyChecker()
     {
-        var player = CurrentPlayer();
+        var player = LivePlayer();
         if (player == null) return;
         _player = player;
         var running = GameManager.instance != null && GameManager.instance.isGameRunning;
@@ -117,10 +109,9 @@ public class CanvasManager : Actor
         finishRect.SetActive(true);
     }
 
-    private PlayerDisplay? CurrentPlayer()
+    private static PlayerDisplay? LivePlayer()
     {
-        var manager = LevelManager.instance;
-        if (manager == null || manager.player == null || manager.player.IsDestroyed) return null;
-        return manager.player.GetComponent<PlayerDisplay>();
+        var player = CurrentPlayer.gameObject;
+        return player != null && !player.IsDestroyed ? player.GetComponent<PlayerDisplay>() : null;
     }
 }

@@ -9,21 +9,13 @@ public class ConfettiManager : Actor
 {
     private const string MissingConfetti = "<color=white><b>(!) Couldn't find confetti in the Confetti List.</b> </color>";
 
-    public static ConfettiManager instance = null!;
+    public static ConfettiManager? instance => SceneSingleton<ConfettiManager>.instance;
 
     public List<ParticleEffect> confettiParticlesList = new();
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<ConfettiManager>.Register(this);
     }
 
     public void Play()

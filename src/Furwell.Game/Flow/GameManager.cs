@@ -9,23 +9,15 @@ namespace Furwell.Game.Flow;
 [RunOrder(-100)]
 public class GameManager : Actor
 {
-    public static GameManager instance = null!;
+    public static GameManager? instance => SceneSingleton<GameManager>.instance;
 
     public bool isGameRunning;
     public bool waitIOPlayer;
-    public PlayerDisplay player = null!;
+    public PlayerDisplay? player;
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<GameManager>.Register(this);
 
         Application.targetFrameRate = 60;
         Application.sleepTimeout = SleepTimeout.NeverSleep;

@@ -17,35 +17,27 @@ namespace Furwell.Game.Flow;
 [RunOrder(-90)]
 public class LevelManager : Actor
 {
-    public static LevelManager instance = null!;
+    public static LevelManager? instance => SceneSingleton<LevelManager>.instance;
 
-    public GameObject finishPlatform = null!;
+    public GameObject? finishPlatform;
     public List<GameObject> currentLevelObjectsList = new();
     public List<ObjectTemplate> levelPrefabList = new();
-    public GameObject currentLevel = null!;
-    public ObjectTemplate moneyPrefab = null!;
-    public ObjectTemplate playerPrefab = null!;
-    public GameObject player = null!;
-    public GameObject playerSpawnPos = null!;
+    public GameObject? currentLevel;
+    public ObjectTemplate? moneyPrefab;
+    public ObjectTemplate? playerPrefab;
+    public GameObject? player;
+    public GameObject? playerSpawnPos;
     public int level;
     public int vaccainePrice;
     public int foodsPrice;
     public int showerPrice;
-    public FollowCameraRig cameraSystem = null!;
+    public FollowCameraRig? cameraSystem;
     private int spawnerCount;
     public float xOffsetForSpawn;
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<LevelManager>.Register(this);
 
         level = Prefs.GetInt(ProgressKeys.Level, 0);
     }

@@ -6,7 +6,7 @@ namespace Furwell.Game.Flow;
 /// <summary>Shows the whole seconds that play has been running; it pauses while play stops.</summary>
 public class Timer : Actor
 {
-    public Text timerText = null!;
+    public Text? timerText;
     public float time;
 
     // The text changes once a second; keeping the last shown second avoids formatting a string every frame.

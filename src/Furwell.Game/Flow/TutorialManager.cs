@@ -9,9 +9,9 @@ namespace Furwell.Game.Flow;
 [RunOrder(-70)]
 public class TutorialManager : Actor
 {
-    public static TutorialManager instance = null!;
+    public static TutorialManager? instance => SceneSingleton<TutorialManager>.instance;
 
-    public GameObject tutorialSteps = null!;
+    public GameObject? tutorialSteps;
     private readonly List<GameObject> tutorialStepList = new();
     private int totalTutorialStep;
     private int currentTutorialStep;
@@ -27,15 +27,7 @@ public class TutorialManager : Actor
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<TutorialManager>.Register(this);
 
         currentTutorialStep = Prefs.GetInt(ProgressKeys.TutorialStep, 0);
         if (tutorialSteps != null) totalTutorialStep = tutorialSteps.transform.childCount;

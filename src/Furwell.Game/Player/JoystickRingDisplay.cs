@@ -14,8 +14,8 @@ public class JoystickRingDisplay : Actor
     public const float RingSize = 170f;
     public const float KnobSize = 74f;
 
-    public RectTransform ring = null!;
-    public RectTransform knob = null!;
+    public RectTransform? ring;
+    public RectTransform? knob;
     private Joystick? _joystick;
 
     protected override void Start()
@@ -40,8 +40,8 @@ public class JoystickRingDisplay : Actor
         var reach = (RingSize - KnobSize) * 0.5f;
         var length = offset.Length();
         if (length > reach) offset *= reach / length;
-        ring.anchoredPosition = centre;
-        knob.anchoredPosition = centre + offset;
+        if (ring != null) ring.anchoredPosition = centre;
+        if (knob != null) knob.anchoredPosition = centre + offset;
     }
 
     private void Show(bool value)
@@ -53,8 +53,7 @@ public class JoystickRingDisplay : Actor
     private Joystick? CurrentJoystick()
     {
         if (_joystick != null && !_joystick.IsDestroyed) return _joystick;
-        var manager = LevelManager.instance;
-        _joystick = manager != null && manager.player != null ? manager.player.GetComponent<Joystick>() : null;
+        _joystick = CurrentPlayer.joystick;
         return _joystick;
     }
 }

@@ -8,13 +8,9 @@ namespace Furwell.Game.Player;
 public class Money : Actor
 {
     public int amount;
-    private PlayerDisplay _player = null!;
+    private PlayerDisplay? _player;
 
-    protected override void Start()
-    {
-        var manager = LevelManager.instance;
-        if (manager != null && manager.player != null) _player = manager.player.GetComponent<PlayerDisplay>()!;
-    }
+    protected override void Start() => _player = CurrentPlayer.display;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,11 +20,7 @@ public class Money : Actor
     public void Collect()
     {
         // A rebuild replaces the player, so a piece that outlived the old one looks up the new one.
-        if (_player == null || _player.IsDestroyed)
-        {
-            var manager = LevelManager.instance;
-            if (manager != null && manager.player != null) _player = manager.player.GetComponent<PlayerDisplay>()!;
-        }
+        _player = CurrentPlayer.Refresh(_player);
         if (_player == null) return;
         _player.moneyCount += amount;
         if (CanvasManager.instance != null) CanvasManager.instance.PlayerMoneyChecker();

@@ -15,7 +15,7 @@ namespace Furwell.Game.Player;
 /// </summary>
 public class PlayerDisplay : Actor
 {
-    public Joystick _joystick = null!;
+    public Joystick? _joystick;
 #pragma warning disable CS0169 // part of the character's state; no behaviour of the clinic reads it yet
     private bool isDead;
 #pragma warning restore CS0169
@@ -23,9 +23,9 @@ public class PlayerDisplay : Actor
     public int moneyCount;
     public List<GameObject> vacaineList = new();
     public List<GameObject> soapList = new();
-    public Image vaccaineFillImage = null!;
-    public PropDisplay _propTarget = null!;
-    public GameObject targetCircle = null!;
+    public Image? vaccaineFillImage;
+    public PropDisplay? _propTarget;
+    public GameObject? targetCircle;
 
     protected override void Awake()
     {
@@ -57,19 +57,11 @@ public class PlayerDisplay : Actor
         if (pad != null) pad.ExitMyProp();
     }
 
-    public void OpenItem(List<GameObject> list)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].activeSelf) continue;
-            list[i].SetActive(true);
-            return;
-        }
-    }
+    public void OpenItem(List<GameObject> list) => PooledSlots.FirstInactive(list)?.SetActive(true);
 
     public void StartPropAction(PetDisplay pet, List<GameObject>? items)
     {
-        if (_joystick.waitInput)
+        if (_joystick != null && _joystick.waitInput)
         {
             var exitPos = _propTarget != null ? _propTarget.petExitPos : null;
             _joystick.Idle();
@@ -83,14 +75,8 @@ public class PlayerDisplay : Actor
             return;
         }
 
-        if (items == null || targetCircle == null) return;
-        GameObject? item = null;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (!items[i].activeSelf) continue;
-            item = items[i];
-            break;
-        }
+        if (items == null || targetCircle == null || _joystick == null) return;
+        var item = PooledSlots.FirstActive(items);
         if (item == null) return;
 
         item.SetActive(false);

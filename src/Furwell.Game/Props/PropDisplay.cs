@@ -89,9 +89,7 @@ public class PropDisplay : Actor
     /// <summary>Pops the bought prop into view from nothing to its editor scale.</summary>
     public void OpenAction()
     {
-        var scale = transform.localScale;
-        transform.localScale = Vector3.Zero;
-        transform.DoScale(scale, 0.25f);
+        transform.PopIn(0.25f);
     }
 
     /// <summary>A character is on this prop's pad: the player once per entry, an assistant every physics step.</summary>
@@ -123,12 +121,7 @@ public class PropDisplay : Actor
         }
     }
 
-    private void FindPlayer()
-    {
-        if (_player != null && !_player.IsDestroyed) return;
-        var level = LevelManager.instance;
-        _player = level?.player?.GetComponent<PlayerDisplay>();
-    }
+    private void FindPlayer() => _player = CurrentPlayer.Refresh(_player);
 
     private IEnumerator<Wait> GiveItemFromWardrop(bool ai, AiDisplay? aiDisp)
     {
@@ -220,13 +213,7 @@ public class PropDisplay : Actor
 
         yield return Wait.Seconds(1f);
 
-        if (propItem != null)
-        {
-            var scale = propItem.transform.localScale;
-            propItem.transform.localScale = Vector3.Zero;
-            propItem.SetActive(true);
-            propItem.transform.DoScale(scale, 0.5f);
-        }
+        propItem?.PopIn(0.5f);
 
         yield return Wait.Seconds(2f);
 
@@ -295,27 +282,16 @@ public class PropDisplay : Actor
     /// <summary>Claims the first free queue spot of the money case, or returns null when every spot is taken.</summary>
     public GameObject? MoneyCasePos()
     {
-        for (int i = 0; i < moneyCasePosList.Count; i++)
-        {
-            var spot = moneyCasePosList[i];
-            if (spot.activeSelf) continue;
-            spot.SetActive(true);
-            return spot;
-        }
-        return null;
+        var spot = PooledSlots.FirstInactive(moneyCasePosList);
+        spot?.SetActive(true);
+        return spot;
     }
 
     /// <summary>Shows the bought cashier and starts its serving loop.</summary>
     public void CashierActive()
     {
         cashierUnlock = true;
-        if (myCashier != null)
-        {
-            var scale = myCashier.transform.localScale;
-            myCashier.transform.localScale = Vector3.Zero;
-            myCashier.SetActive(true);
-            myCashier.transform.DoScale(scale, 1f);
-        }
+        myCashier?.PopIn(1f);
         StartRoutine(GiveFoodChecker());
     }
 
@@ -357,10 +333,7 @@ public class PropDisplay : Actor
         var bag = foodsPack;
         if (bag == null || myCustomer == null) yield break;
 
-        var scale = bag.transform.localScale;
-        bag.transform.localScale = Vector3.Zero;
-        bag.SetActive(true);
-        yield return Wait.For(bag.transform.DoScale(scale, 1f).SetEase(Ease.InOutBounce));
+        yield return Wait.For(bag.PopIn(1f).SetEase(Ease.InOutBounce));
         yield return Wait.Seconds(0.25f);
 
         // A customer removed while its bag grew takes nothing; the bag is put away so the queue is served again.
@@ -398,18 +371,7 @@ public class PropDisplay : Actor
         panel.transform.localScale = Vector3.One;
     }
 
-    private static bool HasActive(List<GameObject>? list)
-    {
-        if (list == null) return false;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].activeSelf) return true;
-        return false;
-    }
+    private static bool HasActive(List<GameObject>? list) => list != null && PooledSlots.FirstActive(list) != null;
 
-    private static bool HasInactive(List<GameObject> list)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].activeSelf) return true;
-        return false;
-    }
+    private static bool HasInactive(List<GameObject> list) => PooledSlots.FirstInactive(list) != null;
 }

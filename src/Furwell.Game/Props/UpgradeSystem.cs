@@ -32,12 +32,7 @@ public class UpgradeSystem : Actor
         if (!startCheck) ComplateChecker();
     }
 
-    private void FindPlayer()
-    {
-        if (_player != null && !_player.IsDestroyed) return;
-        var level = LevelManager.instance;
-        _player = level?.player?.GetComponent<PlayerDisplay>();
-    }
+    private void FindPlayer() => _player = CurrentPlayer.Refresh(_player);
 
     private string Key() => ProgressKeys.Bought(buttonIndex, _platform!.platformNumber);
 

@@ -12,8 +12,8 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public class AimDragThrower : Actor
 {
-    public AimLineManager aim = null!;
-    public GameObject ball = null!;
+    public AimLineManager? aim;
+    public GameObject? ball;
     public float flightSeconds = 0.9f;
     public Vector2 areaMin = new(-9f, 2f);
     public Vector2 areaMax = new(9f, 22f);
@@ -29,7 +29,8 @@ public class AimDragThrower : Actor
         if (aim == null) return;
         var ui = scene.System<UiSystem>();
         var cam = Camera.Main(scene);
-        if (Input.GetMouseButton(0) && !ui.pressStartedOverUI && cam != null)
+        if (aim == null) return;
+        if (Input.GetMouseButton(0) && !ui.pressStartedOverUI && cam != null && aim.endPoint != null)
         {
             var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
             if (cam.ScreenPointToGround(pointer, Screen.width, Screen.height, 0f, out var p))
@@ -58,6 +59,7 @@ public class AimDragThrower : Actor
 
     private IEnumerator<Wait> Fly()
     {
+        if (ball == null) yield break;
         ball.SetActive(true);
         var elapsed = 0f;
         var segments = _flight.Count - 1;

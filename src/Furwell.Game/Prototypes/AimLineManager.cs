@@ -11,29 +11,21 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public class AimLineManager : Actor
 {
-    public static AimLineManager instance = null!;
+    public static AimLineManager? instance => SceneSingleton<AimLineManager>.instance;
 
-    public GameObject startPoint = null!;
-    public GameObject peakPoint = null!;
-    public GameObject endPoint = null!;
-    public Polyline _lineRenderer = null!;
+    public GameObject? startPoint;
+    public GameObject? peakPoint;
+    public GameObject? endPoint;
+    public Polyline? _lineRenderer;
     public float vertexCount;
     public float point2YPosition;
     public List<Vector3> pointList = new();
-    public ObjectTemplate spherePrefab = null!;
+    public ObjectTemplate? spherePrefab;
     public List<GameObject> sphereList = new();
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            OnSceneUnload(() => { if (instance == this) instance = null!; });
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        SceneSingleton<AimLineManager>.Register(this);
     }
 
     protected override void Start()
@@ -51,6 +43,7 @@ public class AimLineManager : Actor
     public void SetLine()
     {
         pointList.Clear();
+        if (startPoint == null || endPoint == null || peakPoint == null) return;
         var s = startPoint.transform.position;
         var e = endPoint.transform.position;
         peakPoint.transform.position = new Vector3((s.X + e.X) * 0.5f, point2YPosition, (s.Z + e.Z) * 0.5f);

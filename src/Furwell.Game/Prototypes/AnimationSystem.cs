@@ -13,7 +13,7 @@ public class AnimationSystem : Actor
 {
     public const float TrackLength = 50f;
 
-    public Animator _animator = null!;
+    public Animator? _animator;
     public bool canDoAction;
 
     protected override void Start()

@@ -10,7 +10,7 @@ public class TriggerCleaner : StateBehaviour
 {
     public List<string> clearAtEnter = new();
     public List<string> cleatAtExit = new();
-    public AnimationSystem _AnimationSystem = null!;
+    public AnimationSystem? _AnimationSystem;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {

@@ -85,7 +85,4 @@ public abstract class Actor : Component
     public void Destroy(Component component) => scene.Destroy(component);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => scene.FindObjectOfType<T>(includeInactive);
-
-    /// <summary>Runs <paramref name="action"/> when the scene unloads; scene singletons clear their instance this way.</summary>
-    protected void OnSceneUnload(Action action) => scene.OnUnload(action);
 }

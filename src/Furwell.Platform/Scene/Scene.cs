@@ -299,22 +299,7 @@ public sealed class Scene
     }
 
     /// <summary>Runs an actor callback; a failure is logged (or rethrown when the runtime asks for it) and the frame goes on.</summary>
-    internal void Invoke(Actor a, Action<Actor> call)
-    {
-        if (Runtime.RethrowExceptions)
-        {
-            call(a);
-            return;
-        }
-        try
-        {
-            call(a);
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Error($"{e.GetType().Name} in {a}: {e.Message}\n{e.StackTrace}");
-        }
-    }
+    internal void Invoke(Actor a, Action<Actor> call) => FailureGuard.Run(Runtime, a, call, "", a);
 
     // ---- frame phases, driven by GameRuntime --------------------------------------------
 

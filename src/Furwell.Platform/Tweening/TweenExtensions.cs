@@ -24,6 +24,23 @@ public static class TweenExtensions
         Vector(transform, TweenKind.Scale, new Vector3(to), duration);
 
     /// <summary>Turns the local rotation to these Euler angles (degrees) by the shortest way.</summary>
+    /// <summary>Grows the object from nothing to the scale it has now: how things pop into view.</summary>
+    public static Tween PopIn(this Transform transform, float duration)
+    {
+        var scale = transform.localScale;
+        transform.localScale = Vector3.Zero;
+        return transform.DoScale(scale, duration);
+    }
+
+    /// <summary>Shows a hidden object at zero scale and grows it to the scale it was authored at.</summary>
+    public static Tween PopIn(this GameObject obj, float duration)
+    {
+        var scale = obj.transform.localScale;
+        obj.transform.localScale = Vector3.Zero;
+        obj.SetActive(true);
+        return obj.transform.DoScale(scale, duration);
+    }
+
     public static Tween DoLocalRotate(this Transform transform, Vector3 eulerTo, float duration)
     {
         var t = Runner(transform).Rent(transform.gameObject, transform, TweenKind.LocalRotate, duration);

@@ -1,3 +1,4 @@
+using Furwell.Platform.Hosting;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tweening;
@@ -106,40 +107,12 @@ public sealed class TweenRunner : SceneSystem
 
     private void StepOne(Tween t, float dt)
     {
-        var runtime = Scene.Runtime;
-        if (runtime.RethrowExceptions)
-        {
-            t.Step(dt);
-            return;
-        }
-        try
-        {
-            t.Step(dt);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"{e.GetType().Name} in a tween of {t.Owner?.name ?? "?"}: {e.Message}\n{e.StackTrace}");
-            if (t.Active) t.Recycle();
-        }
+        // A tween that failed is dropped, so it does not fail again every frame.
+        if (!FailureGuard.Run(Scene.Runtime, (t, dt), static c => c.t.Step(c.dt), "a tween of ", t.Owner?.name ?? "?") && t.Active) t.Recycle();
     }
 
-    internal void RunCallback(Action callback)
-    {
-        var runtime = Scene.Runtime;
-        if (runtime.RethrowExceptions)
-        {
-            callback();
-            return;
-        }
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"{e.GetType().Name} in a tween's completion callback: {e.Message}\n{e.StackTrace}");
-        }
-    }
+    internal void RunCallback(Action callback) =>
+        FailureGuard.Run(Scene.Runtime, callback, static c => c(), "a tween's completion callback");
 
     protected internal override void OnUnload()
     {

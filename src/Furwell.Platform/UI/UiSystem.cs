@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Furwell.Platform.Hosting;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.UI;
@@ -388,23 +389,8 @@ public sealed class UiSystem : SceneSystem
     }
 
     // Control handlers are game code: a failure is logged and the frame goes on, unless the host wants it thrown.
-    private void Guard(Selectable s, GuardedCall call, Vector2 point, int option = 0)
-    {
-        var runtime = Scene.Runtime;
-        if (runtime.RethrowExceptions)
-        {
-            Run(s, call, point, option);
-            return;
-        }
-        try
-        {
-            Run(s, call, point, option);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"{e.GetType().Name} in {s}: {e.Message}\n{e.StackTrace}");
-        }
-    }
+    private void Guard(Selectable s, GuardedCall call, Vector2 point, int option = 0) =>
+        FailureGuard.Run(Scene.Runtime, (s, call, point, option), static c => Run(c.s, c.call, c.point, c.option), "", s);
 
     private static void Run(Selectable s, GuardedCall call, Vector2 point, int option)
     {

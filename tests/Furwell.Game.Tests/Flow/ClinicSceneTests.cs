@@ -18,22 +18,22 @@ public class ClinicSceneTests
         using var host = HeadlessHost.Start(Scenes.List[0], new MemoryPreferenceStore());
         host.RunUntil(() => host.Scene.name != "Boot", 2f);
         host.Step(2);
-        var canvas = CanvasManager.instance;
+        var canvas = CanvasManager.instance!;
         Assert.Equal("Clinic", host.Scene.name);
-        Assert.True(canvas.mainMenuRect.activeSelf);
-        Assert.False(GameManager.instance.isGameRunning);
-        Assert.Equal("Level 1", canvas.levelText.text);
-        Assert.Equal("0$", canvas.coinText.text);
-        var player = LevelManager.instance.player;
+        Assert.True(canvas.mainMenuRect!.activeSelf);
+        Assert.False(GameManager.instance!.isGameRunning);
+        Assert.Equal("Level 1", canvas.levelText!.text);
+        Assert.Equal("0$", canvas.coinText!.text);
+        var player = LevelManager.instance!.player!;
         Assert.Equal(AreaTemplates.PlayerSpawnPosition, player.transform.position);
-        Assert.Same(player.transform, LevelManager.instance.cameraSystem.target);
+        Assert.Same(player.transform, LevelManager.instance!.cameraSystem!.target);
 
         host.Input.Tap(640f, 360f);
         host.Step(3);
 
-        Assert.True(GameManager.instance.isGameRunning);
-        Assert.False(canvas.mainMenuRect.activeSelf);
-        Assert.False(canvas.tutorialRect.activeSelf);
+        Assert.True(GameManager.instance!.isGameRunning);
+        Assert.False(canvas.mainMenuRect!.activeSelf);
+        Assert.False(canvas.tutorialRect!.activeSelf);
         Assert.False(player.GetComponent<Joystick>()!.walk);
     }
 
@@ -44,7 +44,7 @@ public class ClinicSceneTests
         host.Step(2);
         host.Input.Tap(640f, 360f);
         host.Step(3);
-        var player = LevelManager.instance.player;
+        var player = LevelManager.instance!.player!;
         var start = player.transform.position;
         var camera = Camera.Main(host.Scene)!;
 
@@ -76,40 +76,40 @@ public class ClinicSceneTests
     {
         using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
         host.Step(2);
-        var canvas = CanvasManager.instance;
-        var group = canvas.finishRect.GetComponent<CanvasGroup>()!;
+        var canvas = CanvasManager.instance!;
+        var group = canvas.finishRect!.GetComponent<CanvasGroup>()!;
         host.Input.Tap(640f, 360f);
         host.Step(3);
 
         host.Input.Press(KeyCode.C);
         host.Advance(0.5f);
-        Assert.True(canvas.finishRect.activeSelf);
+        Assert.True(canvas.finishRect!.activeSelf);
 
         // Next level halfway through the fade.
         host.Input.Tap(640f, 470f);
         host.Step(3);
-        Assert.False(canvas.finishRect.activeSelf);
-        Assert.True(canvas.mainMenuRect.activeSelf);
-        Assert.True(canvas.inGameRect.activeSelf);
-        Assert.Equal("Level 2", canvas.levelText.text);
+        Assert.False(canvas.finishRect!.activeSelf);
+        Assert.True(canvas.mainMenuRect!.activeSelf);
+        Assert.True(canvas.inGameRect!.activeSelf);
+        Assert.Equal("Level 2", canvas.levelText!.text);
         Assert.Equal(1, host.Prefs.GetInt("Level", 0));
-        Assert.Equal(3, LevelManager.instance.currentLevelObjectsList.Count);
+        Assert.Equal(3, LevelManager.instance!.currentLevelObjectsList.Count);
         host.Advance(2f);
         Assert.Equal(0f, group.alpha);
 
         host.Input.Tap(640f, 360f);
         host.Step(3);
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
         host.Input.Press(KeyCode.F);
         host.Step(2);
-        Assert.Equal("Fail", canvas.finishInfoText.text);
+        Assert.Equal("Fail", canvas.finishInfoText!.text);
         Assert.InRange(group.alpha, 0f, 0.1f);
 
         host.Input.Tap(640f, 470f);
         host.Step(3);
-        Assert.False(canvas.finishRect.activeSelf);
-        Assert.True(canvas.mainMenuRect.activeSelf);
-        Assert.Equal("Level 2", canvas.levelText.text);
+        Assert.False(canvas.finishRect!.activeSelf);
+        Assert.True(canvas.mainMenuRect!.activeSelf);
+        Assert.Equal("Level 2", canvas.levelText!.text);
         Assert.Equal(1, host.Prefs.GetInt("Level", 0));
     }
 
@@ -120,7 +120,7 @@ public class ClinicSceneTests
         host.Step(2);
         host.Input.Tap(640f, 360f);
         host.Step(3);
-        var joystick = LevelManager.instance.player.GetComponent<Joystick>()!;
+        var joystick = LevelManager.instance!.player!.GetComponent<Joystick>()!;
 
         host.Input.Down(640f, 500f);
         host.Step();

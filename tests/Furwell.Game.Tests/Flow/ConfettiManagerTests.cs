@@ -27,10 +27,10 @@ public class ConfettiManagerTests
     public void Play_and_Stop_drive_every_effect()
     {
         using var host = Start(2, out var effects);
-        ConfettiManager.instance.Play();
+        ConfettiManager.instance!.Play();
         Assert.All(effects, e => Assert.True(e.isPlaying));
 
-        ConfettiManager.instance.Stop();
+        ConfettiManager.instance!.Stop();
         Assert.All(effects, e => Assert.False(e.isPlaying));
         Assert.DoesNotContain(host.Log.Messages, m => m.Raw == Missing);
     }
@@ -39,8 +39,8 @@ public class ConfettiManagerTests
     public void An_empty_list_logs_on_Play_and_Stop()
     {
         using var host = Start(0, out _);
-        ConfettiManager.instance.Play();
-        ConfettiManager.instance.Stop();
+        ConfettiManager.instance!.Play();
+        ConfettiManager.instance!.Stop();
 
         Assert.Equal(2, host.Log.Messages.Count(m => m.Raw == Missing));
     }
@@ -51,11 +51,11 @@ public class ConfettiManagerTests
         using var host = Start(2, out var effects);
         effects[1].gameObject.SetActive(false);
 
-        ConfettiManager.instance.Toggle();
+        ConfettiManager.instance!.Toggle();
         Assert.False(effects[0].gameObject.activeSelf);
         Assert.True(effects[1].gameObject.activeSelf);
 
-        ConfettiManager.instance.Toggle();
+        ConfettiManager.instance!.Toggle();
         Assert.True(effects[0].gameObject.activeSelf);
         Assert.False(effects[1].gameObject.activeSelf);
     }

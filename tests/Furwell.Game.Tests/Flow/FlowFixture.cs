@@ -106,5 +106,5 @@ internal sealed class FlowFixture
     }
 
     public static PlayerDisplay PlayerOf(HeadlessHost host) =>
-        LevelManager.instance.player.GetComponent<PlayerDisplay>()!;
+        LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
 }

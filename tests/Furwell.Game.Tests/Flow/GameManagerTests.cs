@@ -13,12 +13,12 @@ public class GameManagerTests
     {
         using var host = new FlowFixture().Start();
         host.Step();
-        Assert.False(GameManager.instance.isGameRunning);
+        Assert.False(GameManager.instance!.isGameRunning);
         Assert.Empty(host.Analytics.Events);
 
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
 
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
         Assert.Contains(host.Log.Messages, m => m.Raw == "<color=#5fe769><b>Game is started!</b> </color>");
         var e = Assert.Single(host.Analytics.Events);
         Assert.Equal(ProgressionStatus.Start, e.Status);
@@ -34,7 +34,7 @@ public class GameManagerTests
             fixture.Build(scene);
             scene.CreateObject("Second GameManager").AddComponent<GameManager>();
         }, new MemoryPreferenceStore());
-        var first = GameManager.instance;
+        var first = GameManager.instance!;
         host.Step();
 
         Assert.Equal(60, host.Runtime.Application.targetFrameRate);
@@ -51,18 +51,18 @@ public class GameManagerTests
     {
         using var host = new FlowFixture().Start();
         host.Step();
-        var canvas = CanvasManager.instance;
+        var canvas = CanvasManager.instance!;
         canvas.TapToPlayButtonClick();
 
         host.Input.Press(key);
         host.Step(2);
 
-        Assert.False(GameManager.instance.isGameRunning);
-        Assert.Equal(headline, canvas.finishInfoText.text);
-        Assert.True(canvas.finishRect.activeSelf);
-        Assert.False(canvas.inGameRect.activeSelf);
-        Assert.Equal(success, canvas.nextLevelButton.activeSelf);
-        Assert.Equal(!success, canvas.retryLevelButton.activeSelf);
+        Assert.False(GameManager.instance!.isGameRunning);
+        Assert.Equal(headline, canvas.finishInfoText!.text);
+        Assert.True(canvas.finishRect!.activeSelf);
+        Assert.False(canvas.inGameRect!.activeSelf);
+        Assert.Equal(success, canvas.nextLevelButton!.activeSelf);
+        Assert.Equal(!success, canvas.retryLevelButton!.activeSelf);
     }
 
     [Fact]
@@ -80,9 +80,9 @@ public class GameManagerTests
             scene.CreateObject("Second Canvas").AddComponent<CanvasManager>();
             scene.CreateObject("Second Confetti").AddComponent<ConfettiManager>();
         }, new MemoryPreferenceStore());
-        var level = LevelManager.instance;
-        var canvas = CanvasManager.instance;
-        var confetti = ConfettiManager.instance;
+        var level = LevelManager.instance!;
+        var canvas = CanvasManager.instance!;
+        var confetti = ConfettiManager.instance!;
         host.Step(2);
 
         Assert.Same(level, LevelManager.instance);

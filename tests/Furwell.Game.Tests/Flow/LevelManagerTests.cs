@@ -32,7 +32,7 @@ public class LevelManagerTests
     }
 
     private static List<GameObject> Areas() =>
-        LevelManager.instance.currentLevelObjectsList.FindAll(o => o.GetComponent<PlayerDisplay>() == null);
+        LevelManager.instance!.currentLevelObjectsList.FindAll(o => o.GetComponent<PlayerDisplay>() == null);
 
     private static int Number(GameObject area) =>
         area.transform.GetChild(0).gameObject.GetComponent<AreaControllerDisplay>()!.platformNumber;
@@ -47,11 +47,11 @@ public class LevelManagerTests
         Assert.Equal("A", area.name);
         Assert.Equal(Vector3.Zero, area.transform.position);
         Assert.Equal(0, Number(area));
-        Assert.Equal("Level 1", CanvasManager.instance.levelText.text);
-        var player = LevelManager.instance.player;
+        Assert.Equal("Level 1", CanvasManager.instance!.levelText!.text);
+        var player = LevelManager.instance!.player!;
         Assert.Equal(FlowFixture.SpawnPoint, player.transform.position);
-        Assert.Same(player.GetComponent<PlayerDisplay>(), GameManager.instance.player);
-        Assert.Same(player, LevelManager.instance.currentLevelObjectsList[^1]);
+        Assert.Same(player.GetComponent<PlayerDisplay>(), GameManager.instance!.player);
+        Assert.Same(player, LevelManager.instance!.currentLevelObjectsList[^1]);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class LevelManagerTests
             Assert.Equal(new Vector3(FlowFixture.AreaSpacing * i, 0f, 0f), areas[i].transform.position);
             Assert.Equal(i, Number(areas[i]));
         }
-        Assert.Equal("Level 5", CanvasManager.instance.levelText.text);
+        Assert.Equal("Level 5", CanvasManager.instance!.levelText!.text);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class LevelManagerTests
         host.Step();
 
         Assert.Equal(420, FlowFixture.PlayerOf(host).moneyCount);
-        Assert.Equal("420$", CanvasManager.instance.coinText.text);
+        Assert.Equal("420$", CanvasManager.instance!.coinText!.text);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class LevelManagerTests
         using var host = Start(storedLevel: 4);
         host.Step();
 
-        LevelManager.instance.IncreaseLevel();
+        LevelManager.instance!.IncreaseLevel();
 
         Assert.Equal(5, host.Prefs.GetInt("Level", 0));
         var e = Assert.Single(host.Analytics.Events);
@@ -119,7 +119,7 @@ public class LevelManagerTests
         }
         Assert.InRange(peak, 1.2f, 1.25f);
         Assert.Equal(Vector3.One, added.transform.localScale);
-        Assert.Equal("Level 5", CanvasManager.instance.levelText.text);
+        Assert.Equal("Level 5", CanvasManager.instance!.levelText!.text);
     }
 
     [Fact]
@@ -127,10 +127,10 @@ public class LevelManagerTests
     {
         using var host = Start(storedLevel: 2);
         host.Step();
-        var oldPlayer = LevelManager.instance.player;
+        var oldPlayer = LevelManager.instance!.player!;
         var oldAreas = Areas();
 
-        CanvasManager.instance.NextLevel();
+        CanvasManager.instance!.NextLevel();
         host.Step();
 
         Assert.Equal(3, host.Prefs.GetInt("Level", 0));
@@ -139,9 +139,9 @@ public class LevelManagerTests
         var areas = Areas();
         Assert.Equal(new[] { "A", "B", "C", "A" }, areas.ConvertAll(a => a.name));
         Assert.Equal(new[] { 0, 1, 2, 3 }, areas.ConvertAll(Number));
-        Assert.Equal("Level 4", CanvasManager.instance.levelText.text);
-        Assert.NotSame(oldPlayer, LevelManager.instance.player);
-        Assert.False(LevelManager.instance.player.IsDestroyed);
+        Assert.Equal("Level 4", CanvasManager.instance!.levelText!.text);
+        Assert.NotSame(oldPlayer, LevelManager.instance!.player);
+        Assert.False(LevelManager.instance!.player!.IsDestroyed);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class LevelManagerTests
         using var host = Start(storedLevel: 1);
         host.Step();
 
-        CanvasManager.instance.RestartGame();
+        CanvasManager.instance!.RestartGame();
         host.Step();
 
         Assert.Equal(new[] { 0, 1 }, Areas().ConvertAll(Number));
@@ -163,10 +163,10 @@ public class LevelManagerTests
         using var host = Start(storedLevel: 0, templates: 0);
         host.Step();
 
-        Assert.Empty(LevelManager.instance.currentLevelObjectsList);
-        Assert.Null(LevelManager.instance.player);
+        Assert.Empty(LevelManager.instance!.currentLevelObjectsList);
+        Assert.Null(LevelManager.instance!.player);
         Assert.Contains(host.Log.Messages, m => m.Raw == "<color=orange><b>(!) Couldn't find level in the Level List.</b> </color>");
-        LevelManager.instance.IncreaseLevel();
-        Assert.Empty(LevelManager.instance.currentLevelObjectsList);
+        LevelManager.instance!.IncreaseLevel();
+        Assert.Empty(LevelManager.instance!.currentLevelObjectsList);
     }
 }

@@ -107,7 +107,7 @@ public class SceneHandOffTests
         host.Step(2);
         var button = host.Scene.Find("GalleryButton")!;
         Assert.True(button.activeInHierarchy);
-        Assert.Same(CanvasManager.instance.mainMenuRect, button.transform.parent!.gameObject);
+        Assert.Same(CanvasManager.instance!.mainMenuRect, button.transform.parent!.gameObject);
         button.GetComponent<Button>()!.Click();
         host.Step();
         Assert.Equal("Gallery", host.Scene.name);

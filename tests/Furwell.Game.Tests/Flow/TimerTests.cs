@@ -21,16 +21,16 @@ public class TimerTests
         host.Advance(2f);
         Assert.Equal("--", text.text);
 
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.Advance(1.5f);
         Assert.Equal("1", text.text);
 
-        GameManager.instance.FinishTheGame();
+        GameManager.instance!.FinishTheGame();
         host.Advance(5f);
         Assert.Equal("1", text.text);
 
         // Resumes from 1.5 s: 1.4 s more is 2.9 s, still "2" (truncated, never rounded).
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.Advance(1.4f);
         Assert.Equal("2", text.text);
         host.Advance(0.15f);

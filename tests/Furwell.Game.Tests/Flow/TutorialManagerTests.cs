@@ -24,10 +24,10 @@ public class TutorialManagerTests
     public void A_first_run_shows_the_first_step()
     {
         using var host = Start(new MemoryPreferenceStore(), 3);
-        TutorialManager.instance.OpenTutorialAction();
+        TutorialManager.instance!.OpenTutorialAction();
         Assert.True(Shown(host, 0));
         Assert.False(Shown(host, 1));
-        Assert.Equal(3, TutorialManager.instance.stepCount);
+        Assert.Equal(3, TutorialManager.instance!.stepCount);
     }
 
     [Fact]
@@ -36,15 +36,15 @@ public class TutorialManagerTests
         var prefs = new MemoryPreferenceStore();
         using (var host = Start(prefs, 3))
         {
-            TutorialManager.instance.OpenTutorialAction();
-            TutorialManager.instance.ComplateTutorialAction();
-            TutorialManager.instance.ComplateTutorialAction();
+            TutorialManager.instance!.OpenTutorialAction();
+            TutorialManager.instance!.ComplateTutorialAction();
+            TutorialManager.instance!.ComplateTutorialAction();
             Assert.Equal(2, prefs.GetInt("TutorialStep", -1));
             Assert.True(Shown(host, 0));
         }
         using (var host = Start(prefs, 3))
         {
-            TutorialManager.instance.OpenTutorialAction();
+            TutorialManager.instance!.OpenTutorialAction();
             Assert.False(Shown(host, 0));
             Assert.False(Shown(host, 1));
             Assert.True(Shown(host, 2));
@@ -57,9 +57,9 @@ public class TutorialManagerTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("TutorialStep", 3);
         using var host = Start(prefs, 3);
-        TutorialManager.instance.ComplateTutorialAction();
+        TutorialManager.instance!.ComplateTutorialAction();
         Assert.Equal(4, prefs.GetInt("TutorialStep", -1));
-        TutorialManager.instance.OpenTutorialAction();
+        TutorialManager.instance!.OpenTutorialAction();
         for (var i = 0; i < 3; i++) Assert.False(Shown(host, i));
     }
 
@@ -68,9 +68,9 @@ public class TutorialManagerTests
     {
         var prefs = new MemoryPreferenceStore();
         using var host = Start(prefs, 0, withParent: false);
-        TutorialManager.instance.OpenTutorialAction();
-        TutorialManager.instance.ComplateTutorialAction();
-        Assert.Equal(0, TutorialManager.instance.stepCount);
+        TutorialManager.instance!.OpenTutorialAction();
+        TutorialManager.instance!.ComplateTutorialAction();
+        Assert.Equal(0, TutorialManager.instance!.stepCount);
         Assert.Equal(1, prefs.GetInt("TutorialStep", -1));
     }
 
@@ -83,7 +83,7 @@ public class TutorialManagerTests
             s.CreateObject("Second").AddComponent<TutorialManager>();
         });
         host.Step();
-        Assert.Equal("First", TutorialManager.instance.gameObject.name);
+        Assert.Equal("First", TutorialManager.instance!.gameObject.name);
         Assert.Null(host.Scene.Find("Second"));
     }
 }

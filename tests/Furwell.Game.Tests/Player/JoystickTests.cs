@@ -16,8 +16,8 @@ public class JoystickTests
     {
         var host = new FlowFixture { CameraHeading = heading, PlayerSpeed = Speed, WithCornerButton = corner }.Start();
         host.Step();
-        if (run) GameManager.instance.StartGame();
-        return (host, LevelManager.instance.player.GetComponent<Joystick>()!);
+        if (run) GameManager.instance!.StartGame();
+        return (host, LevelManager.instance!.player!.GetComponent<Joystick>()!);
     }
 
     /// <summary>Drags from the window's centre by (dx, dy) in screenshot pixels (y down) and holds for a second.</summary>

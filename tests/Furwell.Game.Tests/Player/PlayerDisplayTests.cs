@@ -78,14 +78,14 @@ public class PlayerDisplayTests
     public void Walking_over_a_piece_adds_its_amount_stores_the_total_and_hides_it()
     {
         using var host = Start(storedMoney: 10);
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         var player = FlowFixture.PlayerOf(host);
 
         Walk(host, player, PiecePoint);
 
         Assert.Equal(15, player.moneyCount);
         Assert.Equal(15, host.Prefs.GetInt("Money", 0));
-        Assert.Equal("15$", CanvasManager.instance.coinText.text);
+        Assert.Equal("15$", CanvasManager.instance!.coinText!.text);
         Assert.False(_piece.activeSelf);
     }
 
@@ -93,9 +93,9 @@ public class PlayerDisplayTests
     public void After_a_rebuild_the_new_player_keeps_the_saved_money()
     {
         using var host = Start(storedMoney: 300);
-        CanvasManager.instance.NextLevel();
+        CanvasManager.instance!.NextLevel();
         host.Step();
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         var player = FlowFixture.PlayerOf(host);
         Assert.Equal(300, player.moneyCount);
 
@@ -116,14 +116,14 @@ public class PlayerDisplayTests
 
         Assert.False(_piece.activeSelf);
         Assert.Equal(10, player.moneyCount);
-        Assert.Equal("10$", CanvasManager.instance.coinText.text);
+        Assert.Equal("10$", CanvasManager.instance!.coinText!.text);
     }
 
     [Fact]
     public void The_trash_pad_empties_both_hands()
     {
         using var host = Start();
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         var player = FlowFixture.PlayerOf(host);
         player.OpenItem(player.vacaineList);
         player.soapList[2].SetActive(true);
@@ -133,7 +133,7 @@ public class PlayerDisplayTests
         Assert.All(player.vacaineList, i => Assert.False(i.activeSelf));
         Assert.All(player.soapList, i => Assert.False(i.activeSelf));
         Assert.Same(host.Scene.Find("Trash")!.GetComponent<PropDisplay>(), player._propTarget);
-        Assert.Equal("Pad", player.targetCircle.name);
+        Assert.Equal("Pad", player.targetCircle!.name);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class PlayerDisplayTests
         using var host = Start(startOnTrash: true);
         var player = FlowFixture.PlayerOf(host);
         host.Step(2);
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         player.OpenItem(player.vacaineList);
         host.Step(3);
         Assert.True(player.vacaineList[0].activeSelf);
@@ -162,7 +162,7 @@ public class PlayerDisplayTests
         Assert.True(_arrow.activeSelf);
 
         Walk(host, player, FlowFixture.SpawnPoint);
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         Walk(host, player, ArrowPoint);
 
         Assert.False(_arrow.activeSelf);
@@ -186,9 +186,9 @@ public class PlayerDisplayTests
     public void A_treatment_uses_one_item_locks_the_player_at_the_pad_and_the_finishing_call_frees_it()
     {
         using var host = Start();
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         var player = FlowFixture.PlayerOf(host);
-        var joystick = player._joystick;
+        var joystick = player._joystick!;
         player.vacaineList[1].SetActive(true);
         player.vacaineList[2].SetActive(true);
         var pad = host.Scene.CreateObject("TablePad");
@@ -221,7 +221,7 @@ public class PlayerDisplayTests
     public void A_beginning_call_without_a_carried_item_does_nothing()
     {
         using var host = Start();
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         var player = FlowFixture.PlayerOf(host);
         player.targetCircle = host.Scene.CreateObject("TablePad");
         var pet = host.Scene.CreateObject("Pet").AddComponent<PetDisplay>();
@@ -229,7 +229,7 @@ public class PlayerDisplayTests
         player.StartPropAction(pet, player.soapList);
         player.StartPropAction(pet, null);
 
-        Assert.False(player._joystick.waitInput);
-        Assert.False(player._joystick.busy);
+        Assert.False(player._joystick!.waitInput);
+        Assert.False(player._joystick!.busy);
     }
 }

@@ -19,7 +19,7 @@ public class ClinicLoopTests
     {
         using var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), new MemoryPreferenceStore(), seed: 3);
         host.Step(2);
-        var player = LevelManager.instance.player.GetComponent<PlayerDisplay>()!;
+        var player = LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
         var props = host.Scene.FindObjectsOfType<PropDisplay>();
         PropDisplay Station(string name) => props.First(p => p.name == name);
         var table = Station("VaccineTable0");
@@ -34,7 +34,7 @@ public class ClinicLoopTests
         }
         void StepAway() => StandAt(host.Scene.Find("PlayerSpawnPos")!);
 
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.RunUntil(() => table.myPet != null, timeoutSeconds: 60);
 
         StandAt(wardrobe.playerPosition!);
@@ -46,17 +46,17 @@ public class ClinicLoopTests
         Assert.True(table.propActived);
         host.Advance(3.2f);
         Assert.Null(table.myPet);
-        Assert.Equal(LevelManager.instance.vaccainePrice, CountActive(table.myMoneyList));
+        Assert.Equal(LevelManager.instance!.vaccainePrice, CountActive(table.myMoneyList));
         StepAway();
 
         host.RunUntil(() => desk.myCustomer != null, timeoutSeconds: 30);
         StandAt(desk.playerPosition!);
-        host.RunUntil(() => CountActive(desk.myMoneyList) == LevelManager.instance.foodsPrice, timeoutSeconds: 10);
+        host.RunUntil(() => CountActive(desk.myMoneyList) == LevelManager.instance!.foodsPrice, timeoutSeconds: 10);
         StepAway();
 
         int before = player.moneyCount;
         StandAt(table.myMoneyParent!);
-        Assert.Equal(before + LevelManager.instance.vaccainePrice * MoneyTemplate.NoteAmount, player.moneyCount);
+        Assert.Equal(before + LevelManager.instance!.vaccainePrice * MoneyTemplate.NoteAmount, player.moneyCount);
         Assert.Equal(0, CountActive(table.myMoneyList));
     }
 }

@@ -69,11 +69,11 @@ public class PropSetupTests
         pad.TriggedMyProp(false, null);
         Assert.True(panel.activeSelf);
         Assert.True(point.panelActive);
-        Assert.True(f.Player._joystick.waitInput);
+        Assert.True(f.Player._joystick!.waitInput);
 
         point.UpgradePanel();
         Assert.False(panel.activeSelf);
         Assert.False(point.panelActive);
-        Assert.False(f.Player._joystick.waitInput);
+        Assert.False(f.Player._joystick!.waitInput);
     }
 }

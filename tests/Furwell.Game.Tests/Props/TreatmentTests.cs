@@ -64,7 +64,7 @@ public class TreatmentTests
 
         Assert.True(s.prop.propActived);
         Assert.Equal(1, CountActive(items));
-        Assert.True(f.Player._joystick.waitInput);
+        Assert.True(f.Player._joystick!.waitInput);
         Assert.True(s.effect.activeSelf);
         Assert.Equal(kind == propType.shower, s.smoke.activeSelf);
         if (kind == propType.vaccaineTable) Assert.False(s.sick.activeSelf);
@@ -87,7 +87,7 @@ public class TreatmentTests
         Assert.False(s.effect.activeSelf);
         Assert.False(s.smoke.activeSelf);
         // The pet had no owner: the player is released all the same and keeps its second item.
-        Assert.False(f.Player._joystick.waitInput);
+        Assert.False(f.Player._joystick!.waitInput);
         Assert.Equal(1, CountActive(items));
     }
 
@@ -107,7 +107,7 @@ public class TreatmentTests
         Assert.False(s.effect.activeSelf);
         Assert.Equal(1, CountActive(f.Player.vacaineList));
         Assert.Equal(0, CountActive(s.prop.myMoneyList));
-        Assert.False(f.Player._joystick.waitInput);
+        Assert.False(f.Player._joystick!.waitInput);
     }
 
     [Fact]

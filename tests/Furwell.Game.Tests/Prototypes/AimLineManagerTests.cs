@@ -44,7 +44,7 @@ public class AimLineManagerTests
         var (host, aim, line) = Start(4f, Vector3.Zero, new Vector3(4f, 0f, 0f), 2f);
         using var _h = host;
         aim.SetLine();
-        Assert.Equal(new Vector3(2f, 2f, 0f), aim.peakPoint.transform.position);
+        Assert.Equal(new Vector3(2f, 2f, 0f), aim.peakPoint!.transform.position);
         float[] heights = [0f, 0.75f, 1f, 0.75f, 0f];
         Assert.Equal(5, aim.pointList.Count);
         for (var i = 0; i < 5; i++)
@@ -93,7 +93,7 @@ public class AimLineManagerTests
         aim.HideLine();
         Assert.Equal(0, line.positionCount);
         Assert.All(markers, m => Assert.False(m.activeSelf));
-        aim.endPoint.transform.position = new Vector3(3f, 0f, 5f);
+        aim.endPoint!.transform.position = new Vector3(3f, 0f, 5f);
         aim.SetLine();
         Assert.Equal(markers, aim.sphereList);
         Assert.All(markers, m => Assert.True(m.activeSelf));
@@ -114,7 +114,7 @@ public class AimLineManagerTests
     {
         using var host = HeadlessHost.Start(Furwell.Content.Scenes.Aim);
         host.Step(2);
-        var aim = AimLineManager.instance;
+        var aim = AimLineManager.instance!;
         var thrower = host.Scene.FindObjectOfType<AimDragThrower>()!;
         host.Input.Down(640f, 420f);
         host.Step(2);
@@ -122,10 +122,10 @@ public class AimLineManagerTests
         host.Step(2);
         Assert.Equal((int)Furwell.Content.Aim.AimScene.VertexCount + 1, aim.pointList.Count);
         Assert.True(aim.sphereList[0].activeSelf);
-        Assert.True(aim.endPoint.transform.position.Z > 2f);
+        Assert.True(aim.endPoint!.transform.position.Z > 2f);
         host.Input.Up();
         host.Step(2);
-        Assert.Equal(0, aim._lineRenderer.positionCount);
+        Assert.Equal(0, aim._lineRenderer!.positionCount);
         Assert.False(aim.sphereList[0].activeSelf);
         Assert.Equal(1, thrower.throws);
     }

@@ -93,7 +93,7 @@ public class AnimationSystemTests
         using var host = HeadlessHost.Start(Furwell.Content.Scenes.Actions);
         host.Step(2);
         var actions = host.Scene.FindObjectOfType<AnimationSystem>()!;
-        var animator = actions._animator;
+        var animator = actions._animator!;
         var cleaners = animator.GetBehaviours<TriggerCleaner>();
         Assert.Equal(2, cleaners.Length);
         Assert.All(cleaners, c => Assert.Same(actions, c._AnimationSystem));

@@ -7,20 +7,9 @@ public class SceneLoadTests
 {
     private sealed class Singleton : Actor
     {
-        public static Singleton? instance;
+        public static Singleton? instance => SceneSingleton<Singleton>.instance;
 
-        protected internal override void Awake()
-        {
-            if (instance == null)
-            {
-                instance = this;
-                OnSceneUnload(() => { if (instance == this) instance = null; });
-            }
-            else
-            {
-                Destroy(gameObject);
-            }
-        }
+        protected internal override void Awake() => SceneSingleton<Singleton>.Register(this);
     }
 
     private sealed class Loader : Actor
