@@ -80,7 +80,7 @@ public sealed class RunnerHud
         TapToPlayButton.onClick = () =>
         {
             canvas.TapToPlayButtonClick();
-            canvas.mainMenuRect.SetActive(false);
+            canvas.mainMenuRect?.SetActive(false);
         };
         NextButton.onClick = () =>
         {
@@ -96,16 +96,16 @@ public sealed class RunnerHud
 
     private static void CloseFinish(CanvasManager canvas)
     {
-        var group = canvas.finishRect.GetComponent<CanvasGroup>();
+        var group = canvas.finishRect?.GetComponent<CanvasGroup>();
         if (group != null)
         {
             group.DoKill();
             group.alpha = 0f;
         }
-        canvas.finishRect.SetActive(false);
-        canvas.inGameRect.SetActive(true);
-        canvas.tutorialRect.SetActive(true);
-        canvas.mainMenuRect.SetActive(true);
+        canvas.finishRect?.SetActive(false);
+        canvas.inGameRect?.SetActive(true);
+        canvas.tutorialRect?.SetActive(true);
+        canvas.mainMenuRect?.SetActive(true);
     }
 
     private static (Text Level, Image Bar, Text Gems) BuildInGame(GameObject panel)

@@ -15,7 +15,7 @@ public sealed class FinishSystem : Actor
 {
     public bool isSpawnOnEnable;
     public int spawnAmount;
-    public ObjectTemplate prefab = null!;
+    public ObjectTemplate? prefab;
     public List<GameObject> finishPiecesList = new();
     public Vector3 offset;
     public Vector3 rotation;

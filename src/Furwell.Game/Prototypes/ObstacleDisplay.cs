@@ -12,13 +12,13 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public sealed class ObstacleDisplay : Actor
 {
-    public PlayerDisplay _playerDisplay = null!;
-    public GameObject spawnPositions = null!;
+    public PlayerDisplay? _playerDisplay;
+    public GameObject? spawnPositions;
     public List<ObjectTemplate> spawnObjectPrefabList = new();
     public List<GameObject> obstacleObjectList = new();
-    public GameObject obstacleStartPos = null!;
-    public GameObject obstacleEndPos = null!;
-    public GameObject basePlatform = null!;
+    public GameObject? obstacleStartPos;
+    public GameObject? obstacleEndPos;
+    public GameObject? basePlatform;
     public float spawnDetectDistance;
     public bool directOpenObject;
     public bool randomSpawn;

@@ -19,9 +19,9 @@ public sealed class RunnerDisplay : Actor
     /// <summary>Length of the straight run laid when a track's spline has too few points to follow.</summary>
     public const float FallbackTrackLength = 200f;
 
-    public RunnerSetupManager setup = null!;
-    public RunnerTrack track = null!;
-    public Animator animator = null!;
+    public RunnerSetupManager? setup;
+    public RunnerTrack? track;
+    public Animator? animator;
     public Text? gemText;
     public float stumbleSeconds = 0.8f;
     public float stumbleSpeed = 0.3f;

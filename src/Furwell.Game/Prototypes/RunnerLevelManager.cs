@@ -14,9 +14,9 @@ namespace Furwell.Game.Prototypes;
 [RunOrder(-90)]
 public sealed class RunnerLevelManager : LevelManager
 {
-    public RunnerSetupManager setup = null!;
+    public RunnerSetupManager? setup;
     public Text? gemText;
-    public GameObject runTrack = null!;
+    public GameObject? runTrack;
 
     protected override void Awake()
     {

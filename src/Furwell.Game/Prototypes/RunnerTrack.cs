@@ -7,7 +7,7 @@ namespace Furwell.Game.Prototypes;
 public sealed class RunnerTrack : Actor
 {
     public Spline spline = new();
-    public Transform lane = null!;
-    public Transform finishLine = null!;
-    public FinishSystem finishRow = null!;
+    public Transform? lane;
+    public Transform? finishLine;
+    public FinishSystem? finishRow;
 }

@@ -14,7 +14,7 @@ public sealed class SplinePlayerController : Actor
 {
     public const float OffsetLimit = 5f;
 
-    public Animator anmtr = null!;
+    public Animator? anmtr;
     public float movementSpeed;
     public float sensivity = 0.01f;
     private Vector2 firstMousePosition;

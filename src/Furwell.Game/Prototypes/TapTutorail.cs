@@ -10,9 +10,9 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public sealed class TapTutorail : Actor
 {
-    public GameObject clickHandImage = null!;
-    public GameObject basicHandImage = null!;
-    public GameObject origin = null!;
+    public GameObject? clickHandImage;
+    public GameObject? basicHandImage;
+    public GameObject? origin;
     public bool alwaysFollow;
     public bool resetMouse;
     public float offset;

@@ -234,7 +234,7 @@ public class JoystickTests
             host.Advance(0.5f);
             Assert.Equal(start, joystick.transform.position);
 
-            GameManager.instance.StartGame();
+            GameManager.instance!.StartGame();
             joystick.waitInput = true;
             joystick.Busy();
             host.Input.Hold(KeyCode.RightArrow, 0.5f);
