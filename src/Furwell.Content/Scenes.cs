@@ -2,6 +2,7 @@ using Furwell.Content.Actions;
 using Furwell.Content.Aim;
 using Furwell.Content.Boot;
 using Furwell.Content.Clinic;
+using Furwell.Content.Driver;
 using Furwell.Content.Gallery;
 using Furwell.Content.Runner;
 using Furwell.Content.Sandbox;
@@ -26,6 +27,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Runner = new("Runner", RunnerScene.Build, "Runner", "Run a winding road to the finish: steer past obstacles, grab gems, climb the multipliers.");
 
+    public static readonly SceneDefinition Driver = new("Driver", DriverScene.Build, "Animator Driver", "States by name and four camera stations, from buttons or keys.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -36,5 +39,6 @@ public static class Scenes
         Actions,
         Aim,
         Runner,
+        Driver,
     ]);
 }
