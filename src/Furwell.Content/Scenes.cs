@@ -4,6 +4,7 @@ using Furwell.Content.Boot;
 using Furwell.Content.Clinic;
 using Furwell.Content.Driver;
 using Furwell.Content.Gallery;
+using Furwell.Content.Match;
 using Furwell.Content.Runner;
 using Furwell.Content.Sandbox;
 using Furwell.Platform.Hosting;
@@ -29,6 +30,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Driver = new("Driver", DriverScene.Build, "Animator Driver", "States by name and four camera stations, from buttons or keys.");
 
+    public static readonly SceneDefinition Match = new("Match", MatchScene.Build, "Opponent Match", "Wait for an opponent, count down 3-2-1, sprint, see the winner.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -40,5 +43,6 @@ public static class Scenes
         Aim,
         Runner,
         Driver,
+        Match,
     ]);
 }

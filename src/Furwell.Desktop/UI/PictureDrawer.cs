@@ -94,6 +94,9 @@ internal static class PictureDrawer
                 Star(p, c, u, dark);
                 Star(p, c, u * (1f - Outline * 1.6f), fill);
                 break;
+            case Picture.Flag:
+                Flag(p, c, u, o, dark, fill, ToRay(new Color(1f - (1f - tint.r) * 0.25f, 1f - (1f - tint.g) * 0.25f, 1f - (1f - tint.b) * 0.25f, tint.a)));
+                break;
         }
     }
 
@@ -175,6 +178,15 @@ internal static class PictureDrawer
             ring[i] = centre + new Vector2(x * s, (y + 2.5f) * s);
         }
         p.Fan(centre + new Vector2(0f, 2.5f * s), ring, color);
+    }
+
+    private static void Flag(UiPainter p, Vector2 c, float u, float o, RColor dark, RColor fill, RColor band)
+    {
+        // The pole on the left, the cloth from its top to the right, a light band across the middle.
+        p.RoundedRect(c.X - 0.92f * u - o, c.Y - 0.95f * u - o, c.X - 0.78f * u + o, c.Y + 0.95f * u + o, 0.07f * u + o, dark);
+        p.RoundedRect(c.X - 0.8f * u - o, c.Y - 0.1f * u - o, c.X + 0.95f * u + o, c.Y + 0.85f * u + o, 0.1f * u + o, dark);
+        p.RoundedRect(c.X - 0.8f * u, c.Y - 0.1f * u, c.X + 0.95f * u, c.Y + 0.85f * u, 0.1f * u, fill);
+        p.Rect(c.X - 0.8f * u, c.Y + 0.27f * u, c.X + 0.95f * u, c.Y + 0.48f * u, band);
     }
 
     private static void Star(UiPainter p, Vector2 c, float r, RColor color)

@@ -21,4 +21,7 @@ public enum Picture
     Lock,
     Heart,
     Star,
+
+    /// <summary>A banner on a pole, in the image colour with a light band across it.</summary>
+    Flag,
 }
