@@ -42,7 +42,7 @@ public class MatchDemo : Actor
     protected override void Awake()
     {
         current = this;
-        OnSceneUnload(() => { if (current == this) current = null; });
+        scene.OnUnload(() => { if (current == this) current = null; });
     }
 
     protected override void Start()

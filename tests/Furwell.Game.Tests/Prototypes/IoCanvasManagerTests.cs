@@ -49,7 +49,7 @@ public class IoCanvasManagerTests
         var seen = new List<(string, double, int)>();
         var t0 = host.Time.timeAsDouble;
         var routine = overlay.StartRoutine(overlay.WaitingForOppenent());
-        Assert.True(GameManager.instance.waitIOPlayer);
+        Assert.True(GameManager.instance!.waitIOPlayer);
         Assert.True(overlay.waitText.gameObject.activeSelf);
         var last = "";
         waitClearedAt = -1;
@@ -61,7 +61,7 @@ public class IoCanvasManagerTests
                 last = overlay.waitText.text;
                 seen.Add((last, host.Time.timeAsDouble - t0, host.Haptics.Heavy));
             }
-            if (waitClearedAt < 0 && !GameManager.instance.waitIOPlayer) waitClearedAt = host.Time.timeAsDouble - t0;
+            if (waitClearedAt < 0 && !GameManager.instance!.waitIOPlayer) waitClearedAt = host.Time.timeAsDouble - t0;
             Assert.True(host.Time.timeAsDouble - t0 < 10, "the wait never ended");
         }
         hiddenAt = host.Time.timeAsDouble - t0;
@@ -85,7 +85,7 @@ public class IoCanvasManagerTests
         Assert.Equal(0.5, hiddenAt - clearedAt, 1);
         Assert.InRange(hiddenAt, 3.4, 3.42 + 2 * HeadlessHost.FrameTime);
         Assert.Equal([0, 0, 0, 1, 2, 3, 4], seen.ConvertAll(s => s.Heavy));
-        Assert.False(GameManager.instance.waitIOPlayer);
+        Assert.False(GameManager.instance!.waitIOPlayer);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class IoCanvasManagerTests
         Assert.Equal(1f, group.alpha);
 
         overlay.NextLevel();
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class IoCanvasManagerTests
         host.RunUntil(() => overlay.finishRect.activeSelf, 30f);
         Assert.Equal("Winner", overlay.finishInfoText.text);
         Assert.Equal(MatchDemo.current.winner, overlay.winnerName.text);
-        Assert.False(GameManager.instance.isGameRunning);
+        Assert.False(GameManager.instance!.isGameRunning);
         Assert.Equal(4, host.Haptics.Heavy);
 
         MatchDemo.current.Next();
@@ -157,7 +157,7 @@ public class IoCanvasManagerTests
         Assert.Single(host.Scene.FindObjectsOfType<IoCanvasManager>());
         Assert.False(overlay.startRect.activeSelf);
         // The next round starts on its own; leaving for the gallery hides the overlay's panels there.
-        host.RunUntil(() => GameManager.instance.waitIOPlayer, 3f);
+        host.RunUntil(() => GameManager.instance!.waitIOPlayer, 3f);
         host.Runtime.Application.LoadScene("Gallery");
         host.Step(2);
         Assert.Same(overlay, IoCanvasManager.instance);
