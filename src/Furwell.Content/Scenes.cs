@@ -7,6 +7,7 @@ using Furwell.Content.Gallery;
 using Furwell.Content.Match;
 using Furwell.Content.Runner;
 using Furwell.Content.Sandbox;
+using Furwell.Content.Showcase;
 using Furwell.Platform.Hosting;
 
 namespace Furwell.Content;
@@ -32,6 +33,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Match = new("Match", MatchScene.Build, "Opponent Match", "Wait for an opponent, count down 3-2-1, sprint, see the winner.");
 
+    public static readonly SceneDefinition Showcase = new("Showcase", ShowcaseScene.Build, "Car Showcase", "A police car on a turning podium: doors, hood, trunk and every light on switches.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -44,5 +47,6 @@ public static class Scenes
         Runner,
         Driver,
         Match,
+        Showcase,
     ]);
 }

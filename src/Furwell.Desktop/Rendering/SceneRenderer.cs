@@ -12,7 +12,8 @@ namespace Furwell.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's 3D part through Raylib: every visible mesh renderer from cached GPU meshes under one lit
-/// shader, then soft shadows, particles and polylines. Nothing here allocates once the meshes are built.
+/// shader, then soft shadows, particles, polylines and the glow halos of lit lamps. Nothing here allocates once
+/// the meshes are built.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -20,12 +21,21 @@ internal sealed class SceneRenderer : IDisposable
     private const float NudgeHeavy = 0.12f;
     private const float NudgeSeconds = 0.18f;
 
+    /// <summary>Emission below this stays a tint (the sandbox lamp, a lit pad); above it a lamp also gets a halo.</summary>
+    private const float HaloThreshold = 0.6f;
+
+    private const float MaxHaloSource = 0.45f;
+
     private readonly PrimitiveMeshes _primitives;
     private readonly Shader _lit;
     private RMaterial _litMaterial;
     private RMaterial _plainMaterial;
     private readonly Texture2D _softDot;
-    private readonly Dictionary<PMesh, (RMesh Mesh, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PMesh, (RMesh Mesh, int Version, Vector3 Tint)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly int _redBlueLocation;
+    private Vector2 _redBlue;
+    private Halo[] _halos = new Halo[32];
+    private int _haloCount;
     private readonly List<MeshRenderer> _transparent = new();
     private ViewFrustum _frustum;
     private Platform.Scene.Scene? _lastScene;
@@ -35,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _primitives = new PrimitiveMeshes();
-        _lit = LitShader.Load();
+        _lit = LitShader.Load(out _redBlueLocation);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -48,6 +58,12 @@ internal sealed class SceneRenderer : IDisposable
     public int Drawn { get; private set; }
 
     public int Culled { get; private set; }
+
+    /// <summary>Glow halos drawn in the last frame.</summary>
+    public int Halos => _haloCount;
+
+    /// <summary>Whether lit lamps get a glow halo; off only to measure what the halos cost.</summary>
+    public bool DrawHalos { get; set; } = true;
 
     /// <summary>The Raylib camera of the last frame, for drawing world-space UI with the same view.</summary>
     public Camera3D LastCamera { get; private set; }
@@ -87,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(SpaceConversion.ToRaylib(clear));
         Drawn = 0;
         Culled = 0;
+        _haloCount = 0;
         _width = width;
         _height = height;
         HasCamera = cam != null;
@@ -141,9 +158,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
+        SetRedBlue(Vector2.Zero);
         DrawShadows(world);
         DrawParticles(world, right, up);
         DrawPolylines(world, camPos);
+        DrawHaloQuads(camPos, right, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -153,31 +172,118 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mat = r.DrawMaterial;
         RMesh mesh;
+        var tint = Vector3.One;
         if (r.customMesh != null)
         {
-            if (!TryGetCustom(r.customMesh, out mesh)) return;
+            if (!TryGetCustom(r.customMesh, out mesh, out tint)) return;
         }
         else mesh = _primitives[r.mesh];
+        var emission = mat.emissionColor * mat.emissionMap;
+        var redBlue = Vector2.Zero;
+        if (mat.HasFloats)
+        {
+            mat.TryGetFloat(PoliceRed, out redBlue.X);
+            mat.TryGetFloat(PoliceBlue, out redBlue.Y);
+        }
+        SetRedBlue(redBlue);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceConversion.ToRaylib(mat.color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Color = SpaceConversion.ToRaylib(mat.emissionColor);
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Color = SpaceConversion.ToRaylib(emission);
         Raylib.DrawMesh(mesh, _litMaterial, SpaceConversion.ToRaylibModel(r.transform.localToWorldMatrix));
         Drawn++;
+        if (DrawHalos) QueueHalo(r, emission, redBlue, tint, mat.color);
     }
 
-    private bool TryGetCustom(PMesh source, out RMesh mesh)
+    private const string PoliceRed = "_Red";
+    private const string PoliceBlue = "_Blue";
+
+    private void SetRedBlue(Vector2 value)
+    {
+        // Meshes draw at once (not batched), so the uniform only has to be set before the next one.
+        if (value == _redBlue || _redBlueLocation < 0) return;
+        _redBlue = value;
+        Raylib.SetShaderValue(_lit, _redBlueLocation, value, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>A lamp lit past the threshold gets a soft halo in its glow colour, sized by the lamp and its brightness.</summary>
+    private void QueueHalo(MeshRenderer r, Platform.Rendering.Color emission, Vector2 redBlue, Vector3 tint, Platform.Rendering.Color baseColor)
+    {
+        Vector3 color;
+        float strength;
+        if (redBlue.X > 0f || redBlue.Y > 0f)
+        {
+            // A police lens glows in its own colour by the factor of its side.
+            var lensTint = tint * new Vector3(baseColor.r, baseColor.g, baseColor.b);
+            strength = lensTint.X >= lensTint.Z ? redBlue.X : redBlue.Y;
+            color = lensTint;
+        }
+        else
+        {
+            strength = MathF.Max(emission.r, MathF.Max(emission.g, emission.b));
+            color = strength > 0f ? new Vector3(emission.r, emission.g, emission.b) / strength : Vector3.Zero;
+        }
+        if (strength <= HaloThreshold) return;
+        r.GetWorldBoundingSphere(out var center, out var radius);
+        if (_haloCount == _halos.Length) Array.Resize(ref _halos, _halos.Length * 2);
+        var k = MathF.Min(1f, (strength - HaloThreshold) / 1.2f);
+        // A long tube would get a halo the size of a room; a glow stays about a lamp's size.
+        var size = MathF.Min(radius, MaxHaloSource);
+        _halos[_haloCount++] = new Halo(center, size * (1.1f + 0.3f * MathF.Min(strength, 3f)), size, color * k);
+    }
+
+    /// <summary>Halos add light over what is drawn, facing the camera, pulled towards it so the lamp's own body does not cut them.</summary>
+    private void DrawHaloQuads(Vector3 camPos, Vector3 camRight, Vector3 camUp)
+    {
+        if (_haloCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_softDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var right = SpaceConversion.ToRaylib(camRight);
+        var up = SpaceConversion.ToRaylib(camUp);
+        for (var i = 0; i < _haloCount; i++)
+        {
+            ref readonly var h = ref _halos[i];
+            var toCam = camPos - h.Center;
+            var d = toCam.Length();
+            var c = d > h.Lift * 1.5f ? h.Center + toCam * (h.Lift * 1.2f / d) : h.Center;
+            var col = new RColor((byte)(255 * Math.Clamp(h.Color.X, 0f, 1f)), (byte)(255 * Math.Clamp(h.Color.Y, 0f, 1f)), (byte)(255 * Math.Clamp(h.Color.Z, 0f, 1f)), (byte)255);
+            Quad(SpaceConversion.ToRaylib(c), right * h.Radius, up * h.Radius, col);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+    }
+
+    private readonly record struct Halo(Vector3 Center, float Radius, float Lift, Vector3 Color);
+
+    private bool TryGetCustom(PMesh source, out RMesh mesh, out Vector3 tint)
     {
         if (_custom.TryGetValue(source, out var cached) && cached.Version == source.version)
         {
             mesh = cached.Mesh;
+            tint = cached.Tint;
             return true;
         }
         if (_custom.TryGetValue(source, out cached)) Raylib.UnloadMesh(cached.Mesh);
         _custom.Remove(source);
         mesh = default;
+        tint = Vector3.One;
         if (source.triangles.Length == 0 || !source.IsValid()) return false;
         mesh = Convert(source);
-        _custom[source] = (mesh, source.version);
+        tint = AverageColor(source);
+        _custom[source] = (mesh, source.version, tint);
         return true;
+    }
+
+    /// <summary>The mean vertex colour of a built mesh: the colour its glow halo takes.</summary>
+    private static Vector3 AverageColor(PMesh source)
+    {
+        var colors = source.colors;
+        if (colors == null || colors.Length == 0) return Vector3.One;
+        var sum = Vector3.Zero;
+        for (var i = 0; i < colors.Length; i++) sum += new Vector3(colors[i].r, colors[i].g, colors[i].b);
+        return sum / colors.Length;
     }
 
     /// <summary>Mirrors a built mesh into Raylib's space: Z flipped, winding reversed, one normal per face.</summary>
@@ -323,7 +429,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ReleaseCustomMeshes()
     {
-        foreach (var (mesh, _) in _custom.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _, _) in _custom.Values) Raylib.UnloadMesh(mesh);
         _custom.Clear();
     }
 

@@ -2,12 +2,14 @@ namespace Furwell.Platform.Rendering;
 
 /// <summary>
 /// Surface look of a renderer: base colour, emission, named float and colour properties and shader keywords.
-/// "_Color" and "_EmissionColor" are the base and emission colours under their shader names.
+/// "_Color" and "_EmissionColor" are the base and emission colours under their shader names; "_EmissionMap" tints
+/// the emission as an emission texture would, so a red lens lit with white glows red.
 /// </summary>
 public sealed class Material
 {
     public const string ColorProperty = "_Color";
     public const string EmissionColorProperty = "_EmissionColor";
+    public const string EmissionMapProperty = "_EmissionMap";
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
@@ -24,6 +26,9 @@ public sealed class Material
     /// <summary>Light the surface gives off on its own, added on top of the lit colour.</summary>
     public Color emissionColor { get; set; } = Color.black;
 
+    /// <summary>The colour the emission is multiplied by when drawn; white leaves it as it is.</summary>
+    public Color emissionMap { get; set; } = Color.white;
+
     /// <summary>Whether the emission should also light the surroundings in real time (recorded; the desktop renderer draws the glow itself).</summary>
     public bool realtimeEmissive { get; set; }
 
@@ -33,8 +38,13 @@ public sealed class Material
 
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
 
+    public bool TryGetFloat(string property, out float value) => _floats.TryGetValue(property, out value);
+
+    /// <summary>Whether any named float is set, so a renderer can skip looking names up on plain materials.</summary>
+    public bool HasFloats => _floats.Count > 0;
+
     public bool HasProperty(string property) =>
-        property is ColorProperty or EmissionColorProperty || _floats.ContainsKey(property) || _colors.ContainsKey(property);
+        property is ColorProperty or EmissionColorProperty or EmissionMapProperty || _floats.ContainsKey(property) || _colors.ContainsKey(property);
 
     public void SetColor(string property, Color value)
     {
@@ -42,6 +52,7 @@ public sealed class Material
         {
             case ColorProperty: color = value; break;
             case EmissionColorProperty: emissionColor = value; break;
+            case EmissionMapProperty: emissionMap = value; break;
             default: _colors[property] = value; break;
         }
     }
@@ -50,6 +61,7 @@ public sealed class Material
     {
         ColorProperty => color,
         EmissionColorProperty => emissionColor,
+        EmissionMapProperty => emissionMap,
         _ => _colors.TryGetValue(property, out var c) ? c : Color.black,
     };
 
@@ -62,7 +74,7 @@ public sealed class Material
     /// <summary>A new material with the same values, free to change on its own.</summary>
     public Material Clone()
     {
-        var m = new Material(color) { name = name, emissionColor = emissionColor, realtimeEmissive = realtimeEmissive };
+        var m = new Material(color) { name = name, emissionColor = emissionColor, emissionMap = emissionMap, realtimeEmissive = realtimeEmissive };
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
         foreach (var k in _keywords) m._keywords.Add(k);

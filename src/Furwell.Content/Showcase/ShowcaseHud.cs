@@ -1,0 +1,111 @@
+using System.Numerics;
+using Furwell.Game.Showcase;
+using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
+
+namespace Furwell.Content.Showcase;
+
+/// <summary>
+/// The podium's switchboard on screen: panel switches on the left, a row per pair of lamps on the right (on and
+/// blink), a title and a help line for the keys. Every switch calls the car controller's operation with its bool.
+/// </summary>
+public static class ShowcaseHud
+{
+    public const float RowHeight = 50f;
+    public const float SwitchWidth = 92f;
+    public const float PanelSwitchWidth = 190f;
+    public const string Help = "Drag: turn the podium   Scroll: zoom   B: break the glass   Space: lamps   T: neon sign";
+
+    public static GameObject Build(Scene scene, CarController car, PoliceCarLights? bar)
+    {
+        var canvas = scene.CreateObject("ShowcaseHud");
+        canvas.AddComponent<Canvas>(c => c.sortingOrder = 1);
+
+        Label(canvas, "Title", "Car Showcase", new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(520f, 56f), 44f, TextAlign.MiddleLeft);
+        Label(canvas, "Help", Help, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1240f, 34f), 22f, TextAlign.Center);
+
+        var y = -100f;
+        Panel(canvas, "Left door", y, car.OpenDoorLeft);
+        Panel(canvas, "Right door", y -= RowHeight, car.OpenDoorRight);
+        Panel(canvas, "Hood", y -= RowHeight, car.OpenHood);
+        Panel(canvas, "Trunk", y -= RowHeight, car.OpenTrunk);
+        if (bar != null)
+        {
+            // The bar blinks from its first frame, so its switch starts on.
+            var s = Panel(canvas, "Police bar", y -= RowHeight, bar.LightsOn);
+            s.isOn = true;
+        }
+
+        y = -100f;
+        LightRow(canvas, "Headlights", y, car.HeadlightsOn, car.HeadlightsBlinking);
+        LightRow(canvas, "Tail lights", y -= RowHeight, car.TaillightsOn, car.TaillightsBlinking);
+        LightRow(canvas, "Side A", y -= RowHeight, car.HeadlightsSideAOn, car.HeadlightsSideABlinking);
+        LightRow(canvas, "Side B", y -= RowHeight, car.HeadlightsSideBOn, car.HeadlightsSideBBlinking);
+        LightRow(canvas, "Red lights", y -= RowHeight, car.RedLightsOn, car.RedLightsBlinking);
+        LightRow(canvas, "Indicators", y -= RowHeight, car.YellowLightsOn, car.YellowLightsBlinking);
+        LightRow(canvas, "Fog lights", y -= RowHeight, car.FrontBottomLightsOn, car.FrontBottomLightsBlinking);
+        return canvas;
+    }
+
+    private static SwitchButton Panel(GameObject canvas, string label, float y, Action<bool> operation)
+    {
+        var position = new Vector2(32f, y);
+        var size = new Vector2(PanelSwitchWidth, RowHeight - 8f);
+        return Switch(canvas, label, label, new Vector2(0f, 1f), position, size, operation);
+    }
+
+    private static void LightRow(GameObject canvas, string label, float y, Action<bool> on, Action<bool> blink)
+    {
+        var right = -32f;
+        var size = new Vector2(SwitchWidth, RowHeight - 8f);
+        var blinkSwitch = Switch(canvas, label + " blink", "Blink", new Vector2(1f, 1f), new Vector2(right, y), size, blink);
+        var onSwitch = Switch(canvas, label + " on", "On", new Vector2(1f, 1f), new Vector2(right - SwitchWidth - 8f, y), size, on);
+        onSwitch.partner = blinkSwitch;
+        blinkSwitch.partner = onSwitch;
+        Label(canvas, label + " label", label, new Vector2(1f, 1f), new Vector2(right - 2f * (SwitchWidth + 8f), y), new Vector2(170f, RowHeight - 8f), 24f, TextAlign.MiddleRight);
+    }
+
+    private static SwitchButton Switch(GameObject canvas, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> operation)
+    {
+        var obj = canvas.CreateChild(name);
+        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        var image = obj.AddComponent<Image>(i =>
+        {
+            i.picture = Picture.RoundedRect;
+            i.cornerRadius = 12f;
+        });
+        var toggle = obj.AddComponent<SwitchButton>(s =>
+        {
+            s.onSwitch = operation;
+            s.background = image;
+            s.onColor = Palette.Accent;
+            s.offColor = Palette.Outline.WithAlpha(0.78f);
+        });
+        obj.AddComponent<Button>(b => b.onClick = toggle.Toggle);
+        var text = obj.CreateChild("Caption");
+        text.AddComponent<RectTransform>(r => r.Stretch());
+        text.AddComponent<Text>(t =>
+        {
+            t.text = caption;
+            t.fontSize = 24f;
+            t.color = Palette.HudText;
+            t.raycastTarget = false;
+        });
+        return toggle;
+    }
+
+    private static void Label(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align)
+    {
+        var obj = canvas.CreateChild(name);
+        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+        obj.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = fontSize;
+            t.alignment = align;
+            t.color = Palette.HudText;
+            t.outline = Palette.Outline;
+            t.raycastTarget = false;
+        });
+    }
+}
