@@ -51,7 +51,7 @@ public static class ShowcaseHud
     {
         var position = new Vector2(32f, y);
         var size = new Vector2(PanelSwitchWidth, RowHeight - 8f);
-        return Switch(canvas, label, label, new Vector2(0f, 1f), position, size, operation);
+        return Switch(canvas, label + " switch", label, new Vector2(0f, 1f), position, size, operation);
     }
 
     private static void LightRow(GameObject canvas, string label, float y, Action<bool> on, Action<bool> blink)
