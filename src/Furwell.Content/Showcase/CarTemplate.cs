@@ -26,19 +26,19 @@ public static class CarTemplate
 
     public static readonly string[] WheelNames = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
 
-    public static readonly ObjectTemplate PoliceShowroom = new("PoliceCar", root => Build(root, CarPalette.PoliceWhite, CarPalette.PoliceNavy, police: true, skinned: false));
+    public static readonly ObjectTemplate PoliceShowroom = new("PoliceCar", root => Build(root, Palette.PoliceWhite, Palette.PoliceNavy, police: true, skinned: false));
 
-    public static readonly ObjectTemplate Drivable = new("Car", root => Build(root, CarPalette.CoralRed, CarPalette.CoralDark, police: false, skinned: true));
+    public static readonly ObjectTemplate Drivable = new("Car", root => Build(root, Palette.CoralRed, Palette.CoralDark, police: false, skinned: true));
 
     private static void Build(GameObject root, Color paint, Color accent, bool police, bool skinned)
     {
         var body = Mat("Paint", paint);
         var doorPaint = Mat("DoorPaint", accent);
-        var trim = Mat("Trim", CarPalette.Trim);
-        var bay = Mat("Bay", CarPalette.Bay);
-        var glass = Mat("CabinGlass", CarPalette.CabinGlass);
-        var seat = Mat("Seat", CarPalette.Seat);
-        var plate = Mat("Plate", CarPalette.Plate);
+        var trim = Mat("Trim", Palette.CarTrim);
+        var bay = Mat("Bay", Palette.EngineBay);
+        var glass = Mat("CabinGlass", Palette.CabinGlass);
+        var seat = Mat("Seat", Palette.CarSeat);
+        var plate = Mat("Plate", Palette.NumberPlate);
 
         var shell = root.CreateChild("Body");
         Box(shell, "BodyMain", new Vector3(0f, 0.57f, -0.25f), new Vector3(BodyWidth, 0.58f, 2.2f), body);
@@ -101,10 +101,10 @@ public static class CarTemplate
 
         var lamps = root.CreateChild("Lights");
         lamps.AddComponent<LightsController>();
-        var head = LensMaterial("Headlight", CarPalette.HeadlightLens, CarPalette.HeadlightGlow);
-        var day = LensMaterial("DaytimeLight", CarPalette.HeadlightLens, CarPalette.DaylightGlow);
-        var tail = LensMaterial("TailLight", CarPalette.TailLens, CarPalette.TailGlow);
-        var indicator = LensMaterial("Indicator", CarPalette.IndicatorLens, CarPalette.IndicatorGlow);
+        var head = LensMaterial("Headlight", Palette.HeadlightLens, Palette.HeadlightGlow);
+        var day = LensMaterial("DaytimeLight", Palette.HeadlightLens, Palette.DaylightGlow);
+        var tail = LensMaterial("TailLight", Palette.TailLens, Palette.TailGlow);
+        var indicator = LensMaterial("Indicator", Palette.IndicatorLens, Palette.IndicatorGlow);
         (parts.HeadlightLeft, parts.HeadlightRight) = LampPair(lamps, "Headlight", new Vector3(0.55f, 0.62f, 2.105f), new Vector3(0.42f, 0.13f, 0.04f), head);
         (parts.FrontBottomLeft, parts.FrontBottomRight) = LampPair(lamps, "FrontBottom", new Vector3(0.56f, 0.36f, 2.195f), new Vector3(0.2f, 0.08f, 0.03f), head);
         (parts.SideALeft, parts.SideARight) = LampPair(lamps, "HeadlightSideA", new Vector3(BodyWidth / 2f + 0.005f, 0.62f, 1.95f), new Vector3(0.03f, 0.1f, 0.26f), head);
@@ -142,7 +142,7 @@ public static class CarTemplate
         });
         var spoke = wheel.CreateChild("Spoke", new Vector3(0.025f, 0f, 0f));
         spoke.transform.localScale = new Vector3(0.03f, 0.34f, 0.05f);
-        spoke.AddComponent<MeshRenderer>(r => r.sharedMaterial = Mat("Spoke", CarPalette.Rim));
+        spoke.AddComponent<MeshRenderer>(r => r.sharedMaterial = Mat("Spoke", Palette.Rim));
         var spoke2 = wheel.CreateChild("SpokeAcross", new Vector3(0.025f, 0.04f, 0f));
         spoke2.transform.localScale = new Vector3(0.03f, 0.05f, 0.3f);
         spoke2.AddComponent<MeshRenderer>(r => r.sharedMaterial = trim);
@@ -165,8 +165,8 @@ public static class CarTemplate
         });
         bar.AddComponent<Animator>(a => a.controller = CarAnimations.PoliceBar);
         bar.AddComponent<PoliceCarLights>();
-        var red = ShowcaseMeshes.ColoredBox("RedLens", CarPalette.PoliceRedLens);
-        var blue = ShowcaseMeshes.ColoredBox("BlueLens", CarPalette.PoliceBlueLens);
+        var red = ShowcaseMeshes.ColoredBox("RedLens", Palette.PoliceRedLens);
+        var blue = ShowcaseMeshes.ColoredBox("BlueLens", Palette.PoliceBlueLens);
         BarPart(root, "PoliceBarRed", new Vector3(-0.33f, 1.6f, -0.35f), new Vector3(0.5f, 0.13f, 0.26f), red, lensMaterial);
         BarPart(root, "PoliceBarBlue", new Vector3(0.33f, 1.6f, -0.35f), new Vector3(0.5f, 0.13f, 0.26f), blue, lensMaterial);
         BarPart(root, "GrilleRed", new Vector3(-0.2f, 0.56f, 2.125f), new Vector3(0.14f, 0.07f, 0.02f), red, lensMaterial);
@@ -187,8 +187,8 @@ public static class CarTemplate
 
     private static void BuildWheels(GameObject root)
     {
-        var tyre = Mat("Tyre", CarPalette.Tyre);
-        var rim = Mat("Rim", CarPalette.Rim);
+        var tyre = Mat("Tyre", Palette.Tyre);
+        var rim = Mat("Rim", Palette.Rim);
         for (var i = 0; i < WheelNames.Length; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;

@@ -31,7 +31,7 @@ public static class GlassPaneTemplates
     public static Destructible Place(Scene scene, string name, Vector3 position, float facingDegrees, EnumObjectFate fate, float life, bool breakOnB)
     {
         var rotation = MathUtil.Euler(0f, facingDegrees, 0f);
-        var frameMaterial = new Material(CarPalette.PaneFrame) { name = "PaneFrame" };
+        var frameMaterial = new Material(Palette.PaneFrame) { name = "PaneFrame" };
         var frame = scene.CreateObject(name + "Frame");
         frame.transform.SetPositionAndRotation(position, rotation);
         foreach (var side in new[] { -1f, 1f })
@@ -48,7 +48,7 @@ public static class GlassPaneTemplates
         pane.transform.SetPositionAndRotation(position, rotation);
         var glass = pane.CreateChild("Glass", new Vector3(0f, Lift + Height / 2f, 0f));
         glass.transform.localScale = new Vector3(Width, Height, Thickness);
-        glass.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(CarPalette.PaneGlass) { name = "PaneGlass" });
+        glass.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.PaneGlass) { name = "PaneGlass" });
         var destructible = pane.AddComponent<Destructible>(d =>
         {
             d.brokenVersion = Broken;
@@ -61,7 +61,7 @@ public static class GlassPaneTemplates
 
     private static void BuildBroken(GameObject root)
     {
-        var material = new Material(CarPalette.PaneGlass) { name = "Shards" };
+        var material = new Material(Palette.PaneGlass) { name = "Shards" };
         var shards = root.CreateChild("Shards", new Vector3(0f, Lift + Height / 2f, 0f));
         foreach (var (mesh, center) in ShardMeshes)
         {

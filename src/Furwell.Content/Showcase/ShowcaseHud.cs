@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Ui;
 using Furwell.Game.Showcase;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -22,7 +23,8 @@ public static class ShowcaseHud
         canvas.AddComponent<Canvas>(c => c.sortingOrder = 1);
 
         Label(canvas, "Title", "Car Showcase", new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(520f, 56f), 44f, TextAlign.MiddleLeft);
-        Label(canvas, "Help", Help, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1240f, 34f), 22f, TextAlign.Center);
+        // Centred in the room the gallery button leaves in the bottom-left corner.
+        Label(canvas, "Help", Help, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), 22f, TextAlign.Center);
 
         var y = -100f;
         Panel(canvas, "Left door", y, car.OpenDoorLeft);
@@ -67,45 +69,18 @@ public static class ShowcaseHud
 
     private static SwitchButton Switch(GameObject canvas, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> operation)
     {
-        var obj = canvas.CreateChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
-        var image = obj.AddComponent<Image>(i =>
-        {
-            i.picture = Picture.RoundedRect;
-            i.cornerRadius = 12f;
-        });
-        var toggle = obj.AddComponent<SwitchButton>(s =>
+        var button = UiBuilder.Button(canvas, name, caption, 24f, Palette.Outline.WithAlpha(0.78f), 12f, anchor, position, size);
+        var toggle = button.gameObject.AddComponent<SwitchButton>(s =>
         {
             s.onSwitch = operation;
-            s.background = image;
+            s.background = button.GetComponent<Image>();
             s.onColor = Palette.Accent;
             s.offColor = Palette.Outline.WithAlpha(0.78f);
         });
-        obj.AddComponent<Button>(b => b.onClick = toggle.Toggle);
-        var text = obj.CreateChild("Caption");
-        text.AddComponent<RectTransform>(r => r.Stretch());
-        text.AddComponent<Text>(t =>
-        {
-            t.text = caption;
-            t.fontSize = 24f;
-            t.color = Palette.HudText;
-            t.raycastTarget = false;
-        });
+        button.onClick = toggle.Toggle;
         return toggle;
     }
 
-    private static void Label(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align)
-    {
-        var obj = canvas.CreateChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
-        obj.AddComponent<Text>(t =>
-        {
-            t.text = text;
-            t.fontSize = fontSize;
-            t.alignment = align;
-            t.color = Palette.HudText;
-            t.outline = Palette.Outline;
-            t.raycastTarget = false;
-        });
-    }
+    private static void Label(GameObject canvas, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlign align) =>
+        UiBuilder.Label(canvas, name, text, fontSize, Palette.HudText, anchor, position, size, Palette.Outline, align);
 }

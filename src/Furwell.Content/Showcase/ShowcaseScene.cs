@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Ui;
 using Furwell.Game.Showcase;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Rendering;
@@ -61,12 +62,13 @@ public static class ShowcaseScene
         BuildDrone(scene, center);
         BuildDisplayWheel(scene);
         ShowcaseHud.Build(scene, car.GetComponent<CarController>()!, car.GetComponentInChildren<PoliceCarLights>());
+        SceneFrame.Add(scene);
     }
 
     private static void BuildRoom(Scene scene)
     {
-        Shape(scene, "Floor", PrimitiveMesh.Cylinder, new Vector3(0f, -0.05f, 0f), new Vector3(30f, 0.05f, 30f), CarPalette.ShowroomFloor);
-        Shape(scene, "FloorRing", PrimitiveMesh.Cylinder, new Vector3(0f, -0.035f, 0f), new Vector3(9.6f, 0.04f, 9.6f), CarPalette.ShowroomFloorRing);
+        Shape(scene, "Floor", PrimitiveMesh.Cylinder, new Vector3(0f, -0.05f, 0f), new Vector3(30f, 0.05f, 30f), Palette.ShowroomFloor);
+        Shape(scene, "FloorRing", PrimitiveMesh.Cylinder, new Vector3(0f, -0.035f, 0f), new Vector3(9.6f, 0.04f, 9.6f), Palette.ShowroomFloorRing);
         var wall = new Material(Palette.Wall) { name = "ShowroomWall" };
         // A ring of tall panels behind the podium, open towards the camera.
         var behind = MathF.Atan2(Away.Z, Away.X);
@@ -90,17 +92,17 @@ public static class ShowcaseScene
         top.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(CarPalette.Podium) { name = "Podium" };
+            r.sharedMaterial = new Material(Palette.PodiumTop) { name = "Podium" };
         });
         var rim = podium.CreateChild("Rim", new Vector3(0f, 0.06f, 0f));
         rim.transform.localScale = new Vector3(PodiumRadius * 2f + 0.3f, 0.06f, PodiumRadius * 2f + 0.3f);
         rim.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(CarPalette.PodiumRim) { name = "PodiumRim" };
+            r.sharedMaterial = new Material(Palette.PodiumRim) { name = "PodiumRim" };
         });
         // Stripes on the top show the podium turning.
-        var stripe = new Material(CarPalette.ShowroomFloorRing) { name = "PodiumStripe" };
+        var stripe = new Material(Palette.ShowroomFloorRing) { name = "PodiumStripe" };
         for (var i = 0; i < 6; i++)
         {
             var s = podium.CreateChild("Stripe", new Vector3(0f, PodiumHeight + 0.005f, 0f));
@@ -118,8 +120,8 @@ public static class ShowcaseScene
     private static void BuildLamps(Scene scene)
     {
         var group = scene.CreateObject("Lamps");
-        var post = new Material(CarPalette.Trim) { name = "LampPost" };
-        var head = new Material(CarPalette.HeadlightLens) { name = "LampHead", emissionMap = CarPalette.HeadlightGlow };
+        var post = new Material(Palette.CarTrim) { name = "LampPost" };
+        var head = new Material(Palette.HeadlightLens) { name = "LampHead", emissionMap = Palette.HeadlightGlow };
         foreach (var x in new[] { -4.6f, 4.6f })
         {
             var lamp = group.CreateChild("Lamp", Spot(6f, x * 1.25f, 0f));
@@ -146,7 +148,7 @@ public static class ShowcaseScene
     /// <summary>Neon tubes on the back wall sharing one material; T fires the "Lit" bool, whose clip flickers them on.</summary>
     private static void BuildNeonSign(Scene scene)
     {
-        var neon = new Material(CarPalette.NeonPink.WithAlpha(1f) * 0.8f) { name = "Neon", emissionMap = CarPalette.NeonPink };
+        var neon = new Material(Palette.NeonPink.WithAlpha(1f) * 0.8f) { name = "Neon", emissionMap = Palette.NeonPink };
         var sign = scene.CreateObject("NeonSign");
         sign.transform.position = Spot(10.4f, 0f, 3.1f);
         sign.transform.LookAt(new Vector3(0f, 3.1f, 0f));
@@ -193,13 +195,13 @@ public static class ShowcaseScene
     {
         var drone = scene.CreateObject("Drone");
         drone.transform.position = Spot(4.2f, 0f, 3.2f);
-        var glow = new Material(CarPalette.IndicatorLens) { name = "DroneLight", emissionMap = CarPalette.IndicatorGlow, emissionColor = new Color(1.6f, 1.6f, 1.6f) };
+        var glow = new Material(Palette.IndicatorLens) { name = "DroneLight", emissionMap = Palette.IndicatorGlow, emissionColor = new Color(1.6f, 1.6f, 1.6f) };
         var body = drone.CreateChild("Body");
         body.transform.localScale = new Vector3(0.5f, 0.12f, 0.5f);
         body.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(CarPalette.Trim) { name = "Drone" };
+            r.sharedMaterial = new Material(Palette.CarTrim) { name = "Drone" };
         });
         var light = drone.CreateChild("Light", new Vector3(0f, -0.14f, 0f));
         light.transform.localScale = new Vector3(0.2f);
@@ -218,7 +220,7 @@ public static class ShowcaseScene
     /// <summary>A spare wheel on a stand, turning a degree a frame.</summary>
     private static void BuildDisplayWheel(Scene scene)
     {
-        Shape(scene, "WheelStand", PrimitiveMesh.Cylinder, Spot(-1.2f, -4.4f, 0.45f), new Vector3(0.9f, 0.45f, 0.9f), CarPalette.PodiumRim);
+        Shape(scene, "WheelStand", PrimitiveMesh.Cylinder, Spot(-1.2f, -4.4f, 0.45f), new Vector3(0.9f, 0.45f, 0.9f), Palette.PodiumRim);
         var spinner = scene.CreateObject("DisplayWheel");
         spinner.transform.position = Spot(-1.2f, -4.4f, 1.3f);
         spinner.AddComponent<RotateOverTime>();
@@ -228,7 +230,7 @@ public static class ShowcaseScene
         tyre.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(CarPalette.Tyre) { name = "SpareTyre" };
+            r.sharedMaterial = new Material(Palette.Tyre) { name = "SpareTyre" };
         });
         var hub = spinner.CreateChild("Hub");
         hub.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
@@ -236,7 +238,7 @@ public static class ShowcaseScene
         hub.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(CarPalette.Rim) { name = "SpareHub" };
+            r.sharedMaterial = new Material(Palette.Rim) { name = "SpareHub" };
         });
     }
 
