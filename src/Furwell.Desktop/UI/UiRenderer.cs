@@ -72,38 +72,6 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Draws the world-space canvases in 3D against the depth the scene pass left, so a player standing on a floor
-    /// label hides its part of it. Call after the 3D pass, outside the 3D mode: it opens its own with
-    /// <paramref name="renderCamera"/>. <paramref name="sceneToRender"/> converts a scene point to the render space
-    /// of that camera (keep that delegate in a field). The UI writes no depth, so its layers never fight each other.
-    /// </summary>
-    public void DrawWorldSpace(SceneGraph scene, int screenWidth, int screenHeight, Vector3 cameraPosition, Quaternion cameraRotation,
-        Camera3D renderCamera, Func<Vector3, Vector3> sceneToRender)
-    {
-        var ui = LayOut(scene, screenWidth, screenHeight);
-        if (ui == null) return;
-        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        var canvases = ui.Canvases;
-        OrderWorldCanvases(canvases, cameraPosition, forward);
-        if (_worldOrder.Count == 0) return;
-        Raylib.BeginMode3D(renderCamera);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        for (var k = 0; k < _worldOrder.Count; k++)
-        {
-            var entry = canvases[_worldOrder[k]];
-            var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
-            _painter.BeginDepthTested(origin, axisX, axisY, sceneToRender);
-            DrawNodes(ui, entry);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-    }
-
     private void OrderWorldCanvases(ReadOnlySpan<UiCanvasEntry> canvases, Vector3 cameraPosition, Vector3 forward)
     {
         _worldOrder.Clear();

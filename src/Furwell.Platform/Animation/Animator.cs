@@ -25,7 +25,6 @@ public sealed class Animator : Component
     private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
-    private AnimatorState? _previousState;
     private float _stateTime;
     private float _speed = 1f;
     private float _blendDuration;
@@ -50,7 +49,6 @@ public sealed class Animator : Component
             _behaviours.Clear();
             _started = false;
             _state = null;
-            _previousState = null;
             _stateTime = 0f;
             if (value == null) return;
             foreach (var p in value.parameters)
@@ -91,9 +89,6 @@ public sealed class Animator : Component
 
     public string CurrentStateName => currentState?.name ?? "";
 
-    /// <summary>The state played before the current one, for blending poses.</summary>
-    public AnimatorState? previousState => _previousState;
-
     /// <summary>Seconds since the last transition, at the animator's speed.</summary>
     public float timeInState => _stateTime;
 
@@ -109,15 +104,6 @@ public sealed class Animator : Component
     {
         CheckLayer(layerIndex);
         return new AnimatorStateInfo(currentState, _stateTime, _speed);
-    }
-
-    public int layerCount => 1;
-
-    /// <summary>True while pose drivers are still blending into the state just entered.</summary>
-    public bool IsInTransition(int layerIndex)
-    {
-        CheckLayer(layerIndex);
-        return _sinceTransition < _blendDuration;
     }
 
     /// <summary>Steps the animator by hand (for tools and tests); the scene steps it every frame on its own.</summary>
@@ -169,14 +155,6 @@ public sealed class Animator : Component
 
     public float GetFloat(string name) => TryValue(name, out var v) ? v : 0f;
 
-    public void SetInteger(string name, int value)
-    {
-        _parameterValues[Parameter(name, AnimatorControllerParameterType.Int)] = value;
-        Note(AnimatorRecordKind.Int, name, value);
-    }
-
-    public int GetInteger(string name) => TryValue(name, out var v) ? (int)v : 0;
-
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 
     /// <summary>Switches to a state at once (exit and enter callbacks run now), optionally part way into it.</summary>
@@ -192,13 +170,6 @@ public sealed class Animator : Component
         ApplyClip();
     }
 
-    /// <summary>Switches to a state at once, letting pose drivers blend into it over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration)
-    {
-        Play(stateName);
-        _blendDuration = MathF.Max(0f, duration);
-    }
-
     /// <summary>Back to the default state with the parameters at their declared values.</summary>
     public void Rebind()
     {
@@ -210,17 +181,6 @@ public sealed class Animator : Component
 
     /// <summary>The value a clip last drove for a property; 0 if none did.</summary>
     public float GetDrivenValue(string property) => _propertyIndex.TryGetValue(property, out var i) ? _propertyValues[i] : 0f;
-
-    public bool TryGetDrivenValue(string property, out float value)
-    {
-        if (_propertyIndex.TryGetValue(property, out var i))
-        {
-            value = _propertyValues[i];
-            return true;
-        }
-        value = 0f;
-        return false;
-    }
 
     /// <summary>
     /// Every frame a clip drives <paramref name="property"/>, its value is also handed to <paramref name="setter"/>,
@@ -383,7 +343,6 @@ public sealed class Animator : Component
             for (var i = 0; i < behaviours.Length; i++) behaviours[i].OnStateExit(this, info, Layer);
             StateExited?.Invoke(this, info, Layer);
         }
-        _previousState = old;
         _state = next;
         _stateTime = 0f;
         _sinceTransition = 0f;

@@ -84,17 +84,6 @@ public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
         return list;
     }
 
-    /// <summary>The last entry of the kind for the name, if any.</summary>
-    public AnimatorRecordEntry? Last(AnimatorRecordKind kind, string name)
-    {
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            var e = _items[(_start + i) % _items.Length];
-            if (e.Kind == kind && e.Name == name) return e;
-        }
-        return null;
-    }
-
     public IEnumerator<AnimatorRecordEntry> GetEnumerator()
     {
         for (var i = 0; i < _count; i++) yield return _items[(_start + i) % _items.Length];

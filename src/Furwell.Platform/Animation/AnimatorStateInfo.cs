@@ -39,9 +39,5 @@ public readonly struct AnimatorStateInfo
 
     public float speedMultiplier { get; }
 
-    public bool IsName(string stateName) => string.Equals(name, stateName, StringComparison.Ordinal);
-
-    public bool IsTag(string stateTag) => string.Equals(tag, stateTag, StringComparison.Ordinal);
-
     public override string ToString() => $"{name} @ {normalizedTime:0.###}";
 }

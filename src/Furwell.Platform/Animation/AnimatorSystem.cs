@@ -16,8 +16,6 @@ public sealed class AnimatorSystem : SceneSystem
     /// <summary>How far round a pose driver's object its figure may reach, for the view test.</summary>
     private const float FigureReach = 2f;
 
-    public int animatorCount => _animators.Count;
-
     /// <summary>
     /// Whether pose drivers of figures outside the last drawn view (all of them, headless) skip moving limbs.
     /// Their animators still run, so nothing the game decides depends on it; off for comparisons.

@@ -31,28 +31,6 @@ public sealed class InputState
 
     public Vector2 mouseScrollDelta => _scroll;
 
-    public int touchCount => _pointerHeld || _pointerUp ? 1 : 0;
-
-    public bool anyKey
-    {
-        get
-        {
-            if (_pointerHeld) return true;
-            foreach (var h in _held) if (h) return true;
-            return false;
-        }
-    }
-
-    public bool anyKeyDown
-    {
-        get
-        {
-            if (_pointerDown) return true;
-            foreach (var d in _down) if (d) return true;
-            return false;
-        }
-    }
-
     public bool GetMouseButtonDown(int button) => button == 0 ? _pointerDown : GetKeyDown(KeyCode.Mouse0 + button);
 
     public bool GetMouseButton(int button) => button == 0 ? _pointerHeld : GetKey(KeyCode.Mouse0 + button);

@@ -23,8 +23,6 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Game time of the last sample; calls without a time are scheduled here.</summary>
     public double Now => _now;
 
-    public int PendingCount => _events.Count - _next;
-
     public void Down(float x, float y) => Schedule(new InputEvent(_now, InputEventKind.Down, x, y));
 
     public void Move(float x, float y) => Schedule(new InputEvent(_now, InputEventKind.Move, x, y));

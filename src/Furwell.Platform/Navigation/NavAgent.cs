@@ -77,9 +77,6 @@ public sealed class NavAgent : Component
     /// <summary>True while the agent has a path it has not finished.</summary>
     public bool hasPath { get; private set; }
 
-    /// <summary>Paths are planned at once, so never pending; kept for callers that wait on it.</summary>
-    public bool pathPending => false;
-
     public NavPathStatus pathStatus { get; private set; } = NavPathStatus.PathInvalid;
 
     /// <summary>Distance left along the path; 0 without one.</summary>
@@ -87,15 +84,6 @@ public sealed class NavAgent : Component
 
     /// <summary>The agent's current velocity on the ground plane.</summary>
     public Vector3 velocity => _velocity;
-
-    /// <summary>The velocity the agent wants before speeding up or braking.</summary>
-    public Vector3 desiredVelocity => _desired;
-
-    /// <summary>The corner the agent walks to now.</summary>
-    public Vector3 steeringTarget => hasPath && _cornerIndex < _cornerCount ? _corners[_cornerIndex] : transform.position;
-
-    /// <summary>True when the agent's position is on the walkable grid.</summary>
-    public bool isOnNavMesh => World.IsWalkable(transform.position);
 
     /// <summary>Corners of the current path from the start to its end (for drawing and tests).</summary>
     public ReadOnlySpan<Vector3> pathCorners => _corners.AsSpan(0, hasPath ? _cornerCount : 0);

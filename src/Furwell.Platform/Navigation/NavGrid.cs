@@ -88,8 +88,6 @@ internal sealed class NavGrid
 
     public int Index(int x, int z) => z * Width + x;
 
-    public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height;
-
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height && _walkable[z * Width + x];
 
     public bool IsWalkable(int index) => _walkable[index];

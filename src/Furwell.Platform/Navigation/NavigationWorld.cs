@@ -92,21 +92,6 @@ public sealed class NavigationWorld : SceneSystem
         return !_grid.IsEmpty && _grid.IsWalkableAt(point.X, point.Z);
     }
 
-    /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
-    {
-        Sync();
-        hit = point;
-        if (_grid.IsEmpty) return false;
-        if (_grid.IsWalkableAt(point.X, point.Z)) return true;
-        var cell = _grid.NearestWalkable(point.X, point.Z);
-        if (cell < 0) return false;
-        var p = _grid.ClampIntoCell(cell, point);
-        if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) > maxDistance) return false;
-        hit = p;
-        return true;
-    }
-
     /// <summary>
     /// True when a walk from <paramref name="from"/> can reach <paramref name="to"/>: the walkable cells nearest to
     /// each lie in one connected region. A point on an obstacle counts by the floor nearest to it.

@@ -62,9 +62,6 @@ public sealed class ParticleEffect : Component
 
     public bool isPlaying { get; private set; }
 
-    /// <summary>True while particles are alive, even after the effect stopped emitting.</summary>
-    public bool isAlive => _count > 0 || isPlaying;
-
     public int particleCount => _count;
 
     public ReadOnlySpan<Particle> particles => new(_pool, 0, _count);

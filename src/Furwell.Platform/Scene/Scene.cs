@@ -56,9 +56,6 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
-    /// <summary>Every object that has not left the scene yet, in creation order.</summary>
-    public IReadOnlyList<GameObject> AllObjects => _objects;
-
     public bool IsUnloaded { get; private set; }
 
     internal long NextObjectId() => ++_nextObjectId;

@@ -171,22 +171,6 @@ public sealed class Transform
         position = worldPosition;
     }
 
-    public void SetAsFirstSibling()
-    {
-        if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(0, this);
-    }
-
-    public void SetAsLastSibling()
-    {
-        if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Add(this);
-    }
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
-
     public Transform? Find(string childName)
     {
         foreach (var c in _children)

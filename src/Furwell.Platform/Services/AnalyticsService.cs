@@ -52,9 +52,6 @@ public sealed class AnalyticsService
     public void AppendBeside(string savePath, GameLog? log = null) =>
         AppendTo(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", EventsFileName), log);
 
-    /// <summary>Stops writing to the file; events are still kept in memory.</summary>
-    public void StopAppending() => FilePath = null;
-
     public void NewProgressionEvent(ProgressionStatus status, string progressionName)
     {
         var e = new ProgressionEvent(status, progressionName ?? "", Clock?.Invoke() ?? 0);

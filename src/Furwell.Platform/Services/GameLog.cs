@@ -22,15 +22,11 @@ public sealed class GameLog
     /// <summary>Messages dropped from <see cref="Messages"/> to stay within the limit (the sinks still got them).</summary>
     public long DroppedCount { get; private set; }
 
-    public IReadOnlyList<ILogSink> Sinks => _sinks;
-
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
         _sinks.Add(sink);
     }
-
-    public bool RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 

@@ -3,15 +3,9 @@ namespace Furwell.Platform.Timing;
 /// <summary>Random numbers from the host's seed, so a run repeats exactly.</summary>
 public sealed class GameRandom(int seed)
 {
-    private Random _random = new(seed);
+    private readonly Random _random = new(seed);
 
-    public int Seed { get; private set; } = seed;
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    public int Seed { get; } = seed;
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

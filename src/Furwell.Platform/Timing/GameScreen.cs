@@ -9,8 +9,6 @@ public sealed class GameScreen
 
     public bool fullScreen { get; set; }
 
-    public float dpi => 96f;
-
     /// <summary>Called by hosts when the window changes size.</summary>
     public void Resize(int newWidth, int newHeight)
     {

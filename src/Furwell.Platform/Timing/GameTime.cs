@@ -29,8 +29,6 @@ public sealed class GameTime
 
     public double UnscaledTimeAsDouble { get; private set; }
 
-    public float realtimeSinceStartup => unscaledTime;
-
     public long frameCount { get; private set; }
 
     /// <summary>Physics steps run so far.</summary>

@@ -38,10 +38,4 @@ public static class UiLayout
     public static UiRect ComputeRect(UiRect parent, RectTransform rt) =>
         ComputeRect(parent, rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
 
-    /// <summary>A rect of an overlay canvas (reference pixels, y up) in window pixels with y from the top.</summary>
-    public static UiRect ToScreen(UiRect canvasRect, int screenWidth, int screenHeight)
-    {
-        var s = CanvasScale(screenWidth, screenHeight);
-        return new UiRect(canvasRect.x * s, screenHeight - canvasRect.yMax * s, canvasRect.width * s, canvasRect.height * s);
-    }
 }

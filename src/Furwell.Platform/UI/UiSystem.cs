@@ -48,12 +48,6 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Whether a point of the window (pixels, y from the bottom as the input reports it) is over a UI element that catches the pointer.</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => _expanded != null || HitTest(screenPosition) >= 0;
 
-    /// <summary>
-    /// A window point (pixels, y up, as the input reports it) in overlay reference pixels: with both anchors at
-    /// the bottom-left, this anchored position puts an element's pivot under the pointer.
-    /// </summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPosition) => screenPosition / _overlayScale;
-
     /// <summary>True while the pointer is held after a press that began over the UI: such a drag belongs to the UI, not to the world.</summary>
     public bool pressStartedOverUI { get; private set; }
 
