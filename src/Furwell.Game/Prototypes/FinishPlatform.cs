@@ -12,7 +12,6 @@ namespace Furwell.Game.Prototypes;
 public sealed class FinishPlatform : Actor
 {
     private bool _warnedNoDistance;
-    private bool _reached;
 
     protected override void LateUpdate()
     {
@@ -37,9 +36,9 @@ public sealed class FinishPlatform : Actor
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // Two of the player's colliders can touch in one step; the level is still completed only once.
-        if (_reached || !other.CompareTag("Player")) return;
-        _reached = true;
+        // The destroy takes the line out of the frame at once, so a second collider of the player touching it in
+        // the same step does not complete the level again.
+        if (!other.CompareTag("Player")) return;
         if (GameManager.instance != null) GameManager.instance.LevelComplete();
         Destroy(gameObject);
     }
