@@ -33,9 +33,9 @@ public class FinishPlatformTests
             },
         };
         var host = fixture.Start();
-        CanvasManager.instance.levelSliderImage = bar;
+        CanvasManager.instance!.levelSliderImage = bar;
         host.Step();
-        var player = LevelManager.instance.player;
+        var player = LevelManager.instance!.player!;
         // The game's player is found by its tag; two colliders, as a body and its feet would be.
         player.AddComponent<SphereCollider>(c => c.radius = 0.4f);
         player.AddComponent<CapsuleCollider>(c => c.radius = 0.3f);
@@ -75,31 +75,31 @@ public class FinishPlatformTests
     {
         var (host, finish, player, bar) = Start(30f);
         using var _h = host;
-        var canvas = CanvasManager.instance;
+        var canvas = CanvasManager.instance!;
         canvas.TapToPlayButtonClick();
         player.position = new Vector3(0f, 0f, 29f);
         host.Step();
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
 
         player.position = new Vector3(0f, 0f, 30f);
         host.Step(2);
-        Assert.False(GameManager.instance.isGameRunning);
-        Assert.Equal("Congratulations", canvas.finishInfoText.text);
-        Assert.True(canvas.finishRect.activeSelf);
+        Assert.False(GameManager.instance!.isGameRunning);
+        Assert.Equal("Congratulations", canvas.finishInfoText!.text);
+        Assert.True(canvas.finishRect!.activeSelf);
         Assert.True(finish.IsGone);
         // Both of the player's colliders touched the line in one step; the finish screen was opened once.
-        Assert.Equal(1, canvas.finishRect.GetComponent<CanvasGroup>()!.DoKill());
+        Assert.Equal(1, canvas.finishRect!.GetComponent<CanvasGroup>()!.DoKill());
 
         // Play again over the spot where the line stood: nothing ends it, and the bar keeps its last reading.
         var lastReading = bar.fillAmount;
-        canvas.finishRect.SetActive(false);
+        canvas.finishRect!.SetActive(false);
         canvas.TapToPlayButtonClick();
         player.position = new Vector3(0f, 0f, 20f);
         host.Step();
         player.position = new Vector3(0f, 0f, 30f);
         host.Step(3);
-        Assert.True(GameManager.instance.isGameRunning);
-        Assert.False(canvas.finishRect.activeSelf);
+        Assert.True(GameManager.instance!.isGameRunning);
+        Assert.False(canvas.finishRect!.activeSelf);
         Assert.Equal(lastReading, bar.fillAmount);
     }
 }

@@ -29,7 +29,7 @@ public class LaneSteeringTests
     {
         var (host, lane) = Start<Swerve>(0f);
         using var _ = host;
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
 
         host.Input.Down(600f, 400f);
         host.Step();
@@ -53,7 +53,7 @@ public class LaneSteeringTests
     {
         var (host, lane) = Start<Swipe>(-2f);
         using var _ = host;
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
 
         host.Input.Down(600f, 400f);
         host.Step(5);
@@ -75,7 +75,7 @@ public class LaneSteeringTests
     {
         var (host, lane) = kind == typeof(Swerve) ? Start<Swerve>(2.4f * side) : Start<Swipe>(2.4f * side);
         using var _ = host;
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.Input.Down(640f, 400f);
         host.Step();
         host.Input.Move(640f + 300f * side, 400f);
@@ -107,17 +107,17 @@ public class LaneSteeringTests
         var (host, lane) = kind == typeof(Swerve) ? Start<Swerve>(0f) : Start<Swipe>(0f);
         using var _ = host;
         // An earlier drag leaves its points behind; the next press goes down before play and is held into it.
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.Input.Down(100f, 400f);
         host.Step();
         host.Input.Up();
         host.Step(2);
-        GameManager.instance.FinishTheGame();
+        GameManager.instance!.FinishTheGame();
         lane.position = new Vector3(0f, 0.5f, 7f);
 
         host.Input.Down(900f, 400f);
         host.Step(3);
-        GameManager.instance.StartGame();
+        GameManager.instance!.StartGame();
         host.Step(3);
         Assert.Equal(0f, lane.position.X, 4);
 

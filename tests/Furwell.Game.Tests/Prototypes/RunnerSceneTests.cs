@@ -20,7 +20,7 @@ public class RunnerSceneTests
     /// <summary>The finish card's next-level button, in window pixels.</summary>
     private static readonly Vector2 NextLevelButton = new(640f, 720f - 102f);
 
-    private static RunnerDisplay Runner() => LevelManager.instance.player.GetComponent<RunnerDisplay>()!;
+    private static RunnerDisplay Runner() => LevelManager.instance!.player!.GetComponent<RunnerDisplay>()!;
 
     private static HeadlessHost StartAndTap(Action<Scene>? build = null, IPreferenceStore? prefs = null)
     {
@@ -28,7 +28,7 @@ public class RunnerSceneTests
         host.Step();
         host.Input.Tap(RunnerHud.TapToPlay.X, RunnerHud.TapToPlay.Y);
         host.Step(2);
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
         return host;
     }
 
@@ -39,23 +39,23 @@ public class RunnerSceneTests
         prefs.SetInt(ProgressKeys.Level, 3);
         using var host = StartAndTap(prefs: prefs);
         var runner = Runner();
-        var canvas = CanvasManager.instance;
-        Assert.Equal("Level 1", canvas.levelText.text); // the clinic's saved level is not the runner's
-        Assert.Equal("Run", runner.animator.Record.Triggers()[^1]);
+        var canvas = CanvasManager.instance!;
+        Assert.Equal("Level 1", canvas.levelText!.text); // the clinic's saved level is not the runner's
+        Assert.Equal("Run", runner.animator!.Record.Triggers()[^1]);
 
         host.Advance(8f);
-        Assert.InRange(canvas.levelSliderImage.fillAmount, 0.2f, 0.6f);
-        host.RunUntil(() => !GameManager.instance.isGameRunning, timeoutSeconds: 60f);
+        Assert.InRange(canvas.levelSliderImage!.fillAmount, 0.2f, 0.6f);
+        host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 60f);
         host.Step(2);
 
         Assert.True(runner.isFinished);
         Assert.True(runner.obstacleHits > 0, "the centre lane holds obstacles; running straight should trip over some");
-        Assert.Equal("Congratulations", canvas.finishInfoText.text);
-        Assert.True(canvas.finishRect.activeSelf);
-        Assert.True(canvas.nextLevelButton.activeSelf);
+        Assert.Equal("Congratulations", canvas.finishInfoText!.text);
+        Assert.True(canvas.finishRect!.activeSelf);
+        Assert.True(canvas.nextLevelButton!.activeSelf);
         Assert.Null(host.Scene.Find("FinishPlatform"));
-        Assert.Equal("Happy", runner.animator.Record.Triggers()[^1]);
-        Assert.True(ConfettiManager.instance.confettiParticlesList[0].isPlaying);
+        Assert.Equal("Happy", runner.animator!.Record.Triggers()[^1]);
+        Assert.True(ConfettiManager.instance!.confettiParticlesList[0].isPlaying);
         var z = runner.transform.position.Z;
         host.Advance(2f);
         Assert.Equal(z, runner.transform.position.Z); // play has stopped: the runner stands at the line
@@ -70,18 +70,18 @@ public class RunnerSceneTests
     public void The_next_level_button_builds_the_run_again_and_waits_for_the_next_tap()
     {
         using var host = StartAndTap();
-        host.RunUntil(() => !GameManager.instance.isGameRunning, timeoutSeconds: 60f);
+        host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 60f);
         host.Advance(2.5f);
-        var oldRunner = LevelManager.instance.player;
+        var oldRunner = LevelManager.instance!.player!;
 
         host.Input.Tap(NextLevelButton.X, NextLevelButton.Y);
         host.Step(3);
-        var canvas = CanvasManager.instance;
+        var canvas = CanvasManager.instance!;
         Assert.True(oldRunner.IsGone);
-        Assert.Equal("Level 2", canvas.levelText.text);
-        Assert.False(canvas.finishRect.activeSelf);
-        Assert.True(canvas.mainMenuRect.activeSelf);
-        Assert.Equal(0f, canvas.levelSliderImage.fillAmount, 3);
+        Assert.Equal("Level 2", canvas.levelText!.text);
+        Assert.False(canvas.finishRect!.activeSelf);
+        Assert.True(canvas.mainMenuRect!.activeSelf);
+        Assert.Equal(0f, canvas.levelSliderImage!.fillAmount, 3);
         Assert.NotNull(host.Scene.Find("FinishPlatform"));
         var runner = Runner();
         Assert.True(runner.transform.position.Z < 0.5f);
@@ -91,7 +91,7 @@ public class RunnerSceneTests
 
         host.Input.Tap(RunnerHud.TapToPlay.X, RunnerHud.TapToPlay.Y);
         host.Advance(1f);
-        Assert.True(GameManager.instance.isGameRunning);
+        Assert.True(GameManager.instance!.isGameRunning);
         Assert.True(runner.transform.position.Z > 5f);
     }
 
@@ -144,8 +144,8 @@ public class RunnerSceneTests
             scene.FindObjectOfType<RunnerLevelManager>()!.levelPrefabList = new List<ObjectTemplate> { line };
         });
         Assert.Contains(host.Log.Messages, m => m.Level == LogLevel.Warning && m.Text.Contains("fewer than two points"));
-        host.RunUntil(() => !GameManager.instance.isGameRunning, timeoutSeconds: 10f);
-        Assert.Equal("Congratulations", CanvasManager.instance.finishInfoText.text);
+        host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 10f);
+        Assert.Equal("Congratulations", CanvasManager.instance!.finishInfoText!.text);
         Assert.InRange(Runner().transform.position.Z, 29f, 31f);
     }
 

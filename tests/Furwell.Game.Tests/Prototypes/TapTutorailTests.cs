@@ -48,21 +48,21 @@ public class TapTutorailTests
     {
         var (host, hand) = Start(alwaysFollow: false, resetMouse: true);
         using var _ = host;
-        Assert.True(hand.basicHandImage.activeSelf);
+        Assert.True(hand.basicHandImage!.activeSelf);
 
         host.Input.Down(400f, 300f);
         host.Step();
-        Assert.False(hand.basicHandImage.activeSelf);
-        Assert.True(hand.clickHandImage.activeSelf);
+        Assert.False(hand.basicHandImage!.activeSelf);
+        Assert.True(hand.clickHandImage!.activeSelf);
         host.Input.Move(640f, 120f); // 240 right and 180 up the screen (window y grows downwards): 300 px
         host.Step();
         var expected = new Vector2(80f, 60f);
-        Assert.True(Vector2.Distance(expected, At(hand.basicHandImage)) < 1e-3f, $"basic hand at {At(hand.basicHandImage)}");
-        Assert.True(Vector2.Distance(expected, At(hand.clickHandImage)) < 1e-3f, $"click hand at {At(hand.clickHandImage)}");
+        Assert.True(Vector2.Distance(expected, At(hand.basicHandImage!)) < 1e-3f, $"basic hand at {At(hand.basicHandImage!)}");
+        Assert.True(Vector2.Distance(expected, At(hand.clickHandImage!)) < 1e-3f, $"click hand at {At(hand.clickHandImage!)}");
 
         host.Input.Move(430f, 300f);
         host.Step();
-        Assert.Equal(new Vector2(30f, 0f), At(hand.basicHandImage)); // within the reach it follows exactly
+        Assert.Equal(new Vector2(30f, 0f), At(hand.basicHandImage!)); // within the reach it follows exactly
     }
 
     [Theory]
@@ -79,9 +79,9 @@ public class TapTutorailTests
         host.Step();
         host.Input.Up();
         host.Step(3);
-        Assert.True(hand.basicHandImage.activeSelf);
-        Assert.False(hand.clickHandImage.activeSelf);
-        Assert.Equal(new Vector2(x, 0f), At(hand.basicHandImage));
-        Assert.Equal(new Vector2(x, 0f), At(hand.clickHandImage));
+        Assert.True(hand.basicHandImage!.activeSelf);
+        Assert.False(hand.clickHandImage!.activeSelf);
+        Assert.Equal(new Vector2(x, 0f), At(hand.basicHandImage!));
+        Assert.Equal(new Vector2(x, 0f), At(hand.clickHandImage!));
     }
 }
