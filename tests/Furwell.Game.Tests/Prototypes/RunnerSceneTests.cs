@@ -115,7 +115,7 @@ public class RunnerSceneTests
         host.Advance(0.5f);
         Assert.Equal(offset, follower.offset.X, 3);
         var side = TrackMeshesSide(follower);
-        Assert.Equal(offset, Vector3.Dot(runner.transform.position - follower.splinePosition, side), 2);
+        Assert.Equal(offset, Vector3.Dot(runner.transform.position - follower.spline!.EvaluatePosition(follower.distance), side), 2);
     }
 
     [Fact]
