@@ -160,4 +160,11 @@ public static class Palette
     public static readonly Color TrafficCone = Color.Hex("#FF8A3D");
     public static readonly Color Asphalt = Color.Hex("#8A8F98");
     public static readonly Color LaneMark = Color.Hex("#F7F3E8");
+
+    // Rolling things: the ball scene's ball, ramps and crates, the wheel rig's body (its tyres use Tyre).
+    public static readonly Color BallCoral = Color.Hex("#FF7A6B");
+    public static readonly Color RampLilac = Color.Hex("#C9B8F0");
+    public static readonly Color KnockCrate = Color.Hex("#F2C46D");
+    public static readonly Color KnockCrateAlt = Color.Hex("#8FD3C7");
+    public static readonly Color RigBody = Color.Hex("#5FA8E8");
 }

@@ -224,6 +224,8 @@ internal sealed class RigidbodySolver
         s.CenterOfMass = b.CenterOfMass;
         s.PushV = Vector3.Zero;
         s.PushW = Vector3.Zero;
+        s.Drift = Vector3.Zero;
+        s.DriftW = Vector3.Zero;
         s.StartV = b.IsDynamic ? startV : b.V;
         s.StartW = b.IsDynamic ? startW : b.W;
     }
@@ -495,8 +497,8 @@ internal sealed class RigidbodySolver
             var w = s.W;
             var max = b.maxAngularVelocity;
             if (b.IsDynamic && w.LengthSquared() > max * max) w *= max / w.Length();
-            w += s.PushW;
-            var com = b.CenterOfMass + (s.V + s.PushV) * dt;
+            w += s.PushW + s.DriftW / dt;
+            var com = b.CenterOfMass + (s.V + s.PushV) * dt + s.Drift;
             var q = b.Rotation;
             var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
             q = Quaternion.Normalize(new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W));

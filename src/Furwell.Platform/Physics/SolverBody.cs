@@ -15,6 +15,10 @@ internal struct SolverBody
     public Vector3 StartV;
     public Vector3 StartW;
 
+    /// <summary>How far sub-stepped wheels moved the body beyond what its final velocity over the whole step accounts for.</summary>
+    public Vector3 Drift;
+    public Vector3 DriftW;
+
     /// <summary>Push-out velocities: they move the body out of what it overlaps and are dropped after the step, so overlap never turns into speed.</summary>
     public Vector3 PushV;
     public Vector3 PushW;

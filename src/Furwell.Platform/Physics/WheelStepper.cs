@@ -39,11 +39,19 @@ internal static class WheelStepper
         // Gravity is spread over the sub-steps so that the springs meet it a piece at a time.
         var gravity = body.useGravity ? world.gravity * body.LinearMask : Vector3.Zero;
         s.V -= gravity * dt;
+        var moved = Vector3.Zero;
+        var turned = Vector3.Zero;
         for (var step = 0; step < steps; step++)
         {
-            s.V += gravity * h;
+            // The springs answer the motion so far; this sub-step's share of gravity comes after, so the damper does not take it for a bounce.
             for (var i = 0; i < wheels.Count; i++) SubStep(wheels[i], ref s, h);
+            s.V += gravity * h;
+            moved += s.V * h;
+            turned += s.W * h;
         }
+        // The body moves as its sub-steps did, not as the last sub-step's velocity alone would carry it.
+        s.Drift = moved - s.V * dt;
+        s.DriftW = turned - s.W * dt;
         for (var i = 0; i < wheels.Count; i++) wheels[i].SpinAngle %= 2f * MathF.PI;
     }
 
