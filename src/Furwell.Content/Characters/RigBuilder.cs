@@ -11,6 +11,22 @@ namespace Furwell.Content.Characters;
 /// </summary>
 public static class RigBuilder
 {
+    // Built once: a figure is built at every customer's arrival, so its tables are not made again each time.
+    private static readonly (RigBone Part, string Name, float Side)[] Arms = { (RigBone.LeftArm, "LeftArm", -1f), (RigBone.RightArm, "RightArm", 1f) };
+    private static readonly (RigBone Part, string Name, float Side)[] Legs = { (RigBone.LeftLeg, "LeftLeg", -1f), (RigBone.RightLeg, "RightLeg", 1f) };
+    private static readonly (RigBone Part, string Name, float Side)[] Ears = { (RigBone.LeftEar, "LeftEar", -1f), (RigBone.RightEar, "RightEar", 1f) };
+
+    private static readonly (RigBone Part, string Name, float X, float Z)[] PetLegs =
+    {
+        (RigBone.FrontLeftLeg, "FrontLeftLeg", -1f, 1f), (RigBone.FrontRightLeg, "FrontRightLeg", 1f, 1f),
+        (RigBone.BackLeftLeg, "BackLeftLeg", -1f, -1f), (RigBone.BackRightLeg, "BackRightLeg", 1f, -1f),
+    };
+
+    private static readonly RigBone[] HumanoidJoints = { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.LeftArm, RigBone.RightArm, RigBone.LeftLeg, RigBone.RightLeg };
+
+    private static readonly RigBone[] PetJoints =
+        { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.FrontLeftLeg, RigBone.FrontRightLeg, RigBone.BackLeftLeg, RigBone.BackRightLeg, RigBone.Tail };
+
     /// <summary>
     /// A person about <see cref="HumanoidLook.height"/> tall. <paramref name="decorate"/> is called for every joint
     /// made, so callers can hang hair, shoes or carried items on it.
@@ -39,15 +55,15 @@ public static class RigBuilder
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.07f * k, 0.2f * k, 0.16f * k), new Vector3(0.05f * k), "Eye");
 
-        foreach (var (part, side) in new[] { (RigBone.LeftArm, -1f), (RigBone.RightArm, 1f) })
+        foreach (var (part, partName, side) in Arms)
         {
-            var arm = Joint(body, part.ToString(), new Vector3(side * 0.28f * k * g, 0.5f * k, 0f));
+            var arm = Joint(body, partName, new Vector3(side * 0.28f * k * g, 0.5f * k, 0f));
             rig.Add(part, arm, Mesh(arm, PrimitiveMesh.Capsule, shirt, new Vector3(0f, -0.25f * k, 0f), new Vector3(0.13f * k, 0.26f * k, 0.13f * k)));
             Mesh(arm, PrimitiveMesh.Sphere, skin, new Vector3(0f, -0.53f * k, 0f), new Vector3(0.12f * k), "Hand");
         }
-        foreach (var (part, side) in new[] { (RigBone.LeftLeg, -1f), (RigBone.RightLeg, 1f) })
+        foreach (var (part, partName, side) in Legs)
         {
-            var leg = Joint(root, part.ToString(), new Vector3(side * 0.11f * k * g, legLength, 0f));
+            var leg = Joint(root, partName, new Vector3(side * 0.11f * k * g, legLength, 0f));
             rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Capsule, trousers, new Vector3(0f, -legLength * 0.5f, 0f), new Vector3(0.17f * k, legLength * 0.5f, 0.17f * k)));
         }
 
@@ -61,7 +77,7 @@ public static class RigBuilder
         // Legs swinging 32° each way cover about 2.1 leg lengths a cycle, at the driver's 1.6 cycles a second.
         driver.strideSpeed = 3.4f * legLength;
         if (decorate != null)
-            foreach (var part in new[] { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.LeftArm, RigBone.RightArm, RigBone.LeftLeg, RigBone.RightLeg })
+            foreach (var part in HumanoidJoints)
                 decorate(rig.Joint(part).gameObject, part);
         return rig;
     }
@@ -95,9 +111,9 @@ public static class RigBuilder
         Mesh(head, PrimitiveMesh.Sphere, accent, new Vector3(0f, 0.1f * l, 0.37f * l), new Vector3(0.06f * l), "Nose");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(-0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
         Mesh(head, PrimitiveMesh.Sphere, eye, new Vector3(0.09f * l, 0.19f * l, 0.25f * l), new Vector3(0.06f * l), "Eye");
-        foreach (var (part, side) in new[] { (RigBone.LeftEar, -1f), (RigBone.RightEar, 1f) })
+        foreach (var (part, partName, side) in Ears)
         {
-            var ear = Joint(head, part.ToString(), new Vector3(side * (look.pointedEars ? 0.12f : 0.2f) * l, (look.pointedEars ? 0.3f : 0.18f) * l, 0.04f * l));
+            var ear = Joint(head, partName, new Vector3(side * (look.pointedEars ? 0.12f : 0.2f) * l, (look.pointedEars ? 0.3f : 0.18f) * l, 0.04f * l));
             var mesh = look.pointedEars
                 ? Mesh(ear, PrimitiveMesh.Cone, accent, new Vector3(0f, 0.04f * l, 0f), new Vector3(0.13f * l, 0.16f * l, 0.08f * l))
                 : Mesh(ear, PrimitiveMesh.Sphere, accent, new Vector3(0f, -0.06f * l, 0f), new Vector3(0.08f * l, 0.22f * l, 0.15f * l));
@@ -107,13 +123,9 @@ public static class RigBuilder
         // Legs hang from the body, so that sitting and lying carry them along.
         var hipDrop = bodyHeight * 0.3f;
         var reach = legLength + bodyHeight * 0.5f - hipDrop;
-        foreach (var (part, x, z) in new[]
-                 {
-                     (RigBone.FrontLeftLeg, -1f, 1f), (RigBone.FrontRightLeg, 1f, 1f),
-                     (RigBone.BackLeftLeg, -1f, -1f), (RigBone.BackRightLeg, 1f, -1f),
-                 })
+        foreach (var (part, partName, x, z) in PetLegs)
         {
-            var leg = Joint(body, part.ToString(), new Vector3(x * bodyWidth * 0.3f, -hipDrop, z * bodyLength * 0.34f));
+            var leg = Joint(body, partName, new Vector3(x * bodyWidth * 0.3f, -hipDrop, z * bodyLength * 0.34f));
             rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Cylinder, coat, new Vector3(0f, -reach * 0.5f, 0f), new Vector3(0.12f * l, reach * 0.5f, 0.12f * l)));
         }
 
@@ -136,7 +148,7 @@ public static class RigBuilder
         // Legs swinging 28° each way cover about 1.9 leg lengths a cycle, at 2.2 cycles a second.
         driver.strideSpeed = 4.1f * reach;
         if (decorate != null)
-            foreach (var part in new[] { RigBone.Root, RigBone.Body, RigBone.Head, RigBone.FrontLeftLeg, RigBone.FrontRightLeg, RigBone.BackLeftLeg, RigBone.BackRightLeg, RigBone.Tail })
+            foreach (var part in PetJoints)
                 decorate(rig.Joint(part).gameObject, part);
         return rig;
     }
@@ -148,11 +160,6 @@ public static class RigBuilder
     {
         var obj = joint.gameObject.CreateChild(name, localPosition);
         obj.transform.localScale = localScale;
-        return obj.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = shape;
-            r.sharedMaterial = material;
-            r.castShadow = true;
-        });
+        return obj.AddComponent(new MeshRenderer { mesh = shape, sharedMaterial = material, castShadow = true });
     }
 }

@@ -83,7 +83,7 @@ public static class CustomerTemplate
     private static void Build(GameObject root)
     {
         root.SetActive(false);
-        root.AddComponent<Animator>(a => a.controller = PetTemplates.TriggerController("CustomerAnimator", Triggers));
+        root.AddComponent<Animator>(a => a.controller = PetTemplates.SharedTriggerController("CustomerAnimator", Triggers));
         var agent = root.AddComponent<NavAgent>(a =>
         {
             a.speed = WalkSpeed;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Furwell.Content.Characters;
 using Furwell.Content.Effects;
@@ -41,10 +42,16 @@ public static class PetTemplates
         ("Chocolate", Palette.DogChocolate, Palette.DogChocolateEars),
     };
 
+    // One controller serves every figure of a kind: each animator keeps its own parameters, state and behaviours.
+    private static readonly ConcurrentDictionary<string, AnimatorController> SharedControllers = new();
+
     /// <summary>
     /// An animator controller whose states carry the trigger names, each reached from any state by its
     /// trigger; the first name is the state it starts in.
     /// </summary>
+    public static AnimatorController SharedTriggerController(string name, string[] triggers) =>
+        SharedControllers.GetOrAdd(name, static (n, t) => TriggerController(n, t), triggers);
+
     public static AnimatorController TriggerController(string name, params string[] triggers)
     {
         var controller = new AnimatorController(name);
@@ -85,7 +92,7 @@ public static class PetTemplates
     {
         var pet = parent.CreateChild(name, localPosition);
         pet.SetActive(false);
-        pet.AddComponent<Animator>(a => a.controller = TriggerController(name + "Animator", PetTriggers));
+        pet.AddComponent<Animator>(a => a.controller = SharedTriggerController(name + "Animator", PetTriggers));
         var rig = RigBuilder.BuildPet(pet, look);
         pet.AddComponent<BlobShadow>(s => s.radius = look.length * 0.55f);
 

@@ -10,7 +10,8 @@ public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
 {
     public const int DefaultCapacity = 1024;
 
-    private AnimatorRecordEntry[] _items = new AnimatorRecordEntry[64];
+    // Made on the first entry: most figures a template builds wait inactive and never record anything.
+    private AnimatorRecordEntry[] _items = Array.Empty<AnimatorRecordEntry>();
     private int _start;
     private int _count;
 
@@ -48,7 +49,7 @@ public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
 
     private void Grow()
     {
-        var next = new AnimatorRecordEntry[Math.Min(Capacity, _items.Length * 2)];
+        var next = new AnimatorRecordEntry[Math.Min(Capacity, Math.Max(32, _items.Length * 2))];
         for (var i = 0; i < _count; i++) next[i] = _items[(_start + i) % _items.Length];
         _items = next;
         _start = 0;

@@ -11,9 +11,13 @@ public sealed class Material
     public const string EmissionColorProperty = "_EmissionColor";
     public const string EmissionMapProperty = "_EmissionMap";
 
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> NoKeywords = new(StringComparer.Ordinal);
+
+    // Most materials are a plain colour; the named properties are made on first use, so a spawned figure's
+    // dozens of materials cost three fields each rather than three collections.
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, Color>? _colors;
+    private HashSet<string>? _keywords;
 
     public Material() : this(Color.white) { }
 
@@ -32,19 +36,23 @@ public sealed class Material
     /// <summary>Whether the emission should also light the surroundings in real time (recorded; the desktop renderer draws the glow itself).</summary>
     public bool realtimeEmissive { get; set; }
 
-    public IReadOnlyCollection<string> keywords => _keywords;
+    public IReadOnlyCollection<string> keywords => _keywords ?? NoKeywords;
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    public void SetFloat(string property, float value) => (_floats ??= new(StringComparer.Ordinal))[property] = value;
 
-    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+    public float GetFloat(string property) => _floats != null && _floats.TryGetValue(property, out var v) ? v : 0f;
 
-    public bool TryGetFloat(string property, out float value) => _floats.TryGetValue(property, out value);
+    public bool TryGetFloat(string property, out float value)
+    {
+        value = 0f;
+        return _floats != null && _floats.TryGetValue(property, out value);
+    }
 
     /// <summary>Whether any named float is set, so a renderer can skip looking names up on plain materials.</summary>
-    public bool HasFloats => _floats.Count > 0;
+    public bool HasFloats => _floats is { Count: > 0 };
 
     public bool HasProperty(string property) =>
-        property is ColorProperty or EmissionColorProperty or EmissionMapProperty || _floats.ContainsKey(property) || _colors.ContainsKey(property);
+        property is ColorProperty or EmissionColorProperty or EmissionMapProperty || (_floats?.ContainsKey(property) ?? false) || (_colors?.ContainsKey(property) ?? false);
 
     public void SetColor(string property, Color value)
     {
@@ -53,7 +61,7 @@ public sealed class Material
             case ColorProperty: color = value; break;
             case EmissionColorProperty: emissionColor = value; break;
             case EmissionMapProperty: emissionMap = value; break;
-            default: _colors[property] = value; break;
+            default: (_colors ??= new(StringComparer.Ordinal))[property] = value; break;
         }
     }
 
@@ -62,22 +70,22 @@ public sealed class Material
         ColorProperty => color,
         EmissionColorProperty => emissionColor,
         EmissionMapProperty => emissionMap,
-        _ => _colors.TryGetValue(property, out var c) ? c : Color.black,
+        _ => _colors != null && _colors.TryGetValue(property, out var c) ? c : Color.black,
     };
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword) => (_keywords ??= new(StringComparer.Ordinal)).Add(keyword);
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword) => _keywords?.Remove(keyword);
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword) => _keywords != null && _keywords.Contains(keyword);
 
     /// <summary>A new material with the same values, free to change on its own.</summary>
     public Material Clone()
     {
         var m = new Material(color) { name = name, emissionColor = emissionColor, emissionMap = emissionMap, realtimeEmissive = realtimeEmissive };
-        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
-        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
-        foreach (var k in _keywords) m._keywords.Add(k);
+        if (_floats != null) m._floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+        if (_colors != null) m._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
+        if (_keywords != null) m._keywords = new HashSet<string>(_keywords, StringComparer.Ordinal);
         return m;
     }
 

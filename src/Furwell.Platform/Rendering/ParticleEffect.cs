@@ -70,7 +70,6 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
-        if (_pool.Length != maxParticles) Resize(maxParticles);
         isPlaying = true;
         _emitting = true;
         _playTime = 0f;
@@ -91,8 +90,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits particles now, as many as the pool has room for.</summary>
     public void Emit(int count)
     {
-        if (_pool.Length != maxParticles) Resize(maxParticles);
         if (!IsAttached || count <= 0) return;
+        Reserve(count);
         var origin = transform.position;
         var rot = transform.rotation;
         var cosSpread = MathF.Cos(Math.Clamp(spread, 0f, 180f) * MathUtil.Deg2Rad);
@@ -152,11 +151,18 @@ public sealed class ParticleEffect : Component
         if (isPlaying && !_emitting && !loop && _count == 0) isPlaying = false;
     }
 
-    private void Resize(int capacity)
+    /// <summary>
+    /// Room for <paramref name="more"/> particles within <see cref="maxParticles"/>. The pool grows as the effect
+    /// needs it, doubling, so a small burst holds a small array rather than the whole allowance.
+    /// </summary>
+    private void Reserve(int more)
     {
-        var next = new Particle[Math.Max(1, capacity)];
-        _count = Math.Min(_count, next.Length);
-        Array.Copy(_pool, next, _count);
+        var cap = Math.Max(1, maxParticles);
+        if (_count > cap) _count = cap;
+        var wanted = Math.Min(cap, _count + more);
+        if (wanted <= _pool.Length && _pool.Length <= cap) return;
+        var next = new Particle[Math.Min(cap, Math.Max(wanted, _pool.Length * 2))];
+        Array.Copy(_pool, next, Math.Min(_count, next.Length));
         _pool = next;
     }
 

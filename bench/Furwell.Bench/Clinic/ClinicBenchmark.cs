@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Furwell.Content.Clinic;
+using Furwell.Game.Autopilot;
+using Furwell.Game.Flow;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Storage;
+
+namespace Furwell.Bench.Clinic;
+
+/// <summary>
+/// The clinic played by the autopilot, in process: game seconds per wall second once the JIT has settled, and the
+/// bytes each frame allocates, split into ordinary frames and the few that allocate (customer spawns and the like).
+/// Areas beyond the first are unlocked in the save before the run ("clinic 3600 10").
+/// </summary>
+[BenchName("clinic", "the clinic under the autopilot: game seconds per wall second and bytes per frame, 1 area or N")]
+public static class ClinicBenchmark
+{
+    public static void Run(string[] args)
+    {
+        var seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 600;
+        var areas = args.Length > 1 && int.TryParse(args[1], out var a) ? Math.Max(1, a) : 1;
+        Console.WriteLine($"clinic: {areas} area(s), {seconds} s of game time under the autopilot, seed 5, after a {Sampler.WarmUpSeconds} s warm-up run");
+        var settle = Stopwatch.StartNew();
+        using (var warm = Start(areas))
+            while (settle.Elapsed.TotalSeconds < Sampler.WarmUpSeconds) warm.Step(60);
+
+        using var host = Start(areas);
+        var frames = (long)Math.Round(seconds * 60);
+        var allocatingFrames = 0;
+        long allocatedInThose = 0;
+        long largest = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (long f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) continue;
+            allocatingFrames++;
+            allocatedInThose += bytes;
+            if (bytes > largest) largest = bytes;
+        }
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var ordinary = frames - allocatingFrames;
+        Console.WriteLine($"  {seconds / wall,8:F0}x real time   ({wall:F2} s wall for {seconds} s)");
+        Console.WriteLine($"  frames that allocate nothing: {ordinary} of {frames} ({100.0 * ordinary / frames:F2} %)");
+        Console.WriteLine($"  frames that allocate: {allocatingFrames}, {(allocatingFrames == 0 ? 0 : allocatedInThose / allocatingFrames),8} B on average, {largest} B at most");
+        Console.WriteLine($"  money in the save: {host.Prefs.GetInt(ProgressKeys.Money, 0)}");
+    }
+
+    private static HeadlessHost Start(int areas)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (areas > 1) prefs.SetInt(ProgressKeys.Level, areas - 1);
+        var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), prefs, 5);
+        host.Runtime.InputBackend = new AutopilotDriver(host.Runtime, host.Input);
+        return host;
+    }
+}
