@@ -82,6 +82,9 @@ public sealed class SplineFollower : Component
     /// <summary>Raised once each time the follower reaches the end (or, running backwards, the start).</summary>
     public event Action<SplineFollower>? EndReached;
 
+    /// <summary>The point on the spline itself, without the offset.</summary>
+    public Vector3 splinePosition => _spline?.EvaluatePosition(_distance) ?? transform.position;
+
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
     internal override void OnAttached()
