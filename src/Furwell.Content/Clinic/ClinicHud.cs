@@ -32,10 +32,14 @@ public static class ClinicHud
 
         var inGame = Panel(root, "InGame");
         var (coinText, levelText, levelSlider) = BuildInGamePanel(inGame);
+        var timerText = BuildTimerPill(inGame);
+        root.AddComponent<Furwell.Game.Flow.Timer>(t => t.timerText = timerText);
 
         var tutorial = Panel(root, "Tutorial");
         Label(tutorial, "Hint", "Drag anywhere to walk - treat the pets, collect the money!", 28f, Palette.HudText,
             Bottom, new Vector2(0f, 40f), new Vector2(760f, 60f), Palette.Outline);
+
+        ClinicTutorialSteps.Build(scene, root);
 
         var joystick = Panel(root, "JoystickRing");
         BuildJoystickRing(joystick);
@@ -116,6 +120,17 @@ public static class ClinicHud
         slider.fillAmount = 0f;
         slider.gameObject.SetActive(false);
         return (coinLabel, levelLabel, slider);
+    }
+
+    /// <summary>Seconds of play in a pill at the top right, where nothing else of the in-play HUD sits.</summary>
+    private static Text BuildTimerPill(GameObject panel)
+    {
+        var topRight = new Vector2(1f, 1f);
+        var pill = HudPill(panel, "TimerPill", topRight, new Vector2(-28f, -24f), new Vector2(190f, 64f));
+        Label(pill, "TimerCaption", "time", 22f, Palette.HudText.WithAlpha(0.75f), Left, new Vector2(22f, 0f), new Vector2(60f, 40f),
+            alignment: TextAlign.MiddleLeft);
+        return Label(pill, "TimerText", "0", 38f, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(100f, 56f),
+            Palette.Outline, TextAlign.MiddleRight);
     }
 
     /// <summary>A dark rounded pill of the in-play HUD, fully round at its ends; it takes no taps.</summary>

@@ -1,0 +1,88 @@
+using Furwell.Content;
+using Furwell.Content.Clinic;
+using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Storage;
+using Furwell.Platform.UI;
+
+namespace Furwell.Game.Tests.Flow;
+
+public class ClinicTutorialTests
+{
+    private static HeadlessHost StartPlaying(IPreferenceStore prefs)
+    {
+        var host = HeadlessHost.Start(Scenes.Clinic, prefs);
+        host.Step(2);
+        host.Input.Tap(640f, 360f);
+        host.Step(3);
+        return host;
+    }
+
+    private static bool StepShown(int i) => TutorialManager.instance!.StepAt(i)!.activeSelf;
+
+    [Fact]
+    public void A_fresh_save_shows_the_first_hint_with_its_arrow_and_each_goal_met_moves_on_and_is_stored()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = StartPlaying(prefs);
+        var tutorial = host.Scene.FindObjectOfType<ClinicTutorial>()!;
+        Assert.Equal(ClinicTutorialSteps.Steps.Length, TutorialManager.instance!.stepCount);
+        Assert.True(StepShown(0));
+        Assert.Contains(TutorialManager.instance.StepAt(0)!.GetComponentsInChildren<Text>(), t => t.text == "Walk over the money to pick it up");
+        var arrow = tutorial.arrow!;
+        Assert.True(arrow.activeSelf);
+        Assert.Equal("Arrow", arrow.tag);
+
+        // Money picked up: the first step is done, stored, hidden, and the vaccine step opens.
+        var player = LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
+        player.moneyCount += 5;
+        host.Step(2);
+        Assert.Equal(1, prefs.GetInt("TutorialStep", -1));
+        Assert.False(StepShown(0));
+        Assert.True(StepShown(1));
+        Assert.Equal(1, tutorial.shownStep);
+
+        // A vaccine in hand completes the wardrobe step.
+        player.vacaineList[0].SetActive(true);
+        host.Step(2);
+        Assert.Equal(2, prefs.GetInt("TutorialStep", -1));
+        Assert.True(StepShown(2));
+        Assert.True(arrow.activeSelf);
+    }
+
+    [Fact]
+    public void The_next_run_resumes_at_the_stored_step_and_a_finished_tutorial_shows_nothing()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("TutorialStep", 3);
+        using (var host = StartPlaying(prefs))
+        {
+            Assert.True(StepShown(3));
+            Assert.False(StepShown(0));
+        }
+
+        prefs.SetInt("TutorialStep", ClinicTutorialSteps.Steps.Length);
+        using (var host = StartPlaying(prefs))
+        {
+            host.Step(10);
+            for (var i = 0; i < ClinicTutorialSteps.Steps.Length; i++) Assert.False(StepShown(i));
+            Assert.False(host.Scene.FindObjectOfType<ClinicTutorial>()!.arrow!.activeSelf);
+            Assert.Equal(ClinicTutorialSteps.Steps.Length, prefs.GetInt("TutorialStep", -1));
+        }
+    }
+
+    [Fact]
+    public void Nothing_of_the_tutorial_shows_before_tap_to_play_and_the_timer_keeps_its_text_until_play_runs()
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Advance(2f);
+        Assert.False(StepShown(0));
+        var timer = host.Scene.FindObjectOfType<Furwell.Game.Flow.Timer>()!;
+        Assert.Equal("0", timer.timerText!.text);
+        host.Input.Tap(640f, 360f);
+        host.Step();
+        host.Advance(1.5f);
+        Assert.Equal("1", timer.timerText.text);
+    }
+}
