@@ -245,16 +245,16 @@ public static class MatchScene
     {
         Veil(panel);
         var card = Card(panel, new Vector2(560f, 420f));
-        var headline = Label(card, "FinishInfoText", "", 64f, new Vector2(0f, -60f), Palette.Accent);
+        var headline = Label(card, "FinishInfoText", "", 64f, new Vector2(0f, -26f), Palette.Accent);
         var flagObj = card.CreateChild("WinnerFlag");
-        flagObj.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(110f, 96f)));
+        flagObj.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(110f, 96f)));
         var flag = flagObj.AddComponent<Image>(i =>
         {
             i.picture = Picture.Flag;
             i.color = Palette.Wall;
             i.raycastTarget = false;
         });
-        var winner = Label(card, "WinnerName", "", 42f, new Vector2(0f, -232f), Palette.Outline);
+        var winner = Label(card, "WinnerName", "", 42f, new Vector2(0f, -236f), Palette.Outline);
         var next = Button(card, "NextLevelButton", "Next race", Palette.PadActive, new Vector2(0f, 46f));
         var retry = Button(card, "RetryLevelButton", "Retry", Palette.Danger, new Vector2(0f, 46f));
         return (headline, flag, winner, next, retry);
