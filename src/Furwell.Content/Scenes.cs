@@ -27,7 +27,7 @@ public static class Scenes
 
     public static readonly SceneDefinition Aim = new("Aim", AimScene.Build, "Aim Line", "Drag to aim an arc from the launcher; let go to throw.");
 
-    public static readonly SceneDefinition Runner = new("Runner", RunnerScene.Build, "Runner", "Run a winding road to the finish: steer past obstacles, grab gems, climb the multipliers.");
+    public static readonly SceneDefinition Runner = new("Runner", RunnerScene.Build, "Runner", "Steer down a winding road past obstacles to the finish line.");
 
     public static readonly SceneDefinition Driver = new("Driver", DriverScene.Build, "Animator Driver", "States by name and four camera stations, from buttons or keys.");
 

@@ -71,6 +71,13 @@ public sealed class ObstacleDisplay : Actor
                             " spawn points; the templates without a point are not spawned.");
                 count = points.childCount;
             }
+            else if (count < points.childCount)
+            {
+                // Template i goes on point i only, so the points past the last template stay empty.
+                Log.Warning("Obstacle spawner '" + gameObject.name + "' has " + points.childCount.ToString(CultureInfo.InvariantCulture) +
+                            " spawn points but only " + count.ToString(CultureInfo.InvariantCulture) +
+                            " templates; the points without a template stay empty.");
+            }
             for (var i = 0; i < count; i++) SpawnAt(spawnObjectPrefabList[i], points.GetChild(i));
         }
 

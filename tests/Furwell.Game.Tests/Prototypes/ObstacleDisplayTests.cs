@@ -132,6 +132,7 @@ public class ObstacleDisplayTests
 
     [Theory]
     [InlineData(2, new[] { "A", "B", "C" }, 2, "only 2 spawn points")]
+    [InlineData(4, new[] { "A", "B", "C" }, 3, "only 3 templates")]
     [InlineData(3, new string[0], 0, "no templates")]
     public void A_spawner_set_up_wrongly_says_so_and_spawns_what_it_can(int points, string[] templates, int spawned, string said)
     {
