@@ -21,6 +21,17 @@ public static class Palette
     public static readonly Color Coin = Color.Hex("#FFC83D");
     public static readonly Color PadIdle = Color.Hex("#FFFFFF");
     public static readonly Color PadActive = Color.Hex("#7BD389");
+    // Growing the clinic: purchase zones, the tutorial arrow, the assistants in violet, the badges on the upgrade panel.
+    public static readonly Color ZoneTile = Color.Hex("#2B2D42").WithAlpha(0.55f);
+    public static readonly Color ZoneFrame = Color.Hex("#FFFFFF");
+    public static readonly Color ZoneFill = Color.Hex("#47B55B").WithAlpha(0.85f);
+    public static readonly Color ZoneArea = Color.Hex("#FF8A3D").WithAlpha(0.85f);
+    public static readonly Color TutorialArrow = Color.Hex("#FFC83D");
+    public static readonly Color AssistantShirt = Color.Hex("#8E7CF0");
+    public static readonly Color AssistantTrousers = Color.Hex("#5A4BB8");
+    public static readonly Color AssistantCap = Color.Hex("#FFC83D");
+    public static readonly Color HairGinger = Color.Hex("#C8642E");
+    public static readonly Color UpgradeMark = Color.Hex("#9B8AF5");
     public static readonly Color Skin = Color.Hex("#F2C6A0");
     public static readonly Color SkinDark = Color.Hex("#A86B4A");
     public static readonly Color Outline = Color.Hex("#2B2D42");

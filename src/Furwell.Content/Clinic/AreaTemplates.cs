@@ -46,7 +46,7 @@ public static class AreaTemplates
     /// <summary>The customer template every area sends in; set by the content that owns it.</summary>
     public static ObjectTemplate? CustomerPrefab { get; set; } = CustomerTemplate.Customer;
 
-    /// <summary>The assistant template; none yet, so hired assistants are not brought in.</summary>
+    /// <summary>The assistant template every area brings its hired assistants in from.</summary>
     public static ObjectTemplate? AssistantPrefab { get; set; }
 
     private static readonly AreaLook Sunny = new(
@@ -57,13 +57,35 @@ public static class AreaTemplates
         "Blush Clinic", Palette.FloorTileBlush, Palette.FloorTileA, Palette.Peach, Palette.Lavender,
         Palette.Lavender, Palette.Peach, Palette.Lavender, Palette.SoapPink, Aquarium: false);
 
-    public static readonly ObjectTemplate SunnyClinic = new("Sunny Clinic", root => Build(root, Sunny, AreaLayout.Standard));
-    public static readonly ObjectTemplate BlushClinic = new("Blush Clinic", root => Build(root, Blush, AreaLayout.Standard));
+    /// <summary>Rooms the level list holds, each a little dearer than the one before; the level repeats the list after.</summary>
+    public const int TemplateCount = 12;
 
-    /// <summary>The templates in the order the level uses them, for LevelManager's levelPrefabList.</summary>
-    public static IReadOnlyList<ObjectTemplate> All { get; } = [SunnyClinic, BlushClinic];
+    /// <summary>How much each further room adds to the first room's prices, as a share of them.</summary>
+    public const float PriceGrowthPerArea = 0.6f;
 
-    private static void Build(GameObject root, AreaLook look, AreaLayout layout)
+    /// <summary>The templates in the order the level uses them, for LevelManager's levelPrefabList: the two looks in turn.</summary>
+    public static IReadOnlyList<ObjectTemplate> All { get; } = BuildList();
+
+    public static ObjectTemplate SunnyClinic => All[0];
+    public static ObjectTemplate BlushClinic => All[1];
+
+    /// <summary>A first-room price as the room at <paramref name="areaIndex"/> of the list asks it, rounded to tens.</summary>
+    public static int PriceFor(int basePrice, int areaIndex) =>
+        (int)MathF.Round(basePrice * (1f + PriceGrowthPerArea * areaIndex) / 10f) * 10;
+
+    private static ObjectTemplate[] BuildList()
+    {
+        var list = new ObjectTemplate[TemplateCount];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var index = i;
+            var look = i % 2 == 0 ? Sunny : Blush;
+            list[i] = new ObjectTemplate(look.Name, root => Build(root, look, AreaLayout.Standard, index));
+        }
+        return list;
+    }
+
+    private static void Build(GameObject root, AreaLook look, AreaLayout layout, int areaIndex)
     {
         // The area controller is the template's first child; LevelManager numbers it there.
         var areaObject = root.CreateChild("Area");
@@ -85,15 +107,19 @@ public static class AreaTemplates
         area.moneyCase = MoneyCase(root, area, look, layout.MoneyCase);
         Wardrobe(root, area, propType.vaccaineWardrop, layout.VaccineWardrobe);
         Wardrobe(root, area, propType.soapWardrop, layout.SoapWardrobe);
+        var tables = new List<PropDisplay>();
         for (var i = 0; i < layout.VaccineTables.Count; i++)
-            VaccineTable(root, area, look, "VaccineTable" + i, layout.VaccineTables[i], open: i == 0);
+            tables.Add(VaccineTable(root, area, look, "VaccineTable" + i, layout.VaccineTables[i], open: i == 0));
+        var showers = new List<PropDisplay>();
         for (var i = 0; i < layout.Showers.Count; i++)
         {
             var shower = Shower(root, area, look, "Shower" + i, layout.Showers[i], open: i == 0);
             if (i == 0) area.shower = shower;
+            showers.Add(shower);
         }
         Trash(root, area, layout.Trash);
-        UpgradePoint(root, area, look, layout.UpgradePoint);
+        UpgradePoint(root, area, look, layout.UpgradePoint, areaIndex);
+        BuildZones(areaObject, tables, showers, layout, areaIndex);
 
         area.platformObjectList.Add(WelcomePiece(root, look));
         area.platformObjectList.Add(WaitingPiece(root, look));
@@ -296,14 +322,37 @@ public static class AreaTemplates
         });
     }
 
-    private static void UpgradePoint(GameObject root, AreaControllerDisplay area, AreaLook look, Vector3 position)
+    private static void UpgradePoint(GameObject root, AreaControllerDisplay area, AreaLook look, Vector3 position, int areaIndex)
     {
         Station(root, area, "UpgradePoint", propType.upgradePoint, position, (station, p) =>
         {
             UpgradeKiosk(station, look.Accent);
             p.playerPosition = Pad(station, new Vector3(0f, 0f, -1.3f), Palette.Coin);
-            p.upgradePanel = UpgradePanel.Build(station, p);
+            p.upgradePanel = UpgradePanel.Build(station, p, areaIndex);
         });
+    }
+
+    /// <summary>
+    /// A zone over the place of the second table and of the second shower, where the station itself will stand, and
+    /// one by the right wall that opens the next room. The zones hang under the area controller, which they find
+    /// above them. Only the list's first room carries the tutorial arrow, over its first zone.
+    /// </summary>
+    private static void BuildZones(GameObject areaObject, List<PropDisplay> tables, List<PropDisplay> showers, AreaLayout layout, int areaIndex)
+    {
+        var footprint = new Vector3(0f, 0f, 1.5f);
+        BuyArea? first = null;
+        if (tables.Count > 1)
+            first = PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + footprint, PurchaseZones.SecondTableNumber,
+                PriceFor(PurchaseZones.SecondTablePrice, areaIndex), "Vaccine table", tables[1].gameObject);
+        if (showers.Count > 1)
+        {
+            var zone = PurchaseZones.Zone(areaObject, "BuyShower", showers[1].transform.localPosition + footprint, PurchaseZones.SecondShowerNumber,
+                PriceFor(PurchaseZones.SecondShowerPrice, areaIndex), "Shower", showers[1].gameObject);
+            first ??= zone;
+        }
+        PurchaseZones.Zone(areaObject, "BuyNextArea", layout.NextAreaZone, PurchaseZones.NextAreaNumber,
+            PriceFor(PurchaseZones.NextAreaPrice, areaIndex), "Next room", null);
+        if (first != null && areaIndex == 0) first.tutorialArrow = PurchaseZones.TutorialArrow(areaObject, first.transform.localPosition);
     }
 
     /// <summary>Piece 0: a rug at the door, potted plants and a paw poster; always shown.</summary>

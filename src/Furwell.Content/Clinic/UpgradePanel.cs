@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furwell.Game.Props;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 using static Furwell.Content.Ui.UiBuilder;
@@ -7,44 +8,69 @@ using static Furwell.Content.Ui.UiBuilder;
 namespace Furwell.Content.Clinic;
 
 /// <summary>
-/// The upgrade kiosk's panel: a card over a dimmed screen with the cashier for sale. It holds the player still
-/// while open, so it carries its own close button, bound to the station's own toggle.
+/// The upgrade kiosk's panel: a card over a dimmed screen with the staff for sale on the left (the cashier and three
+/// assistants) and three badges on the right that are marks of pride only. It holds the player still while open, so
+/// it carries its own close button, bound to the station's own toggle.
 /// </summary>
 public static class UpgradePanel
 {
-    /// <summary>What the cashier costs at the upgrade kiosk.</summary>
+    /// <summary>Prices in the first room; later rooms scale them like their zones (<see cref="AreaTemplates.PriceFor"/>).</summary>
     public const int CashierPrice = 150;
+    public const int FirstAssistantPrice = 200, SecondAssistantPrice = 320, ThirdAssistantPrice = 480;
+    public const int BronzeBadgePrice = 250, SilverBadgePrice = 400, GoldBadgePrice = 600;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 RowSize = new(560f, 112f);
+    private const float ColumnOffset = 290f;
+    private const float FirstRowY = 165f;
+    private const float RowStep = 122f;
+
+    private sealed record Row(int ButtonIndex, string Title, string Description, string Letter, Color Colour, int Price);
 
     /// <summary>Builds the panel, closed, under the station; returns its root for the station's upgradePanel.</summary>
-    public static GameObject Build(GameObject station, PropDisplay prop)
+    public static GameObject Build(GameObject station, PropDisplay prop, int areaIndex)
     {
         var panel = station.CreateChild("UpgradePanel");
         panel.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.ScreenSpaceOverlay; c.sortingOrder = 20; });
         panel.AddComponent<RectTransform>(r => r.Stretch());
         panel.AddComponent<Image>(i => { i.color = Palette.Outline.WithAlpha(0.45f); i.cornerRadius = 0f; });
 
-        var card = Card(panel, "Card", Palette.HudCard, 28f, Centre, Vector2.Zero, new Vector2(620f, 420f)).gameObject;
-        Label(card, "Title", "Upgrades", 48f, Palette.Outline, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 70f));
+        var card = Card(panel, "Card", Palette.HudCard, 28f, Centre, Vector2.Zero, new Vector2(1180f, 690f)).gameObject;
+        Label(card, "Title", "Upgrades", 48f, Palette.Outline, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(560f, 64f));
 
-        var (tile, price) = PriceTile(card, "CashierRow", "Cashier", "Serves the queue", "$", Palette.MoneyGreen,
-            Centre, new Vector2(0f, 30f), new Vector2(560f, 150f));
-        var cashier = tile.AddComponent<UpgradeSystem>(u =>
-        {
-            u.buttonIndex = 0;
-            u.myPrice = CashierPrice;
-            u.myPriceText = price;
-        });
-        tile.AddComponent<Button>(b => b.onClick = cashier.BuyAction);
+        Row[] staff =
+        [
+            new(0, "Cashier", "Serves the queue", "$", Palette.MoneyGreen, CashierPrice),
+            new(1, "Assistant", "Treats pets alone", "1", Palette.AssistantShirt, FirstAssistantPrice),
+            new(2, "Assistant", "A second helper", "2", Palette.AssistantShirt, SecondAssistantPrice),
+            new(3, "Assistant", "A third helper", "3", Palette.AssistantShirt, ThirdAssistantPrice),
+        ];
+        Row[] badges =
+        [
+            new(4, "Bronze badge", "Cosmetic: pride only", "B", Palette.UpgradeMark, BronzeBadgePrice),
+            new(5, "Silver badge", "Cosmetic: pride only", "S", Palette.UpgradeMark, SilverBadgePrice),
+            new(6, "Gold badge", "Cosmetic: pride only", "G", Palette.UpgradeMark, GoldBadgePrice),
+        ];
+        for (var i = 0; i < staff.Length; i++) AddRow(card, staff[i], -ColumnOffset, i, areaIndex);
+        for (var i = 0; i < badges.Length; i++) AddRow(card, badges[i], ColumnOffset, i, areaIndex);
 
-        Label(card, "Subtitle", "Assistants are coming soon", 24f, Palette.Outline, Centre, new Vector2(0f, -78f), new Vector2(560f, 50f))
-            .bold = false;
-
-        var close = Button(card, "CloseButton", "Close", 36f, Palette.Accent, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 76f));
+        var close = Button(card, "CloseButton", "Close", 36f, Palette.Accent, 24f, new Vector2(0.5f, 0f), new Vector2(ColumnOffset, 26f), new Vector2(260f, 84f));
         close.onClick = prop.UpgradePanel;
 
         panel.SetActive(false);
         return panel;
+    }
+
+    private static void AddRow(GameObject card, Row row, float x, int slot, int areaIndex)
+    {
+        var (tile, price) = PriceTile(card, "Upgrade" + row.ButtonIndex, row.Title, row.Description, row.Letter, row.Colour,
+            Centre, new Vector2(x, FirstRowY - RowStep * slot), RowSize);
+        var buyer = tile.AddComponent<UpgradeSystem>(u =>
+        {
+            u.buttonIndex = row.ButtonIndex;
+            u.myPrice = AreaTemplates.PriceFor(row.Price, areaIndex);
+            u.myPriceText = price;
+        });
+        tile.AddComponent<Button>(b => b.onClick = buyer.BuyAction);
     }
 }
