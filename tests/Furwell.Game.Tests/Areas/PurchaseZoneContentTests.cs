@@ -49,12 +49,12 @@ public class PurchaseZoneContentTests
     {
         var host = HeadlessHost.Start(Clinic, prefs, seed: 3);
         host.Step(2);
-        CanvasManager.instance.TapToPlayButtonClick();
+        CanvasManager.instance!.TapToPlayButtonClick();
         host.Step();
         return host;
     }
 
-    private static PlayerDisplay Player() => LevelManager.instance.player.GetComponent<PlayerDisplay>()!;
+    private static PlayerDisplay Player() => LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
 
     private static void PayFor(HeadlessHost host, BuyArea zone)
     {
@@ -84,7 +84,7 @@ public class PurchaseZoneContentTests
             Assert.False(zone.tutorialArrow.activeSelf);
 
             // A retry rebuilds the field from its templates: the table moved out of its room must go with the room.
-            CanvasManager.instance.RestartGame();
+            CanvasManager.instance!.RestartGame();
             host.Advance(0.5f);
             var tables = host.Scene.FindObjectsOfType<PropDisplay>(true).Where(p => p.prop == propType.vaccaineTable).ToList();
             Assert.Equal(2, tables.Count);
@@ -124,6 +124,6 @@ public class PurchaseZoneContentTests
         Assert.True(restarted.Single(a => a.platformNumber == 1).rightWall!.activeSelf);
         Assert.False(Zone(again, 0, "BuyNextArea").gameObject.activeSelf);
         Assert.True(Zone(again, 1, "BuyNextArea").gameObject.activeSelf);
-        Assert.Equal(1, LevelManager.instance.level);
+        Assert.Equal(1, LevelManager.instance!.level);
     }
 }
