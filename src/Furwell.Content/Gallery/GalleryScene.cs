@@ -15,11 +15,11 @@ namespace Furwell.Content.Gallery;
 public static class GalleryScene
 {
     public const int Columns = 3;
-    public static readonly Vector2 CardSize = new(380f, 112f);
-    public const float Gap = 22f;
+    public static readonly Vector2 CardSize = new(380f, 124f);
+    public const float Gap = 16f;
 
     /// <summary>Top of the first row, below the heading, in reference pixels from the top edge.</summary>
-    public const float GridTop = 150f;
+    public const float GridTop = 138f;
 
     public static void Build(Scene scene)
     {
@@ -90,7 +90,7 @@ public static class GalleryScene
         });
         Label(card, "Title", def.Title, 32f, new Vector2(0f, 1f), new Vector2(34f, -14f), new Vector2(CardSize.X - 50f, 40f), Palette.Outline, TextAlign.MiddleLeft, null);
         var description = Label(card, "Description", def.Description, 19f, new Vector2(0f, 1f), new Vector2(34f, -56f),
-            new Vector2(CardSize.X - 50f, 48f), Palette.Outline.WithAlpha(0.8f), TextAlign.TopLeft, null);
+            new Vector2(CardSize.X - 50f, 66f), Palette.Outline.WithAlpha(0.8f), TextAlign.TopLeft, null);
         description.wrap = true;
         description.bold = false;
     }
