@@ -2,6 +2,7 @@ using Furwell.Content.Actions;
 using Furwell.Content.Aim;
 using Furwell.Content.Boot;
 using Furwell.Content.Clinic;
+using Furwell.Content.Drive;
 using Furwell.Content.Driver;
 using Furwell.Content.Gallery;
 using Furwell.Content.Match;
@@ -35,6 +36,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Showcase = new("Showcase", ShowcaseScene.Build, "Car Showcase", "A police car on a turning podium: doors, hood, trunk and every light on switches.");
 
+    public static readonly SceneDefinition Drive = new("Drive", DriveScene.Build, "Test Drive", "Drive the coral car through a cone slalom and smash the glass panes.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -48,5 +51,6 @@ public static class Scenes
         Driver,
         Match,
         Showcase,
+        Drive,
     ]);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Game.Showcase;
 using Furwell.Platform.Animation;
+using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
@@ -23,6 +24,15 @@ public static class CarTemplate
 
     /// <summary>Panels are built turned −90° about up, the pose both controllers call closed.</summary>
     public static readonly Vector3 PanelClosed = new(0f, -90f, 0f);
+
+    /// <summary>The drivable car's body and wheels: a family car's weight, a soft suspension, its centre of mass low.</summary>
+    public const float Mass = 1100f;
+    public const float SuspensionDistance = 0.25f;
+
+    /// <summary>The wheels hang from here (their centre when fully compressed); at rest the spring holds them near the ground.</summary>
+    public const float WheelAttachHeight = WheelRadius + 0.05f;
+
+    public static readonly Vector3 CentreOfMass = new(0f, 0.45f, 0f);
 
     public static readonly string[] WheelNames = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
 
@@ -114,9 +124,13 @@ public static class CarTemplate
         (parts.RedLeft, parts.RedRight) = LampPair(lamps, "RedLight", new Vector3(0.25f, 0.64f, -2.105f), new Vector3(0.2f, 0.08f, 0.04f), tail);
 
         if (police) BuildPoliceBar(root, trim);
-        BuildWheels(root);
+        BuildWheels(root, skinned);
 
-        if (skinned) Wire(root.AddComponent<SkinnedCarController>(), parts, steering);
+        if (skinned)
+        {
+            Wire(root.AddComponent<SkinnedCarController>(), parts, steering);
+            AddPhysics(root);
+        }
         else Wire(root.AddComponent<CarController>(), parts);
         root.AddComponent<BlobShadow>(s =>
         {
@@ -185,7 +199,24 @@ public static class CarTemplate
         part.AddComponent<PoliceLightsPart>();
     }
 
-    private static void BuildWheels(GameObject root)
+    /// <summary>The drive car's body, its collider and the driving actor; the wheels carry their colliders already.</summary>
+    private static void AddPhysics(GameObject root)
+    {
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.mass = Mass;
+            b.centerOfMass = CentreOfMass;
+        });
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.center = new Vector3(0f, 0.8f, -0.05f);
+            c.size = new Vector3(BodyWidth, 0.9f, Length + 0.1f);
+        });
+        root.AddComponent<DrivableCar>();
+        root.AddComponent<BrakeLamps>();
+    }
+
+    private static void BuildWheels(GameObject root, bool physics)
     {
         var tyre = Mat("Tyre", Palette.Tyre);
         var rim = Mat("Rim", Palette.Rim);
@@ -193,7 +224,15 @@ public static class CarTemplate
         {
             var side = i % 2 == 0 ? -1f : 1f;
             var end = i < 2 ? 1f : -1f;
-            var wheel = root.CreateChild(WheelNames[i], new Vector3(side * AxleX, WheelRadius, end * AxleZ));
+            var wheel = root.CreateChild(WheelNames[i], new Vector3(side * AxleX, physics ? WheelAttachHeight : WheelRadius, end * AxleZ));
+            if (physics)
+            {
+                wheel.AddComponent<WheelCollider>(w =>
+                {
+                    w.radius = WheelRadius;
+                    w.suspensionDistance = SuspensionDistance;
+                });
+            }
             // The first child is the visible wheel; the driving code copies the physics wheel's pose onto it.
             var mesh = wheel.CreateChild("Mesh");
             var t = mesh.CreateChild("Tyre");

@@ -145,6 +145,8 @@ public class CarControllerTests
     {
         var (host, car) = Build(CarTemplate.Drivable);
         using var _ = host;
+        // The angle is set by hand here, so the driving actor that writes it from the keys stands aside.
+        car.GetComponent<DrivableCar>()!.enabled = false;
         var c = car.GetComponent<SkinnedCarController>()!;
         var wheel = c.drivingWheel!;
         var initial = c.initialDrivingQuat;
