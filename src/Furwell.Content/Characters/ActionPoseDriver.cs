@@ -9,16 +9,8 @@ namespace Furwell.Content.Characters;
 /// slide, dodge, block and fly moves. Each move has three variants, picked when its state is entered from the
 /// controller's float of the move's name followed by "Float" (0 to 1: the first, middle or last third).
 /// </summary>
-public sealed class ActionPoseDriver : PoseDriver
+public sealed class ActionPoseDriver : FigurePoseDriver
 {
-    private const int RootLimb = 0;
-    private const int BodyLimb = 1;
-    private const int HeadLimb = 2;
-    private const int LeftArmLimb = 3;
-    private const int RightArmLimb = 4;
-    private const int LeftLegLimb = 5;
-    private const int RightLegLimb = 6;
-
     private const int IdleMove = 0;
     private const int RunMove = 1;
     private const int AttackMove = 2;
@@ -32,14 +24,6 @@ public sealed class ActionPoseDriver : PoseDriver
     public const float MoveLength = 0.8f;
 
     private int _move;
-
-    public Transform? root { get; set; }
-    public Transform? body { get; set; }
-    public Transform? head { get; set; }
-    public Transform? leftArm { get; set; }
-    public Transform? rightArm { get; set; }
-    public Transform? leftLeg { get; set; }
-    public Transform? rightLeg { get; set; }
 
     /// <summary>The variant of the move shown now: 0, 1 or 2.</summary>
     public int variant { get; private set; }
@@ -57,36 +41,10 @@ public sealed class ActionPoseDriver : PoseDriver
         _ => "Idle",
     };
 
-    /// <summary>Takes the limbs of a rig built by <see cref="RigBuilder.BuildHumanoid"/>.</summary>
-    public void Use(HumanoidRig rig)
-    {
-        root = rig.root;
-        body = rig.body;
-        head = rig.head;
-        leftArm = rig.leftArm;
-        rightArm = rig.rightArm;
-        leftLeg = rig.leftLeg;
-        rightLeg = rig.rightLeg;
-    }
-
     /// <summary>The variant a blend value picks: thirds of [0, 1], with 1 itself in the last.</summary>
     public static int VariantFor(float blend) => blend >= 2f / 3f ? 2 : blend >= 1f / 3f ? 1 : 0;
 
-    protected override int LimbCount => 7;
-
     protected override bool IsStriding => _move == RunMove;
-
-    protected override Transform? GetLimb(int index) => index switch
-    {
-        RootLimb => root,
-        BodyLimb => body,
-        HeadLimb => head,
-        LeftArmLimb => leftArm,
-        RightArmLimb => rightArm,
-        LeftLegLimb => leftLeg,
-        RightLegLimb => rightLeg,
-        _ => null,
-    };
 
     protected override void OnStateShown(string stateName)
     {

@@ -9,28 +9,9 @@ namespace Furwell.Content.Characters;
 /// "Walk", such as "Walk00"), a run, busy hands, crying and a cheering jump. State names match case-insensitively
 /// by prefix; <see cref="MapState"/> adds names of one's own.
 /// </summary>
-public sealed class HumanoidPoseDriver : PoseDriver
+public sealed class HumanoidPoseDriver : FigurePoseDriver
 {
-    private const int RootLimb = 0;
-    private const int BodyLimb = 1;
-    private const int HeadLimb = 2;
-    private const int LeftArmLimb = 3;
-    private const int RightArmLimb = 4;
-    private const int LeftLegLimb = 5;
-    private const int RightLegLimb = 6;
-
     private readonly Dictionary<string, HumanoidPose> _map = new(StringComparer.OrdinalIgnoreCase);
-
-    /// <summary>Moves the whole figure (jumps); a child of the object the agent walks.</summary>
-    public Transform? root { get; set; }
-
-    /// <summary>Hips and upper body.</summary>
-    public Transform? body { get; set; }
-    public Transform? head { get; set; }
-    public Transform? leftArm { get; set; }
-    public Transform? rightArm { get; set; }
-    public Transform? leftLeg { get; set; }
-    public Transform? rightLeg { get; set; }
 
     /// <summary>Walk steps: full cycles (left and right) per second.</summary>
     public float strideRate { get; set; } = 1.6f;
@@ -51,24 +32,10 @@ public sealed class HumanoidPoseDriver : PoseDriver
         return HumanoidPose.Idle;
     }
 
-    protected override int LimbCount => 7;
-
     protected override bool IsStriding => pose is HumanoidPose.Walk or HumanoidPose.Run;
 
     /// <summary>The run takes half as many more steps a second with longer strides: about 2.5 times the walk's ground speed.</summary>
     protected override float StrideSpeedScale => pose == HumanoidPose.Run ? 2.5f : 1f;
-
-    protected override Transform? GetLimb(int index) => index switch
-    {
-        RootLimb => root,
-        BodyLimb => body,
-        HeadLimb => head,
-        LeftArmLimb => leftArm,
-        RightArmLimb => rightArm,
-        LeftLegLimb => leftLeg,
-        RightLegLimb => rightLeg,
-        _ => null,
-    };
 
     protected override void OnStateShown(string stateName) =>
         pose = _map.TryGetValue(stateName, out var mapped) ? mapped : PoseFor(stateName);

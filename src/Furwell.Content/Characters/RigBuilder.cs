@@ -67,13 +67,7 @@ public static class RigBuilder
             rig.Add(part, leg, Mesh(leg, PrimitiveMesh.Capsule, trousers, new Vector3(0f, -legLength * 0.5f, 0f), new Vector3(0.17f * k, legLength * 0.5f, 0.17f * k)));
         }
 
-        driver.root = rig.root;
-        driver.body = rig.body;
-        driver.head = rig.head;
-        driver.leftArm = rig.leftArm;
-        driver.rightArm = rig.rightArm;
-        driver.leftLeg = rig.leftLeg;
-        driver.rightLeg = rig.rightLeg;
+        driver.Use(rig);
         // Legs swinging 32° each way cover about 2.1 leg lengths a cycle, at the driver's 1.6 cycles a second.
         driver.strideSpeed = 3.4f * legLength;
         if (decorate != null)

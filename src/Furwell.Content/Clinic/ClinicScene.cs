@@ -39,8 +39,8 @@ public static class ClinicScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("Quit").AddComponent<Quit>();
         BuildGround(scene);
-        var camera = BuildCamera(scene);
-        BuildConfetti(scene, camera);
+        var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
+        CameraConfetti.Build(scene, camera, new Vector3(4.5f, -3.5f, 9f));
 
         var spawn = scene.CreateObject("PlayerSpawnPos");
         spawn.transform.position = PlayerSpawn;
@@ -66,36 +66,5 @@ public static class ClinicScene
         lawn.transform.position = new Vector3(60f, -0.16f, 0f);
         lawn.transform.localScale = new Vector3(260f, 0.1f, 120f);
         lawn.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.Grass) { name = "Lawn" });
-    }
-
-    private static FollowCameraRig BuildCamera(Scene scene)
-    {
-        var obj = scene.CreateObject("Main Camera");
-        obj.transform.position = PlayerSpawn + CameraOffset;
-        obj.transform.rotation = MathUtil.Euler(CameraPitch, 0f, 0f);
-        obj.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = CameraFieldOfView;
-            c.backgroundColor = Palette.Sky;
-        });
-        return obj.AddComponent<FollowCameraRig>(r =>
-        {
-            r.offset = CameraOffset;
-            r.smoothing = CameraSmoothing;
-        });
-    }
-
-    private static void BuildConfetti(Scene scene, FollowCameraRig camera)
-    {
-        var holder = scene.CreateObject("ConfettiManager");
-        var effects = new List<ParticleEffect>();
-        // Two bursts riding with the camera, low on either side of the view, so they always land on screen.
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var effect = camera.gameObject.CreateChild(side < 0 ? "ConfettiLeft" : "ConfettiRight", new Vector3(side * 4.5f, -3.5f, 9f));
-            effect.transform.localRotation = MathUtil.Euler(-70f, -side * 25f, 0f);
-            effects.Add(effect.AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti)));
-        }
-        holder.AddComponent<ConfettiManager>(c => c.confettiParticlesList = effects);
     }
 }

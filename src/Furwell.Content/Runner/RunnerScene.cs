@@ -43,8 +43,8 @@ public static class RunnerScene
         ground.transform.localScale = new Vector3(400f, 0.1f, 420f);
         ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.RunnerGround) { name = "Ground" });
 
-        var camera = BuildCamera(scene);
-        BuildConfetti(scene, camera);
+        var camera = FollowCamera.Build(scene, Vector3.Zero, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
+        CameraConfetti.Build(scene, camera, new Vector3(4f, -2.5f, 8f));
 
         var spawn = scene.CreateObject("PlayerSpawnPos");
         var hud = RunnerHud.Build(scene);
@@ -59,35 +59,5 @@ public static class RunnerScene
         });
         hud.Bind(manager);
         SceneFrame.Add(scene);
-    }
-
-    private static FollowCameraRig BuildCamera(Scene scene)
-    {
-        var obj = scene.CreateObject("Main Camera");
-        obj.transform.position = CameraOffset;
-        obj.transform.rotation = MathUtil.Euler(CameraPitch, 0f, 0f);
-        obj.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = CameraFieldOfView;
-            c.backgroundColor = Palette.Sky;
-        });
-        return obj.AddComponent<FollowCameraRig>(r =>
-        {
-            r.offset = CameraOffset;
-            r.smoothing = CameraSmoothing;
-        });
-    }
-
-    private static void BuildConfetti(Scene scene, FollowCameraRig camera)
-    {
-        var holder = scene.CreateObject("ConfettiManager");
-        var effects = new List<ParticleEffect>();
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var effect = camera.gameObject.CreateChild(side < 0 ? "ConfettiLeft" : "ConfettiRight", new Vector3(side * 4f, -2.5f, 8f));
-            effect.transform.localRotation = MathUtil.Euler(-70f, -side * 25f, 0f);
-            effects.Add(effect.AddComponent<ParticleEffect>(p => ParticlePresets.Apply(p, ParticlePreset.Confetti)));
-        }
-        holder.AddComponent<ConfettiManager>(c => c.confettiParticlesList = effects);
     }
 }
