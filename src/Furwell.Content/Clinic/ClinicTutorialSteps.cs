@@ -11,7 +11,7 @@ namespace Furwell.Content.Clinic;
 /// <summary>
 /// The clinic's first-time tutorial: five hint cards at the bottom of the HUD, one per step, a guide arrow over
 /// the floor that points at what each step is about, the tutorial manager and the bindings that open and complete
-/// the steps as the player picks up money, fetches vaccines, treats a pet, collects the pile and buys an upgrade.
+/// the steps as the player picks up money, fetches vaccines, treats a pet, collects the pile and pays for the first purchase zone.
 /// </summary>
 public static class ClinicTutorialSteps
 {
@@ -22,7 +22,7 @@ public static class ClinicTutorialSteps
         (TutorialGoal.fetchVaccine, "Fetch vaccines at the blue wardrobe"),
         (TutorialGoal.treatPet, "Treat the sick pet: step onto its table's pad"),
         (TutorialGoal.collectPile, "Collect the money the treatment earned"),
-        (TutorialGoal.buyUpgrade, "Spend it: buy an upgrade at the kiosk"),
+        (TutorialGoal.buyZone, "Spend it: stand on a price tile to open a new station"),
     ];
 
     public static readonly Vector2 CardSize = new(760f, 78f);

@@ -23,6 +23,7 @@ public class ClinicTutorial : Actor
 
     private readonly List<PropDisplay> _props = new();
     private readonly List<UpgradeSystem> _upgrades = new();
+    private readonly List<BuyArea> _zones = new();
     private int _shown = -1;
     private int _baseline;
     private Vector3 _arrowAt;
@@ -103,6 +104,18 @@ public class ClinicTutorial : Actor
                 _target = Station(propType.upgradePoint, false);
                 _baseline = UpgradesBought();
                 break;
+            case TutorialGoal.buyZone:
+            {
+                _baseline = ZonesPaid();
+                // The zone's own guide arrow, where it has one, already points there; one arrow is enough.
+                var zone = CheapestOpenZone();
+                if (zone != null && (zone.tutorialArrow == null || !zone.tutorialArrow.activeInHierarchy))
+                {
+                    point = zone.transform.position;
+                    hasPoint = true;
+                }
+                break;
+            }
         }
         if (_target != null)
         {
@@ -136,6 +149,8 @@ public class ClinicTutorial : Actor
                 return player != null && player.moneyCount > _baseline;
             case TutorialGoal.buyUpgrade:
                 return UpgradesBought() > _baseline;
+            case TutorialGoal.buyZone:
+                return ZonesPaid() > _baseline;
             default:
                 return true;
         }
@@ -165,6 +180,10 @@ public class ClinicTutorial : Actor
         var all = scene.FindObjectsOfType<PropDisplay>();
         for (var i = 0; i < all.Count; i++)
             if (all[i]._platform != null && all[i]._platform!.platformNumber == 0) _props.Add(all[i]);
+        _zones.Clear();
+        var zones = scene.FindObjectsOfType<BuyArea>();
+        for (var i = 0; i < zones.Count; i++)
+            if (zones[i]._platform != null && zones[i]._platform!.platformNumber == 0) _zones.Add(zones[i]);
         _upgrades.Clear();
         for (var i = 0; i < _props.Count; i++)
             if (_props[i].prop == propType.upgradePoint && _props[i].upgradePanel != null)
@@ -212,6 +231,25 @@ public class ClinicTutorial : Actor
         var n = 0;
         for (var i = 0; i < _upgrades.Count; i++) if (_upgrades[i].complate != 0) n++;
         return n;
+    }
+
+    private int ZonesPaid()
+    {
+        var n = 0;
+        for (var i = 0; i < _zones.Count; i++) if (_zones[i].complate != 0) n++;
+        return n;
+    }
+
+    private BuyArea? CheapestOpenZone()
+    {
+        BuyArea? best = null;
+        for (var i = 0; i < _zones.Count; i++)
+        {
+            var z = _zones[i];
+            if (z.complate != 0 || !z.gameObject.activeInHierarchy) continue;
+            if (best == null || z.myPrice < best.myPrice) best = z;
+        }
+        return best;
     }
 
     private static int CountActive(List<GameObject> list)

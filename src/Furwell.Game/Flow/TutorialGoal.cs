@@ -8,4 +8,5 @@ public enum TutorialGoal
     treatPet = 2,
     collectPile = 3,
     buyUpgrade = 4,
+    buyZone = 5,
 }

@@ -73,6 +73,27 @@ public class ClinicTutorialTests
     }
 
     [Fact]
+    public void The_last_step_completes_when_the_player_pays_for_a_purchase_zone_of_the_first_area()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("TutorialStep", ClinicTutorialSteps.Steps.Length - 1);
+        using var host = StartPlaying(prefs);
+        Assert.True(StepShown(ClinicTutorialSteps.Steps.Length - 1));
+        Furwell.Game.Areas.BuyArea? zone = null;
+        foreach (var z in host.Scene.FindObjectsOfType<Furwell.Game.Areas.BuyArea>())
+            if (z._platform!.platformNumber == 0 && z.gameObject.activeInHierarchy && (zone == null || z.myPrice < zone.myPrice)) zone = z;
+        Assert.NotNull(zone);
+
+        var player = LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
+        player.moneyCount = zone!.myPrice + 50;
+        player.transform.position = zone.transform.position;
+        host.RunUntil(() => zone.complate != 0, 30f);
+        host.Step(2);
+        Assert.Equal(ClinicTutorialSteps.Steps.Length, prefs.GetInt("TutorialStep", -1));
+        Assert.False(StepShown(ClinicTutorialSteps.Steps.Length - 1));
+    }
+
+    [Fact]
     public void Nothing_of_the_tutorial_shows_before_tap_to_play_and_the_timer_keeps_its_text_until_play_runs()
     {
         using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
