@@ -1,5 +1,6 @@
 using Furwell.Content.Actions;
 using Furwell.Content.Aim;
+using Furwell.Content.Ball;
 using Furwell.Content.Boot;
 using Furwell.Content.Clinic;
 using Furwell.Content.Drive;
@@ -38,6 +39,8 @@ public static class Scenes
 
     public static readonly SceneDefinition Drive = new("Drive", DriveScene.Build, "Test Drive", "Drive the coral car through a cone slalom and smash the glass panes.");
 
+    public static readonly SceneDefinition Ball = new("Ball", BallScene.Build, "Rolling Ball", "Roll a ball with the arrow keys or WASD; knock the crates over.");
+
     // One scene a line, each with its comma, so adding a scene touches one line.
     public static readonly SceneList List = new(
     [
@@ -52,5 +55,6 @@ public static class Scenes
         Match,
         Showcase,
         Drive,
+        Ball,
     ]);
 }
