@@ -16,13 +16,16 @@ namespace Furwell.Content.Drive;
 /// </summary>
 public static class DriveScene
 {
-    public const float GroundSize = 160f;
+    public const float GroundSize = 200f;
+
+    /// <summary>Low barriers round the lot keep the car on the ground; their inner faces are this far from the middle.</summary>
+    public const float BarrierReach = 70f;
     public const float TileSize = 8f;
     public const int TileCount = 12;
     public const float FieldOfView = 55f;
     public const float CameraSmoothing = 5f;
     public const float GlassLife = 4f;
-    public const string Help = "W/S or Up/Down: throttle   A/D or Left/Right: steer   X: brake";
+    public const string Help = "W/S or Up/Down: throttle   A/D or Left/Right: steer   X: brake   R: back to the start";
 
     /// <summary>Where the chase camera sits and looks, in the car's own space.</summary>
     public static readonly Vector3 CameraSpot = new(0f, 3.4f, -8f);
@@ -34,6 +37,7 @@ public static class DriveScene
     {
         BuildGround(scene);
         var car = scene.Instantiate(CarTemplate.Drivable, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        car.AddComponent<ResetOnKey>();
         foreach (var lamp in new[] { "HeadlightLeft", "HeadlightRight", "TailLightLeft", "TailLightRight" })
             car.transform.Find("Lights")!.Find(lamp)!.gameObject.GetComponent<Animator>()!.SetBool(CarLight.OnBool, true);
 
@@ -75,6 +79,7 @@ public static class DriveScene
     {
         var ground = scene.CreateObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 40f);
+        // The lot, its barriers and the start sit on one ground box.
         ground.transform.localScale = new Vector3(GroundSize, 1f, GroundSize);
         ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.RunnerGround) { name = "Grass" });
         ground.AddComponent<BoxCollider>();
@@ -93,6 +98,19 @@ public static class DriveScene
                 tile.AddComponent<MeshRenderer>(r => r.sharedMaterial = (x + z) % 2 == 0 ? paveA : paveB);
             }
         }
+        var barrier = new Material(Palette.TrafficCone) { name = "Barrier" };
+        var centre = new Vector3(0f, 0f, 40f);
+        for (var side = 0; side < 4; side++)
+        {
+            var along = side < 2;
+            var sign = side % 2 == 0 ? 1f : -1f;
+            var wall = scene.CreateObject("Barrier");
+            wall.transform.position = centre + (along ? new Vector3(sign * (BarrierReach + 0.5f), 0.5f, 0f) : new Vector3(0f, 0.5f, sign * (BarrierReach + 0.5f)));
+            wall.transform.localScale = along ? new Vector3(1f, 1f, 2f * BarrierReach + 2f) : new Vector3(2f * BarrierReach + 2f, 1f, 1f);
+            wall.AddComponent<MeshRenderer>(r => r.sharedMaterial = barrier);
+            wall.AddComponent<BoxCollider>();
+        }
+
         var lane = new Material(Palette.LaneMark) { name = "LaneMark" };
         for (var i = 0; i < 24; i++)
         {

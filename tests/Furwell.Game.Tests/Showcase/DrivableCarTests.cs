@@ -147,4 +147,23 @@ public class DrivableCarTests
         host.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_barriers_hold_a_car_driven_flat_out_and_R_puts_it_back_at_the_start_at_rest()
+    {
+        using var host = HeadlessHost.Start(Scenes.Drive);
+        var car = host.Scene.FindObjectOfType<DrivableCar>()!;
+        host.Step();
+        var start = car.transform.position;
+        host.Input.Hold(KeyCode.W, 20f);
+        host.Advance(20f);
+        Assert.True(car.transform.position.Z < 40f + Content.Drive.DriveScene.BarrierReach, $"the car got past the barrier to {car.transform.position}");
+        Assert.True(car.transform.position.Y > -0.5f, "the car fell through the ground");
+
+        host.Input.Press(KeyCode.R);
+        host.Step(3);
+        Assert.True(Vector3.Distance(start, car.transform.position) < 0.2f, $"the car is at {car.transform.position}, not back at the start");
+        Assert.True(car.GetComponent<Rigidbody>()!.velocity.Length() < 0.5f);
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.99f);
+    }
 }
