@@ -101,9 +101,12 @@ public static class UiBuilder
         icon.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(100f, 100f)));
         icon.AddComponent<Image>(i => { i.color = colour; i.picture = Platform.UI.Picture.Circle; });
         FillLabel(icon, "Letter", letter, 54f, Palette.HudText);
-        Label(row, "Name", title, 36f, Palette.Outline, new Vector2(0f, 0.5f), new Vector2(145f, 22f), new Vector2(220f, 50f), alignment: TextAlign.MiddleLeft);
-        Label(row, "What", description, 24f, Palette.Outline, new Vector2(0f, 0.5f), new Vector2(145f, -26f), new Vector2(220f, 40f), alignment: TextAlign.MiddleLeft)
-            .bold = false;
+        // Long names shrink to stay clear of the buy tile.
+        var nameLabel = Label(row, "Name", title, 36f, Palette.Outline, new Vector2(0f, 0.5f), new Vector2(145f, 22f), new Vector2(220f, 50f), alignment: TextAlign.MiddleLeft);
+        nameLabel.autoSize = true;
+        var what = Label(row, "What", description, 24f, Palette.Outline, new Vector2(0f, 0.5f), new Vector2(145f, -26f), new Vector2(220f, 40f), alignment: TextAlign.MiddleLeft);
+        what.bold = false;
+        what.autoSize = true;
 
         var tile = Card(row, "BuyButton", colour, 22f, new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(160f, 84f)).gameObject;
         var price = FillLabel(tile, "Price", "", 34f, Palette.HudText, Palette.Outline);
