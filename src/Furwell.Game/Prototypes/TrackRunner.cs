@@ -11,6 +11,7 @@ public class TrackRunner : Actor
 
     private Animator? _animator;
     private float _waited;
+    private float _toldSpeed = float.NaN;
 
     protected override void Start()
     {
@@ -27,6 +28,11 @@ public class TrackRunner : Actor
         var p = transform.position;
         p.Z += speed * Time.deltaTime;
         transform.position = p;
-        _animator?.SetFloat("Speed", speed);
+        // Told only when it changes: the animator records every value it is given.
+        if (_animator != null && speed != _toldSpeed)
+        {
+            _toldSpeed = speed;
+            _animator.SetFloat("Speed", speed);
+        }
     }
 }
