@@ -333,6 +333,13 @@ public sealed class PhysicsWorld : SceneSystem
         Dispatch();
     }
 
+    /// <summary>Runs one physics step of <paramref name="step"/> seconds now (bodies, wheels, triggers), outside the frame; for tools and benchmarks.</summary>
+    public void Simulate(float step)
+    {
+        if (!(step > 0f) || !float.IsFinite(step)) throw new ArgumentOutOfRangeException(nameof(step), "A physics step must be a positive number of seconds.");
+        FixedStep(step);
+    }
+
     /// <summary>Bodies moved during Update or by tweens are swept once more before the frame is drawn, so they never show inside a wall.</summary>
     protected internal override void Advance(float dt)
     {
