@@ -9,13 +9,8 @@ namespace Furwell.Content.Characters;
 /// </summary>
 public abstract class FigurePoseDriver : PoseDriver
 {
-    protected const int RootLimb = 0;
-    protected const int BodyLimb = 1;
-    protected const int HeadLimb = 2;
-    protected const int LeftArmLimb = 3;
-    protected const int RightArmLimb = 4;
-    protected const int LeftLegLimb = 5;
-    protected const int RightLegLimb = 6;
+    // Indices into the pose tables, in the order GetLimb hands the limbs out.
+    protected const int RootLimb = 0, BodyLimb = 1, HeadLimb = 2, LeftArmLimb = 3, RightArmLimb = 4, LeftLegLimb = 5, RightLegLimb = 6;
 
     /// <summary>Moves the whole figure (jumps); a child of the object the agent walks.</summary>
     public Transform? root { get; set; }

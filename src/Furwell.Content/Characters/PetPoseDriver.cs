@@ -11,14 +11,8 @@ namespace Furwell.Content.Characters;
 /// </summary>
 public sealed class PetPoseDriver : PoseDriver
 {
-    private const int RootLimb = 0;
-    private const int BodyLimb = 1;
-    private const int HeadLimb = 2;
-    private const int FrontLeftLimb = 3;
-    private const int FrontRightLimb = 4;
-    private const int BackLeftLimb = 5;
-    private const int BackRightLimb = 6;
-    private const int TailLimb = 7;
+    // Indices into the pose tables, in the order GetLimb hands the limbs out.
+    private const int RootLimb = 0, BodyLimb = 1, HeadLimb = 2, FrontLeftLimb = 3, FrontRightLimb = 4, BackLeftLimb = 5, BackRightLimb = 6, TailLimb = 7;
 
     /// <summary>Degrees the sick pet rolls about its length to lie on its side (its right legs come up).</summary>
     private const float SickRoll = 90f;
