@@ -47,7 +47,7 @@ public static class AreaTemplates
     public static ObjectTemplate? CustomerPrefab { get; set; } = CustomerTemplate.Customer;
 
     /// <summary>The assistant template every area brings its hired assistants in from.</summary>
-    public static ObjectTemplate? AssistantPrefab { get; set; }
+    public static ObjectTemplate? AssistantPrefab { get; set; } = AssistantTemplate.Assistant;
 
     private static readonly AreaLook Sunny = new(
         "Sunny Clinic", Palette.FloorTileA, Palette.FloorTileMint, Palette.WallTrim, Palette.VaccineBlue,

@@ -47,9 +47,9 @@ public static class UpgradePanel
         ];
         Row[] badges =
         [
-            new(4, "Bronze badge", "Cosmetic: pride only", "B", Palette.UpgradeMark, BronzeBadgePrice),
-            new(5, "Silver badge", "Cosmetic: pride only", "S", Palette.UpgradeMark, SilverBadgePrice),
-            new(6, "Gold badge", "Cosmetic: pride only", "G", Palette.UpgradeMark, GoldBadgePrice),
+            new(4, "Bronze", "Cosmetic badge only", "B", Palette.UpgradeMark, BronzeBadgePrice),
+            new(5, "Silver", "Cosmetic badge only", "S", Palette.UpgradeMark, SilverBadgePrice),
+            new(6, "Gold", "Cosmetic badge only", "G", Palette.UpgradeMark, GoldBadgePrice),
         ];
         for (var i = 0; i < staff.Length; i++) AddRow(card, staff[i], -ColumnOffset, i, areaIndex);
         for (var i = 0; i < badges.Length; i++) AddRow(card, badges[i], ColumnOffset, i, areaIndex);

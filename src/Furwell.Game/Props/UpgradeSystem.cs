@@ -40,7 +40,8 @@ public class UpgradeSystem : Actor
     public void BuyAction()
     {
         FindPlayer();
-        if (_player != null && _platform != null && _player.moneyCount >= myPrice && complate != 1)
+        // An index no upgrade answers to sells nothing, so it takes nothing either.
+        if (_player != null && _platform != null && _player.moneyCount >= myPrice && complate != 1 && buttonIndex is >= 0 and <= 6)
         {
             switch (buttonIndex)
             {

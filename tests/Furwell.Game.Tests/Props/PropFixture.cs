@@ -19,7 +19,10 @@ internal sealed class PropFixture : IDisposable
     public LevelManager Level { get; private set; } = null!;
     public PlayerDisplay Player { get; private set; } = null!;
 
-    public static PropFixture Start(Action<Scene, PropFixture>? build = null)
+    /// <summary>A game manager, when the build adds one.</summary>
+    public GameManager? Game { get; set; }
+
+    public static PropFixture Start(Action<Scene, PropFixture>? build = null, IPreferenceStore? prefs = null)
     {
         var fixture = new PropFixture();
         fixture.Host = HeadlessHost.Start(scene =>
@@ -45,7 +48,7 @@ internal sealed class PropFixture : IDisposable
             fixture.Level.player = playerObject;
 
             build?.Invoke(scene, fixture);
-        }, new MemoryPreferenceStore());
+        }, prefs ?? new MemoryPreferenceStore());
         fixture.Host.Step();
         return fixture;
     }

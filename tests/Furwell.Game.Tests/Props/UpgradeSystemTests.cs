@@ -1,4 +1,6 @@
 using Furwell.Game.Areas;
+using Furwell.Game.Flow;
+using Furwell.Platform.Storage;
 using Furwell.Game.Props;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
@@ -19,13 +21,22 @@ public class UpgradeSystemTests
         public GameObject cashier = null!, panel = null!;
     }
 
-    /// <summary>Area 0 with a money case and an upgrade point whose panel holds one button.</summary>
-    private static PropFixture KioskFixture(int buttonIndex, int price, out Kiosk kiosk, int storedBought = 0)
+    /// <summary>An area (0 unless told) with a money case and an upgrade point whose panel holds one button.</summary>
+    private static PropFixture KioskFixture(int buttonIndex, int price, out Kiosk kiosk, int storedBought = 0, int platformNumber = 0,
+        IPreferenceStore? prefs = null, bool assistants = false)
     {
         var k = new Kiosk();
         var f = PropFixture.Start((scene, fx) =>
         {
-            k.area = scene.CreateObject("Area").AddComponent<AreaControllerDisplay>();
+            fx.Game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+            fx.Level.cameraSystem = scene.CreateObject("Camera").AddComponent<FollowCameraRig>(r => r.target = fx.Player.transform);
+            k.area = scene.CreateObject("Area").AddComponent<AreaControllerDisplay>(a =>
+            {
+                a.platformNumber = platformNumber;
+                a.customerSpawnDelay = 2f;
+                if (assistants) a.assistantPrefab = Furwell.Game.Tests.Assistants.AssistantFixture.Template;
+                a.customerSpawnPos = scene.CreateObject("Spawn");
+            });
             (k.desk, _) = Station(scene, propType.moneyCase, (root, p) =>
             {
                 p._platform = k.area;
@@ -49,8 +60,8 @@ public class UpgradeSystemTests
                 k.panel.SetActive(false);
                 p.upgradePanel = k.panel;
             });
-            if (storedBought != 0) scene.Runtime.Prefs.SetInt("Bought" + buttonIndex + "0", storedBought);
-        });
+            if (storedBought != 0) scene.Runtime.Prefs.SetInt("Bought" + buttonIndex + platformNumber, storedBought);
+        }, prefs);
         f.Host.Step(3);
         kiosk = k;
         return f;
@@ -108,15 +119,61 @@ public class UpgradeSystemTests
     }
 
     [Theory]
-    [InlineData(4, true)]
-    [InlineData(9, false)]
-    public void Other_buttons_take_the_price_and_mark_only_their_own_kind(int buttonIndex, bool marked)
+    [InlineData(4, 60, true)]
+    [InlineData(6, 60, true)]
+    [InlineData(9, 100, false)]
+    [InlineData(-1, 100, false)]
+    public void Mark_buttons_take_their_price_and_an_index_nothing_answers_to_takes_nothing(int buttonIndex, int moneyLeft, bool marked)
     {
         using var f = KioskFixture(buttonIndex, 40, out var k);
         f.Player.moneyCount = 100;
         k.button.BuyAction();
-        Assert.Equal(60, f.Player.moneyCount);
+        Assert.Equal(moneyLeft, f.Player.moneyCount);
         Assert.Equal(marked ? 1 : 0, f.Host.Prefs.GetInt("Bought" + buttonIndex + "0", 0));
+        Assert.Equal(marked ? "Max" : "40$", k.label.text);
         Assert.False(k.cashier.activeSelf);
+    }
+
+    [Fact]
+    public void The_cashier_bought_in_a_later_area_leaves_the_panel_open_and_the_camera_on_the_player()
+    {
+        using var f = KioskFixture(0, 150, out var k, platformNumber: 1);
+        k.pad.TriggedMyProp(false, null);
+        Assert.True(k.point.panelActive);
+        f.Player.moneyCount = 150;
+        k.button.BuyAction();
+        f.Host.Advance(0.5f);
+        Assert.True(k.cashier.activeSelf);
+        Assert.True(k.point.panelActive);
+        Assert.True(f.Player._joystick!.waitInput);
+        Assert.Same(f.Player.transform, f.Level.cameraSystem!.target);
+        Assert.Equal(1, f.Host.Prefs.GetInt("Bought01", 0));
+    }
+
+    [Fact]
+    public void An_assistant_button_hires_through_the_area_and_on_the_next_run_the_area_alone_brings_it_back()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var f = KioskFixture(2, 200, out var k, prefs: prefs, assistants: true))
+        {
+            k.pad.TriggedMyProp(false, null);
+            f.Player.moneyCount = 250;
+            k.button.BuyAction();
+            Assert.Equal(50, f.Player.moneyCount);
+            Assert.Equal(1, prefs.GetInt("Assistant0", 0));
+            Assert.Equal(1, prefs.GetInt("Bought20", 0));
+            Assert.Single(k.area.assistantList);
+            // In the first area the hire closes the panel and frees the player once the camera is back.
+            Assert.False(k.point.panelActive);
+            Assert.Equal("Max", k.label.text);
+        }
+
+        using var again = KioskFixture(2, 200, out var k2, prefs: prefs, assistants: true);
+        Assert.Equal("Max", k2.label.text);
+        Assert.Empty(k2.area.assistantList);
+        again.Game!.isGameRunning = true;
+        again.Host.RunUntil(() => k2.area.assistantList.Count == 1, 10f);
+        again.Host.Advance(3f);
+        Assert.Single(k2.area.assistantList);
     }
 }
