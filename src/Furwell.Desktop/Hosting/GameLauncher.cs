@@ -128,6 +128,7 @@ internal static class GameLauncher
         foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
         runtime.Analytics.AppendBeside(savePath, runtime.Log);
         runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
+        window?.OpenAudio(runtime);
 
         var scripted = new ScriptedInput();
         if (script != null) scripted.Schedule(script);

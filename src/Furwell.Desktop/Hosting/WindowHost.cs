@@ -18,6 +18,7 @@ internal sealed class WindowHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly UI.UiRenderer _ui;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
+    private Audio.RaylibAudioDevice? _audio;
 
     private WindowHost()
     {
@@ -50,6 +51,13 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost();
     }
 
+    /// <summary>Opens the audio device for this run's sounds; without one the run stays silent (see the log).</summary>
+    public void OpenAudio(GameRuntime runtime)
+    {
+        _audio = Audio.RaylibAudioDevice.TryOpen(runtime.Log);
+        runtime.Audio.Device = _audio;
+    }
+
     /// <summary>Runs until the window closes, the game quits, or the frame or time limit (unscaled seconds) is reached.</summary>
     public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath)
     {
@@ -73,6 +81,7 @@ internal sealed class WindowHost : IDisposable
                 var dt = (double)Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1.0 / TargetFps;
                 runtime.Frame(Math.Min(dt, MaxFrameTime));
+                _audio?.Update();
                 frame++;
                 var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9);
 
@@ -129,6 +138,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _audio?.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();

@@ -32,6 +32,7 @@ public sealed class GameRuntime : IDisposable
     public GameLog Log { get; } = new();
     public AnalyticsService Analytics { get; } = new();
     public HapticsService Haptics { get; } = new();
+    public Audio.AudioService Audio { get; } = new();
     public GameApplication Application { get; } = new();
     public GameRandom Random { get; }
     public GameScreen Screen { get; } = new();

@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
 
     public HapticsService Haptics => Runtime.Haptics;
 
+    public Audio.AudioService Audio => Runtime.Audio;
+
     public Timing.GameTime Time => Runtime.Time;
 
     /// <summary>Opens a scene of a scene list (its list is used for later loads by build index).</summary>

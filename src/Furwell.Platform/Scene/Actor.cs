@@ -46,6 +46,7 @@ public abstract class Actor : Component
     protected GameLog Log => scene.Runtime.Log;
     protected HapticsService Haptics => scene.Runtime.Haptics;
     protected AnalyticsService Analytics => scene.Runtime.Analytics;
+    protected Audio.AudioService Audio => scene.Runtime.Audio;
     protected GameApplication Application => scene.Runtime.Application;
     protected GameRandom Random => scene.Runtime.Random;
     protected GameScreen Screen => scene.Runtime.Screen;

@@ -24,5 +24,10 @@ public sealed class Button : Selectable
         if (IsInteractable()) onClick?.Invoke();
     }
 
-    internal override void Tap() => onClick?.Invoke();
+    internal override void Tap()
+    {
+        var sound = scene.TryGetSystem<UiSystem>()?.tapSound;
+        if (sound != null) scene.Runtime.Audio.Play(sound);
+        onClick?.Invoke();
+    }
 }

@@ -42,6 +42,9 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Window pixels per reference pixel of the overlay canvases in the last layout.</summary>
     public float overlayScale => _overlayScale;
 
+    /// <summary>The effect a button's tap plays, by name; null for none.</summary>
+    public string? tapSound;
+
     /// <summary>True when the current pointer is over a UI element that catches it (as of this frame's input).</summary>
     public bool IsPointerOverUI() => _pointerOverUI;
 

@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+using Furwell.Content.Sounds;
+using Furwell.Platform.Audio;
+using Furwell.Platform.Services;
+using Raylib_cs;
+
+namespace Furwell.Desktop.Audio;
+
+/// <summary>
+/// The game's sounds through Raylib's audio: the bank's effects made once at start-up, a few voices of each
+/// so quick repeats overlap instead of cutting each other off, and the music loop streamed from memory.
+/// Without an audio device the game runs silently and says so once in the log.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private const int Voices = 4;
+
+    private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _nextVoice = new(StringComparer.Ordinal);
+    private Music _music;
+    private byte* _musicData;
+    private bool _musicLoaded;
+    private bool _musicPlaying;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    /// <summary>Opens the device and makes the sounds; null, after one line in the log, when there is no device.</summary>
+    public static RaylibAudioDevice? TryOpen(GameLog log, Func<bool>? openDevice = null)
+    {
+        var opened = (openDevice ?? OpenRaylibDevice)();
+        if (!opened)
+        {
+            log.Info("No audio device: the game runs without sound.");
+            return null;
+        }
+        var device = new RaylibAudioDevice();
+        foreach (var recipe in SoundBank.Effects) device.LoadEffect(recipe);
+        device.LoadMusic(SoundBank.Music);
+        return device;
+    }
+
+    private static bool OpenRaylibDevice()
+    {
+        if (Environment.GetEnvironmentVariable("FURWELL_AUDIO") == "off") return false;
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    public void Play(string sound, float pitch, float volume)
+    {
+        if (!_sounds.TryGetValue(sound, out var voices)) return;
+        var next = _nextVoice.GetValueOrDefault(sound);
+        _nextVoice[sound] = (next + 1) % voices.Length;
+        var voice = voices[next];
+        Raylib.SetSoundPitch(voice, pitch);
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.PlaySound(voice);
+    }
+
+    public void SetMusic(string? music, bool muted)
+    {
+        if (!_musicLoaded) return;
+        var play = music == SoundBank.Music.Name && !muted;
+        if (play == _musicPlaying) return;
+        _musicPlaying = play;
+        if (play) Raylib.PlayMusicStream(_music);
+        else Raylib.PauseMusicStream(_music);
+    }
+
+    /// <summary>Feeds the music stream; called once a frame.</summary>
+    public void Update()
+    {
+        if (_musicPlaying) Raylib.UpdateMusicStream(_music);
+    }
+
+    private void LoadEffect(SoundRecipe recipe)
+    {
+        var bytes = WavFile.Encode(recipe.Make(), Synth.SampleRate);
+        var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+        var first = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var voices = new Sound[Voices];
+        voices[0] = first;
+        for (var i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);
+        _sounds[recipe.Name] = voices;
+    }
+
+    private void LoadMusic(SoundRecipe recipe)
+    {
+        var bytes = WavFile.Encode(recipe.Make(), Synth.SampleRate);
+        // The stream reads from this memory for as long as it plays, so it lives outside the managed heap.
+        _musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(_musicData, bytes.Length));
+        var type = ".wav"u8;
+        fixed (byte* t = type)
+        {
+            _music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, _musicData, bytes.Length);
+        }
+        _music.Looping = true;
+        Raylib.SetMusicVolume(_music, SoundBank.MusicVolume);
+        _musicLoaded = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var voices in _sounds.Values)
+        {
+            for (var i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        _sounds.Clear();
+        if (_musicLoaded)
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.UnloadMusicStream(_music);
+            NativeMemory.Free(_musicData);
+            _musicLoaded = false;
+        }
+        Raylib.CloseAudioDevice();
+    }
+}
