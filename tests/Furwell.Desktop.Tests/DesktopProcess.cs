@@ -24,20 +24,20 @@ public static class DesktopProcess
     /// Runs the program in a window on the test's display. A run that could not reach the display is tried again
     /// after a pause: another X server starting or stopping beside ours can refuse a connection for a moment.
     /// </summary>
-    public static Result RunInWindow(IEnumerable<string> args, TimeSpan? timeout = null)
+    public static Result RunInWindow(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         TestDisplay.WaitUntilReachable();
         var list = args.ToList();
         for (var attempt = 1; ; attempt++)
         {
-            var result = Run(list, timeout);
+            var result = Run(list, timeout, environment: environment);
             if (result.ExitCode == 0 || !TestDisplay.IsDisplayFailure(result.Error) || attempt == WindowAttempts) return result;
             Thread.Sleep(TimeSpan.FromSeconds(attempt));
         }
     }
 
     /// <param name="display">Null keeps the test's display; empty runs without one; otherwise the X display to use.</param>
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? display = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -53,6 +53,7 @@ public static class DesktopProcess
             if (display.Length == 0) psi.Environment.Remove("DISPLAY");
             else psi.Environment["DISPLAY"] = display;
         }
+        if (environment != null) foreach (var (key, value) in environment) psi.Environment[key] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the desktop program.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -13,6 +13,24 @@ public sealed class HumanoidPoseDriver : FigurePoseDriver
 {
     private readonly Dictionary<string, HumanoidPose> _map = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// What the hands carry: while any child of this holder is active, standing and walking hold the arms forward
+    /// under it instead of letting them hang or swing. The player and the assistants share it through the figure.
+    /// </summary>
+    public Transform? carried { get; set; }
+
+    /// <summary>The arms are holding <see cref="carried"/>'s items now.</summary>
+    public bool carrying
+    {
+        get
+        {
+            if (carried == null) return false;
+            for (var i = 0; i < carried.childCount; i++)
+                if (carried.GetChild(i).gameObject.activeSelf) return true;
+            return false;
+        }
+    }
+
     /// <summary>Walk steps: full cycles (left and right) per second.</summary>
     public float strideRate { get; set; } = 1.6f;
 
@@ -41,6 +59,12 @@ public sealed class HumanoidPoseDriver : FigurePoseDriver
         pose = _map.TryGetValue(stateName, out var mapped) ? mapped : PoseFor(stateName);
 
     protected override void Evaluate(float t, Span<Vector3> euler, Span<Vector3> offset)
+    {
+        Pose(t, euler, offset);
+        Carry(t, euler);
+    }
+
+    private void Pose(float t, Span<Vector3> euler, Span<Vector3> offset)
     {
         switch (pose)
         {
@@ -87,7 +111,7 @@ public sealed class HumanoidPoseDriver : FigurePoseDriver
             }
             default:
             {
-                // Breathing: the chest rises, the arms sway out a little.
+                // Breathing: the chest rises, the arms sway out a little (or hold what they carry, below).
                 var breath = Wave(t, 0.3f);
                 offset[BodyLimb] = new Vector3(0f, 0.008f * breath, 0f);
                 euler[BodyLimb] = new Vector3(0.8f * breath, 0f, 0f);
@@ -97,6 +121,15 @@ public sealed class HumanoidPoseDriver : FigurePoseDriver
                 break;
             }
         }
+    }
+
+    private void Carry(float t, Span<Vector3> euler)
+    {
+        if (pose is not (HumanoidPose.Idle or HumanoidPose.Walk or HumanoidPose.Run) || !carrying) return;
+        // Forearms level under the stack, close in at its sides; the load bobs a little with each step.
+        var sway = pose == HumanoidPose.Idle ? 0.6f * Wave(t, 0.3f) : 3f * Wave(t, strideRate * 2f);
+        euler[LeftArmLimb] = new Vector3(-72f + sway, 0f, 7f);
+        euler[RightArmLimb] = new Vector3(-72f + sway, 0f, -7f);
     }
 
     private static void Walk(float t, float rate, float legSwing, float armSwing, float bob, float lean, Span<Vector3> euler, Span<Vector3> offset)

@@ -53,6 +53,8 @@ public static class ClinicHud
         finish.SetActive(false);
 
         var fillHolder = BuildFillIndicator(scene, out var fillImage);
+        MoneyFlightHud.Build(root, coinText.transform.parent!.gameObject);
+        scene.System<UiSystem>().tapSound = GameSounds.Button;
 
         var manager = root.AddComponent<CanvasManager>(c =>
         {
@@ -110,6 +112,8 @@ public static class ClinicHud
         Picture(pill, "Coin", Platform.UI.Picture.Coin, Platform.Rendering.Color.white, Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
         var coinLabel = Label(pill, "CoinText", "0$", 40f, Palette.HudText, Left, new Vector2(74f, 0f), new Vector2(148f, 60f),
             Palette.Outline, TextAlign.MiddleLeft);
+
+        SoundSwitches.Build(panel, TopLeft, new Vector2(28f, -108f), GameSounds.Music);
 
         var levelPill = HudPill(panel, "LevelPill", Top, new Vector2(0f, -24f), new Vector2(220f, 64f));
         var levelLabel = FillLabel(levelPill, "LevelText", "Level 1", 38f, Palette.HudText, Palette.Outline);

@@ -18,6 +18,9 @@ public static class MoneyTemplate
     public const float NoteThickness = 0.06f;
     public const float LayerGap = 0.015f;
 
+    /// <summary>How far past its paper a note is picked up.</summary>
+    public const float PickupReach = 0.7f;
+
     /// <summary>A treatment station's pile: two by two notes, ten layers high.</summary>
     public const int StationColumns = 2, StationRows = 2, StationLayers = 10;
 
@@ -35,12 +38,14 @@ public static class MoneyTemplate
     {
         var note = pile.CreateChild(name, localPosition);
         ModelParts.Box(note, "Paper", Vector3.Zero, new Vector3(NoteWidth, NoteThickness, NoteDepth), darkLayer ? Palette.MoneyDark : Palette.MoneyGreen);
-        // The pickup volume reaches up to the player's hips so walking past the stack collects it.
+        // Each note's pickup volume reaches past the stack on every side and up past the player's hips, so
+        // walking by a pile's edge, or standing at a pile behind a counter, collects every note of it; each note
+        // still answers only its own contact.
         note.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
-            c.size = new Vector3(NoteWidth + 0.1f, 0.9f, NoteDepth + 0.14f);
-            c.center = new Vector3(0f, 0.45f, 0f);
+            c.size = new Vector3(NoteWidth + 2f * PickupReach, 1.2f, NoteDepth + 2f * PickupReach);
+            c.center = new Vector3(0f, 0.6f - localPosition.Y, 0f);
         });
         note.AddComponent<Money>(m => m.amount = NoteAmount);
         note.SetActive(lying);

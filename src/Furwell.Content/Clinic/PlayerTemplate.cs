@@ -5,13 +5,14 @@ using Furwell.Platform.Animation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
 using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The player: a vet in teal scrubs with the joystick, the player actor, a body that keeps out of walls, and
-/// three vaccines and three soaps stacked in front of the chest, hidden until carried.
+/// three vaccines and three soaps stacked in its hands, hidden until carried, and the "+N$" labels of its pickups.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -24,8 +25,8 @@ public static class PlayerTemplate
     public const float BodyRadius = 0.4f;
     public const float BodyHeight = 1.8f;
 
-    /// <summary>Where the carried stack starts, on the body joint: in front of the chest, so a full stack rises above the shoulders.</summary>
-    public static readonly Vector3 StackOrigin = new(0f, 0.2f, 0.46f);
+    /// <summary>"+N$" labels that can float at once.</summary>
+    public const int PickupLabelCount = 8;
 
     public static readonly ObjectTemplate Player = new("Player", Build);
 
@@ -64,9 +65,10 @@ public static class PlayerTemplate
         var rig = RigBuilder.BuildHumanoid(root, Look, (joint, part) =>
         {
             if (part == RigBone.Head) Hair(joint);
-            if (part == RigBone.Body) Stack(joint, vaccines, soaps);
         });
         rig.driver.animator = animator;
+        CarriedStack.Build(rig, ItemCapacity, vaccines, soaps);
+        var labels = PickupLabels(root);
 
         root.AddComponent<Joystick>(j => j.movementSpeed = MovementSpeed);
         root.AddComponent<PlayerDisplay>(p =>
@@ -74,6 +76,36 @@ public static class PlayerTemplate
             p.vacaineList = vaccines;
             p.soapList = soaps;
         });
+        root.AddComponent<PickupFeedback>(f => f.labels = labels);
+    }
+
+    /// <summary>Labels enough for a pile walked through in one go; each floats over the head on a canvas of its own.</summary>
+    private static List<Text> PickupLabels(GameObject root)
+    {
+        var labels = new List<Text>();
+        for (var i = 0; i < PickupLabelCount; i++)
+        {
+            var holder = root.CreateChild("PickupLabel" + i);
+            holder.AddComponent<Canvas>(c =>
+            {
+                c.renderMode = CanvasRenderMode.WorldSpace;
+                c.worldScale = 0.01f;
+                c.faceCamera = true;
+            });
+            holder.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(220f, 80f));
+            holder.AddComponent<CanvasGroup>();
+            var label = holder.CreateChild("Text");
+            label.AddComponent<RectTransform>(r => r.Stretch());
+            labels.Add(label.AddComponent<Text>(t =>
+            {
+                t.text = "+5$";
+                t.fontSize = 60f;
+                t.color = Palette.Coin;
+                t.outline = Palette.Outline;
+                t.outlineWidth = 3f;
+            }));
+        }
+        return labels;
     }
 
     /// <summary>Idle, Walk and Busy, each reached from any state by its trigger.</summary>
@@ -95,21 +127,4 @@ public static class PlayerTemplate
 
     private static void Hair(GameObject head) =>
         Part(head, "Hair", PrimitiveMesh.Sphere, new Vector3(0f, 0.26f, -0.03f), new Vector3(0.4f, 0.2f, 0.4f), Palette.Hair);
-
-    private static void Stack(GameObject body, List<GameObject> vaccines, List<GameObject> soaps)
-    {
-        var stack = body.CreateChild("CarriedStack", StackOrigin);
-        for (var i = 0; i < ItemCapacity; i++)
-        {
-            var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.3f * i, 0f));
-            Part(vaccine, "Vial", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.12f, 0.26f), Palette.VaccineBlue);
-            Part(vaccine, "Cap", PrimitiveMesh.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.16f, 0.04f, 0.16f), Palette.Wall);
-            vaccine.SetActive(false);
-            vaccines.Add(vaccine);
-
-            var bar = Box(stack, "Soap" + i, new Vector3(0f, 0.2f * i, 0f), new Vector3(0.42f, 0.18f, 0.3f), Palette.SoapPink);
-            bar.SetActive(false);
-            soaps.Add(bar);
-        }
-    }
 }

@@ -41,11 +41,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return device;
     }
 
+    /// <summary>Set to "off" to run without sound whatever the machine has.</summary>
+    public const string SwitchVariable = "FURWELL_AUDIO";
+
     private static bool OpenRaylibDevice()
     {
-        if (Environment.GetEnvironmentVariable("FURWELL_AUDIO") == "off") return false;
+        if (Environment.GetEnvironmentVariable(SwitchVariable) == "off" || !MightHaveSound()) return false;
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>
+    /// On Linux, no sound card and no sound server means no device; asking the audio library anyway only fills the
+    /// terminal with its sound system's complaints (as under Xvfb on a build machine).
+    /// </summary>
+    private static bool MightHaveSound()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Play(string sound, float pitch, float volume)

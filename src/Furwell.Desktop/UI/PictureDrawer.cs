@@ -97,6 +97,14 @@ internal static class PictureDrawer
             case Picture.Flag:
                 Flag(p, c, u, o, dark, fill, ToRay(new Color(1f - (1f - tint.r) * 0.25f, 1f - (1f - tint.g) * 0.25f, 1f - (1f - tint.b) * 0.25f, tint.a)));
                 break;
+            case Picture.Speaker:
+                Speaker(p, c, u, o, dark);
+                Speaker(p, c, u, 0f, fill);
+                break;
+            case Picture.Note:
+                MusicNote(p, c, u, o, dark);
+                MusicNote(p, c, u, 0f, fill);
+                break;
         }
     }
 
@@ -133,6 +141,30 @@ internal static class PictureDrawer
         }
         p.Triangle(tip, left, right, color);
         p.Rect(c.X - 0.32f * u, c.Y - 0.95f * u, c.X + 0.32f * u, c.Y + 0.12f * u, color);
+    }
+
+    private static void Speaker(UiPainter p, Vector2 c, float u, float o, RColor color)
+    {
+        p.RoundedRect(c.X - 0.85f * u - o, c.Y - 0.3f * u - o, c.X - 0.35f * u + o, c.Y + 0.3f * u + o, 0.06f * u + o, color);
+        if (o > 0f)
+        {
+            p.Capsule(P(c, u, -0.4f, 0.3f), P(c, u, 0.1f, 0.78f), o * 1.6f, color);
+            p.Capsule(P(c, u, 0.1f, 0.78f), P(c, u, 0.1f, -0.78f), o * 1.6f, color);
+            p.Capsule(P(c, u, 0.1f, -0.78f), P(c, u, -0.4f, -0.3f), o * 1.6f, color);
+        }
+        p.Triangle(P(c, u, -0.45f, 0.3f), P(c, u, 0.1f, 0.78f), P(c, u, 0.1f, -0.78f), color);
+        p.Triangle(P(c, u, -0.45f, 0.3f), P(c, u, 0.1f, -0.78f), P(c, u, -0.45f, -0.3f), color);
+        p.Annulus(P(c, u, 0.2f, 0f), 0.38f * u - o, 0.52f * u + o, -50f, 50f, color);
+        p.Annulus(P(c, u, 0.2f, 0f), 0.66f * u - o, 0.8f * u + o, -50f, 50f, color);
+    }
+
+    private static void MusicNote(UiPainter p, Vector2 c, float u, float o, RColor color)
+    {
+        p.Disc(P(c, u, -0.45f, -0.55f), 0.3f * u + o, color);
+        p.Disc(P(c, u, 0.5f, -0.4f), 0.3f * u + o, color);
+        p.Rect(c.X - 0.25f * u - o, c.Y - 0.55f * u, c.X - 0.13f * u + o, c.Y + 0.8f * u + o, color);
+        p.Rect(c.X + 0.7f * u - o, c.Y - 0.4f * u, c.X + 0.82f * u + o, c.Y + 0.95f * u + o, color);
+        p.Capsule(P(c, u, -0.19f, 0.75f), P(c, u, 0.76f, 0.9f), 0.12f * u + o, color);
     }
 
     private static void Check(UiPainter p, Vector2 c, float u, float r, RColor color)

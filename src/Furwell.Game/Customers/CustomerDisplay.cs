@@ -355,6 +355,7 @@ public class CustomerDisplay : Actor
         }
         myBag?.SetActive(true);
         if (moneyCase != null && LevelManager.instance != null) moneyCase.GiveMoney(LevelManager.instance.foodsPrice);
+        Audio.Play(GameSounds.Payment);
         moneyCaseTarget?.SetActive(false);
         var area = myArea;
         GoExit();
@@ -494,5 +495,6 @@ public class CustomerDisplay : Actor
         cry = false;
         _animator?.SetTrigger("Happy");
         confettiVfx?.SetActive(true);
+        Audio.Play(GameSounds.Cheer, 1f, 0.7f);
     }
 }

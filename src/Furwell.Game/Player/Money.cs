@@ -25,5 +25,6 @@ public class Money : Actor
         _player.moneyCount += amount;
         if (CanvasManager.instance != null) CanvasManager.instance.PlayerMoneyChecker();
         gameObject.SetActive(false);
+        _player.GetComponent<PickupFeedback>()?.Collected(amount, transform.position);
     }
 }

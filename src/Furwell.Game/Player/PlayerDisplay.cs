@@ -57,7 +57,13 @@ public class PlayerDisplay : Actor
         if (pad != null) pad.ExitMyProp();
     }
 
-    public void OpenItem(List<GameObject> list) => PooledSlots.FirstInactive(list)?.SetActive(true);
+    public void OpenItem(List<GameObject> list)
+    {
+        var item = PooledSlots.FirstInactive(list);
+        if (item == null) return;
+        item.SetActive(true);
+        Audio.Play(GameSounds.WardrobeItem);
+    }
 
     public void StartPropAction(PetDisplay pet, List<GameObject>? items)
     {

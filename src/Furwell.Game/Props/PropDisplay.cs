@@ -234,6 +234,7 @@ public class PropDisplay : Actor
         myPet = null;
         var level = LevelManager.instance;
         if (level != null) GiveMoney(table ? level.vaccainePrice : level.showerPrice);
+        Audio.Play(GameSounds.TreatmentDone);
 
         propItem?.SetActive(false);
         propEffect?.SetActive(false);

@@ -24,4 +24,6 @@ public enum Picture
 
     /// <summary>A banner on a pole, in the image colour with a light band across it.</summary>
     Flag,
+    Speaker,
+    Note,
 }
