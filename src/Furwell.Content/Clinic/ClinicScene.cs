@@ -34,12 +34,25 @@ public static class ClinicScene
     public const float CameraFieldOfView = 50f;
     public const float CameraSmoothing = 5f;
 
+    /// <summary>The view's side edges stop this far past an outer wall; the followed point stays between these depths.</summary>
+    public const float CameraSideMargin = 0.6f;
+    public const float CameraMinZ = -5f;
+    public const float CameraMaxZ = 0f;
+
     public static void Build(Scene scene)
     {
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("Quit").AddComponent<Quit>();
         BuildGround(scene);
         var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
+        camera.gameObject.AddComponent<CameraLimits>(l =>
+        {
+            l.rig = camera;
+            l.roomHalfWidth = AreaTemplates.RoomHalfWidth;
+            l.margin = CameraSideMargin;
+            l.minZ = CameraMinZ;
+            l.maxZ = CameraMaxZ;
+        });
         CameraConfetti.Build(scene, camera, new Vector3(4.5f, -3.5f, 9f));
 
         var spawn = scene.CreateObject("PlayerSpawnPos");

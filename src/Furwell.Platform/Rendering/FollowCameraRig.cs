@@ -22,6 +22,24 @@ public sealed class FollowCameraRig : Actor
     /// <summary>When set, the rig turns to look at the target every frame.</summary>
     public bool lookAtTarget { get; set; }
 
+    /// <summary>
+    /// Where the followed point may go on the ground (x, z), lowest corner; with <see cref="limitMax"/> it keeps
+    /// the view on the level. When the lower limit passes the upper one the point stays midway between them.
+    /// </summary>
+    public Vector2? limitMin { get; set; }
+
+    public Vector2? limitMax { get; set; }
+
+    /// <summary>The point on the ground the rig follows now: the target's position held inside the limits.</summary>
+    public Vector3 FollowedPoint()
+    {
+        var p = target != null ? target.position : Vector3.Zero;
+        if (limitMin is not { } min || limitMax is not { } max) return p;
+        return new Vector3(Limit(p.X, min.X, max.X), p.Y, Limit(p.Z, min.Y, max.Y));
+    }
+
+    private static float Limit(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
+
     /// <summary>Points the rig at a new target; the move there is eased like any other.</summary>
     public void SetTarget(Transform? newTarget) => target = newTarget;
 
@@ -29,8 +47,9 @@ public sealed class FollowCameraRig : Actor
     public void Snap()
     {
         if (target == null || target.gameObject.IsGone) return;
-        transform.position = target.position + offset;
-        if (lookAtTarget) transform.LookAt(target.position);
+        var point = FollowedPoint();
+        transform.position = point + offset;
+        if (lookAtTarget) transform.LookAt(point);
         _placed = true;
     }
 
@@ -42,7 +61,8 @@ public sealed class FollowCameraRig : Actor
     protected internal override void LateUpdate()
     {
         if (target == null || target.gameObject.IsDestroyed) return;
-        var goal = target.position + offset;
+        var point = FollowedPoint();
+        var goal = point + offset;
         if (smoothing <= 0f || !_placed)
         {
             transform.position = goal;
@@ -53,6 +73,6 @@ public sealed class FollowCameraRig : Actor
             var k = 1f - MathF.Exp(-smoothing * Time.deltaTime);
             transform.position = Vector3.Lerp(transform.position, goal, k);
         }
-        if (lookAtTarget) transform.LookAt(target.position);
+        if (lookAtTarget) transform.LookAt(point);
     }
 }

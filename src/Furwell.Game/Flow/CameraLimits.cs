@@ -1,0 +1,37 @@
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Game.Flow;
+
+/// <summary>
+/// Keeps the follow camera's view on the clinic: sideways, the view's edges stop at the outer walls of the first
+/// and last areas (plus a margin), however wide the window; forwards and back, the followed point stays between
+/// two depths. Runs before the rig in the late step, so the rig follows within this frame's limits.
+/// </summary>
+[RunOrder(-10)]
+public class CameraLimits : Actor
+{
+    public FollowCameraRig? rig;
+    /// <summary>Half the width of an area, from its centre to its side wall.</summary>
+    public float roomHalfWidth = 10f;
+    /// <summary>How much of the world beyond the side walls may show.</summary>
+    public float margin = 0.6f;
+    public float minZ = -6f;
+    public float maxZ = 0f;
+
+    protected override void LateUpdate() => Apply();
+
+    public void Apply()
+    {
+        var camera = rig != null ? rig.GetComponent<Camera>() : null;
+        var level = LevelManager.instance;
+        if (rig == null || camera == null || level == null) return;
+        var areas = Math.Max(1, level.level + 1);
+        var last = level.xOffsetForSpawn * (areas - 1);
+        var aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
+        var halfView = rig.offset.Length() * MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad) * aspect;
+        var reach = roomHalfWidth + margin - halfView;
+        rig.limitMin = new System.Numerics.Vector2(-reach, minZ);
+        rig.limitMax = new System.Numerics.Vector2(last + reach, maxZ);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Furwell.Content;
+using Furwell.Content.Clinic;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Rendering;
+using Furwell.Platform.Storage;
+
+namespace Furwell.Game.Tests.Flow;
+
+public class CameraLimitsTests
+{
+    public static TheoryData<float, float, int, int> Corners => new()
+    {
+        // the player's corner of the room (x, z as fractions of the half sizes), window size
+        { -1f, -1f, 1280, 720 },
+        { -1f, 1f, 1280, 720 },
+        { 1f, -1f, 1280, 720 },
+        { 1f, 1f, 1280, 720 },
+        { -1f, 1f, 960, 720 },
+        { 1f, -1f, 960, 720 },
+        { -1f, 0f, 1920, 800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corners))]
+    public void In_every_corner_of_the_room_the_view_stays_on_the_clinic(float sideX, float sideZ, int width, int height)
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Runtime.Screen.Resize(width, height);
+        host.Step(2);
+        host.Input.Tap(width * 0.5f, height * 0.5f);
+        host.Step(3);
+        var player = Furwell.Game.Flow.LevelManager.instance.player;
+        var corner = new Vector3(sideX * (AreaTemplates.RoomHalfWidth - 1f), 0f, sideZ * (AreaTemplates.RoomHalfDepth - 1.2f));
+        player.transform.position = corner;
+        host.Advance(3f);
+        var camera = Camera.Main(host.Scene)!;
+
+        // Across the middle of the screen, the ground seen beyond the side walls is at most the margin, or, when the
+        // view is wider than the room, the part it cannot help showing, shared evenly between the two sides.
+        var wall = AreaTemplates.RoomHalfWidth;
+        Assert.True(camera.ScreenPointToGround(new Vector2(0f, height * 0.5f), width, height, 0f, out var left));
+        Assert.True(camera.ScreenPointToGround(new Vector2(width, height * 0.5f), width, height, 0f, out var right));
+        var beyondLeft = MathF.Max(0f, -wall - left.X);
+        var beyondRight = MathF.Max(0f, right.X - wall);
+        var unavoidable = MathF.Max(0f, right.X - left.X - 2f * wall);
+        Assert.InRange(beyondLeft + beyondRight, 0f, MathF.Max(unavoidable, ClinicScene.CameraSideMargin) + 0.05f);
+        if (unavoidable > ClinicScene.CameraSideMargin) Assert.Equal(beyondLeft, beyondRight, 0.05f);
+        // The back wall stays in the picture, and the player with it.
+        Assert.True(camera.ScreenPointToGround(new Vector2(width * 0.5f, height), width, height, 0f, out var top));
+        Assert.True(top.Z > AreaTemplates.RoomHalfDepth, "the back wall left the top of the screen");
+        var seen = camera.WorldToScreenPoint(player.transform.position + new Vector3(0f, 1f, 0f), width, height);
+        Assert.InRange(seen.X, 0f, width);
+        Assert.InRange(seen.Y, 0f, height);
+    }
+}
