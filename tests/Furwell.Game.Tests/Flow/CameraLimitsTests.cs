@@ -30,7 +30,7 @@ public class CameraLimitsTests
         host.Step(2);
         host.Input.Tap(width * 0.5f, height * 0.5f);
         host.Step(3);
-        var player = Furwell.Game.Flow.LevelManager.instance.player;
+        var player = Furwell.Game.Flow.LevelManager.instance!.player!;
         var corner = new Vector3(sideX * (AreaTemplates.RoomHalfWidth - 1f), 0f, sideZ * (AreaTemplates.RoomHalfDepth - 1.2f));
         player.transform.position = corner;
         host.Advance(3f);
