@@ -105,6 +105,47 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_second_copy_on_a_save_in_use_says_so_and_exits_3_leaving_the_first_running()
+    {
+        using var tmp = new TempFolder();
+        var save = tmp.File("save.db");
+        var first = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            // Its autopilot talks a lot: left on the test's own output, a full pipe cannot stall it.
+            RedirectStandardOutput = false,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { DesktopProcess.ProgramPath, "--headless", "--autoplay", "--seconds", "100000", "--save", save }) first.ArgumentList.Add(a);
+        using var running = System.Diagnostics.Process.Start(first)!;
+        try
+        {
+            // The first copy holds the save once its log says which save it opened.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(tmp.File("furwell.log")) || !File.ReadAllText(tmp.File("furwell.log")).Contains(save))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the first copy did not start");
+                if (running.HasExited) Assert.Fail("the first copy stopped: " + running.StandardError.ReadToEnd());
+                Thread.Sleep(50);
+            }
+            var (code, error) = RunInProcess("--headless", "--frames", "2", "--save", save);
+            Assert.Equal(GameLauncher.SaveInUse, code);
+            Assert.Contains("in use by another copy of the game", error);
+            Assert.Contains(save, error);
+            Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.False(running.HasExited);
+        }
+        finally
+        {
+            running.Kill();
+            running.WaitForExit();
+        }
+        // Killed hard, the first copy leaves no lock behind.
+        var (after, _) = RunInProcess("--headless", "--frames", "2", "--save", save);
+        Assert.Equal(GameLauncher.Ok, after);
+    }
+
+    [Fact]
     public void A_dump_that_cannot_be_written_fails_with_one_line()
     {
         using var tmp = new TempFolder();

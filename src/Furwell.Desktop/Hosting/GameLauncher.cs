@@ -17,6 +17,9 @@ internal static class GameLauncher
 {
     public const int Ok = 0;
     public const int Failure = 1;
+
+    /// <summary>Another running copy of the game has the save open.</summary>
+    public const int SaveInUse = 3;
     public const string LogFileName = "furwell.log";
 
     public static int Run(RunOptions o, SceneList scenes, TextWriter output, TextWriter error)
@@ -64,12 +67,32 @@ internal static class GameLauncher
 
         Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? Autoplay.CreateBackend : null;
 
+        // The save's lock comes before the window, so a second copy says why it stops before it shows anything.
+        string savePath;
+        StoreLock saveLock;
+        try
+        {
+            savePath = SqlitePreferenceStore.FullPath(o.SavePath ?? SqlitePreferenceStore.DefaultPath());
+            saveLock = StoreLock.Acquire(savePath);
+        }
+        catch (StoreInUseException e)
+        {
+            error.WriteLine($"furwell: {e.Message}");
+            return SaveInUse;
+        }
+        catch (PreferenceStoreException e)
+        {
+            error.WriteLine($"furwell: {e.Message}");
+            return Failure;
+        }
+
         WindowHost? window = null;
         if (!o.Headless)
         {
             window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure);
             if (window == null)
             {
+                saveLock.Dispose();
                 error.WriteLine($"furwell: {failure}; run with --headless to play without a window");
                 return Failure;
             }
@@ -77,7 +100,7 @@ internal static class GameLauncher
 
         try
         {
-            return RunWith(o, scenes, sceneIndex, script, autoplay, window, output, error);
+            return RunWith(o, scenes, sceneIndex, script, autoplay, window, savePath, saveLock, output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,13 +111,15 @@ internal static class GameLauncher
         finally
         {
             window?.Dispose();
+            // Released by the store when it opened; disposing twice is harmless.
+            saveLock.Dispose();
         }
     }
 
     private static int RunWith(RunOptions o, SceneList scenes, int sceneIndex, List<InputEvent>? script,
-        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay, WindowHost? window, TextWriter output, TextWriter error)
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay, WindowHost? window, string savePath, StoreLock saveLock,
+        TextWriter output, TextWriter error)
     {
-        var savePath = Path.GetFullPath(o.SavePath ?? SqlitePreferenceStore.DefaultPath());
         if (o.Reset)
         {
             var moved = SaveReset.MoveAside(savePath, DateTime.UtcNow);
@@ -104,7 +129,7 @@ internal static class GameLauncher
         SqlitePreferenceStore store;
         try
         {
-            store = SqlitePreferenceStore.Open(savePath);
+            store = SqlitePreferenceStore.Open(savePath, saveLock);
         }
         catch (PreferenceStoreException e)
         {
@@ -158,10 +183,17 @@ internal static class GameLauncher
             }
             else RunHeadless(runtime, o.Frames, o.Seconds, output);
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
+            if (!runtime.FlushSave())
+            {
+                error.WriteLine($"furwell: the last progress could not be saved to {savePath} ({store.WriteProblem ?? "the save did not answer in time"})");
+                return Failure;
+            }
             return Ok;
         }
         finally
         {
+            // Quitting waits for the last writes, while the log file can still say if they failed.
+            runtime.FlushSave();
             if (recorder != null)
             {
                 recorder.Finish();

@@ -17,6 +17,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly SceneRenderer _renderer;
     private readonly UI.UiRenderer _ui;
+    private readonly UI.NoticeBanner _notice;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
     private Audio.RaylibAudioDevice? _audio;
 
@@ -24,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer = new SceneRenderer();
         _ui = new UI.UiRenderer();
+        _notice = new UI.NoticeBanner(_ui.Fonts);
         _worldToScreen = _renderer.WorldToScreen;
     }
 
@@ -116,6 +118,7 @@ internal sealed class WindowHost : IDisposable
         if (_renderer.HasCamera)
             _ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
         _ui.DrawOverlay(runtime.Scene, width, height);
+        if (runtime.SaveNotice is { } notice) _notice.Draw(notice, width, height);
     }
 
     /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>

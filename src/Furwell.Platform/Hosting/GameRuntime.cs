@@ -44,6 +44,14 @@ public sealed class GameRuntime : IDisposable
 
     public Scene.Scene Scene { get; private set; } = null!;
 
+    /// <summary>
+    /// What the player is to be told while progress cannot be saved ("Progress cannot be saved: the disk is
+    /// full"), or null while saving works. Hosts show it on screen; it is logged once when it starts.
+    /// </summary>
+    public string? SaveNotice { get; private set; }
+
+    private string? _saveProblem;
+
     /// <summary>Called after a scene was built, before its first frame; hosts hook their renderers here.</summary>
     public event Action<Scene.Scene>? SceneLoaded;
 
@@ -75,6 +83,7 @@ public sealed class GameRuntime : IDisposable
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
         Time.BeginFrame(dt);
+        WatchStore();
 
         scene.MergePendingActors();
         scene.RunStarts();
@@ -113,9 +122,41 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Passes the store's messages to the log and turns a failing save into one warning and an on-screen notice.
+    /// Only a change of state allocates, so this runs every frame.
+    /// </summary>
+    private void WatchStore()
+    {
+        while (Prefs.TryTakeNotice(out var notice)) Log.Warning(notice);
+        var problem = Prefs.WriteProblem;
+        if ((problem == null) == (_saveProblem == null)) return;
+        _saveProblem = problem;
+        if (problem == null)
+        {
+            SaveNotice = null;
+            return;
+        }
+        SaveNotice = "Progress cannot be saved: " + problem;
+        Log.Warning($"Progress cannot be saved ({problem}). The game plays on and keeps trying; nothing is lost while it runs.");
+    }
+
+    /// <summary>Waits for every write to reach the save; logs an error and returns false when it could not.</summary>
+    public bool FlushSave(double timeoutSeconds = 10)
+    {
+        if (Prefs.Flush(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            while (Prefs.TryTakeNotice(out var notice)) Log.Warning(notice);
+            return true;
+        }
+        Log.Error($"Progress could not be saved before the end of the run ({Prefs.WriteProblem ?? "the save did not answer in time"}).");
+        return false;
+    }
+
     public void Dispose()
     {
         Scene?.Unload();
+        FlushSave();
         Prefs.Dispose();
     }
 }

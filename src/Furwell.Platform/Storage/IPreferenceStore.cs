@@ -1,12 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Furwell.Platform.Storage;
 
-/// <summary>Integers saved under text keys; a write is kept when it returns.</summary>
+/// <summary>Integers saved under text keys. A read after a write sees the write.</summary>
 public interface IPreferenceStore : IDisposable
 {
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key was never set.</summary>
     int GetInt(string key, int defaultValue = 0);
 
-    /// <summary>Sets the value under <paramref name="key"/>; it is kept (on disk, for a stored store) when the call returns.</summary>
+    /// <summary>Sets the value under <paramref name="key"/>; a stored store keeps it on disk shortly after, without making the caller wait.</summary>
     void SetInt(string key, int value);
 
     /// <summary>Whether <paramref name="key"/> has a value.</summary>
@@ -17,4 +19,20 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Every key and value, for inspection and tests.</summary>
     IReadOnlyDictionary<string, int> Snapshot();
+
+    /// <summary>Keeps the current value of <paramref name="key"/> aside, with why, before the caller replaces it by one it can use.</summary>
+    void SetAside(string key, string reason);
+
+    /// <summary>Why writes cannot be saved right now (disk full, file locked, …); null while saving works.</summary>
+    string? WriteProblem => null;
+
+    /// <summary>Takes the next message the store has for the log (a save rewritten after it vanished, saving working again).</summary>
+    bool TryTakeNotice([NotNullWhen(true)] out string? notice)
+    {
+        notice = null;
+        return false;
+    }
+
+    /// <summary>Waits until every write so far is kept; false when that failed or took longer than <paramref name="timeout"/>.</summary>
+    bool Flush(TimeSpan timeout) => true;
 }

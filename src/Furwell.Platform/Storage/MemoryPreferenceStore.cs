@@ -4,6 +4,7 @@ namespace Furwell.Platform.Storage;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly List<SetAsideValue> _setAside = new();
 
     public MemoryPreferenceStore() { }
 
@@ -14,6 +15,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     /// <summary>How many writes the store has taken.</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>The values kept aside, oldest first.</summary>
+    public IReadOnlyList<SetAsideValue> SetAsideValues => _setAside;
+
+    /// <summary>Set it to act as a store whose disk is failing: writes are still taken, and this is the reason given.</summary>
+    public string? WriteProblem { get; set; }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -28,7 +35,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
+    public void SetAside(string key, string reason)
+    {
+        if (_values.TryGetValue(key, out var v))
+            _setAside.Add(new SetAsideValue(key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), reason, DateTime.UtcNow));
+    }
+
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values);
+
+    public bool Flush(TimeSpan timeout) => WriteProblem == null;
 
     public void Dispose() { }
 }

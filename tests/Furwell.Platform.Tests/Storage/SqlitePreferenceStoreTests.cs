@@ -54,12 +54,15 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void A_write_is_committed_in_wal_mode_before_SetInt_returns()
+    public void A_write_is_read_back_at_once_and_is_committed_in_wal_mode_by_flush()
     {
         using var dir = new StoreFolder();
         var path = dir.File("progress.db");
         using var store = SqlitePreferenceStore.Open(path);
         store.SetInt("TutorialStep", 5);
+        Assert.Equal(5, store.GetInt("TutorialStep"));
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(store.WrittenThrough, store.CommittedThrough);
 
         // A second connection sees only committed data; the store is still open.
         using var other = Raw(path);
@@ -68,18 +71,41 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void Storing_an_unchanged_value_every_frame_writes_and_allocates_nothing()
+    public void Storing_every_frame_allocates_nothing_and_an_unchanged_value_writes_nothing()
     {
         using var dir = new StoreFolder();
         using var store = SqlitePreferenceStore.Open(dir.File("progress.db"));
         store.SetInt("Money", 120);
         store.SetInt("Money", 121);
         Assert.Equal(2, store.WriteCount);
+        // Warm: the queues have held these keys and the queue's lock has met the store's thread.
+        for (var round = 0; round < 3; round++) WriteFrames(store, 600, round);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        store.SetInt("Money", 1);
+        var writes = store.WriteCount;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 600; frame++) store.SetInt("Money", 121);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Equal(2, store.WriteCount);
+        var afterUnchanged = GC.GetAllocatedBytesForCurrentThread();
+        var unchangedWrites = store.WriteCount - writes;
+        // Changing values every frame: the queue and the commit belong to the store's thread.
+        WriteFrames(store, 600, 7);
+        var afterChanging = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(before, afterUnchanged);
+        Assert.Equal(1, unchangedWrites);
+        Assert.Equal(before, afterChanging);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(7 * 600 + 599, store.GetInt("Money"));
+    }
+
+    private static void WriteFrames(SqlitePreferenceStore store, int frames, int round)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            store.SetInt("Money", round * frames + frame);
+            store.SetInt("Level", frame & 7);
+        }
     }
 
     [Fact]
@@ -266,20 +292,202 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void Unreadable_values_read_as_unset_with_a_warning_and_the_rest_is_kept()
+    public void Values_the_game_cannot_hold_are_kept_aside_and_replaced_by_the_nearest_sound_value()
     {
         using var dir = new StoreFolder();
         var path = dir.File("progress.db");
         SqlitePreferenceStore.Open(path).Dispose();
         using (var c = Raw(path))
-            Scalar(c, "INSERT INTO preferences VALUES ('Money', 'lots'), ('Huge', 9999999999), ('Level', 2)");
+            Scalar(c, "INSERT INTO preferences VALUES ('Money', 'lots'), ('Huge', 9999999999), ('Tiny', -9999999999), ('Level', 2)");
 
+        var log = new GameLog();
+        using (var store = SqlitePreferenceStore.Open(path, log))
+        {
+            Assert.Equal(3, store.Warnings.Count);
+            Assert.Equal(3, log.Messages.Count(m => m.Level == LogLevel.Warning));
+            Assert.Contains(store.Warnings, w => w.Contains("\"Money\"") && w.Contains("reads as unset"));
+            Assert.Contains(store.Warnings, w => w.Contains("9999999999") && w.Contains("replaced by 2147483647"));
+            Assert.False(store.HasKey("Money"));
+            Assert.Equal(int.MaxValue, store.GetInt("Huge"));
+            Assert.Equal(int.MinValue, store.GetInt("Tiny"));
+            Assert.Equal(2, store.GetInt("Level"));
+            Assert.Null(store.BackupPath);
+        }
+
+        // The stored values are still there, byte for byte, for whoever wants them back.
+        using (var c = Raw(path))
+        {
+            Assert.Equal("9999999999", Scalar(c, "SELECT value FROM set_aside WHERE key = 'Huge'"));
+            Assert.Equal("-9999999999", Scalar(c, "SELECT value FROM set_aside WHERE key = 'Tiny'"));
+            Assert.Equal("lots", Scalar(c, "SELECT value FROM set_aside WHERE key = 'Money'"));
+            Assert.Equal(2147483647L, Scalar(c, "SELECT value FROM preferences WHERE key = 'Huge'"));
+        }
+        using var again = SqlitePreferenceStore.Open(path);
+        Assert.Empty(again.Warnings);
+    }
+
+    [Fact]
+    public void A_value_set_aside_by_the_game_is_kept_in_the_file()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("Level", 1_000_000);
+            store.SetAside("Level", "beyond the last level");
+            store.SetInt("Level", 99);
+        }
+        using var c = Raw(path);
+        Assert.Equal("1000000", Scalar(c, "SELECT value FROM set_aside WHERE key = 'Level'"));
+        Assert.Equal("beyond the last level", Scalar(c, "SELECT reason FROM set_aside WHERE key = 'Level'"));
+        Assert.Equal(99L, Scalar(c, "SELECT value FROM preferences WHERE key = 'Level'"));
+    }
+
+    [Fact]
+    public void A_write_ahead_log_of_another_database_is_moved_aside_with_the_save_untouched()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("Level", 3);
+            store.SetInt("Money", 4200);
+        }
+        // Another database's log, still full: its connection is open and never checkpoints.
+        var other = dir.File("other.db");
+        using (var c = Raw(other))
+        {
+            Scalar(c, "PRAGMA journal_mode = WAL");
+            Scalar(c, "PRAGMA wal_autocheckpoint = 0");
+            Scalar(c, "CREATE TABLE scores (player TEXT, points INTEGER)");
+            for (var i = 0; i < 50; i++) Scalar(c, $"INSERT INTO scores VALUES ('p{i}', {i})");
+            File.Copy(other + "-wal", path + "-wal");
+        }
+        var save = File.ReadAllBytes(path);
+        var wal = File.ReadAllBytes(path + "-wal");
+
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            var warning = Assert.Single(store.Warnings);
+            Assert.True(warning.Contains("write-ahead log"), warning);
+            Assert.NotNull(store.BackupPath);
+            Assert.Equal(save, File.ReadAllBytes(store.BackupPath!));
+            Assert.Equal(wal, File.ReadAllBytes(store.BackupPath + "-wal"));
+            Assert.Empty(store.Snapshot());
+        }
+        // The original alone is still the save it was.
+        File.Delete(path);
+        File.Delete(path + "-wal");
+        var backup = Directory.GetFiles(dir.Root, "progress.db.damaged-*").Single(f => !f.EndsWith("-wal"));
+        File.Copy(backup, path);
+        using var restored = SqlitePreferenceStore.Open(path);
+        Assert.Equal(4200, restored.GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_second_open_of_a_save_in_use_is_refused_until_the_first_closes()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        var first = SqlitePreferenceStore.Open(path);
+        first.SetInt("Money", 10);
+        var e = Assert.Throws<StoreInUseException>(() => SqlitePreferenceStore.Open(path));
+        Assert.Contains(path, e.Message);
+        Assert.Contains("in use by another copy of the game", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(10, first.GetInt("Money"));
+        first.Dispose();
+
+        using var second = SqlitePreferenceStore.Open(path);
+        Assert.Equal(10, second.GetInt("Money"));
+    }
+
+    public static TheoryData<string> Replacements => new() { "deleted", "garbage", "another store" };
+
+    [Theory]
+    [MemberData(nameof(Replacements))]
+    public void A_save_deleted_or_replaced_under_a_running_store_is_written_again_in_full(string how)
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
         using var store = SqlitePreferenceStore.Open(path);
-        Assert.Equal(2, store.Warnings.Count);
-        Assert.Contains(store.Warnings, w => w.Contains("\"Money\""));
-        Assert.False(store.HasKey("Huge"));
-        Assert.Equal(2, store.GetInt("Level"));
-        Assert.Null(store.BackupPath);
+        store.SetInt("Level", 2);
+        store.SetInt("Money", 750);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+
+        foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+        if (how == "garbage") File.WriteAllText(path, "not a save");
+        if (how == "another store")
+        {
+            using var c = Raw(path);
+            Scalar(c, "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL)");
+            Scalar(c, "INSERT INTO preferences VALUES ('Money', 5), ('Stranger', 1)");
+        }
+        store.SetInt("TutorialStep", 3);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Null(store.WriteProblem);
+        var notices = new List<string>();
+        while (store.TryTakeNotice(out var n)) notices.Add(n);
+        Assert.Contains(notices, n => n.Contains("written again in full"));
+        if (how == "garbage") Assert.Contains(notices, n => n.Contains("moved to"));
+
+        using var check = Raw(path);
+        Assert.Equal(2L, Scalar(check, "SELECT value FROM preferences WHERE key = 'Level'"));
+        Assert.Equal(750L, Scalar(check, "SELECT value FROM preferences WHERE key = 'Money'"));
+        Assert.Equal(3L, Scalar(check, "SELECT value FROM preferences WHERE key = 'TutorialStep'"));
+    }
+
+    [Fact]
+    public void A_full_disk_never_fails_a_write_the_game_makes_and_the_writes_land_once_there_is_room()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using var store = SqlitePreferenceStore.Open(path);
+        store.SetInt("Money", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        // SQLite reports a page limit reached exactly as a full disk (SQLITE_FULL).
+        store.OnWriterConnection(c => Scalar(c, "PRAGMA max_page_count = " + Scalar(c, "PRAGMA page_count")));
+        for (var i = 0; i < 300; i++) store.SetInt("Complate" + i + new string('x', 60), i);
+        store.SetInt("Money", 2);
+        Assert.Equal(2, store.GetInt("Money"));
+        Assert.False(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Contains("the disk is full", store.WriteProblem);
+
+        store.OnWriterConnection(c => Scalar(c, "PRAGMA max_page_count = 1000000"));
+        Assert.True(store.Flush(TimeSpan.FromSeconds(20)));
+        Assert.Null(store.WriteProblem);
+        Assert.True(store.TryTakeNotice(out var notice));
+        Assert.Contains("saved again", notice);
+        using var check = Raw(path);
+        Assert.Equal(2L, Scalar(check, "SELECT value FROM preferences WHERE key = 'Money'"));
+        Assert.Equal(301L, Scalar(check, "SELECT count(*) FROM preferences"));
+    }
+
+    [Fact]
+    public void A_save_locked_by_another_program_does_not_hold_up_the_caller_and_is_written_when_released()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using var store = SqlitePreferenceStore.Open(path);
+        store.CommandTimeout = 1;
+        store.SetInt("Money", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+
+        using (var other = Raw(path))
+        {
+            Scalar(other, "BEGIN EXCLUSIVE");
+            store.SetInt("Money", 2);
+            // The call came back while the file is still locked: nothing waited for the disk.
+            Assert.True(store.CommittedThrough < store.WrittenThrough);
+            Assert.Equal(2, store.GetInt("Money"));
+            Assert.False(store.Flush(TimeSpan.FromSeconds(10)));
+            Assert.Contains("locked", store.WriteProblem);
+            Scalar(other, "ROLLBACK");
+        }
+        Assert.True(store.Flush(TimeSpan.FromSeconds(20)));
+        Assert.Null(store.WriteProblem);
+        using var check = Raw(path);
+        Assert.Equal(2L, Scalar(check, "SELECT value FROM preferences WHERE key = 'Money'"));
     }
 
     public static TheoryData<string?, bool, string> DefaultPaths => new()

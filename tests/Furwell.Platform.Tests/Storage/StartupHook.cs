@@ -17,6 +17,8 @@ internal static class StartupHook
         for (var i = 1; i <= 50; i++) store.SetInt("Money", i * 10);
         store.SetInt("Level", 7);
         store.DeleteKey("Gone");
+        // A write counts as made once it is committed; the store commits on its own thread.
+        if (!store.Flush(TimeSpan.FromSeconds(30))) Environment.FailFast("crash writer: the writes were not committed");
         Console.Out.WriteLine("written");
         Console.Out.Flush();
         // No dispose, no checkpoint, no finalizers: the process dies as in a crash.

@@ -1,0 +1,4 @@
+namespace Furwell.Platform.Storage;
+
+/// <summary>A value waiting to be committed under its key, or the key's removal.</summary>
+internal readonly record struct PendingWrite(int Value, bool Delete);

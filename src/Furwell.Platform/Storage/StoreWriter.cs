@@ -1,0 +1,294 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Furwell.Platform.Storage;
+
+/// <summary>
+/// The store's own thread: takes the writes queued since its last commit, commits them as one transaction,
+/// and keeps at it when the disk fails. The main thread only fills a queue and never waits on the disk.
+/// </summary>
+/// <remarks>
+/// Writes to one key coalesce while they wait, so a burst of pickups is one commit. A failed commit goes back
+/// to the queue under any newer values and is retried with a growing pause. Before each commit, and once a
+/// second while idle, the file at the store's path is compared with the one the connection has open: a save
+/// deleted or replaced under the game is reopened and written again in full.
+/// </remarks>
+internal sealed class StoreWriter : IDisposable
+{
+    private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(4);
+
+    // The main thread only takes this lock and sets an event: neither allocates, even when the writer holds the lock.
+    private readonly Lock _gate = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly AutoResetEvent _attempted = new(false);
+    private readonly string _path;
+    private readonly Dictionary<string, int> _durable;
+    private readonly ConcurrentQueue<string> _notices = new();
+    private readonly ConcurrentQueue<Action<SqliteConnection>> _injected = new();
+    private readonly Thread _thread;
+    private Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
+    private Dictionary<string, PendingWrite> _batch = new(StringComparer.Ordinal);
+    private List<SetAsideValue> _asides = new();
+    private List<SetAsideValue> _asideBatch = new();
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private FileIdentity _identity;
+    private bool _rewriteAll;
+    private volatile bool _stopping;
+    private volatile bool _flushWanted;
+    private long _queuedThrough;
+    private long _committedThrough;
+    private int _attempts;
+    private volatile string? _problem;
+
+    public StoreWriter(string path, SqliteConnection connection, Dictionary<string, int> durable)
+    {
+        _path = path;
+        _durable = new Dictionary<string, int>(durable, StringComparer.Ordinal);
+        Attach(connection);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Furwell store writer" };
+        _thread.Start();
+    }
+
+    /// <summary>Seconds a commit waits for another program's lock on the file before it counts as failed.</summary>
+    public int CommandTimeout { get; set; } = 5;
+
+    /// <summary>Why the last commit failed; null once a commit succeeds.</summary>
+    public string? Problem => _problem;
+
+    /// <summary>The sequence number of the last write taken into the queue.</summary>
+    public long QueuedThrough => Interlocked.Read(ref _queuedThrough);
+
+    /// <summary>Every write up to this sequence number is committed to the file.</summary>
+    public long CommittedThrough => Interlocked.Read(ref _committedThrough);
+
+    public bool TryTakeNotice(out string notice) => _notices.TryDequeue(out notice!);
+
+    public void Enqueue(string key, PendingWrite write, long sequence)
+    {
+        lock (_gate)
+        {
+            _pending[key] = write;
+            Interlocked.Exchange(ref _queuedThrough, sequence);
+        }
+        _wake.Set();
+    }
+
+    public void EnqueueSetAside(SetAsideValue value)
+    {
+        lock (_gate) _asides.Add(value);
+        _wake.Set();
+    }
+
+    /// <summary>Runs an action on the writer's connection before its next commit; for tests that make the disk fail.</summary>
+    internal void Inject(Action<SqliteConnection> action)
+    {
+        _injected.Enqueue(action);
+        _wake.Set();
+    }
+
+    /// <summary>Waits until every write queued so far is committed; false when a commit tried since failed or the time ran out.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        var target = Interlocked.Read(ref _queuedThrough);
+        var attempts = Volatile.Read(ref _attempts);
+        _flushWanted = true;
+        _wake.Set();
+        while (Interlocked.Read(ref _committedThrough) < target)
+        {
+            if (_problem != null && Volatile.Read(ref _attempts) > attempts + 1) return false;
+            var left = timeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !_thread.IsAlive) return false;
+            _attempted.WaitOne(left < TimeSpan.FromMilliseconds(100) ? left : TimeSpan.FromMilliseconds(100));
+        }
+        return true;
+    }
+
+    private void Run()
+    {
+        var retry = FirstRetry;
+        while (true)
+        {
+            long through;
+            bool stopping;
+            while (!_stopping && !HasWork() && !_rewriteAll)
+            {
+                if (!_wake.WaitOne(IdleCheck)) break; // a quiet second: look at the file anyway
+            }
+            lock (_gate)
+            {
+                (_pending, _batch) = (_batch, _pending);
+                (_asides, _asideBatch) = (_asideBatch, _asides);
+                through = Interlocked.Read(ref _queuedThrough);
+                stopping = _stopping;
+                _flushWanted = false;
+            }
+
+            string? failure = null;
+            try
+            {
+                while (_injected.TryDequeue(out var action))
+                    if (_connection != null) action(_connection);
+                if (_connection == null || !FileIdentity.Of(_path).Equals(_identity)) Reopen();
+                if (_batch.Count > 0 || _asideBatch.Count > 0 || _rewriteAll) Commit();
+            }
+            catch (SqliteException e)
+            {
+                failure = StoreFile.Describe(e);
+            }
+            catch (PreferenceStoreException e)
+            {
+                failure = e.Cause;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                failure = e.Message.TrimEnd('.');
+            }
+
+            lock (_gate)
+            {
+                if (failure == null)
+                {
+                    _batch.Clear();
+                    _asideBatch.Clear();
+                    Interlocked.Exchange(ref _committedThrough, through);
+                    if (_problem != null) _notices.Enqueue("Progress is being saved again.");
+                    _problem = null;
+                    retry = FirstRetry;
+                }
+                else
+                {
+                    // Back to the queue, under anything written since.
+                    foreach (var (key, write) in _batch) _pending.TryAdd(key, write);
+                    _batch.Clear();
+                    _asides.InsertRange(0, _asideBatch);
+                    _asideBatch.Clear();
+                    _problem = failure;
+                }
+            }
+            Interlocked.Increment(ref _attempts);
+            _attempted.Set();
+            if (stopping) break;
+            if (failure != null)
+            {
+                var until = DateTime.UtcNow + retry;
+                while (!_stopping && !_flushWanted)
+                {
+                    var left = until - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero) break;
+                    _wake.WaitOne(left);
+                }
+                retry = retry * 2 < LastRetry ? retry * 2 : LastRetry;
+            }
+        }
+        Detach();
+        _attempted.Set();
+    }
+
+    private bool HasWork()
+    {
+        lock (_gate) return _pending.Count > 0 || _asides.Count > 0 || !_injected.IsEmpty;
+    }
+
+    private void Commit()
+    {
+        var connection = _connection!;
+        using var tx = connection.BeginTransaction();
+        _upsert!.Transaction = tx;
+        _delete!.Transaction = tx;
+        _upsert.CommandTimeout = CommandTimeout;
+        _delete.CommandTimeout = CommandTimeout;
+        if (_rewriteAll)
+            foreach (var (key, value) in _durable)
+                if (!_batch.ContainsKey(key)) Upsert(key, value);
+        foreach (var (key, write) in _batch)
+        {
+            if (write.Delete)
+            {
+                _delete.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            }
+            else Upsert(key, write.Value);
+        }
+        foreach (var aside in _asideBatch) StoreFile.InsertSetAside(connection, tx, aside.Key, aside.Value, aside.Reason, aside.Utc);
+        tx.Commit();
+
+        foreach (var (key, write) in _batch)
+        {
+            if (write.Delete) _durable.Remove(key);
+            else _durable[key] = write.Value;
+        }
+        if (_rewriteAll)
+        {
+            _rewriteAll = false;
+            _notices.Enqueue($"The save at {_path} was deleted or replaced while the game ran; it was written again in full.");
+        }
+    }
+
+    private void Upsert(string key, int value)
+    {
+        _upsert!.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>The file at the path is not the one the connection has open: open what is there now (or a fresh one) and write everything again.</summary>
+    private void Reopen()
+    {
+        Detach();
+        SqliteConnection connection;
+        try
+        {
+            StoreFile.CheckPairOnCopy(_path);
+            connection = StoreFile.OpenChecked(_path);
+        }
+        catch (DamagedStoreException damaged)
+        {
+            var backup = StoreFile.MoveAside(_path, DateTime.UtcNow);
+            _notices.Enqueue($"The save at {_path} was replaced while the game ran by a file that {damaged.Message}; that file was moved to {backup}.");
+            connection = StoreFile.OpenChecked(_path);
+        }
+        Attach(connection);
+        _rewriteAll = true;
+    }
+
+    private void Attach(SqliteConnection connection)
+    {
+        _connection = connection;
+        _identity = FileIdentity.Of(_path);
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = $"INSERT INTO {StoreFile.TableName} (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _delete = connection.CreateCommand();
+        _delete.CommandText = $"DELETE FROM {StoreFile.TableName} WHERE key = $key";
+        _delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    private void Detach()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _connection?.Dispose();
+        _upsert = null;
+        _delete = null;
+        _connection = null;
+    }
+
+    /// <summary>Commits what is queued (one last try when the disk is failing) and ends the thread.</summary>
+    public void Dispose()
+    {
+        _stopping = true;
+        _wake.Set();
+        if (Thread.CurrentThread != _thread && _thread.Join(TimeSpan.FromSeconds(15)))
+        {
+            _wake.Dispose();
+            _attempted.Dispose();
+        }
+    }
+}
