@@ -73,9 +73,10 @@ public static class AssistantTemplate
         var rig = RigBuilder.BuildHumanoid(root, Look, (joint, part) =>
         {
             if (part == RigBone.Head) Cap(joint);
-            if (part == RigBone.Body) Stack(joint, vaccines, soaps);
         });
         rig.driver.animator = animator;
+        // The player's own stack, so the assistant holds its items the same way.
+        CarriedStack.Build(rig, ItemCapacity, vaccines, soaps);
 
         root.AddComponent<AiDisplay>(a =>
         {
@@ -106,22 +107,5 @@ public static class AssistantTemplate
         Part(head, "Hair", PrimitiveMesh.Sphere, new Vector3(0f, 0.2f, -0.05f), new Vector3(0.4f, 0.24f, 0.4f), Palette.HairGinger);
         Part(head, "Cap", PrimitiveMesh.Sphere, new Vector3(0f, 0.28f, 0f), new Vector3(0.42f, 0.2f, 0.42f), Palette.AssistantCap);
         Box(head, "Brim", new Vector3(0f, 0.24f, 0.2f), new Vector3(0.34f, 0.03f, 0.2f), Palette.AssistantCap);
-    }
-
-    private static void Stack(GameObject body, List<GameObject> vaccines, List<GameObject> soaps)
-    {
-        var stack = body.CreateChild("CarriedStack", PlayerTemplate.StackOrigin);
-        for (var i = 0; i < ItemCapacity; i++)
-        {
-            var vaccine = stack.CreateChild("Vaccine" + i, new Vector3(0f, 0.3f * i, 0f));
-            Part(vaccine, "Vial", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.12f, 0.26f), Palette.VaccineBlue);
-            Part(vaccine, "Cap", PrimitiveMesh.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.16f, 0.04f, 0.16f), Palette.Wall);
-            vaccine.SetActive(false);
-            vaccines.Add(vaccine);
-
-            var bar = Box(stack, "Soap" + i, new Vector3(0f, 0.2f * i, 0f), new Vector3(0.42f, 0.18f, 0.3f), Palette.SoapPink);
-            bar.SetActive(false);
-            soaps.Add(bar);
-        }
     }
 }
