@@ -220,9 +220,9 @@ public static class ShowcaseScene
     /// <summary>A spare wheel on a stand, turning a degree a frame.</summary>
     private static void BuildDisplayWheel(Scene scene)
     {
-        Shape(scene, "WheelStand", PrimitiveMesh.Cylinder, Spot(-1.2f, -4.4f, 0.45f), new Vector3(0.9f, 0.45f, 0.9f), Palette.PodiumRim);
+        Shape(scene, "WheelStand", PrimitiveMesh.Cylinder, Spot(-2.8f, -3.3f, 0.45f), new Vector3(0.9f, 0.45f, 0.9f), Palette.PodiumRim);
         var spinner = scene.CreateObject("DisplayWheel");
-        spinner.transform.position = Spot(-1.2f, -4.4f, 1.3f);
+        spinner.transform.position = Spot(-2.8f, -3.3f, 1.3f);
         spinner.AddComponent<RotateOverTime>();
         var tyre = spinner.CreateChild("Tyre");
         tyre.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
