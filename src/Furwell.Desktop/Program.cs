@@ -6,6 +6,9 @@ namespace Furwell.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) =>
-        CommandLineInterface.Run(args, options => GameLauncher.Run(options, Scenes.List, Console.Out, Console.Error), Console.Error, Scenes.List);
+    public static int Main(string[] args)
+    {
+        StartupWarmer.Begin();
+        return CommandLineInterface.Run(args, options => GameLauncher.Run(options, Scenes.List, Console.Out, Console.Error), Console.Error, Scenes.List);
+    }
 }

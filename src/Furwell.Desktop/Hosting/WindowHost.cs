@@ -16,24 +16,28 @@ internal sealed class WindowHost : IDisposable
     public const double MaxFrameTime = 0.1;
 
     private readonly SceneRenderer _renderer;
-    private readonly UI.UiRenderer _ui;
-    private readonly UI.NoticeBanner _notice;
+    private readonly Task<UI.UiFonts.Rasterised> _fonts;
+    private UI.UiRenderer? _ui;
+    private UI.NoticeBanner? _notice;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
     private Audio.RaylibAudioDevice? _audio;
 
-    private WindowHost()
+    private WindowHost(Task<UI.UiFonts.Rasterised> fonts)
     {
         _renderer = new SceneRenderer();
-        _ui = new UI.UiRenderer();
-        _notice = new UI.NoticeBanner(_ui.Fonts);
+        _fonts = fonts;
         _worldToScreen = _renderer.WorldToScreen;
     }
 
-    /// <summary>Opens the window; null with a reason when there is no display to open it on.</summary>
+    /// <summary>
+    /// Opens the window; null with a reason when there is no display to open it on. The UI's glyphs rasterise on
+    /// a spare core meanwhile, as the window takes its time to come up.
+    /// </summary>
     public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure)
     {
         failure = DisplayProbe.Problem(out var softwareGl, out var held);
         if (failure != null) return null;
+        var fonts = UI.UiFonts.BeginLoad();
         using (held)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,7 +54,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowHost();
+        return new WindowHost(fonts);
     }
 
     /// <summary>Opens the audio device for this run's sounds; without one the run stays silent (see the log).</summary>
@@ -112,13 +116,16 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The UI's drawer, made at the first frame drawn, so the glyphs had the scene's build to rasterise in.</summary>
+    private UI.UiRenderer Ui => _ui ??= new UI.UiRenderer(UI.UiFonts.Finish(_fonts), ownsFonts: true);
+
     private void DrawFrame(GameRuntime runtime, int width, int height, float dt)
     {
         _renderer.Draw(runtime.Scene, width, height, dt);
         if (_renderer.HasCamera)
-            _ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
-        _ui.DrawOverlay(runtime.Scene, width, height);
-        if (runtime.SaveNotice is { } notice) _notice.Draw(notice, width, height);
+            Ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
+        Ui.DrawOverlay(runtime.Scene, width, height);
+        if (runtime.SaveNotice is { } notice) (_notice ??= new UI.NoticeBanner(Ui.Fonts)).Draw(notice, width, height);
     }
 
     /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>
@@ -142,7 +149,7 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
-        _ui.Dispose();
+        _ui?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -12,6 +12,9 @@ public sealed class UiFonts : IDisposable
     /// <summary>Glyphs are rasterised at this height and scaled down, which keeps large HUD numbers crisp.</summary>
     public const int BaseSize = 64;
 
+    /// <summary>Space round each glyph in the atlas, as Raylib's own font loading leaves it.</summary>
+    private const int GlyphPadding = 4;
+
     private static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -70,30 +73,80 @@ public sealed class UiFonts : IDisposable
     public float SpacingRatio(bool bold) => (bold ? BoldPath : RegularPath) == null ? 0.1f : 0f;
 
     /// <summary>Loads the first system font found of each face; a face that is missing falls back to the other, then to Raylib's font.</summary>
-    public static UiFonts Load()
+    public static UiFonts Load() => Finish(Rasterise());
+
+    /// <summary>
+    /// Starts rasterising the glyphs on a spare core: it needs no window, so it runs while the window opens and
+    /// the scene builds. <see cref="Finish(Task{Rasterised})"/> then only uploads the atlases.
+    /// </summary>
+    public static Task<Rasterised> BeginLoad() => Task.Factory.StartNew(Rasterise, TaskCreationOptions.LongRunning);
+
+    /// <summary>Turns rasterised faces into fonts; on the window's thread, after the window exists.</summary>
+    public static UiFonts Finish(Task<Rasterised> pending) => Finish(pending.GetAwaiter().GetResult());
+
+    private static UiFonts Finish(Rasterised faces)
     {
-        var (bold, boldPath) = LoadFirst(BoldCandidates);
-        var (regular, regularPath) = LoadFirst(RegularCandidates);
+        var (bold, boldPath) = Upload(faces.Bold);
+        var (regular, regularPath) = Upload(faces.Regular);
         if (boldPath == null && regularPath != null) return new UiFonts(regular, false, regularPath, regular, true, regularPath);
         if (regularPath == null && boldPath != null) return new UiFonts(bold, true, boldPath, bold, false, boldPath);
         return new UiFonts(bold, boldPath != null, boldPath, regular, regularPath != null, regularPath);
     }
 
-    private static (Font Font, string? Path) LoadFirst(string[] candidates)
+    /// <summary>Both faces' glyphs and atlases in memory, not yet on the GPU.</summary>
+    public sealed record Rasterised(Face? Bold, Face? Regular);
+
+    /// <summary>One face rasterised: what a Raylib font holds, less its texture.</summary>
+    public sealed record Face(string Path, Font Font, Image Atlas);
+
+    private static Rasterised Rasterise()
     {
         var codepoints = Codepoints();
+        return new Rasterised(RasteriseFirst(BoldCandidates, codepoints), RasteriseFirst(RegularCandidates, codepoints));
+    }
+
+    private static unsafe Face? RasteriseFirst(string[] candidates, int[] codepoints)
+    {
         foreach (var path in candidates)
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, path);
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                font.Glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (font.Glyphs == null) continue;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            font.Recs = recs;
+            if (atlas.Data == null)
+            {
+                Raylib.UnloadFontData(font.Glyphs, codepoints.Length);
+                continue;
+            }
+            return new Face(path, font, atlas);
         }
-        return (Raylib.GetFontDefault(), null);
+        return null;
+    }
+
+    private static (Font Font, string? Path) Upload(Face? face)
+    {
+        if (face == null) return (Raylib.GetFontDefault(), null);
+        var font = face.Font;
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return (font, face.Path);
     }
 
     // Printable ASCII and Latin-1 (names of countries and players), plus the few symbols a HUD uses.
