@@ -67,13 +67,7 @@ internal static class Narrowphase
         var count = BallBox(s.SegmentA, s.WorldRadius, box, margin, ref m, 0);
         count += BallBox(s.SegmentB, s.WorldRadius, box, margin, ref m, count);
         if (count > 0) return count;
-        var p = ShapeMath.ClosestOnSegment(s.SegmentA, s.SegmentB, box.WorldCenter);
-        for (var i = 0; i < 4; i++)
-        {
-            var q = ShapeMath.ClosestOnBox(box.WorldCenter, box.WorldRotation, box.HalfExtents, p);
-            p = ShapeMath.ClosestOnSegment(s.SegmentA, s.SegmentB, q);
-        }
-        return BallBox(p, s.WorldRadius, box, margin, ref m, 0);
+        return BallBox(ShapeMath.ClosestOnSegmentToBox(s.SegmentA, s.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents), s.WorldRadius, box, margin, ref m, 0);
     }
 
     /// <summary>A ball against a box; the normal points from the ball to the box.</summary>
@@ -174,20 +168,31 @@ internal static class Narrowphase
         // resting box keeps the same reference face from step to step.
         const float tolerance = 0.005f;
         var bestFace = MathF.Max(bestA, bestB);
-        if (bestEdge > bestFace + tolerance)
-        {
-            if (Vector3.Dot(edgeNormal, d) < 0f) edgeNormal = -edgeNormal;
+        if (Vector3.Dot(edgeNormal, d) < 0f) edgeNormal = -edgeNormal;
+        var hasEdge = bestEdge > float.NegativeInfinity;
+        if (hasEdge && bestEdge > bestFace + tolerance)
             return EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
-        }
-        if (bestB > bestA + tolerance)
-        {
-            var n = ub[axisB];
-            if (Vector3.Dot(n, d) > 0f) n = -n;
-            return Flip(FaceClip(b.WorldCenter, ub, eb, axisB, n, a.WorldCenter, ua, ea, margin, ref m), ref m);
-        }
-        var na = ua[axisA];
-        if (Vector3.Dot(na, d) < 0f) na = -na;
-        return FaceClip(a.WorldCenter, ua, ea, axisA, na, b.WorldCenter, ub, eb, margin, ref m);
+        int count;
+        if (bestB > bestA + tolerance) count = FaceB(a, b, ua, ub, axisB, d, margin, ref m);
+        else count = FaceA(a, b, ua, ub, axisA, d, margin, ref m);
+        // Two boxes meeting edge to edge at an axis nearly as good as a face's: the face's clip finds no point below
+        // it, so the edges give the contact instead.
+        if (count == 0 && hasEdge) count = EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
+        return count;
+    }
+
+    private static int FaceA(Collider a, Collider b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    {
+        var n = ua[axis];
+        if (Vector3.Dot(n, d) < 0f) n = -n;
+        return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, ref m);
+    }
+
+    private static int FaceB(Collider a, Collider b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    {
+        var n = ub[axis];
+        if (Vector3.Dot(n, d) > 0f) n = -n;
+        return Flip(FaceClip(b.WorldCenter, ub, b.HalfExtents, axis, n, a.WorldCenter, ua, a.HalfExtents, margin, ref m), ref m);
     }
 
     /// <summary>

@@ -591,5 +591,12 @@ internal sealed class RigidbodySolver
 
     internal ReadOnlySpan<SolverContact> Contacts => new(_contacts, 0, _contactCount);
 
+    /// <summary>Whether the last step solved a contact between these two colliders, in either order.</summary>
+    internal bool HadPair(Collider a, Collider b) =>
+        _pairs.ContainsKey(((long)a.Id << 32) | (uint)b.Id) || _pairs.ContainsKey(((long)b.Id << 32) | (uint)a.Id);
+
+    /// <summary>The pairs the last step solved, each counted once per order it was found in.</summary>
+    internal int PairCount => _pairs.Count;
+
     internal List<Rigidbody> All => _bodies;
 }

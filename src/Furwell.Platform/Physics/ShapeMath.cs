@@ -74,22 +74,60 @@ internal static class ShapeMath
         return center + Vector3.Transform(local, rotation);
     }
 
-    /// <summary>Squared distance from a segment to a box, by alternating closest points; both are convex, so this settles quickly.</summary>
+    /// <summary>
+    /// Squared distance from a segment to a box. The distance to a convex box along a segment is a convex function of
+    /// the segment parameter, so a golden-section search finds its minimum; alternating closest points, tried before,
+    /// stalled short of it near a box's edges and corners and missed capsule ends that were inside.
+    /// </summary>
     public static float SegmentBoxDistanceSquared(Vector3 a, Vector3 b, Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
-        var p = ClosestOnSegment(a, b, center);
-        var q = ClosestOnBox(center, rotation, halfExtents, p);
-        for (var i = 0; i < 6; i++)
-        {
-            var np = ClosestOnSegment(a, b, q);
-            var nq = ClosestOnBox(center, rotation, halfExtents, np);
-            var moved = (np - p).LengthSquared() + (nq - q).LengthSquared();
-            p = np;
-            q = nq;
-            if (moved < 1e-10f) break;
-        }
-        return (p - q).LengthSquared();
+        var p = ClosestOnSegmentToBox(a, b, center, rotation, halfExtents);
+        return OutsideSquared(Vector3.Transform(p - center, Quaternion.Conjugate(rotation)), halfExtents);
     }
+
+    /// <summary>The point of the segment nearest to the box (one of them when the segment passes through it).</summary>
+    public static Vector3 ClosestOnSegmentToBox(Vector3 a, Vector3 b, Vector3 center, Quaternion rotation, Vector3 halfExtents)
+    {
+        var inverse = Quaternion.Conjugate(rotation);
+        var la = Vector3.Transform(a - center, inverse);
+        var lb = Vector3.Transform(b - center, inverse);
+        if ((lb - la).LengthSquared() < Epsilon) return a;
+        const float ratio = 0.381966f;
+        float lo = 0f, hi = 1f;
+        var x1 = lo + ratio * (hi - lo);
+        var x2 = hi - ratio * (hi - lo);
+        var f1 = OutsideSquared(Vector3.Lerp(la, lb, x1), halfExtents);
+        var f2 = OutsideSquared(Vector3.Lerp(la, lb, x2), halfExtents);
+        for (var i = 0; i < 32; i++)
+        {
+            if (f1 <= f2)
+            {
+                hi = x2;
+                x2 = x1;
+                f2 = f1;
+                x1 = lo + ratio * (hi - lo);
+                f1 = OutsideSquared(Vector3.Lerp(la, lb, x1), halfExtents);
+            }
+            else
+            {
+                lo = x1;
+                x1 = x2;
+                f1 = f2;
+                x2 = hi - ratio * (hi - lo);
+                f2 = OutsideSquared(Vector3.Lerp(la, lb, x2), halfExtents);
+            }
+        }
+        var t = f1 <= f2 ? x1 : x2;
+        var best = MathF.Min(f1, f2);
+        // The ends are checked outright: the minimum often sits exactly on one.
+        if (OutsideSquared(la, halfExtents) <= best) { t = 0f; best = OutsideSquared(la, halfExtents); }
+        if (OutsideSquared(lb, halfExtents) < best) t = 1f;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    /// <summary>Squared distance from a point in the box's own frame to the box (0 inside).</summary>
+    private static float OutsideSquared(Vector3 local, Vector3 halfExtents) =>
+        (local - Vector3.Clamp(local, -halfExtents, halfExtents)).LengthSquared();
 
     /// <summary>Separating-axis test of two oriented boxes (Ericson 4.4.1).</summary>
     public static bool BoxesOverlap(Vector3 ca, Quaternion ra, Vector3 ea, Vector3 cb, Quaternion rb, Vector3 eb)
