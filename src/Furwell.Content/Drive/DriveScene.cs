@@ -71,7 +71,7 @@ public static class DriveScene
             f.smoothing = CameraSmoothing;
         });
 
-        BuildHud(scene);
+        BuildHud(scene, car.GetComponent<Rigidbody>()!);
         SceneFrame.Add(scene);
     }
 
@@ -130,12 +130,19 @@ public static class DriveScene
                 scene.Instantiate(ConeTemplate.Cone, new Vector3(x, 0f, PaneDistances[0] - 6f + i * 1.5f), Quaternion.Identity);
     }
 
-    private static void BuildHud(Scene scene)
+    private static void BuildHud(Scene scene, Rigidbody body)
     {
         var canvas = scene.CreateObject("DriveHud");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>(r => r.Stretch());
         UiBuilder.Label(canvas, "Title", "Test Drive", 44f, Palette.HudText, new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(420f, 56f), Palette.Outline, TextAlign.MiddleLeft);
+        var pill = UiBuilder.Card(canvas, "SpeedPill", Palette.HudPanel, 31f, new Vector2(1f, 1f), new Vector2(-28f, -22f), new Vector2(220f, 62f), takesTaps: false);
+        var speed = UiBuilder.FillLabel(pill.gameObject, "Speed", "0 km/h", 36f, Palette.HudText, Palette.Outline);
+        canvas.AddComponent<Speedometer>(m =>
+        {
+            m.body = body;
+            m.label = speed;
+        });
         UiBuilder.Label(canvas, "Help", Help, 22f, Palette.HudText, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), Palette.Outline);
     }
 }

@@ -29,6 +29,9 @@ public static class CarTemplate
     public const float Mass = 1100f;
     public const float SuspensionDistance = 0.25f;
 
+    /// <summary>Enough torque on the rear wheels to reach town speed in a few seconds; the game's default of 300 crawls with this weight.</summary>
+    public const float MotorTorque = 700f;
+
     /// <summary>The wheels hang from here (their centre when fully compressed); at rest the spring holds them near the ground.</summary>
     public const float WheelAttachHeight = WheelRadius + 0.05f;
 
@@ -212,7 +215,7 @@ public static class CarTemplate
             c.center = new Vector3(0f, 0.8f, -0.05f);
             c.size = new Vector3(BodyWidth, 0.9f, Length + 0.1f);
         });
-        root.AddComponent<DrivableCar>();
+        root.AddComponent<DrivableCar>(d => d.maxTorque = MotorTorque);
         root.AddComponent<BrakeLamps>();
     }
 

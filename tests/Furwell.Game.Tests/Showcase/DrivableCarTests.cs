@@ -128,12 +128,19 @@ public class DrivableCarTests
         using var host = HeadlessHost.Start(Scenes.Drive);
         var car = host.Scene.FindObjectOfType<DrivableCar>()!;
         var pane = host.Scene.Find("GlassPane0")!.GetComponent<Destructible>()!;
-        host.Input.Hold(KeyCode.W, 11f);
-        host.Advance(11f);
+        host.Input.Hold(KeyCode.W, 8f);
+        host.Advance(7f);
         Assert.True(car.transform.position.Z > Content.Drive.DriveScene.PaneDistances[0] + 5f, $"the car only reached {car.transform.position}");
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.98f, "the car is not upright");
         Assert.False(pane.gameObject.activeSelf);
         Assert.DoesNotContain(host.Log.Messages, m => m.Level != LogLevel.Info);
+        // The speedometer shows the body's speed in whole km/h.
+        var shown = host.Scene.FindObjectOfType<Speedometer>()!;
+        var kmh = (int)MathF.Round(car.GetComponent<Rigidbody>()!.velocity.Length() * 3.6f);
+        host.Step();
+        Assert.InRange(shown.shownSpeed, kmh - 2, kmh + 2);
+        Assert.True(shown.shownSpeed > 20);
+        Assert.Equal(shown.shownSpeed + " km/h", shown.label!.text);
     }
 
     [Fact]
