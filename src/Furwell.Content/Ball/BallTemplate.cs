@@ -32,6 +32,8 @@ public static class BallTemplate
             b.mass = Mass;
             b.angularDrag = 0.4f;
             b.maxAngularVelocity = MaxSpin;
+            // The camera follows the ball, so the ball moves smoothly in every frame, not by physics steps.
+            b.interpolation = RigidbodyInterpolation.Interpolate;
         });
         root.AddComponent<PlayerController>(p => p.Speed = Speed);
 

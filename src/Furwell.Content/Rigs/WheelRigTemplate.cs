@@ -92,7 +92,11 @@ public static class WheelRigTemplate
                 r.sharedMaterial = rubber;
             });
         }
-        var body = root.AddComponent<Rigidbody>(b => b.mass = Mass);
+        var body = root.AddComponent<Rigidbody>(b =>
+        {
+            b.mass = Mass;
+            b.interpolation = RigidbodyInterpolation.Interpolate;
+        });
         body.centerOfMass = CenterOfMass;
     }
 }

@@ -313,6 +313,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (_solver != null && _solver.BodyCount > 0)
         {
             // Bodies see where the game put things in FixedUpdate, then move before the trigger contacts are found.
+            _solver.RestoreInterpolated();
             RefreshAll();
             BindWheels();
             _solver.Step(dt);
@@ -343,6 +344,13 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Bodies moved during Update or by tweens are swept once more before the frame is drawn, so they never show inside a wall.</summary>
     protected internal override void Advance(float dt)
     {
+        if (_solver != null && _solver.BodyCount > 0)
+        {
+            // The frame falls between the last step and the next: interpolated bodies show where they are between the last two.
+            var time = Scene.Runtime.Time;
+            var stepped = time.FixedStepCount * (double)time.fixedDeltaTime;
+            _solver.Interpolate((float)((time.timeAsDouble - stepped) / time.fixedDeltaTime));
+        }
         if (_bodies.Count == 0) return;
         RefreshAll();
         ResolveBodies();

@@ -37,6 +37,11 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterOfMass;
     internal int SeenTransformVersion = -1;
 
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal bool Interpolated;
+    private RigidbodyInterpolation _interpolation;
+
     internal Vector3 V, W;
     internal Vector3 ForceSum, TorqueSum, VelocityChange, AngularVelocityChange;
     internal bool HasMoveTarget;
@@ -182,10 +187,22 @@ public sealed class Rigidbody : Component
         get { EnsureMassProperties(); return InertiaDiagonal; }
     }
 
-    /// <summary>The object's world position as the physics last placed it.</summary>
-    public Vector3 position => transform.position;
+    /// <summary>Smooths the transform between physics steps; the camera-followed body of a scene wants it.</summary>
+    public RigidbodyInterpolation interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            if (_interpolation == value) return;
+            _interpolation = value;
+            World?.Bodies.InterpolationChanged(this);
+        }
+    }
 
-    public Quaternion rotation => transform.rotation;
+    /// <summary>The world position of the physics pose; the transform of an interpolated body trails it by up to a step.</summary>
+    public Vector3 position => World != null && _interpolation != RigidbodyInterpolation.None && Interpolated ? Position : transform.position;
+
+    public Quaternion rotation => World != null && _interpolation != RigidbodyInterpolation.None && Interpolated ? Rotation : transform.rotation;
 
     /// <summary>Adds a force (or, with the other modes, an acceleration, impulse or velocity change) through the centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -27,6 +27,7 @@ internal sealed class RigidbodySolver
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _awake = new();
     private readonly List<Collider> _candidates = new();
+    private readonly List<Rigidbody> _interpolating = new();
     private SolverBody[] _solverBodies = new SolverBody[64];
     private SolverContact[] _contacts = new SolverContact[1024];
     private SolverContact[] _previous = new SolverContact[1024];
@@ -54,6 +55,8 @@ internal sealed class RigidbodySolver
     public void Add(Rigidbody body)
     {
         _bodies.Add(body);
+        if (body.interpolation != RigidbodyInterpolation.None) _interpolating.Add(body);
+        body.Interpolated = false;
         body.Asleep = false;
         body.StillTime = 0f;
         body.SeenTransformVersion = -1;
@@ -63,6 +66,8 @@ internal sealed class RigidbodySolver
     public void Remove(Rigidbody body)
     {
         _bodies.Remove(body);
+        _interpolating.Remove(body);
+        RestorePose(body);
         _awake.Remove(body);
         body.Index = -1;
     }
@@ -70,10 +75,51 @@ internal sealed class RigidbodySolver
     public void Clear()
     {
         _bodies.Clear();
+        _interpolating.Clear();
         _awake.Clear();
         _pairs.Clear();
         _previousPairs.Clear();
         _contactCount = 0;
+    }
+
+    public void InterpolationChanged(Rigidbody body)
+    {
+        _interpolating.Remove(body);
+        if (body.interpolation != RigidbodyInterpolation.None) _interpolating.Add(body);
+        else RestorePose(body);
+    }
+
+    /// <summary>Puts interpolated bodies back on their physics pose before a step reads the scene; a move the game made since wins.</summary>
+    public void RestoreInterpolated()
+    {
+        for (var i = 0; i < _interpolating.Count; i++) RestorePose(_interpolating[i]);
+    }
+
+    private static void RestorePose(Rigidbody b)
+    {
+        if (!b.Interpolated) return;
+        b.Interpolated = false;
+        var t = b.transform;
+        if (t.ChangeVersion != b.SeenTransformVersion) return;
+        t.SetPositionAndRotation(b.Position, b.Rotation);
+        b.SeenTransformVersion = t.ChangeVersion;
+    }
+
+    /// <summary>Shows each interpolated awake body <paramref name="alpha"/> of the way from its pose before the last step to its pose after it.</summary>
+    public void Interpolate(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (var i = 0; i < _interpolating.Count; i++)
+        {
+            var b = _interpolating[i];
+            if (b.Asleep) continue;
+            var t = b.transform;
+            // A move the game made since the last step stands until the next step takes it in.
+            if (t.ChangeVersion != b.SeenTransformVersion) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(b.PreviousPosition, b.Position, alpha), Quaternion.Slerp(b.PreviousRotation, b.Rotation, alpha));
+            b.SeenTransformVersion = t.ChangeVersion;
+            b.Interpolated = true;
+        }
     }
 
     public void Wake(Rigidbody body)
@@ -162,6 +208,8 @@ internal sealed class RigidbodySolver
         b.EnsureMassProperties();
         b.UpdateWorldInertia();
         b.CenterOfMass = b.Position + Vector3.Transform(b.CenterOfMassLocal, b.Rotation);
+        b.PreviousPosition = b.Position;
+        b.PreviousRotation = b.Rotation;
         b.Index = ++_awakeCount;
         EnsureCapacity(_awakeCount + 1);
 

@@ -211,6 +211,47 @@ public class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void An_interpolated_body_moves_evenly_every_frame_and_one_without_jumps_by_steps(RigidbodyInterpolation mode)
+    {
+        Rigidbody ball = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            s.System<PhysicsWorld>().gravity = Vector3.Zero;
+            ball = Ball(s, Vector3.Zero);
+            ball.drag = 0f;
+            ball.interpolation = mode;
+        });
+        ball.velocity = new Vector3(3f, 0f, 0f);
+        host.Advance(0.5f);
+        var least = float.MaxValue;
+        var most = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            var before = ball.transform.position.X;
+            host.Step();
+            var moved = ball.transform.position.X - before;
+            least = MathF.Min(least, moved);
+            most = MathF.Max(most, moved);
+            // The physics pose runs ahead of the interpolated transform by less than a step.
+            var lead = ball.position.X - ball.transform.position.X;
+            Assert.InRange(lead, -1e-4f, 3f * 0.02f + 1e-4f);
+        }
+        if (mode == RigidbodyInterpolation.Interpolate)
+        {
+            Assert.Equal(3f / 60f, least, 1e-4f);
+            Assert.Equal(3f / 60f, most, 1e-4f);
+        }
+        else
+        {
+            // Five steps of 0.06 m in six frames: one frame in six does not move at all.
+            Assert.Equal(0f, least, 1e-5f);
+            Assert.Equal(0.06f, most, 1e-4f);
+        }
+    }
+
     [Fact]
     public void Frozen_axes_stay_put_while_the_others_move()
     {
