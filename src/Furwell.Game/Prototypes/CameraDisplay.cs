@@ -10,10 +10,10 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public class CameraDisplay : Actor
 {
-    public GameObject runnerCamPos = null!;
-    public GameObject mazeCamPos = null!;
-    public GameObject platformerCamPos = null!;
-    public GameObject fpsCamPos = null!;
+    public GameObject? runnerCamPos;
+    public GameObject? mazeCamPos;
+    public GameObject? platformerCamPos;
+    public GameObject? fpsCamPos;
     public float cameraTransitionDelay = 1f;
 
     /// <summary>The station the camera went to last, or null before the first glide.</summary>
@@ -29,7 +29,7 @@ public class CameraDisplay : Actor
 
     public void GoToFpsCamPos() => GlideTo(fpsCamPos);
 
-    private void GlideTo(GameObject anchor)
+    private void GlideTo(GameObject? anchor)
     {
         if (anchor == null) return;
         station = anchor;

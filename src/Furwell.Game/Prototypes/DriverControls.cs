@@ -10,28 +10,28 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public class DriverControls : Actor
 {
-    public AnimatorDisplay character = null!;
-    public CameraDisplay cameraDisplay = null!;
+    public AnimatorDisplay? character;
+    public CameraDisplay? cameraDisplay;
     public Text? stateText;
     public Text? stationText;
 
     private string _shownState = "";
     private object? _shownStation;
 
-    public void Idle() => character.ForwardMovement(0f);
-    public void Walk() => character.ForwardMovement(1f);
-    public void Run() => character.ForwardMovement(2f);
-    public void Jump() => character.StartJump(Random.Range(0f, 1f));
-    public void Attack() => character.StartAttack(Random.Range(0f, 1f));
-    public void Slide() => character.StartSlide(Random.Range(0f, 1f));
-    public void Dodge() => character.StartDodge(Random.Range(0f, 1f));
-    public void Block() => character.StartBlock(Random.Range(0f, 1f));
-    public void Fly() => character.StartFly(Random.Range(0f, 1f));
+    public void Idle() => character?.ForwardMovement(0f);
+    public void Walk() => character?.ForwardMovement(1f);
+    public void Run() => character?.ForwardMovement(2f);
+    public void Jump() => character?.StartJump(Random.Range(0f, 1f));
+    public void Attack() => character?.StartAttack(Random.Range(0f, 1f));
+    public void Slide() => character?.StartSlide(Random.Range(0f, 1f));
+    public void Dodge() => character?.StartDodge(Random.Range(0f, 1f));
+    public void Block() => character?.StartBlock(Random.Range(0f, 1f));
+    public void Fly() => character?.StartFly(Random.Range(0f, 1f));
 
-    public void RunnerView() => cameraDisplay.GoToRunnerCamPos();
-    public void MazeView() => cameraDisplay.GoToMazePos();
-    public void PlatformerView() => cameraDisplay.GoToPlatformerCamPos();
-    public void FpsView() => cameraDisplay.GoToFpsCamPos();
+    public void RunnerView() => cameraDisplay?.GoToRunnerCamPos();
+    public void MazeView() => cameraDisplay?.GoToMazePos();
+    public void PlatformerView() => cameraDisplay?.GoToPlatformerCamPos();
+    public void FpsView() => cameraDisplay?.GoToFpsCamPos();
 
     protected override void Update()
     {

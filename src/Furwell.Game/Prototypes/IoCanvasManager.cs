@@ -16,37 +16,37 @@ public class IoCanvasManager : Actor
     public const float DotSeconds = 0.3f;
     public const float CountSeconds = 0.5f;
 
-    public static IoCanvasManager instance = null!;
+    public static IoCanvasManager? instance;
 
     public List<Picture> flagsImageList = new();
     public List<string> nickList = new();
-    public Dropdown countryDropDown = null!;
-    public GameObject mainMenuRect = null!;
-    public GameObject startRect = null!;
-    public GameObject inGameRect = null!;
-    public GameObject finishRect = null!;
-    public GameObject tapToPlayButton = null!;
-    public GameObject nextLevelButton = null!;
-    public GameObject retryLevelButton = null!;
-    public Image winnerPlayerFlag = null!;
-    public Slider playerSlider = null!;
-    public Slider enemySlider = null!;
-    public Slider enemySlider02 = null!;
-    public Slider sensivitySlider = null!;
-    public Text levelText = null!;
-    public Text coinText = null!;
-    public Text nickInputFieldText = null!;
-    public Text finishInfoText = null!;
-    public Text waitText = null!;
-    public Text sensivitySliderText = null!;
-    public Text winnerName = null!;
+    public Dropdown? countryDropDown;
+    public GameObject? mainMenuRect;
+    public GameObject? startRect;
+    public GameObject? inGameRect;
+    public GameObject? finishRect;
+    public GameObject? tapToPlayButton;
+    public GameObject? nextLevelButton;
+    public GameObject? retryLevelButton;
+    public Image? winnerPlayerFlag;
+    public Slider? playerSlider;
+    public Slider? enemySlider;
+    public Slider? enemySlider02;
+    public Slider? sensivitySlider;
+    public Text? levelText;
+    public Text? coinText;
+    public Text? nickInputFieldText;
+    public Text? finishInfoText;
+    public Text? waitText;
+    public Text? sensivitySliderText;
+    public Text? winnerName;
     private bool nickWrited;
 
     protected override void Awake()
     {
         // The overlay outlives the scene it came with, so no scene unload clears the instance; one left by an
         // ended run (another runtime) or destroyed since does not count.
-        if (instance != null && (instance.IsDestroyed || instance.scene.Runtime != scene.Runtime)) instance = null!;
+        if (instance != null && (instance.IsDestroyed || instance.scene.Runtime != scene.Runtime)) instance = null;
         if (instance == null)
         {
             instance = this;
@@ -61,7 +61,7 @@ public class IoCanvasManager : Actor
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance == this) instance = null;
     }
 
     protected override void Start()
@@ -81,7 +81,7 @@ public class IoCanvasManager : Actor
         if (GameManager.instance != null) GameManager.instance.StartGame();
     }
 
-    public void OpenFinishRect(bool isSuccess, string playerName, Image playerImage)
+    public void OpenFinishRect(bool isSuccess, string playerName, Image? playerImage)
     {
         if (retryLevelButton != null) retryLevelButton.SetActive(false);
         if (nextLevelButton != null) nextLevelButton.SetActive(true);

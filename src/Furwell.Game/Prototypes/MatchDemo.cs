@@ -16,14 +16,14 @@ public class MatchDemo : Actor
     /// <summary>The round of the scene loaded now, for the overlay's buttons, which outlive any one scene.</summary>
     public static MatchDemo? current;
 
-    public Transform playerRunner = null!;
-    public Transform enemyRunner = null!;
+    public Transform? playerRunner;
+    public Transform? enemyRunner;
     public float trackLength = 30f;
     public float baseSpeed = 7f;
-    public Image playerFlag = null!;
-    public Image enemyFlag = null!;
-    public Text playerNameText = null!;
-    public Text enemyNameText = null!;
+    public Image? playerFlag;
+    public Image? enemyFlag;
+    public Text? playerNameText;
+    public Text? enemyNameText;
     public List<string> countryNames = new();
     public List<Color> countryColours = new();
 
@@ -141,7 +141,7 @@ public class MatchDemo : Actor
         }
     }
 
-    private void Advance(Transform runner, float by)
+    private void Advance(Transform? runner, float by)
     {
         if (runner == null) return;
         var pos = runner.localPosition;
@@ -149,7 +149,7 @@ public class MatchDemo : Actor
         runner.localPosition = pos;
     }
 
-    private float Progress(Transform runner) => runner == null || trackLength <= 0f ? 1f : Math.Clamp(runner.localPosition.Z / trackLength, 0f, 1f);
+    private float Progress(Transform? runner) => runner == null || trackLength <= 0f ? 1f : Math.Clamp(runner.localPosition.Z / trackLength, 0f, 1f);
 
     private static void SetSlider(Slider? slider, float v)
     {

@@ -8,7 +8,7 @@ namespace Furwell.Game.Prototypes;
 /// </summary>
 public class MatchOverlayScope : Actor
 {
-    public GameObject panels = null!;
+    public GameObject? panels;
 
     protected override void LateUpdate()
     {

@@ -47,7 +47,7 @@ public class CameraDisplayTests
         var (host, cam) = Start();
         using var _h = host;
         Action[] go = [cam.GoToRunnerCamPos, cam.GoToMazePos, cam.GoToPlatformerCamPos, cam.GoToFpsCamPos];
-        GameObject[] anchors = [cam.runnerCamPos, cam.mazeCamPos, cam.platformerCamPos, cam.fpsCamPos];
+        GameObject[] anchors = [cam.runnerCamPos!, cam.mazeCamPos!, cam.platformerCamPos!, cam.fpsCamPos!];
         var start = cam.transform.position;
         go[station]();
         var anchor = anchors[station].transform;
@@ -74,6 +74,6 @@ public class CameraDisplayTests
         cam.GoToPlatformerCamPos();
         host.Advance(1.2f);
         Assert.Same(cam.platformerCamPos, cam.station);
-        Assert.True(Vector3.Distance(cam.platformerCamPos.transform.position, cam.transform.position) < 1e-3f);
+        Assert.True(Vector3.Distance(cam.platformerCamPos!.transform.position, cam.transform.position) < 1e-3f);
     }
 }

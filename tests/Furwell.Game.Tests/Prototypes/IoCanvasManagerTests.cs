@@ -45,27 +45,27 @@ public class IoCanvasManagerTests
     /// <summary>Runs the waiting routine and notes each text the wait label shows, with the time it appeared and the heavy pulses so far.</summary>
     private static List<(string Text, double Time, int Heavy)> Watch(HeadlessHost host, out double hiddenAt, out double waitClearedAt)
     {
-        var overlay = IoCanvasManager.instance;
+        var overlay = IoCanvasManager.instance!;
         var seen = new List<(string, double, int)>();
         var t0 = host.Time.timeAsDouble;
         var routine = overlay.StartRoutine(overlay.WaitingForOppenent());
         Assert.True(GameManager.instance!.waitIOPlayer);
-        Assert.True(overlay.waitText.gameObject.activeSelf);
+        Assert.True(overlay.waitText!.gameObject.activeSelf);
         var last = "";
         waitClearedAt = -1;
         while (routine.IsRunning)
         {
             host.Step();
-            if (overlay.waitText.text != last)
+            if (overlay.waitText!.text != last)
             {
-                last = overlay.waitText.text;
+                last = overlay.waitText!.text;
                 seen.Add((last, host.Time.timeAsDouble - t0, host.Haptics.Heavy));
             }
             if (waitClearedAt < 0 && !GameManager.instance!.waitIOPlayer) waitClearedAt = host.Time.timeAsDouble - t0;
             Assert.True(host.Time.timeAsDouble - t0 < 10, "the wait never ended");
         }
         hiddenAt = host.Time.timeAsDouble - t0;
-        Assert.False(overlay.waitText.gameObject.activeSelf);
+        Assert.False(overlay.waitText!.gameObject.activeSelf);
         return seen;
     }
 
@@ -111,22 +111,22 @@ public class IoCanvasManagerTests
     {
         using var host = StartFixture(1);
         host.Step();
-        var overlay = IoCanvasManager.instance;
+        var overlay = IoCanvasManager.instance!;
         var flag = host.Scene.CreateObject("PlayerFlag").AddComponent<Image>(i =>
         {
             i.picture = Picture.Flag;
             i.color = Palette.Danger;
         });
         overlay.OpenFinishRect(false, "Ziggy", flag);
-        Assert.Equal("Winner", overlay.finishInfoText.text);
-        Assert.Equal("Ziggy", overlay.winnerName.text);
-        Assert.Equal(Picture.Flag, overlay.winnerPlayerFlag.picture);
-        Assert.Equal(Palette.Danger, overlay.winnerPlayerFlag.color);
-        Assert.True(overlay.nextLevelButton.activeSelf);
-        Assert.False(overlay.retryLevelButton.activeSelf);
-        Assert.False(overlay.inGameRect.activeSelf);
-        Assert.True(overlay.finishRect.activeSelf);
-        var group = overlay.finishRect.GetComponent<CanvasGroup>()!;
+        Assert.Equal("Winner", overlay.finishInfoText!.text);
+        Assert.Equal("Ziggy", overlay.winnerName!.text);
+        Assert.Equal(Picture.Flag, overlay.winnerPlayerFlag!.picture);
+        Assert.Equal(Palette.Danger, overlay.winnerPlayerFlag!.color);
+        Assert.True(overlay.nextLevelButton!.activeSelf);
+        Assert.False(overlay.retryLevelButton!.activeSelf);
+        Assert.False(overlay.inGameRect!.activeSelf);
+        Assert.True(overlay.finishRect!.activeSelf);
+        var group = overlay.finishRect!.GetComponent<CanvasGroup>()!;
         host.Advance(1f);
         Assert.InRange(group.alpha, 0.3f, 0.95f);
         host.Advance(1.05f);
@@ -141,13 +141,13 @@ public class IoCanvasManagerTests
     {
         using var host = HeadlessHost.Start(Scenes.Match, new MemoryPreferenceStore(), seed: 3);
         host.Step(2);
-        var overlay = IoCanvasManager.instance;
-        Assert.True(overlay.startRect.activeSelf);
+        var overlay = IoCanvasManager.instance!;
+        Assert.True(overlay.startRect!.activeSelf);
         MatchDemo.current!.Play();
-        Assert.False(overlay.startRect.activeSelf);
-        host.RunUntil(() => overlay.finishRect.activeSelf, 30f);
-        Assert.Equal("Winner", overlay.finishInfoText.text);
-        Assert.Equal(MatchDemo.current.winner, overlay.winnerName.text);
+        Assert.False(overlay.startRect!.activeSelf);
+        host.RunUntil(() => overlay.finishRect!.activeSelf, 30f);
+        Assert.Equal("Winner", overlay.finishInfoText!.text);
+        Assert.Equal(MatchDemo.current.winner, overlay.winnerName!.text);
         Assert.False(GameManager.instance!.isGameRunning);
         Assert.Equal(4, host.Haptics.Heavy);
 
@@ -155,7 +155,7 @@ public class IoCanvasManagerTests
         host.Step(2);
         Assert.Same(overlay, IoCanvasManager.instance);
         Assert.Single(host.Scene.FindObjectsOfType<IoCanvasManager>());
-        Assert.False(overlay.startRect.activeSelf);
+        Assert.False(overlay.startRect!.activeSelf);
         // The next round starts on its own; leaving for the gallery hides the overlay's panels there.
         host.RunUntil(() => GameManager.instance!.waitIOPlayer, 3f);
         host.Runtime.Application.LoadScene("Gallery");
