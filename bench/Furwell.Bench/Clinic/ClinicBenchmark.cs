@@ -10,7 +10,8 @@ namespace Furwell.Bench.Clinic;
 /// <summary>
 /// The clinic played by the autopilot, in process: game seconds per wall second once the JIT has settled, and the
 /// bytes each frame allocates, split into ordinary frames and the few that allocate (customer spawns and the like).
-/// Areas beyond the first are unlocked in the save before the run ("clinic 3600 10").
+/// With more than one area ("clinic 3600 10") the save holds that many areas with every purchase zone paid and
+/// three assistants hired in each, the grown clinic of a long game.
 /// </summary>
 [BenchName("clinic", "the clinic under the autopilot: game seconds per wall second and bytes per frame, 1 area or N")]
 public static class ClinicBenchmark
@@ -19,7 +20,7 @@ public static class ClinicBenchmark
     {
         var seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 600;
         var areas = args.Length > 1 && int.TryParse(args[1], out var a) ? Math.Max(1, a) : 1;
-        Console.WriteLine($"clinic: {areas} area(s), {seconds} s of game time under the autopilot, seed 5, after a {Sampler.WarmUpSeconds} s warm-up run");
+        Console.WriteLine($"clinic: {areas} area(s){(areas > 1 ? ", every zone paid, 3 assistants each" : "")}, {seconds} s of game time under the autopilot, seed 5, after a {Sampler.WarmUpSeconds} s warm-up run");
         var settle = Stopwatch.StartNew();
         using (var warm = Start(areas))
             while (settle.Elapsed.TotalSeconds < Sampler.WarmUpSeconds) warm.Step(60);
@@ -51,7 +52,15 @@ public static class ClinicBenchmark
     private static HeadlessHost Start(int areas)
     {
         var prefs = new MemoryPreferenceStore();
-        if (areas > 1) prefs.SetInt(ProgressKeys.Level, areas - 1);
+        if (areas > 1)
+        {
+            prefs.SetInt(ProgressKeys.Level, areas - 1);
+            for (var p = 0; p < areas; p++)
+            {
+                prefs.SetInt(ProgressKeys.Assistant(p), 3);
+                for (var zone = 0; zone < 10; zone++) prefs.SetInt(ProgressKeys.Complate(p, zone), 1);
+            }
+        }
         var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), prefs, 5);
         host.Runtime.InputBackend = new AutopilotDriver(host.Runtime, host.Input);
         return host;

@@ -6,6 +6,9 @@ public abstract class Component
     private GameObject? _gameObject;
     private Transform? _transform;
 
+    /// <summary>Where the scene's component index keeps this component; -1 while it is not in one.</summary>
+    internal int IndexSlot = -1;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 

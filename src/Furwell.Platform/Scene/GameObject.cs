@@ -47,6 +47,9 @@ public sealed class GameObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>When the object joined its scene (created or taken over from the last one): the scene's walking order.</summary>
+    internal long Ordinal;
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];

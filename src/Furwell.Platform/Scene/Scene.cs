@@ -36,6 +36,8 @@ public sealed class Scene
     private readonly List<Action> _unloadActions = new();
     private int _buildDepth;
     private long _nextObjectId;
+    private long _nextOrdinal;
+    private readonly ComponentIndex _index = new();
     private long _nextActorSequence;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
@@ -56,6 +58,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>Every object that has not left the scene, in the order they joined it (for checks against the index).</summary>
+    internal IReadOnlyList<GameObject> ObjectsInOrder => _objects;
+
     public bool IsUnloaded { get; private set; }
 
     internal long NextObjectId() => ++_nextObjectId;
@@ -63,6 +68,7 @@ public sealed class Scene
     public GameObject CreateObject(string objectName, Transform? parent = null)
     {
         var obj = new GameObject(this, objectName);
+        obj.Ordinal = ++_nextOrdinal;
         _objects.Add(obj);
         if (parent == null) _roots.Add(obj);
         else obj.transform.SetParent(parent, false);
@@ -143,25 +149,10 @@ public sealed class Scene
     /// <summary>Keeps a root object (and its subtree) when another scene is loaded.</summary>
     public void DontDestroyOnLoad(GameObject obj) => obj.transform.root.gameObject.SurvivesLoad = true;
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => _index.First<T>(includeInactive);
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        foreach (var o in _objects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
-            o.GetComponents(results);
-        }
-    }
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        _index.Collect(results, includeInactive);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
@@ -201,6 +192,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        _index.Add(c);
         if (c is not Actor a) return;
         a.Sequence = ++_nextActorSequence;
         a.Order = OrderCache.GetOrAdd(a.GetType(), static t => t.GetCustomAttribute<RunOrderAttribute>(true)?.Order ?? 0);
@@ -487,6 +479,7 @@ public sealed class Scene
 
     private void RetireComponent(Component c)
     {
+        _index.Remove(c);
         if (c is Actor a)
         {
             a.StartDone = true;
@@ -527,6 +520,7 @@ public sealed class Scene
         foreach (var c in obj.Components)
         {
             c.OnDetached();
+            _index.Remove(c);
             if (c is Actor a)
             {
                 Routines.StopAll(a);
@@ -550,10 +544,12 @@ public sealed class Scene
     private void AdoptSubtree(GameObject obj)
     {
         obj.scene = this;
+        obj.Ordinal = ++_nextOrdinal;
         _objects.Add(obj);
         foreach (var c in obj.Components)
         {
             c.OnAttached();
+            _index.Add(c);
             if (c is Actor a)
             {
                 a.Sequence = ++_nextActorSequence;
