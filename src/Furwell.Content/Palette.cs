@@ -42,6 +42,8 @@ public static class Palette
     public static readonly Color Sky = Color.Hex("#BFE3F2");
     public static readonly Color HudPanel = Color.Hex("#2B2D42").WithAlpha(0.55f);
     public static readonly Color HudCard = Color.Hex("#FFF8EE");
+    /// <summary>A bought upgrade's tile: pale, so its red "Max" reads.</summary>
+    public static readonly Color BoughtTile = Color.Hex("#FFF3E0");
     public static readonly Color MenuVeil = Color.Hex("#5CC8C2").WithAlpha(0.45f);
     public static readonly Color FinishVeil = Color.Hex("#2B2D42").WithAlpha(0.5f);
     public static readonly Color Scrubs = Color.Hex("#6FC3B2");

@@ -28,6 +28,17 @@ public static class CustomerTemplate
     /// <summary>The customer's animator triggers; "Idle" is where it starts.</summary>
     public static readonly string[] Triggers = { "Idle", "Walk00", "Walk01", "Cry", "Happy" };
 
+    /// <summary>
+    /// The complaint bubble: its size and letters in canvas units, and metres per unit. At the clinic camera's
+    /// distance a letter is about 17 pixels tall in a 720-pixel window, and every complaint fits on two lines.
+    /// </summary>
+    public static readonly Vector2 BubbleSize = new(390f, 104f);
+    public const float BubbleFontSize = 30f;
+    public const float BubbleWorldScale = 0.0095f;
+
+    /// <summary>The share of the bubble's width left of the text, for the heart.</summary>
+    public const float BubbleIconShare = 0.19f;
+
     public static readonly string[] Problems =
     {
         "My cat sneezes all day!",
@@ -251,10 +262,11 @@ public static class CustomerTemplate
         panel.AddComponent<Canvas>(c =>
         {
             c.renderMode = CanvasRenderMode.WorldSpace;
-            c.worldScale = 0.0075f;
+            c.worldScale = BubbleWorldScale;
             c.faceCamera = true;
+            c.keepInView = true;
         });
-        panel.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(380f, 80f));
+        panel.AddComponent<RectTransform>(r => r.sizeDelta = BubbleSize);
         panel.AddComponent<Image>(i =>
         {
             i.picture = Picture.RoundedRect;
@@ -273,15 +285,15 @@ public static class CustomerTemplate
         line.AddComponent<RectTransform>(r =>
         {
             r.Stretch(8f);
-            r.anchorMin = new Vector2(0.21f, 0f);
+            r.anchorMin = new Vector2(BubbleIconShare, 0f);
         });
         var text = line.AddComponent<Text>(t =>
         {
-            t.fontSize = 26f;
+            t.fontSize = BubbleFontSize;
             t.color = Palette.Outline;
             t.bold = true;
-            // Long complaints shrink to stay clear of the heart icon.
-            t.autoSize = true;
+            // Long complaints take a second line rather than shrinking out of reach of the eye.
+            t.wrap = true;
         });
         return (bubble, text);
     }

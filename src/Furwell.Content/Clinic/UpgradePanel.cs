@@ -72,5 +72,11 @@ public static class UpgradePanel
             u.myPriceText = price;
         });
         tile.AddComponent<Button>(b => b.onClick = buyer.BuyAction);
+        tile.AddComponent<BoughtTileLook>(l =>
+        {
+            l.upgrade = buyer;
+            l.tile = tile.GetComponent<Image>();
+            l.boughtColour = Palette.BoughtTile;
+        });
     }
 }

@@ -16,7 +16,7 @@ namespace Furwell.Desktop.UI;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private const float LineSpacing = 1.12f;
+    public const float LineSpacing = 1.12f;
     private const float PressedScale = 0.95f;
     private const float ShadowDrop = 5f;
     private const float ShadowAlpha = 0.22f;
@@ -67,6 +67,8 @@ public sealed class UiRenderer : IDisposable
             var entry = canvases[_worldOrder[k]];
             var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
             if (!InFront(origin, axisX, axisY, entry.rootRect, cameraPosition, forward)) continue;
+            if (entry.canvas.keepInView && entry.canvas.faceCamera)
+                origin += ViewClamp.Shift(origin, axisX, axisY, entry.rootRect, worldToScreen, screenWidth, screenHeight);
             _painter.BeginWorld(origin, axisX, axisY, worldToScreen);
             DrawNodes(ui, entry);
         }

@@ -20,6 +20,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>World-space canvases: turn the panel to face the camera (a billboard) instead of following the object's rotation.</summary>
     public bool faceCamera;
 
+    /// <summary>A camera-facing world canvas that would reach past the window's edge is drawn shifted back inside it (bubbles, labels).</summary>
+    public bool keepInView;
+
     internal long Sequence { get; set; }
 
     internal override void OnAttached()
