@@ -43,6 +43,9 @@ public static class AreaTemplates
     /// <summary>Where the player starts in the first area (LevelManager's playerSpawnPos), beside the starting money.</summary>
     public static readonly Vector3 PlayerSpawnPosition = new(0f, 0f, -1.5f);
 
+    /// <summary>A treatment's progress ring floats this far over the station's pad, above the treater's head.</summary>
+    public static readonly Vector3 RingAbovePad = new(0f, 2.9f, 0f);
+
     /// <summary>The customer template every area sends in; set by the content that owns it.</summary>
     public static ObjectTemplate? CustomerPrefab { get; set; } = CustomerTemplate.Customer;
 
@@ -187,6 +190,7 @@ public static class AreaTemplates
     private static void Wall(GameObject parent, string name, Vector3 foot, Vector3 size, AreaLook look)
     {
         var wall = parent.CreateChild(name, foot);
+        wall.AddComponent<Fadeable>();
         Solid(wall, size, new Vector3(0f, size.Y * 0.5f, 0f));
         Box(wall, "Face", new Vector3(0f, size.Y * 0.5f, 0f), size, Palette.Wall, shadow: true);
         Box(wall, "Skirting", new Vector3(0f, 0.12f, 0f), new Vector3(size.X + 0.04f, 0.24f, size.Z + 0.04f), look.Trim);
@@ -218,6 +222,8 @@ public static class AreaTemplates
     private static PropDisplay Station(GameObject root, AreaControllerDisplay area, string name, propType kind, Vector3 position, Action<GameObject, PropDisplay>? configure = null)
     {
         var station = root.CreateChild(name, position);
+        // A station between the camera and the player fades, so the player is never lost behind it.
+        station.AddComponent<Fadeable>();
         return station.AddComponent<PropDisplay>(p =>
         {
             p.prop = kind;
@@ -287,6 +293,7 @@ public static class AreaTemplates
                 MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
             TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
         });
+        TreatmentRing.Add(prop.gameObject, prop, prop.playerPosition!.transform.localPosition + RingAbovePad, Palette.VaccineBlue);
         prop.gameObject.SetActive(open);
         return prop;
     }
@@ -309,6 +316,7 @@ public static class AreaTemplates
                 MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
             TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
         });
+        TreatmentRing.Add(prop.gameObject, prop, prop.playerPosition!.transform.localPosition + RingAbovePad, Palette.SoapPink);
         prop.gameObject.SetActive(open);
         return prop;
     }
