@@ -72,6 +72,31 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(90f, 0.3f)]
+    [InlineData(0f, 1f)]
+    public void A_capsule_dropped_lying_or_standing_rests_that_way(float tilt, float restHeight)
+    {
+        Rigidbody capsule = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s);
+            var o = s.CreateObject("capsule");
+            o.transform.position = new Vector3(0f, restHeight + 0.5f, 0f);
+            o.transform.rotation = MathUtil.Euler(0f, 0f, tilt);
+            o.AddComponent<CapsuleCollider>(c =>
+            {
+                c.radius = 0.3f;
+                c.height = 2f;
+            });
+            capsule = o.AddComponent<Rigidbody>();
+        });
+        host.Advance(4f);
+        Assert.Equal(restHeight, capsule.transform.position.Y, 0.003f);
+        Assert.True(MathUtil.Angle(capsule.transform.rotation, MathUtil.Euler(0f, 0f, tilt)) < 1f, $"it turned to {capsule.transform.eulerAngles}");
+        Assert.True(Vector3.Distance(new Vector3(0f, restHeight, 0f), capsule.transform.position) < 0.01f, $"it crept to {capsule.transform.position}");
+    }
+
+    [Theory]
     [InlineData(0.6f, false)]
     [InlineData(0.2f, true)]
     public void A_box_on_a_twenty_degree_slope_holds_with_enough_friction_and_slides_without(float friction, bool slides)
