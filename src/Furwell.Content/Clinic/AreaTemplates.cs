@@ -63,8 +63,8 @@ public static class AreaTemplates
     /// <summary>Rooms the level list holds, each a little dearer than the one before; the level repeats the list after.</summary>
     public const int TemplateCount = 12;
 
-    /// <summary>How much each further room adds to the first room's prices, as a share of them.</summary>
-    public const float PriceGrowthPerArea = 0.6f;
+    /// <summary>How much dearer each room is than the one before: each brings more stations, staff and income.</summary>
+    public const float PriceGrowthPerArea = 1.8f;
 
     /// <summary>The templates in the order the level uses them, for LevelManager's levelPrefabList: the two looks in turn.</summary>
     public static IReadOnlyList<ObjectTemplate> All { get; } = BuildList();
@@ -74,7 +74,7 @@ public static class AreaTemplates
 
     /// <summary>A first-room price as the room at <paramref name="areaIndex"/> of the list asks it, rounded to tens.</summary>
     public static int PriceFor(int basePrice, int areaIndex) =>
-        (int)MathF.Round(basePrice * (1f + PriceGrowthPerArea * areaIndex) / 10f) * 10;
+        (int)MathF.Round(basePrice * MathF.Pow(PriceGrowthPerArea, areaIndex) / 10f) * 10;
 
     private static ObjectTemplate[] BuildList()
     {
@@ -341,13 +341,15 @@ public static class AreaTemplates
     }
 
     /// <summary>
-    /// A zone over the place of the second table and of the second shower, where the station itself will stand, and
+    /// A zone in front of the place of the second table and of the second shower, where its customers will stand, and
     /// one by the right wall that opens the next room. The zones hang under the area controller, which they find
     /// above them. Only the list's first room carries the tutorial arrow, over its first zone.
     /// </summary>
     private static void BuildZones(GameObject areaObject, List<PropDisplay> tables, List<PropDisplay> showers, AreaLayout layout, int areaIndex)
     {
-        var footprint = new Vector3(0f, 0f, 1.5f);
+        // On the customer's spot in front of the station, clear of the solids it brings: whoever stands on the
+        // tile when it pops in keeps standing on open floor.
+        var footprint = new Vector3(0f, 0f, 0.3f);
         BuyArea? first = null;
         if (tables.Count > 1)
             first = PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + footprint, PurchaseZones.SecondTableNumber,

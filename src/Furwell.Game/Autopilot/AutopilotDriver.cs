@@ -10,7 +10,8 @@ namespace Furwell.Game.Autopilot;
 
 /// <summary>
 /// Plays the clinic the way a person would, through the pointer only: it taps to play, then drags the floating
-/// joystick to walk the player to wardrobes, waiting stations, the money case and lying money. Each frame it looks
+/// joystick to walk the player to wardrobes, waiting stations, the money case, lying money, purchase zones and the
+/// upgrade point, whose panel it works by tapping. Each frame it looks
 /// (<see cref="AutopilotObserver"/>), decides (<see cref="AutopilotPlanner"/>) and moves the pointer
 /// (<see cref="AutopilotPointer"/>).
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class AutopilotDriver : IInputBackend
 
     /// <summary>What the run has done so far.</summary>
     public AutopilotStats stats => _observer.stats;
+
+    /// <summary>The stations as the autopilot last saw them.</summary>
+    public IReadOnlyList<AutopilotStation> stations => _observer.stations;
 
     /// <summary>The object the player is being walked to, if any (for tests and the demo overlay).</summary>
     public GameObject? goal => _planner.goal;
@@ -64,12 +68,27 @@ public sealed class AutopilotDriver : IInputBackend
         if (!_observer.FindPlayer(out var player, out var joystick)) return;
         _observer.CountMoney(player);
 
-        var close = _observer.OpenPanelClose();
-        if (close != null)
+        var kiosk = _observer.OpenKiosk();
+        if (kiosk != null)
         {
-            // An upgrade panel opened by walking over its pad holds the player: tap its close button.
-            if (_pointer.pressed) _pointer.Release(state);
-            else _pointer.Tap(state, AutopilotPointer.Centre(close, screen));
+            // An open upgrade panel holds the player: tap what is worth buying, then its close button.
+            if (_pointer.pressed)
+            {
+                _pointer.Release(state);
+                return;
+            }
+            var button = AutopilotShopper.WantedButton(kiosk.buttons, player.moneyCount);
+            var rect = button != null ? button.GetComponent<RectTransform>() : _observer.OpenPanelClose();
+            if (rect == null || rect.screenRect.width <= 0f) return;
+            _pointer.Tap(state, AutopilotPointer.Centre(rect, screen));
+            if (button != null) stats.purchases++;
+            return;
+        }
+        var ui = scene.TryGetSystem<UiSystem>();
+        if (_pointer.pressed && ui != null && ui.pressStartedOverUI)
+        {
+            // A press that landed on a control (a panel just appearing) walks nobody: lift it and press again.
+            _pointer.Release(state);
             return;
         }
         if (joystick.waitInput)
@@ -80,7 +99,7 @@ public sealed class AutopilotDriver : IInputBackend
         }
 
         var now = time.timeAsDouble;
-        if (_planner.Decide(_observer.stations, player, now, out var target, out var point)) _pointer.NewGoal();
+        if (_planner.Decide(_observer.stations, _observer.zones, player, now, out var target, out var point)) _pointer.NewGoal();
         if (target == null)
         {
             _pointer.Release(state);

@@ -1,3 +1,4 @@
+using Furwell.Game.Areas;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
 using Furwell.Game.Props;
@@ -22,6 +23,9 @@ public sealed class AutopilotObserver
     private readonly List<AutopilotStation> _stations = new();
     private readonly List<AutopilotStation> _previous = new();
     private readonly List<PropDisplay> _found = new();
+    private readonly List<AutopilotZone> _zones = new();
+    private readonly List<AutopilotZone> _previousZones = new();
+    private readonly List<BuyArea> _foundZones = new();
     private readonly List<Button> _buttons = new();
     private long _lastScan = -RescanFrames;
     private int _moneyWas;
@@ -34,12 +38,17 @@ public sealed class AutopilotObserver
 
     public IReadOnlyList<AutopilotStation> stations => _stations;
 
+    /// <summary>The purchase zones still open for payment.</summary>
+    public IReadOnlyList<AutopilotZone> zones => _zones;
+
     /// <summary>A new scene: everything is looked at afresh on the next frame.</summary>
     public void Forget() => _lastScan = -RescanFrames;
 
     /// <summary>Rescans when due and counts the treatments and food bags that started since the last frame.</summary>
     public void Look(Scene scene, GameTime time)
     {
+        // Before a rescan, which drops the zones paid since the last frame.
+        NotePaidZones(time);
         if (time.frameCount - _lastScan >= RescanFrames) Rescan(scene, time.frameCount);
         // A player built (or rebuilt) since the last scan is measured from at once, not half a second later.
         else if (FindPlayer(out var player, out _) && !ReferenceEquals(player.gameObject, _reachableFor)) MarkReachable(scene);
@@ -56,6 +65,7 @@ public sealed class AutopilotObserver
                 _runtime.Log.Info($"Autopilot: treatment at {prop.name} starts at {_runtime.Time.timeAsDouble:0.00} s");
             }
             station.wasTreating = treating;
+            if (prop.prop == propType.upgradePoint) NoteUpgrades(station, time);
             var bag = station.BagShown;
             if (bag && !station.bagWasShown && prop.prop == propType.moneyCase) stats.foodsServed++;
             station.bagWasShown = bag;
@@ -114,7 +124,66 @@ public sealed class AutopilotObserver
         }
         _found.Clear();
         _previous.Clear();
+
+        _previousZones.Clear();
+        _previousZones.AddRange(_zones);
+        _zones.Clear();
+        scene.FindObjectsOfType(_foundZones);
+        for (var i = 0; i < _foundZones.Count; i++) _zones.Add(KnownZone(_foundZones[i]) ?? new AutopilotZone(_foundZones[i]));
+        _foundZones.Clear();
+        _previousZones.Clear();
         MarkReachable(scene);
+    }
+
+    private AutopilotZone? KnownZone(BuyArea zone)
+    {
+        for (var i = 0; i < _previousZones.Count; i++)
+            if (ReferenceEquals(_previousZones[i].zone, zone)) return _previousZones[i];
+        return null;
+    }
+
+    private void NotePaidZones(GameTime time)
+    {
+        for (var i = 0; i < _zones.Count; i++)
+        {
+            var zone = _zones[i];
+            var open = !zone.zone.IsDestroyed && zone.zone.gameObject.activeInHierarchy;
+            if (zone.wasOpen && !open && !zone.zone.IsDestroyed && zone.zone.complate == 1)
+            {
+                stats.zonesPaid++;
+                var area = zone.zone._platform != null ? zone.zone._platform.platformNumber : -1;
+                _runtime.Log.Info($"Autopilot: {zone.zone.name} of area {area} paid at {time.timeAsDouble:0.0} s");
+            }
+            zone.wasOpen = open;
+        }
+    }
+
+    private void NoteUpgrades(AutopilotStation kiosk, GameTime time)
+    {
+        var mask = 0;
+        var buttons = kiosk.buttons;
+        for (var b = 0; b < buttons.Count; b++)
+            if (buttons[b].complate == 1) mask |= 1 << b;
+        var was = kiosk.boughtMask;
+        kiosk.boughtMask = mask;
+        // Before play the panel's warm-up restores what earlier runs bought; only purchases during play are news.
+        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        if (was < 0 || mask == was || !running) return;
+        var area = kiosk.prop._platform != null ? kiosk.prop._platform.platformNumber : -1;
+        for (var b = 0; b < buttons.Count; b++)
+            if ((mask & ~was & (1 << b)) != 0)
+                _runtime.Log.Info($"Autopilot: upgrade {buttons[b].buttonIndex} of area {area} bought at {time.timeAsDouble:0.0} s");
+    }
+
+    /// <summary>The upgrade point whose panel stands open, if any.</summary>
+    public AutopilotStation? OpenKiosk()
+    {
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var prop = _stations[i].prop;
+            if (prop.prop == propType.upgradePoint && prop.panelActive && prop.upgradePanel != null) return _stations[i];
+        }
+        return null;
     }
 
     private AutopilotStation? Known(PropDisplay prop)
@@ -144,6 +213,8 @@ public sealed class AutopilotObserver
             var pile = station.prop.myMoneyParent != null ? station.prop.myMoneyParent.transform : station.prop.transform;
             station.pileReachable = nav.IsReachable(from, pile.position);
         }
+        for (var i = 0; i < _zones.Count; i++)
+            _zones[i].reachable = nav == null || !found || nav.IsReachable(player.transform.position, _zones[i].zone.transform.position);
     }
 
     /// <summary>The panel's control that toggles it shut (the one bound to the station's own toggle).</summary>

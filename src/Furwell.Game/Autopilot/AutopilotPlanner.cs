@@ -20,6 +20,9 @@ public sealed class AutopilotPlanner
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
     private IReadOnlyList<AutopilotStation> _stations = Array.Empty<AutopilotStation>();
+    private IReadOnlyList<AutopilotZone> _zones = Array.Empty<AutopilotZone>();
+    // The zone being paid: kept while it takes money, though the money left soon no longer covers its price.
+    private AutopilotZone? _paying;
     private PlatformTrigger? _stepOffPad;
     private GameObject? _goal;
     private float _bestDistance;
@@ -33,15 +36,18 @@ public sealed class AutopilotPlanner
     {
         _goal = null;
         _stepOffPad = null;
+        _paying = null;
     }
 
     /// <summary>
     /// Picks the goal and the point to walk to; true when the goal differs from the last frame's (the walk starts
     /// over). <paramref name="target"/> is null when there is nothing to do.
     /// </summary>
-    public bool Decide(IReadOnlyList<AutopilotStation> stations, PlayerDisplay player, double now, out GameObject? target, out Vector3 point)
+    public bool Decide(IReadOnlyList<AutopilotStation> stations, IReadOnlyList<AutopilotZone> zones, PlayerDisplay player, double now,
+        out GameObject? target, out Vector3 point)
     {
         _stations = stations;
+        _zones = zones;
         target = Choose(player, now, out point);
         if (ReferenceEquals(target, _goal)) return false;
         _goal = target;
@@ -120,6 +126,14 @@ public sealed class AutopilotPlanner
             return best.gameObject;
         }
 
+        // Money enough for a purchase goes before more money: stand in its zone, or walk onto the upgrade point.
+        var shop = Shopping(player, position, now, out var shopPoint);
+        if (shop != null)
+        {
+            point = shopPoint;
+            return shop;
+        }
+
         // Money close at hand, or a pile grown tall, is picked up on the way.
         var nearMoney = NearestMoney(position, now, out var moneyDistance, out var pileSize);
         if (nearMoney != null && (moneyDistance < NearMoneyDistance || pileSize >= TallPile))
@@ -170,6 +184,73 @@ public sealed class AutopilotPlanner
             return rest.gameObject;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The cheapest purchase the player can pay in full (a zone's remainder, or a button on a reachable upgrade
+    /// point), or the zone already being paid while money is left.
+    /// </summary>
+    private GameObject? Shopping(PlayerDisplay player, Vector3 position, double now, out Vector3 point)
+    {
+        point = default;
+        var money = player.moneyCount;
+        if (_paying != null)
+        {
+            var zone = _paying.zone;
+            if (!zone.IsDestroyed && zone.gameObject.activeInHierarchy && money > 0 && _paying.remaining > 0 && !IsBlocked(zone.gameObject, now))
+            {
+                point = zone.transform.position;
+                return zone.gameObject;
+            }
+            _paying = null;
+        }
+        if (money <= 0) return null;
+
+        AutopilotZone? bestZone = null;
+        var bestCost = int.MaxValue;
+        for (var i = 0; i < _zones.Count; i++)
+        {
+            var candidate = _zones[i];
+            var zone = candidate.zone;
+            if (zone.IsDestroyed || !zone.gameObject.activeInHierarchy || !candidate.reachable || IsBlocked(zone.gameObject, now)) continue;
+            var cost = candidate.remaining;
+            if (cost > money || cost >= bestCost) continue;
+            bestZone = candidate;
+            bestCost = cost;
+        }
+
+        AutopilotStation? bestKiosk = null;
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            if (station.prop.prop != propType.upgradePoint || station.pad == null || !station.padReachable) continue;
+            if (!station.prop.gameObject.activeInHierarchy || IsBlocked(station.prop.gameObject, now)) continue;
+            var button = AutopilotShopper.WantedButton(station.buttons, money);
+            if (button == null) continue;
+            var cost = AutopilotShopper.Cost(button);
+            if (cost >= bestCost) continue;
+            bestKiosk = station;
+            bestZone = null;
+            bestCost = cost;
+        }
+
+        if (bestKiosk != null)
+        {
+            var pad = bestKiosk.pad!;
+            if (pad.actived)
+            {
+                // Still on the pad since the panel closed: step off and on again to open it.
+                _stepOffPad = pad;
+                point = StepOffPoint(pad);
+                return bestKiosk.prop.gameObject;
+            }
+            point = pad.transform.position;
+            return pad.gameObject;
+        }
+        if (bestZone == null) return null;
+        _paying = bestZone;
+        point = bestZone.zone.transform.position;
+        return bestZone.zone.gameObject;
     }
 
     private static bool IsWaiting(PropDisplay prop) =>

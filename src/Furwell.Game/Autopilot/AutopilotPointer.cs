@@ -76,7 +76,7 @@ public sealed class AutopilotPointer
     public bool WalkTowards(InputState state, Scene scene, GameScreen screen, IReadOnlyList<AutopilotStation> stations,
         Vector3 position, Vector3 point, GameObject target, int frame)
     {
-        var waypoint = Detour(stations, position, NextWaypoint(scene, position, point, frame), target);
+        var waypoint = Detour(scene.TryGetSystem<NavigationWorld>(), stations, position, NextWaypoint(scene, position, point, frame), target);
         return Steer(state, scene, screen, position, waypoint);
     }
 
@@ -111,7 +111,7 @@ public sealed class AutopilotPointer
     }
 
     /// <summary>Walks round the upgrade point's pad, which would open the panel and hold the player.</summary>
-    private static Vector3 Detour(IReadOnlyList<AutopilotStation> stations, Vector3 from, Vector3 to, GameObject target)
+    private static Vector3 Detour(NavigationWorld? nav, IReadOnlyList<AutopilotStation> stations, Vector3 from, Vector3 to, GameObject target)
     {
         for (var i = 0; i < stations.Count; i++)
         {
@@ -130,7 +130,13 @@ public sealed class AutopilotPointer
             var side = Vector3.Normalize(new Vector3(-ab.Z, 0f, ab.X));
             var towardsRoom = station.prop.transform.position.Z > pad.Z ? -1f : 1f;
             if (side.Z * towardsRoom < 0f) side = -side;
-            return pad + side * (PadClearance + 0.4f);
+            // Walking along the room's side gives no side to prefer: take the one nearer the goal.
+            if (MathF.Abs(side.Z) < 0.3f && Vector3.Dot(side, b - pad) < 0f) side = -side;
+            var around = pad + side * (PadClearance + 0.4f);
+            // A side that lies in a wall or a station is no way round: try the other, else go straight on.
+            if (nav == null || nav.IsWalkable(around)) return around;
+            around = pad - side * (PadClearance + 0.4f);
+            return nav.IsWalkable(around) ? around : to;
         }
         return to;
     }

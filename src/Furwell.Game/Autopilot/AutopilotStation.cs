@@ -11,7 +11,14 @@ public sealed class AutopilotStation
         this.pad = pad;
         wasTreating = prop.propActived;
         bagWasShown = BagShown;
+        if (prop.prop == propType.upgradePoint && prop.upgradePanel != null) prop.upgradePanel.GetComponentsInChildren(buttons, includeInactive: true);
     }
+
+    /// <summary>Which of an upgrade point's buttons were bought when last looked at, one bit per button.</summary>
+    public int boughtMask { get; set; } = -1;
+
+    /// <summary>An upgrade point's buttons, found once; empty for every other station.</summary>
+    public List<UpgradeSystem> buttons { get; } = new();
 
     public PropDisplay prop { get; }
 

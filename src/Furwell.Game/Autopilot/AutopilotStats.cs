@@ -21,6 +21,12 @@ public sealed class AutopilotStats
     /// <summary>Taps made to start play.</summary>
     public int playTaps;
 
+    /// <summary>Taps on upgrade buttons the autopilot could pay for.</summary>
+    public int purchases;
+
+    /// <summary>Purchase zones paid while the autopilot played.</summary>
+    public int zonesPaid;
+
     public override string ToString() =>
-        $"vaccines {vaccineTreatments}, showers {showerTreatments}, foods {foodsServed}, pickups {moneyCollected}, walks {walks}";
+        $"vaccines {vaccineTreatments}, showers {showerTreatments}, foods {foodsServed}, pickups {moneyCollected}, walks {walks}, zones {zonesPaid}, upgrades {purchases}";
 }

@@ -65,6 +65,13 @@ public sealed class Scene
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    internal void AddRoot(GameObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
     public GameObject CreateObject(string objectName, Transform? parent = null)
     {
         var obj = new GameObject(this, objectName);

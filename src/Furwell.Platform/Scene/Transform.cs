@@ -147,6 +147,9 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
+        if (newParent == null) gameObject.scene.AddRoot(gameObject);
+        else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);

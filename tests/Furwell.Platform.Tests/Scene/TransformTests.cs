@@ -80,4 +80,28 @@ public class TransformTests
         Near(-Vector3.UnitZ, t.forward);
         Near(Vector3.UnitY, t.up);
     }
+
+    [Fact]
+    public void An_object_moved_to_the_top_of_the_scene_is_one_of_its_top_objects_and_leaves_with_the_scene()
+    {
+        GameObject room = null!, station = null!;
+        using var host = HeadlessHost.Start(scene =>
+        {
+            room = scene.CreateObject("Room");
+            station = room.CreateChild("Station");
+        });
+        Assert.DoesNotContain(station, host.Scene.RootObjects);
+
+        station.transform.SetParent(null, true);
+        Assert.Contains(station, host.Scene.RootObjects);
+        station.transform.SetParent(null, true);
+        Assert.Single(host.Scene.RootObjects, o => o == station);
+
+        room.transform.SetParent(station.transform, true);
+        Assert.DoesNotContain(room, host.Scene.RootObjects);
+
+        host.Scene.Unload();
+        Assert.True(station.IsDestroyed);
+        Assert.True(room.IsDestroyed);
+    }
 }
