@@ -108,21 +108,7 @@ public static class BallScene
         var root = scene.CreateObject("Hud");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>(r => r.Stretch());
-        Label(root, "Title", "Rolling ball", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
-        Label(root, "Hint", "Arrows or WASD roll the ball - knock the crates over", 28f, new Vector2(30f, -80f), new Vector2(900f, 36f));
-    }
-
-    private static void Label(GameObject parent, string name, string text, float size, Vector2 position, Vector2 box)
-    {
-        var obj = parent.CreateChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(new Vector2(0f, 1f), position, box));
-        obj.AddComponent<Text>(t =>
-        {
-            t.text = text;
-            t.fontSize = size;
-            t.alignment = TextAlign.MiddleLeft;
-            t.color = Palette.HudText;
-            t.outline = Palette.Outline;
-        });
+        UiBuilder.CornerCaption(root, "Title", "Rolling ball", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
+        UiBuilder.CornerCaption(root, "Hint", "Arrows or WASD roll the ball - knock the crates over", 28f, new Vector2(30f, -80f), new Vector2(900f, 36f));
     }
 }

@@ -33,6 +33,10 @@ public static class UiBuilder
         Vector2 anchor, Vector2 position, Vector2 size, Color? outline = null, TextAlign alignment = TextAlign.Center) =>
         Write(Element(parent, name, anchor, position, size), text, fontSize, colour, outline, alignment);
 
+    /// <summary>A white, outlined caption from the top-left corner, as prototype scenes title themselves and give their hint.</summary>
+    public static Text CornerCaption(GameObject parent, string name, string text, float fontSize, Vector2 offset, Vector2 size) =>
+        Label(parent, name, text, fontSize, Palette.HudText, new Vector2(0f, 1f), offset, size, Palette.Outline, TextAlign.MiddleLeft);
+
     /// <summary>A bold label filling its parent (a button's caption, a pill's value).</summary>
     public static Text FillLabel(GameObject parent, string name, string text, float fontSize, Color colour, Color? outline = null)
     {
