@@ -20,6 +20,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--seconds", "-1")]
     [InlineData("--width", "10")]
+    [InlineData("--width", "16384", "--height", "16384")]
     [InlineData("--seed", "x")]
     [InlineData("--scene", "Nowhere", "--headless")]
     [InlineData("--scene", "99", "--headless")]

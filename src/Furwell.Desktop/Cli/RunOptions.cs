@@ -20,4 +20,5 @@ internal sealed record RunOptions
     /// <summary>The window-size option given on the command line, not left at its default (a headless run refuses it), or null.</summary>
     public string? WindowSizeOption { get; init; }
     public bool Autoplay { get; init; }
+    public bool UnevenFrames { get; init; }
 }

@@ -35,6 +35,8 @@ internal static partial class DisplayProbe
             if (display == IntPtr.Zero) return $"cannot connect to the display '{x11}'";
             // A server without DRI (Xvfb, say) leaves GL to a software rasteriser.
             if (!HasExtension(display, "DRI3") && !HasExtension(display, "DRI2")) softwareGl = true;
+            var screen = XDefaultScreen(display);
+            ScreenSize = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
             held = new DisplayConnection(display);
             return null;
         }
@@ -45,6 +47,9 @@ internal static partial class DisplayProbe
         }
     }
 
+    /// <summary>The X screen's size in pixels, as the last probe found it; null when unknown (no X, or no Xlib).</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
+
     internal static void Close(IntPtr display) => XCloseDisplay(display);
 
     private static bool HasExtension(IntPtr display, string name) => XQueryExtension(display, name, out _, out _, out _) != 0;
@@ -54,6 +59,15 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);

@@ -89,7 +89,8 @@ internal static class GameLauncher
         WindowHost? window = null;
         if (!o.Headless)
         {
-            window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure);
+            window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure, out var fitted);
+            if (fitted != null) output.WriteLine($"furwell: {fitted}");
             if (window == null)
             {
                 saveLock.Dispose();
@@ -181,7 +182,7 @@ internal static class GameLauncher
             {
                 window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath);
             }
-            else RunHeadless(runtime, o.Frames, o.Seconds, output);
+            else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(seed) : null, output);
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
             if (!runtime.FlushSave())
             {
@@ -203,14 +204,14 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>Frames of exactly 1/60 s, as fast as they run, until a limit or a quit.</summary>
-    private static void RunHeadless(GameRuntime runtime, long? frames, double? seconds, TextWriter output)
+    /// <summary>Frames of exactly 1/60 s (or uneven ones from the seed), as fast as they run, until a limit or a quit.</summary>
+    private static void RunHeadless(GameRuntime runtime, long? frames, double? seconds, UnevenFrames? uneven, TextWriter output)
     {
         if (frames == null && seconds == null) output.WriteLine("furwell: running headless until the game quits; --seconds or --frames ends it sooner");
         long frame = 0;
         while (!runtime.Application.IsQuitRequested)
         {
-            runtime.Frame(HeadlessHost.FrameTime);
+            runtime.Frame(uneven?.Next() ?? HeadlessHost.FrameTime);
             frame++;
             if (frames.HasValue && frame >= frames.Value) break;
             if (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9) break;

@@ -33,10 +33,22 @@ internal sealed class WindowHost : IDisposable
     /// Opens the window; null with a reason when there is no display to open it on. The UI's glyphs rasterise on
     /// a spare core meanwhile, as the window takes its time to come up.
     /// </summary>
-    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure)
+    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure) =>
+        TryOpen(width, height, fullscreen, out failure, out _);
+
+    /// <summary>Opens the window no larger than the display; <paramref name="fitted"/> says so when it had to shrink the asked size.</summary>
+    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure, out string? fitted)
     {
+        fitted = null;
         failure = DisplayProbe.Problem(out var softwareGl, out var held);
         if (failure != null) return null;
+        // A window larger than the display cannot be shown, and a huge one can take the GL driver minutes to allocate.
+        if (DisplayProbe.ScreenSize is { Width: > 0, Height: > 0 } screen && (width > screen.Width || height > screen.Height))
+        {
+            fitted = $"the window is {Math.Min(width, screen.Width)}x{Math.Min(height, screen.Height)}, the most the display shows (asked for {width}x{height})";
+            width = Math.Min(width, screen.Width);
+            height = Math.Min(height, screen.Height);
+        }
         var fonts = UI.UiFonts.BeginLoad();
         using (held)
         {

@@ -45,7 +45,7 @@ public class AreaControllerDisplay : Actor
 
     protected override void Start()
     {
-        assistantCount = Prefs.GetInt(ProgressKeys.Assistant(platformNumber), 0);
+        assistantCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Assistant(platformNumber), 0, 0, StoredProgress.MaxAssistants);
         OpenArea(true);
         StartRoutine(SpawnCustomer());
     }
@@ -57,7 +57,7 @@ public class AreaControllerDisplay : Actor
     {
         if (start)
         {
-            activeAreaCount = Prefs.GetInt(ProgressKeys.AreaCount(platformNumber), 0);
+            activeAreaCount = StoredProgress.Read(Prefs, Log, ProgressKeys.AreaCount(platformNumber), 0, 0, StoredProgress.MaxAreaCount);
             if ((activeAreaCount > 0 || platformNumber > 0) && firstMoney != null) firstMoney.SetActive(false);
             for (var i = 0; i < platformObjectList.Count; i++) platformObjectList[i].SetActive(false);
             var shown = Math.Min(platformObjectList.Count, activeAreaCount + 1);

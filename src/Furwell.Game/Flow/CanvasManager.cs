@@ -52,7 +52,7 @@ public class CanvasManager : Actor
             var player = LivePlayer();
             if (player != null)
             {
-                player.moneyCount += 150;
+                player.AddMoney(150);
                 PlayerMoneyChecker();
             }
         }
@@ -65,7 +65,7 @@ public class CanvasManager : Actor
         _player = player;
         var running = GameManager.instance != null && GameManager.instance.isGameRunning;
         if (running) Prefs.SetInt(ProgressKeys.Money, _player.moneyCount);
-        else _player.moneyCount = Prefs.GetInt(ProgressKeys.Money, 0);
+        else _player.moneyCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Money, 0, 0, int.MaxValue);
         if (coinText != null) coinText.text = _player.moneyCount.ToString(CultureInfo.InvariantCulture) + "$";
     }
 

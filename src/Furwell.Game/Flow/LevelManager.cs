@@ -39,7 +39,7 @@ public class LevelManager : Actor
     {
         SceneSingleton<LevelManager>.Register(this);
 
-        level = Prefs.GetInt(ProgressKeys.Level, 0);
+        level = StoredProgress.Read(Prefs, Log, ProgressKeys.Level, 0, 0, StoredProgress.MaxLevel);
     }
 
     protected override void Start()
@@ -88,7 +88,7 @@ public class LevelManager : Actor
 
             // A rebuilt player must carry the saved money: otherwise the first pickup after play resumes
             // would store its fresh zero plus the piece over everything earned before.
-            if (display != null) display.moneyCount = Prefs.GetInt(ProgressKeys.Money, 0);
+            if (display != null) display.moneyCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Money, 0, 0, int.MaxValue);
 
             // The rebuilt player is a new object, so the rig has to be pointed at it again.
             if (cameraSystem != null)
@@ -106,6 +106,11 @@ public class LevelManager : Actor
 
     public void IncreaseLevel()
     {
+        if (level >= StoredProgress.MaxLevel)
+        {
+            Log.Warning("<color=orange><b>(!) The clinic has its last area; no area is added.</b> </color>");
+            return;
+        }
         level++;
         Prefs.SetInt(ProgressKeys.Level, level);
         Analytics.NewProgressionEvent(ProgressionStatus.Complete, "Complate The Game");

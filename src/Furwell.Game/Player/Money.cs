@@ -22,7 +22,7 @@ public class Money : Actor
         // A rebuild replaces the player, so a piece that outlived the old one looks up the new one.
         _player = CurrentPlayer.Refresh(_player);
         if (_player == null) return;
-        _player.moneyCount += amount;
+        _player.AddMoney(amount);
         if (CanvasManager.instance != null) CanvasManager.instance.PlayerMoneyChecker();
         gameObject.SetActive(false);
         _player.GetComponent<PickupFeedback>()?.Collected(amount, transform.position);

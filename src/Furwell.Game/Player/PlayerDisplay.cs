@@ -26,6 +26,25 @@ public class PlayerDisplay : Actor
     public Image? vaccaineFillImage;
     public PropDisplay? _propTarget;
     public GameObject? targetCircle;
+    private bool _purseFull;
+
+    /// <summary>
+    /// Adds to the money, stopping at the most (or least) a 32-bit count holds instead of wrapping round to a
+    /// negative sum that would then be saved; the first time that happens says so in the log.
+    /// </summary>
+    public void AddMoney(int amount)
+    {
+        var sum = (long)moneyCount + amount;
+        if (sum is >= int.MinValue and <= int.MaxValue)
+        {
+            moneyCount = (int)sum;
+            return;
+        }
+        moneyCount = sum > 0 ? int.MaxValue : int.MinValue;
+        if (_purseFull) return;
+        _purseFull = true;
+        Log.Warning($"<color=orange><b>(!) The money stops at {moneyCount}: that is the most the game can count.</b> </color>");
+    }
 
     protected override void Awake()
     {

@@ -359,6 +359,13 @@ public class PropDisplay : Actor
         panelActive = open;
     }
 
+    private static bool AnyNotStarted(UpgradeSystem[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b.isActiveAndEnabled && !b.hasStarted) return true;
+        return false;
+    }
+
     private IEnumerator<Wait> ControlUpgradeSystem()
     {
         var panel = upgradePanel;
@@ -368,6 +375,9 @@ public class PropDisplay : Actor
         panel.SetActive(true);
         yield return Wait.FixedStep;
         yield return Wait.FixedStep;
+        // A long first frame runs both steps at once, before the buttons' own first frame: stay shown until they have had it.
+        var buttons = panel.GetComponentsInChildren<UpgradeSystem>();
+        for (var frame = 0; frame < 3 && AnyNotStarted(buttons); frame++) yield return Wait.NextFrame;
         panel.SetActive(false);
         panel.transform.localScale = Vector3.One;
     }

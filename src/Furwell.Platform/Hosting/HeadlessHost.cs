@@ -6,17 +6,24 @@ namespace Furwell.Platform.Hosting;
 
 /// <summary>
 /// Runs a scene without a window, in frames of exactly 1/60 s, so that a seed and an input script
-/// always give the same run. For tests, benchmarks and soak runs.
+/// always give the same run; or in <see cref="UnevenFrames"/>, as repeatable, to see what a real
+/// window's frame times do. For tests, benchmarks and soak runs.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    private HeadlessHost(GameRuntime runtime, ScriptedInput input)
+    private readonly UnevenFrames? _frames;
+
+    private HeadlessHost(GameRuntime runtime, ScriptedInput input, UnevenFrames? frames)
     {
         Runtime = runtime;
         Input = input;
+        _frames = frames;
     }
+
+    /// <summary>The uneven frame lengths this host runs, or null for frames of exactly 1/60 s.</summary>
+    public UnevenFrames? Frames => _frames;
 
     public GameRuntime Runtime { get; }
 
@@ -37,21 +44,22 @@ public sealed class HeadlessHost : IDisposable
     public Timing.GameTime Time => Runtime.Time;
 
     /// <summary>Opens a scene of a scene list (its list is used for later loads by build index).</summary>
-    public static HeadlessHost Start(SceneDefinition scene, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true)
+    /// <param name="frames">Uneven frame lengths; by default frames of 1/60 s, unless <c>FURWELL_UNEVEN_FRAMES</c> names a seed.</param>
+    public static HeadlessHost Start(SceneDefinition scene, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true, UnevenFrames? frames = null)
     {
         var list = scene.List ?? new SceneList(scene);
         var input = new ScriptedInput();
         var runtime = new GameRuntime(list, prefs ?? new MemoryPreferenceStore(), seed, input) { RethrowExceptions = rethrow };
         runtime.LoadScene(scene.BuildIndex);
-        return new HeadlessHost(runtime, input);
+        return new HeadlessHost(runtime, input, frames ?? UnevenFrames.FromEnvironment());
     }
 
     /// <summary>Opens a scene built on the spot, for small test fixtures.</summary>
-    public static HeadlessHost Start(Action<Scene.Scene> build, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true) =>
-        Start(new SceneDefinition("Fixture", build), prefs, seed, rethrow);
+    public static HeadlessHost Start(Action<Scene.Scene> build, IPreferenceStore? prefs = null, int seed = 1, bool rethrow = true, UnevenFrames? frames = null) =>
+        Start(new SceneDefinition("Fixture", build), prefs, seed, rethrow, frames);
 
     /// <summary>Runs one frame.</summary>
-    public void Step() => Runtime.Frame(FrameTime);
+    public void Step() => Runtime.Frame(_frames?.Next() ?? FrameTime);
 
     public void Step(int frames)
     {

@@ -17,6 +17,12 @@ public static class InputScript
 
     private static readonly string[] Actions = ["down", "move", "up", "tap", "key", "hold", "scroll"];
 
+    /// <summary>The largest script read: a day of input at a line every frame is far less.</summary>
+    public const int MaxScriptBytes = 16 * 1024 * 1024;
+
+    /// <summary>The most of one word an error message repeats.</summary>
+    private const int MaxShownLength = 40;
+
     /// <summary>Reads a script; the events come back in time order.</summary>
     /// <param name="text">The script.</param>
     /// <param name="sourceName">What error messages call the script, usually its path.</param>
@@ -39,15 +45,15 @@ public static class InputScript
             if (words.Count == 0) continue;
 
             InputScriptException Fail(string reason) => new(sourceName, lineNumber, reason);
-            string Got() => string.Join(' ', words.GetRange(1, words.Count - 1));
+            string Got() => Shown(string.Join(' ', words.GetRange(1, words.Count - 1)));
 
             if (!TryNumber(words[0], out var time))
-                throw Fail($"a line starts with a time in seconds, got '{words[0]}'");
-            if (time < 0) throw Fail($"time {words[0]} is negative");
+                throw Fail($"a line starts with a time in seconds, got '{Shown(words[0])}'");
+            if (time < 0) throw Fail($"time {Shown(words[0])} is negative");
             if (time < previousTime)
-                throw Fail($"time {words[0]} goes backwards (the line before is at {Format(previousTime)})");
+                throw Fail($"time {Shown(words[0])} goes backwards (the line before is at {Format(previousTime)})");
             previousTime = time;
-            if (words.Count == 1) throw Fail($"time {words[0]} needs an action after it");
+            if (words.Count == 1) throw Fail($"time {Shown(words[0])} needs an action after it");
 
             var action = words[1].ToLowerInvariant();
             var args = words.Count - 2;
@@ -87,8 +93,8 @@ public static class InputScript
                 {
                     if (args != 2) throw Fail($"'hold' needs a key name and SECONDS, got '{Got()}'");
                     var key = Key(words[2]);
-                    if (!TryNumber(words[3], out var seconds)) throw Fail($"SECONDS of 'hold' is not a number: '{words[3]}'");
-                    if (seconds < 0) throw Fail($"SECONDS of 'hold' is negative: '{words[3]}'");
+                    if (!TryNumber(words[3], out var seconds)) throw Fail($"SECONDS of 'hold' is not a number: '{Shown(words[3])}'");
+                    if (seconds < 0) throw Fail($"SECONDS of 'hold' is negative: '{Shown(words[3])}'");
                     events.Add(new InputEvent(time, InputEventKind.KeyDown, Key: key));
                     events.Add(new InputEvent(time + seconds, InputEventKind.KeyUp, Key: key));
                     break;
@@ -96,24 +102,24 @@ public static class InputScript
                 case "scroll":
                 {
                     if (args != 1) throw Fail($"'scroll' needs DELTA, got '{Got()}'");
-                    if (!TryNumber(words[2], out var delta)) throw Fail($"DELTA of 'scroll' is not a number: '{words[2]}'");
+                    if (!TryNumber(words[2], out var delta)) throw Fail($"DELTA of 'scroll' is not a number: '{Shown(words[2])}'");
                     events.Add(new InputEvent(time, InputEventKind.Scroll, 0, (float)delta));
                     break;
                 }
                 default:
-                    throw Fail($"unknown action '{words[1]}'; the actions are {string.Join(", ", Actions)}");
+                    throw Fail($"unknown action '{Shown(words[1])}'; the actions are {string.Join(", ", Actions)}");
             }
 
             float Coordinate(string word, string name)
             {
-                if (!TryNumber(word, out var v)) throw Fail($"{name} of '{action}' is not a number: '{word}'");
+                if (!TryNumber(word, out var v)) throw Fail($"{name} of '{action}' is not a number: '{Shown(word)}'");
                 return (float)v;
             }
 
             KeyCode Key(string word)
             {
                 if (TryParseKey(word, out var key)) return key;
-                throw Fail($"unknown key '{word}'; use a letter, a digit or a key name such as Space, Return, LeftArrow, F1");
+                throw Fail($"unknown key '{Shown(word)}'; use a letter, a digit or a key name such as Space, Return, LeftArrow, F1");
             }
         }
 
@@ -130,13 +136,47 @@ public static class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read through a bounded buffer: a device such as /dev/zero reports no length and never ends.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[Math.Min(MaxScriptBytes + 1L, file.CanSeek && file.Length > 0 ? file.Length + 1 : 64 * 1024)];
+            var total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > MaxScriptBytes) break;
+                    Array.Resize(ref buffer, (int)Math.Min(MaxScriptBytes + 1L, buffer.Length * 2L));
+                }
+                var n = file.Read(buffer, total, buffer.Length - total);
+                if (n == 0) break;
+                total += n;
+            }
+            if (total > MaxScriptBytes)
+                throw new InputScriptException(path, 0, $"the script is larger than {MaxScriptBytes / (1024 * 1024)} MB");
+            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, total);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new InputScriptException(path, 0, "the script cannot be read (" + e.Message.TrimEnd('.') + ")", e);
         }
         return Parse(text, path);
+    }
+
+    /// <summary>A word as an error message repeats it: control characters as <c>\xNN</c>, cut after a few dozen characters.</summary>
+    internal static string Shown(string word)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(word.Length, MaxShownLength) + 8);
+        foreach (var c in word)
+        {
+            if (sb.Length >= MaxShownLength)
+            {
+                sb.Append('…');
+                break;
+            }
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\u2028' || c == '\u2029') sb.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>A key by its script name: a <see cref="KeyCode"/> name in any case, a single letter or digit, or a common alias.</summary>

@@ -40,6 +40,9 @@ public abstract class Actor : Component
 
     public override bool isActiveAndEnabled => _enabled && base.isActiveAndEnabled;
 
+    /// <summary>Whether <see cref="Start"/> has run: an actor shown only for a moment may not have had its first frame yet.</summary>
+    public bool hasStarted => StartDone;
+
     protected GameTime Time => scene.Runtime.Time;
     protected InputState Input => scene.Runtime.Input;
     protected IPreferenceStore Prefs => scene.Runtime.Prefs;

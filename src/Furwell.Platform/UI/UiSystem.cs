@@ -157,6 +157,15 @@ public sealed class UiSystem : SceneSystem
         if (isRoot)
         {
             local = parentLocal;
+            // A canvas scaled on its own object (to nothing, say, while it warms up hidden) scales about the screen's centre.
+            var ls = obj.transform.localScale;
+            var k = new Vector2(ls.X, ls.Y);
+            if (k != Vector2.One)
+            {
+                var centre = local.min + 0.5f * local.size;
+                offset = centre * (Vector2.One - k) * parentScale + parentOffset;
+                scale = k * parentScale;
+            }
         }
         else
         {
@@ -208,7 +217,8 @@ public sealed class UiSystem : SceneSystem
             }
         }
 
-        var target = pixelScale > 0f && blocks && alpha > MinimumHitAlpha &&
+        // A rect scaled to nothing (a panel warming up at zero scale) takes no taps, not even at its pivot.
+        var target = pixelScale > 0f && blocks && alpha > MinimumHitAlpha && rect.width > 0f && rect.height > 0f &&
                      (selectable != null || (image != null && image.raycastTarget) || (text != null && text.raycastTarget));
         _nodes.Add(new UiNode(obj, rt, image, text, selectable, rect, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha, target, entry, depth));
 

@@ -91,4 +91,23 @@ public class InputScriptTests
         Assert.StartsWith(path + ": the script cannot be read", e.Message);
         Assert.Equal(0, e.LineNumber);
     }
+
+    [Fact]
+    public void A_script_that_never_ends_is_refused_once_past_the_limit()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Load("/dev/zero"));
+        Assert.Contains("larger than", e.Message);
+    }
+
+    [Fact]
+    public void An_error_repeats_a_bad_word_shortened_and_with_its_control_bytes_escaped()
+    {
+        var junk = "\u001b[31m" + new string('x', 5000) + "\u0007";
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("0.5 " + junk + " 1 2\n"));
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.DoesNotContain('\u0007', e.Message);
+        Assert.Contains("\\x1B[31m", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
 }
