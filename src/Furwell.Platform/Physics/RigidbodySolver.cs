@@ -154,6 +154,24 @@ internal sealed class RigidbodySolver
         }
     }
 
+    /// <summary>A kinematic body on the move wakes the sleepers that touch it or stand on it by their wheels.</summary>
+    private void WakeRiders(Rigidbody mover, float dt)
+    {
+        if (_awake.Count == _bodies.Count) return;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Asleep) continue;
+            var wake = false;
+            for (var j = 0; j < b.Wheels.Count && !wake; j++)
+                wake = b.Wheels[j].Grounded && b.Wheels[j].Hit.collider?.attachedRigidbody == mover;
+            for (var j = 0; j < b.Colliders.Count && !wake; j++)
+                for (var k = 0; k < mover.Colliders.Count && !wake; k++)
+                    wake = Near(b.Colliders[j].CachedBounds, SpeculativeDistance, mover.Colliders[k].CachedBounds, mover.V.Length() * dt + SpeculativeDistance);
+            if (wake) Wake(b);
+        }
+    }
+
     public void Step(float dt)
     {
         _awakeCount = 0;
@@ -169,7 +187,7 @@ internal sealed class RigidbodySolver
         for (var i = 0; i < _awake.Count; i++)
         {
             var b = _awake[i];
-            if (b.Wheels.Count > 0 && b.IsDynamic) WheelStepper.Step(b, ref _solverBodies[b.Index], dt, _world);
+            if (b.Wheels.Count > 0 && b.IsDynamic) WheelStepper.Step(b, this, dt, _world);
         }
 
         FindContacts(dt, ref maxMargin);
@@ -180,6 +198,24 @@ internal sealed class RigidbodySolver
         for (var it = 0; it < PushIterations; it++) PushOut(dt);
         IntegratePositions(dt);
         Finish(dt);
+    }
+
+    internal SolverBody[] SolverBodies => _solverBodies;
+
+    /// <summary>
+    /// The solver slot of the body a wheel stands on (0, the still world, for a static floor); a sleeping one wakes
+    /// when the wheel's own body is moving, so a car driving onto a crate shoves it.
+    /// </summary>
+    internal int GroundSlot(Rigidbody? ground, Rigidbody wheelBody, float dt)
+    {
+        if (ground == null || ground.World != _world || ground == wheelBody) return 0;
+        if (ground.Asleep)
+        {
+            if (wheelBody.StillTime > 0f) return 0;
+            Wake(ground);
+            Begin(ground, dt);
+        }
+        return ground.Index > 0 ? ground.Index : 0;
     }
 
     private void EnsureCapacity(int bodies)
@@ -230,6 +266,7 @@ internal sealed class RigidbodySolver
                 b.V = moved && b.SeenTransformVersion >= 0 ? (b.Position - previous) / dt : Vector3.Zero;
                 b.W = Vector3.Zero;
             }
+            if (b.V != Vector3.Zero || b.W != Vector3.Zero) WakeRiders(b, dt);
         }
         else
         {

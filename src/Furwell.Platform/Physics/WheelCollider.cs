@@ -37,6 +37,7 @@ public sealed class WheelCollider : Component
     internal float AngularVelocity;
     internal float SpinAngle;
     internal float SprungMass;
+    internal int GroundSlot;
 
     public bool enabled
     {

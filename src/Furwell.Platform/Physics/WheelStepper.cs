@@ -8,6 +8,7 @@ namespace Furwell.Platform.Physics;
 /// pushes, the motor, tyre grip and brake act on the wheel's spin, and the tyre pushes the body along and across.
 /// A tyre's impulse in a sub-step never exceeds what would stop its slip, so stiff grip stays stable at any step
 /// length; wheels act one after the other on the body's velocity, so four wheels do not each cancel the same slide.
+/// Slip is measured against the ground's own motion, and a rigid body under a wheel takes the wheel's push back.
 /// </summary>
 internal static class WheelStepper
 {
@@ -19,10 +20,10 @@ internal static class WheelStepper
         return false;
     }
 
-    public static void Step(Rigidbody body, ref SolverBody s, float dt, PhysicsWorld world)
+    public static void Step(Rigidbody body, RigidbodySolver solver, float dt, PhysicsWorld world)
     {
         var wheels = body.Wheels;
-        var speed = s.V.Length();
+        var speed = body.V.Length();
         var steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
         var h = dt / steps;
         body.LastSubsteps = steps;
@@ -33,7 +34,11 @@ internal static class WheelStepper
             var w = wheels[i];
             Cast(w, world, body);
             if (w.Grounded) grounded++;
+            // Found before any slot is held by reference: waking a body may grow the solver's arrays.
+            w.GroundSlot = w.Grounded ? solver.GroundSlot(w.Hit.collider.attachedRigidbody, body, dt) : 0;
         }
+        var slots = solver.SolverBodies;
+        ref var s = ref slots[body.Index];
         for (var i = 0; i < wheels.Count; i++) wheels[i].SprungMass = grounded > 0 && wheels[i].Grounded ? body.mass / grounded : 0f;
 
         // Gravity is spread over the sub-steps so that the springs meet it a piece at a time.
@@ -44,7 +49,7 @@ internal static class WheelStepper
         for (var step = 0; step < steps; step++)
         {
             // The springs answer the motion so far; this sub-step's share of gravity comes after, so the damper does not take it for a bounce.
-            for (var i = 0; i < wheels.Count; i++) SubStep(wheels[i], ref s, h);
+            for (var i = 0; i < wheels.Count; i++) SubStep(wheels[i], ref s, ref slots[wheels[i].GroundSlot], h);
             s.V += gravity * h;
             moved += s.V * h;
             turned += s.W * h;
@@ -88,7 +93,7 @@ internal static class WheelStepper
         };
     }
 
-    private static void SubStep(WheelCollider w, ref SolverBody s, float h)
+    private static void SubStep(WheelCollider w, ref SolverBody s, ref SolverBody g, float h)
     {
         var inertia = 0.5f * w.mass * w.radius * w.radius;
         var omega = w.AngularVelocity + w.motorTorque * h / inertia;
@@ -98,33 +103,34 @@ internal static class WheelStepper
             var contact = w.Hit.point;
             var lever = contact + up * w.forceAppPointDistance - s.CenterOfMass;
             var rc = contact - s.CenterOfMass;
+            var rg = contact - g.CenterOfMass;
 
             // Suspension: the spring past its target and the damper on the compression speed; it only pushes.
-            var vp = s.V + Vector3.Cross(s.W, rc);
+            var vp = Relative(ref s, rc, ref g, rg);
             var compressionSpeed = -Vector3.Dot(vp, up);
             var spring = w.suspensionSpring;
             var push = spring.spring * (w.Compression - spring.targetPosition * w.suspensionDistance) + spring.damper * compressionSpeed;
             var load = MathF.Max(0f, push);
-            Apply(ref s, up * (load * h), rc);
+            Apply(ref s, up * (load * h), rc, ref g, rg);
             w.Compression = Math.Clamp(w.Compression + compressionSpeed * h, 0f, w.suspensionDistance);
 
             // Along the tyre: the spin against the road, with the grip the curve gives for that slip under this load.
             var forward = w.Hit.forwardDir;
             var side = w.Hit.sidewaysDir;
-            vp = s.V + Vector3.Cross(s.W, rc);
+            vp = Relative(ref s, rc, ref g, rg);
             var slip = omega * w.radius - Vector3.Dot(vp, forward);
-            var reach = w.radius * w.radius / inertia + InverseMassAlong(ref s, lever, forward);
+            var reach = w.radius * w.radius / inertia + InverseMassAlong(ref s, lever, forward) + InverseMassAlong(ref g, rg, forward);
             var stop = MathF.Abs(slip) / reach;
             var along = Math.Clamp(MathF.Sign(slip) * w.forwardFriction.Evaluate(slip) * load * h, -stop, stop);
-            Apply(ref s, forward * along, lever);
+            Apply(ref s, forward * along, lever, ref g, rg);
             omega -= along * w.radius / inertia;
 
             // Across the tyre: grip against the sideways slide.
-            vp = s.V + Vector3.Cross(s.W, rc);
+            vp = Relative(ref s, rc, ref g, rg);
             var slide = Vector3.Dot(vp, side);
-            var stopSide = MathF.Abs(slide) / InverseMassAlong(ref s, lever, side);
+            var stopSide = MathF.Abs(slide) / (InverseMassAlong(ref s, lever, side) + InverseMassAlong(ref g, rg, side));
             var across = Math.Clamp(-MathF.Sign(slide) * w.sidewaysFriction.Evaluate(slide) * load * h, -stopSide, stopSide);
-            Apply(ref s, side * across, lever);
+            Apply(ref s, side * across, lever, ref g, rg);
 
             w.Hit.force = load;
             w.Hit.forwardSlip = slip;
@@ -138,6 +144,10 @@ internal static class WheelStepper
         w.SpinAngle += w.AngularVelocity * h;
     }
 
+    /// <summary>How fast the wheel's contact point moves over the ground under it.</summary>
+    private static Vector3 Relative(ref SolverBody s, Vector3 rs, ref SolverBody g, Vector3 rg) =>
+        s.V + Vector3.Cross(s.W, rs) - g.V - Vector3.Cross(g.W, rg);
+
     private static float InverseMassAlong(ref SolverBody s, Vector3 r, Vector3 d)
     {
         var rxd = Vector3.Cross(r, d);
@@ -145,9 +155,12 @@ internal static class WheelStepper
         return MathF.Max(k, 1e-9f);
     }
 
-    private static void Apply(ref SolverBody s, Vector3 impulse, Vector3 r)
+    /// <summary>Pushes the wheel's body and pushes the ground back (the still world, slot 0, takes nothing).</summary>
+    private static void Apply(ref SolverBody s, Vector3 impulse, Vector3 r, ref SolverBody g, Vector3 rg)
     {
         s.V += s.InverseMass * impulse;
         s.W += Vector3.TransformNormal(Vector3.Cross(r, impulse), s.InverseInertia);
+        g.V -= g.InverseMass * impulse;
+        g.W -= Vector3.TransformNormal(Vector3.Cross(rg, impulse), g.InverseInertia);
     }
 }

@@ -178,6 +178,79 @@ public class WheelRigTests
         return most;
     }
 
+    private sealed class Conveyor : Actor
+    {
+        public Vector3 Velocity;
+
+        protected override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(body.position + Velocity * Time.fixedDeltaTime);
+        }
+    }
+
+    [Fact]
+    public void A_braked_rig_rides_along_on_a_moving_platform()
+    {
+        Rigidbody rig = null!;
+        Rigidbody platform = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            var deck = s.CreateObject("deck");
+            deck.transform.position = new Vector3(0f, -0.5f, 0f);
+            deck.AddComponent<BoxCollider>(c => c.size = new Vector3(40f, 1f, 12f));
+            platform = deck.AddComponent<Rigidbody>(b => b.isKinematic = true);
+            rig = WheelRigTemplate.Create(s, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        });
+        var wheels = WheelRigTemplate.Wheels(rig);
+        foreach (var w in wheels) w.brakeTorque = 30000f;
+        host.Advance(1f);
+        var start = rig.transform.position;
+        platform.gameObject.AddComponent<Conveyor>(c => c.Velocity = new Vector3(2f, 0f, 0f));
+        host.Advance(3f);
+        // Moving sideways to the tyres, the deck carries the rig by their grip; 6 m in 3 s, a little lost to the start.
+        var carried = rig.transform.position.X - start.X;
+        Assert.InRange(carried, 5.4f, 6.1f);
+        Assert.Equal(2f, rig.velocity.X, 0.1f);
+        Assert.True(MathF.Abs(rig.transform.position.Z - start.Z) < 0.2f);
+    }
+
+    [Fact]
+    public void Driving_on_a_loose_plank_over_ice_pushes_the_plank_back()
+    {
+        Rigidbody rig = null!;
+        Rigidbody plank = null!;
+        var ice = new PhysicMaterial(0f);
+        using var host = HeadlessHost.Start(s =>
+        {
+            var floor = s.CreateObject("ice");
+            floor.transform.position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>(c =>
+            {
+                c.size = new Vector3(200f, 1f, 200f);
+                c.material = ice;
+            });
+            var board = s.CreateObject("plank");
+            board.transform.position = new Vector3(0f, 0.05f, 0f);
+            board.AddComponent<BoxCollider>(c =>
+            {
+                c.size = new Vector3(4f, 0.1f, 30f);
+                c.material = ice;
+            });
+            plank = board.AddComponent<Rigidbody>(b => b.mass = 500f);
+            rig = WheelRigTemplate.Create(s, new Vector3(0f, 0.15f, 0f), Quaternion.Identity);
+        });
+        var wheels = WheelRigTemplate.Wheels(rig);
+        host.Advance(1f);
+        Drive(wheels, 300f);
+        host.Advance(2f);
+        // The tyres push the plank back as hard as it pushes the rig on: momentum stays near zero.
+        Assert.True(rig.velocity.Z > 1f, $"the rig should drive off, at {rig.velocity}");
+        Assert.True(plank.velocity.Z < -1f, $"the plank should slide back, at {plank.velocity}");
+        var momentum = WheelRigTemplate.Mass * rig.velocity.Z + 500f * plank.velocity.Z;
+        Assert.True(MathF.Abs(momentum) < 0.1f * WheelRigTemplate.Mass * rig.velocity.Z, $"momentum {momentum}");
+    }
+
     [Fact]
     public void The_same_drive_gives_the_same_positions_twice()
     {
