@@ -13,6 +13,9 @@ internal sealed class RaylibInput : IInputBackend
 {
     private readonly bool[] _queued = new bool[Enum.GetValues<KeyCode>().Length];
     private bool _wasFocused = true;
+
+    /// <summary>Reads the open window; clicks shorter than a frame are caught where the platform allows.</summary>
+    public RaylibInput() => GlfwMouseHook.TryInstall();
     private Vector2 _lastRaw = new(float.NaN, float.NaN);
 
     public void Sample(InputState state, GameTime time, GameScreen screen)
@@ -25,9 +28,18 @@ internal sealed class RaylibInput : IInputBackend
         var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var pos = new Vector2(raw.X, screen.height - raw.Y);
         // Only a real change is reported, so a script played in the window is not overridden by a resting mouse.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.PointerDown(pos);
+        var (presses, releases) = GlfwMouseHook.Take();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) state.PointerDown(pos);
         else if (raw != _lastRaw) state.PointerMove(pos);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.PointerUp();
+        if (released) state.PointerUp();
+        // A click that came and went between two polls: Raylib's state never changed, the hook saw both halves.
+        if (!pressed && !released && presses > 0 && releases >= presses && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            state.PointerDown(pos);
+            state.PointerUp();
+        }
         _lastRaw = raw;
 
         Button(state, MouseButton.Right, KeyCode.Mouse1);
@@ -35,9 +47,9 @@ internal sealed class RaylibInput : IInputBackend
 
         // Raylib's key states miss a press released again before the frame polls; its queue of presses keeps it.
         for (var q = 0; q < _queued.Length; q++) _queued[q] = false;
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
         {
-            var game = RaylibKeys.GameKey(pressed);
+            var game = RaylibKeys.GameKey(queued);
             if (game == KeyCode.None) continue;
             state.KeyDown(game);
             _queued[(int)game] = true;

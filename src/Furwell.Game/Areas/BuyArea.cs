@@ -153,6 +153,7 @@ public class BuyArea : Actor
 
         complate = 1;
         Prefs.SetInt(_complateKey, 1);
+        Audio.Play(GameSounds.Payment);
         OpenObject();
         _platform?.OpenArea(false);
         Log.Info(BoughtMessage);
@@ -170,6 +171,8 @@ public class BuyArea : Actor
         if (player.moneyCount <= 0) player.moneyCount = 0;
         Prefs.SetInt(_takedMoneyKey, takedMoney);
         PriceText();
+        // Each tick clicks a little higher as the zone fills, so the purchase is heard coming.
+        Audio.Play(GameSounds.PurchaseTick, 1f + 0.5f * Math.Clamp(takedMoney / (float)Math.Max(1, myPrice), 0f, 1f));
     }
 
     /// <summary>Opens what the zone sells: the next area, or its station, popped into view.</summary>

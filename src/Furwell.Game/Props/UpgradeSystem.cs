@@ -69,6 +69,7 @@ public class UpgradeSystem : Actor
             }
             _player.moneyCount -= myPrice;
             CanvasManager.instance?.PlayerMoneyChecker();
+            Audio.Play(GameSounds.Payment);
         }
         PriceText(complate);
     }
