@@ -15,6 +15,8 @@ public sealed class ShortClickTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(400, 300, "Furwell click test");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        // Raylib keeps config flags from an earlier window of the process (a hidden one, say); this one must be seen.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try
         {
             var input = new RaylibInput();

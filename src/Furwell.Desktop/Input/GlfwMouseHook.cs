@@ -17,6 +17,9 @@ internal static unsafe class GlfwMouseHook
     private const int GlfwRelease = 0;
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static bool _resolved;
+    private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint> _setter;
+    private static nint _raylibCallback;
     private static int _presses;
     private static int _releases;
 
@@ -25,13 +28,13 @@ internal static unsafe class GlfwMouseHook
     /// <summary>Why the hook is off, for the log; null once installed.</summary>
     public static string? Problem { get; private set; }
 
-    /// <summary>Installs the hook on the open window; safe to call more than once.</summary>
+    /// <summary>Installs the hook on the open window; safe to call more than once, and again for a new window.</summary>
     public static bool TryInstall()
     {
-        if (Installed) return true;
         try
         {
-            Problem = Install();
+            Problem = _resolved ? null : Resolve();
+            if (Problem == null) Problem = Hook();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -50,7 +53,8 @@ internal static unsafe class GlfwMouseHook
         return taken;
     }
 
-    private static string? Install()
+    /// <summary>Finds GLFW's callback setter and Raylib's own callback in the loaded library, once.</summary>
+    private static string? Resolve()
     {
         if (!OperatingSystem.IsLinux()) return "only on Linux";
         var path = LoadedRaylibPath();
@@ -60,24 +64,34 @@ internal static unsafe class GlfwMouseHook
         if (symbols == null) return "the Raylib library has no symbol table";
         var lib = NativeLibrary.Load(path);
         var anchor = NativeLibrary.GetExport(lib, "InitWindow");
-        var setterAt = symbols["glfwSetMouseButtonCallback"];
-        var callbackAt = symbols["MouseButtonCallback"];
         var loadBase = anchor - (nint)symbols["InitWindow"];
-        var setter = loadBase + (nint)setterAt;
+        var setter = loadBase + (nint)symbols["glfwSetMouseButtonCallback"];
         // The code in memory must be the code in the file, or the addresses are not what they seem.
-        if (!SameBytes(file, (long)setterAt, setter) || !SameBytes(file, (long)symbols["InitWindow"], anchor)) return "the library in memory does not match its file";
+        if (!SameBytes(file, (long)symbols["glfwSetMouseButtonCallback"], setter) || !SameBytes(file, (long)symbols["InitWindow"], anchor))
+            return "the library in memory does not match its file";
+        _setter = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setter;
+        _raylibCallback = loadBase + (nint)symbols["MouseButtonCallback"];
+        _resolved = true;
+        return null;
+    }
 
+    /// <summary>Puts the hook in front of Raylib's callback on the current window (a new window starts with Raylib's alone).</summary>
+    private static string? Hook()
+    {
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return "no window";
-        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setter;
-        var previous = set(window, &OnMouseButton);
-        if (previous != loadBase + (nint)callbackAt)
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnMouseButton;
+        var previous = _setter(window, ours);
+        if (previous == (nint)ours) return null;
+        if (previous != _raylibCallback)
         {
             // Someone else's callback, or none: put back what was there and leave it alone.
-            set(window, (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous);
+            _setter(window, (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous);
             return "the window's mouse callback is not Raylib's";
         }
         _previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        _presses = 0;
+        _releases = 0;
         return null;
     }
 
