@@ -50,8 +50,6 @@ public class AreaControllerDisplay : Actor
         StartRoutine(SpawnCustomer());
     }
 
-    private static bool IsRunning => GameManager.instance != null && GameManager.instance.isGameRunning;
-
     /// <summary>Shows the stored pieces (start) or counts one more purchase, shows its piece and showcases it.</summary>
     public void OpenArea(bool start)
     {
@@ -87,11 +85,11 @@ public class AreaControllerDisplay : Actor
 
     private IEnumerator<Wait> SpawnCustomer()
     {
-        while (!IsRunning) yield return Wait.Seconds(0.5f);
+        while (!GameManager.IsRunning) yield return Wait.Seconds(0.5f);
         StartRoutine(AssistantActivator(true));
         yield return Wait.Seconds(customerSpawnDelay * 0.5f);
 
-        while (IsRunning)
+        while (GameManager.IsRunning)
         {
             if (CanAdmitCustomer() && customerPrefab != null)
             {

@@ -71,8 +71,6 @@ public class BuyArea : Actor
         StartRoutine(BuyAreaComplateChecker());
     }
 
-    private static bool IsRunning => GameManager.instance != null && GameManager.instance.isGameRunning;
-
     /// <summary>Shows what is still owed and the paid fraction, and refreshes the HUD's money.</summary>
     private void PriceText()
     {
@@ -135,7 +133,7 @@ public class BuyArea : Actor
 
         // Play that stopped (level complete or failed) stops the payment: the money mirror would reload the stored
         // money instead of storing it, so a tick then would credit the zone without costing the player.
-        while (_player != null && !_player.IsDestroyed && _player.moneyCount > 0 && inSide && takedMoney < myPrice && IsRunning)
+        while (_player != null && !_player.IsDestroyed && _player.moneyCount > 0 && inSide && takedMoney < myPrice && GameManager.IsRunning)
         {
             stabilazier += (1f - stabilazier) * RampRate;
             Tick(_player);

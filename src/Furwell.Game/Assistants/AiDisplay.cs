@@ -55,8 +55,6 @@ public class AiDisplay : Actor
 
     protected override void Start() => StartRoutine(Movement());
 
-    private static bool IsRunning => GameManager.instance != null && GameManager.instance.isGameRunning;
-
     /// <summary>The decision loop: about four times a second, claim work, fetch items or walk to the claimed station.</summary>
     private IEnumerator<Wait> Movement()
     {
@@ -66,7 +64,7 @@ public class AiDisplay : Actor
         while (true)
         {
             // Once play stops the assistant keeps its last destination and animation.
-            if (!IsRunning) yield break;
+            if (!GameManager.IsRunning) yield break;
             if (iAmWorking)
             {
                 yield return Wait.Seconds(DecisionSeconds);

@@ -167,7 +167,7 @@ public sealed class AutopilotObserver
         var was = kiosk.boughtMask;
         kiosk.boughtMask = mask;
         // Before play the panel's warm-up restores what earlier runs bought; only purchases during play are news.
-        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        var running = GameManager.IsRunning;
         if (was < 0 || mask == was || !running) return;
         var area = kiosk.prop._platform != null ? kiosk.prop._platform.platformNumber : -1;
         for (var b = 0; b < buttons.Count; b++)

@@ -63,7 +63,7 @@ public class CanvasManager : Actor
         var player = LivePlayer();
         if (player == null) return;
         _player = player;
-        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        var running = GameManager.IsRunning;
         if (running) Prefs.SetInt(ProgressKeys.Money, _player.moneyCount);
         else _player.moneyCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Money, 0, 0, int.MaxValue);
         if (coinText != null) coinText.text = _player.moneyCount.ToString(CultureInfo.InvariantCulture) + "$";

@@ -11,6 +11,9 @@ public class GameManager : Actor
 {
     public static GameManager? instance => SceneSingleton<GameManager>.instance;
 
+    /// <summary>Whether play runs: the running flag of the scene's game manager, false when the scene has none.</summary>
+    public static bool IsRunning => instance != null && instance.isGameRunning;
+
     public bool isGameRunning;
     public bool waitIOPlayer;
     public PlayerDisplay? player;

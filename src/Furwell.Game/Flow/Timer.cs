@@ -20,7 +20,7 @@ public class Timer : Actor
 
     protected override void Update()
     {
-        if (GameManager.instance == null || !GameManager.instance.isGameRunning) return;
+        if (!GameManager.IsRunning) return;
         time += Time.deltaTime;
         var seconds = (int)time;
         if (seconds == _shown || timerText == null) return;

@@ -43,7 +43,7 @@ public class Joystick : Actor
 
     protected override void Update()
     {
-        if (!IsRunning() || waitInput) return;
+        if (!GameManager.IsRunning || waitInput) return;
 
         // A press that began on a button belongs to the HUD; it must not walk the player as well.
         var ui = scene.TryGetSystem<UiSystem>();
@@ -162,6 +162,4 @@ public class Joystick : Actor
     {
         if (_animator != null) _animator.SetTrigger(trigger);
     }
-
-    private static bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;
 }

@@ -26,7 +26,7 @@ public class JoystickRingDisplay : Actor
     protected override void LateUpdate()
     {
         var joystick = CurrentJoystick();
-        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        var running = GameManager.IsRunning;
         // The joystick keeps isTouch through a lock even when the finger lifts meanwhile, so the ring also
         // asks whether the pointer is still held; otherwise it would linger where the last drag began.
         var shown = joystick != null && running && joystick.isTouch && !joystick.waitInput && Input.GetMouseButton(0);

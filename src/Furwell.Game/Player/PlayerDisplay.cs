@@ -53,7 +53,7 @@ public class PlayerDisplay : Actor
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsRunning()) return;
+        if (!GameManager.IsRunning) return;
 
         if (other.CompareTag("Trigger"))
         {
@@ -71,7 +71,7 @@ public class PlayerDisplay : Actor
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!IsRunning() || !other.CompareTag("Trigger")) return;
+        if (!GameManager.IsRunning || !other.CompareTag("Trigger")) return;
         var pad = other.GetComponent<PlatformTrigger>();
         if (pad != null) pad.ExitMyProp();
     }
@@ -119,6 +119,4 @@ public class PlayerDisplay : Actor
         for (var i = 0; i < vacaineList.Count; i++) vacaineList[i].SetActive(false);
         for (var i = 0; i < soapList.Count; i++) soapList[i].SetActive(false);
     }
-
-    private static bool IsRunning() => GameManager.instance != null && GameManager.instance.isGameRunning;
 }

@@ -36,7 +36,7 @@ public abstract class LaneSteering : Actor
 
         var pointer = Pointer();
         if (Input.GetMouseButtonDown(0) || !_pressSeen) FingerDown(pointer);
-        if (GameManager.instance == null || !GameManager.instance.isGameRunning)
+        if (!GameManager.IsRunning)
         {
             // While play is stopped the finger may wander; the drag that goes on into play starts from here.
             if (MeasuresFromLastStep) firstMousePosition = pointer;

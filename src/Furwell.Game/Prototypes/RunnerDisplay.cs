@@ -60,7 +60,7 @@ public sealed class RunnerDisplay : Actor
 
     protected override void Update()
     {
-        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        var running = GameManager.IsRunning;
         if (isRunning && !running && transform.position.Z >= _finishZ - 1f) Finish();
         isRunning = running;
 

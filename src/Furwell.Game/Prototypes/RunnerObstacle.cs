@@ -14,7 +14,7 @@ public sealed class RunnerObstacle : Actor
     protected override void OnTriggerEnter(Collider other)
     {
         if (knockedOver || !other.CompareTag("Player")) return;
-        if (GameManager.instance == null || !GameManager.instance.isGameRunning) return;
+        if (!GameManager.IsRunning) return;
         var runner = other.GetComponent<RunnerDisplay>();
         if (runner == null) return;
         knockedOver = true;

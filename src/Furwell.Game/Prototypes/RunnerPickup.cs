@@ -22,7 +22,7 @@ public sealed class RunnerPickup : Actor
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        if (GameManager.instance == null || !GameManager.instance.isGameRunning) return;
+        if (!GameManager.IsRunning) return;
         var runner = other.GetComponent<RunnerDisplay>();
         if (runner == null) return;
         runner.Collect();
