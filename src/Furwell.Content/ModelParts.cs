@@ -23,14 +23,18 @@ public static class ModelParts
         return material;
     }
 
-    public static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color, bool shadow = false)
+    public static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color, bool shadow = false) =>
+        Part(parent, name, mesh, localPosition, scale, Mat(color), shadow);
+
+    /// <summary>A part in a material of its own making (one that glows, say), shared as the caller decides.</summary>
+    public static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Material material, bool shadow = false)
     {
         var part = parent.CreateChild(name, localPosition);
         part.transform.localScale = scale;
         part.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = mesh;
-            r.sharedMaterial = Mat(color);
+            r.sharedMaterial = material;
             r.castShadow = shadow;
         });
         return part;

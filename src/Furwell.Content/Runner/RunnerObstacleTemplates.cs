@@ -3,6 +3,7 @@ using Furwell.Game.Prototypes;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
+using static Furwell.Content.ModelParts;
 
 namespace Furwell.Content.Runner;
 
@@ -13,8 +14,8 @@ public static class RunnerObstacleTemplates
     public static readonly ObjectTemplate Barrier = new("Barrier", root =>
     {
         Obstacle(root, new Vector3(1.9f, 1.1f, 0.5f));
-        var white = new Material(Palette.Wall) { name = "BarrierWhite" };
-        var red = new Material(Palette.Danger) { name = "BarrierRed" };
+        var white = Palette.Wall;
+        var red = Palette.Danger;
         Part(root, "Board", PrimitiveMesh.Box, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.42f, 0.18f), white);
         for (var i = 0; i < 3; i++)
             Part(root, "Stripe" + i, PrimitiveMesh.Box, new Vector3(-0.6f + 0.6f * i, 0.75f, -0.02f), new Vector3(0.26f, 0.43f, 0.19f), red);
@@ -28,18 +29,18 @@ public static class RunnerObstacleTemplates
     public static readonly ObjectTemplate Cone = new("Cone", root =>
     {
         Obstacle(root, new Vector3(1f, 1.2f, 1f));
-        var orange = new Material(Palette.Accent) { name = "ConeOrange" };
+        var orange = Palette.Accent;
         Part(root, "Base", PrimitiveMesh.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1f, 0.1f, 1f), orange);
         Part(root, "Body", PrimitiveMesh.Cone, new Vector3(0f, 0.65f, 0f), new Vector3(0.8f, 1.1f, 0.8f), orange);
-        Part(root, "Band", PrimitiveMesh.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.06f, 0.5f), new Material(Palette.Wall) { name = "ConeBand" });
+        Part(root, "Band", PrimitiveMesh.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.06f, 0.5f), Palette.Wall);
     });
 
     /// <summary>A tall wooden crate: the obstacle to read from furthest away.</summary>
     public static readonly ObjectTemplate Crate = new("Crate", root =>
     {
         Obstacle(root, new Vector3(1.6f, 1.6f, 1.6f));
-        Part(root, "Box", PrimitiveMesh.Box, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.5f, 1.5f), new Material(Palette.Wood) { name = "Crate" });
-        var slat = new Material(Palette.CrateSlat) { name = "CrateSlat" };
+        Part(root, "Box", PrimitiveMesh.Box, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.5f, 1.5f), Palette.Wood);
+        var slat = Palette.CrateSlat;
         Part(root, "SlatTop", PrimitiveMesh.Box, new Vector3(0f, 1.35f, -0.76f), new Vector3(1.52f, 0.16f, 0.04f), slat);
         Part(root, "SlatBottom", PrimitiveMesh.Box, new Vector3(0f, 0.25f, -0.76f), new Vector3(1.52f, 0.16f, 0.04f), slat);
         var cross = Part(root, "SlatCross", PrimitiveMesh.Box, new Vector3(0f, 0.8f, -0.77f), new Vector3(1.9f, 0.16f, 0.04f), slat);
@@ -82,17 +83,5 @@ public static class RunnerObstacleTemplates
             s.radius = MathF.Max(size.X, size.Z) * 0.6f;
             s.opacity = 0.3f;
         });
-    }
-
-    private static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var part = parent.CreateChild(name, position);
-        part.transform.localScale = scale;
-        part.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = mesh;
-            r.sharedMaterial = material;
-        });
-        return part;
     }
 }
