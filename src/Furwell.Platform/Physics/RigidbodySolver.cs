@@ -449,9 +449,9 @@ internal sealed class RigidbodySolver
                 c.Tangent1 = Vector3.Normalize(t);
             }
             c.Tangent2 = Vector3.Cross(n, c.Tangent1);
-            c.NormalMass = Inverse(Mass(ref a, ref b, c.RA, c.RB, n));
-            c.TangentMass1 = Inverse(Mass(ref a, ref b, c.RA, c.RB, c.Tangent1));
-            c.TangentMass2 = Inverse(Mass(ref a, ref b, c.RA, c.RB, c.Tangent2));
+            c.NormalMass = Inverse(Lever(ref a, ref b, c.RA, c.RB, n, out c.NormalCrossA, out c.NormalCrossB, out c.NormalTurnA, out c.NormalTurnB));
+            c.TangentMass1 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent1, out c.Tangent1CrossA, out c.Tangent1CrossB, out c.Tangent1TurnA, out c.Tangent1TurnB));
+            c.TangentMass2 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent2, out c.Tangent2CrossA, out c.Tangent2CrossB, out c.Tangent2TurnA, out c.Tangent2TurnB));
             var start = b.StartV + Vector3.Cross(b.StartW, c.RB) - a.StartV - Vector3.Cross(a.StartW, c.RA);
             c.ApproachSpeed = Vector3.Dot(start, n);
         }
@@ -459,21 +459,22 @@ internal sealed class RigidbodySolver
 
     private static float Inverse(float k) => k > 1e-12f ? 1f / k : 0f;
 
-    private static float Mass(ref SolverBody a, ref SolverBody b, Vector3 ra, Vector3 rb, Vector3 d)
+    /// <summary>The inverse mass of the pair along <paramref name="d"/> at the contact, with the lever terms the passes reuse.</summary>
+    private static float Lever(ref SolverBody a, ref SolverBody b, Vector3 ra, Vector3 rb, Vector3 d,
+        out Vector3 crossA, out Vector3 crossB, out Vector3 turnA, out Vector3 turnB)
     {
-        var raxd = Vector3.Cross(ra, d);
-        var rbxd = Vector3.Cross(rb, d);
-        return Vector3.Dot(d, a.InverseMass * d) + Vector3.Dot(d, b.InverseMass * d)
-               + Vector3.Dot(raxd, Vector3.TransformNormal(raxd, a.InverseInertia))
-               + Vector3.Dot(rbxd, Vector3.TransformNormal(rbxd, b.InverseInertia));
+        crossA = Vector3.Cross(ra, d);
+        crossB = Vector3.Cross(rb, d);
+        turnA = Vector3.TransformNormal(crossA, a.InverseInertia);
+        turnB = Vector3.TransformNormal(crossB, b.InverseInertia);
+        return Vector3.Dot(d, a.InverseMass * d) + Vector3.Dot(d, b.InverseMass * d) + Vector3.Dot(crossA, turnA) + Vector3.Dot(crossB, turnB);
     }
 
     private float RelativeNormalSpeed(ref SolverContact c)
     {
         ref var a = ref _solverBodies[c.A];
         ref var b = ref _solverBodies[c.B];
-        var rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
-        return Vector3.Dot(rel, c.Normal);
+        return Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
     }
 
     private void WarmStart()
@@ -481,19 +482,15 @@ internal sealed class RigidbodySolver
         for (var i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
+            if (c.NormalImpulse == 0f && c.TangentImpulse1 == 0f && c.TangentImpulse2 == 0f) continue;
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
             var p = c.Normal * c.NormalImpulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
-            if (p != Vector3.Zero) Apply(ref c, p);
+            a.V -= a.InverseMass * p;
+            b.V += b.InverseMass * p;
+            a.W -= c.NormalTurnA * c.NormalImpulse + c.Tangent1TurnA * c.TangentImpulse1 + c.Tangent2TurnA * c.TangentImpulse2;
+            b.W += c.NormalTurnB * c.NormalImpulse + c.Tangent1TurnB * c.TangentImpulse1 + c.Tangent2TurnB * c.TangentImpulse2;
         }
-    }
-
-    private void Apply(ref SolverContact c, Vector3 impulse)
-    {
-        ref var a = ref _solverBodies[c.A];
-        ref var b = ref _solverBodies[c.B];
-        a.V -= a.InverseMass * impulse;
-        a.W -= Vector3.TransformNormal(Vector3.Cross(c.RA, impulse), a.InverseInertia);
-        b.V += b.InverseMass * impulse;
-        b.W += Vector3.TransformNormal(Vector3.Cross(c.RB, impulse), b.InverseInertia);
     }
 
     private void Solve(float dt)
@@ -506,12 +503,14 @@ internal sealed class RigidbodySolver
             ref var b = ref _solverBodies[c.B];
 
             // Friction first, within the cone of the normal impulse so far; the normal goes last as it matters most.
-            var rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+            var dv = b.V - a.V;
+            var v1 = Vector3.Dot(dv, c.Tangent1) + Vector3.Dot(b.W, c.Tangent1CrossB) - Vector3.Dot(a.W, c.Tangent1CrossA);
+            var v2 = Vector3.Dot(dv, c.Tangent2) + Vector3.Dot(b.W, c.Tangent2CrossB) - Vector3.Dot(a.W, c.Tangent2CrossA);
             var limit = c.Friction * c.NormalImpulse;
             var old1 = c.TangentImpulse1;
             var old2 = c.TangentImpulse2;
-            var t1 = old1 - c.TangentMass1 * Vector3.Dot(rel, c.Tangent1);
-            var t2 = old2 - c.TangentMass2 * Vector3.Dot(rel, c.Tangent2);
+            var t1 = old1 - c.TangentMass1 * v1;
+            var t2 = old2 - c.TangentMass2 * v2;
             var len2 = t1 * t1 + t2 * t2;
             if (len2 > limit * limit)
             {
@@ -521,18 +520,35 @@ internal sealed class RigidbodySolver
             }
             c.TangentImpulse1 = t1;
             c.TangentImpulse2 = t2;
-            var friction = c.Tangent1 * (t1 - old1) + c.Tangent2 * (t2 - old2);
-            if (friction != Vector3.Zero) Apply(ref c, friction);
+            var d1 = t1 - old1;
+            var d2 = t2 - old2;
+            if (d1 != 0f || d2 != 0f)
+            {
+                var p = c.Tangent1 * d1 + c.Tangent2 * d2;
+                a.V -= a.InverseMass * p;
+                b.V += b.InverseMass * p;
+                a.W -= c.Tangent1TurnA * d1 + c.Tangent2TurnA * d2;
+                b.W += c.Tangent1TurnB * d1 + c.Tangent2TurnB * d2;
+            }
 
-            rel = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
-            var vn = Vector3.Dot(rel, c.Normal);
+            var vn = Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
             // A gap may close within the step, no further.
             var bias = c.Separation > 0f ? c.Separation * inverseDt : 0f;
             var oldN = c.NormalImpulse;
             var newN = MathF.Max(oldN - c.NormalMass * (vn + bias), 0f);
             c.NormalImpulse = newN;
-            if (newN != oldN) Apply(ref c, c.Normal * (newN - oldN));
+            ApplyNormal(ref c, ref a, ref b, newN - oldN);
         }
+    }
+
+    private static void ApplyNormal(ref SolverContact c, ref SolverBody a, ref SolverBody b, float impulse)
+    {
+        if (impulse == 0f) return;
+        var p = c.Normal * impulse;
+        a.V -= a.InverseMass * p;
+        b.V += b.InverseMass * p;
+        a.W -= c.NormalTurnA * impulse;
+        b.W += c.NormalTurnB * impulse;
     }
 
     private void ApplyRestitution()
@@ -545,7 +561,7 @@ internal sealed class RigidbodySolver
             var oldN = c.NormalImpulse;
             var newN = MathF.Max(oldN - c.NormalMass * (vn + c.Restitution * c.ApproachSpeed), 0f);
             c.NormalImpulse = newN;
-            if (newN != oldN) Apply(ref c, c.Normal * (newN - oldN));
+            ApplyNormal(ref c, ref _solverBodies[c.A], ref _solverBodies[c.B], newN - oldN);
         }
     }
 
@@ -559,17 +575,18 @@ internal sealed class RigidbodySolver
             if (c.Separation >= -LinearSlop) continue;
             ref var a = ref _solverBodies[c.A];
             ref var b = ref _solverBodies[c.B];
-            var rel = b.PushV + Vector3.Cross(b.PushW, c.RB) - a.PushV - Vector3.Cross(a.PushW, c.RA);
+            var rel = Vector3.Dot(b.PushV - a.PushV, c.Normal) + Vector3.Dot(b.PushW, c.NormalCrossB) - Vector3.Dot(a.PushW, c.NormalCrossA);
             var target = MathF.Min(-BiasRate * inverseDt * (c.Separation + LinearSlop), MaxBiasVelocity);
             var old = c.PushImpulse;
-            var next = MathF.Max(old - c.NormalMass * (Vector3.Dot(rel, c.Normal) - target), 0f);
+            var next = MathF.Max(old - c.NormalMass * (rel - target), 0f);
             c.PushImpulse = next;
-            if (next == old) continue;
-            var p = c.Normal * (next - old);
+            var impulse = next - old;
+            if (impulse == 0f) continue;
+            var p = c.Normal * impulse;
             a.PushV -= a.InverseMass * p;
-            a.PushW -= Vector3.TransformNormal(Vector3.Cross(c.RA, p), a.InverseInertia);
             b.PushV += b.InverseMass * p;
-            b.PushW += Vector3.TransformNormal(Vector3.Cross(c.RB, p), b.InverseInertia);
+            a.PushW -= c.NormalTurnA * impulse;
+            b.PushW += c.NormalTurnB * impulse;
         }
     }
 

@@ -15,6 +15,12 @@ internal struct SolverContact
     public float ApproachSpeed;
     public float Friction, Restitution;
 
+    // Per direction (normal, tangents) and body: the lever arm crossed with it, and that turned by the inverse inertia,
+    // worked out once a step so that the passes over the contacts only add and multiply.
+    public Vector3 NormalCrossA, NormalCrossB, NormalTurnA, NormalTurnB;
+    public Vector3 Tangent1CrossA, Tangent1CrossB, Tangent1TurnA, Tangent1TurnB;
+    public Vector3 Tangent2CrossA, Tangent2CrossB, Tangent2TurnA, Tangent2TurnB;
+
     /// <summary>The point in the first body's own frame, to find this point again next step.</summary>
     public Vector3 Anchor;
 }
