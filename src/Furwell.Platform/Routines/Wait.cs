@@ -43,12 +43,3 @@ public readonly struct Wait
         _ => $"Wait.{Kind}",
     };
 }
-
-internal enum WaitKind
-{
-    NextFrame,
-    Seconds,
-    FixedStep,
-    Tween,
-    Routine,
-}

@@ -298,9 +298,3 @@ public sealed class Transform
         _dirty = false;
     }
 }
-
-public enum Space
-{
-    Self,
-    World,
-}

@@ -55,9 +55,3 @@ public sealed class GameApplication
         PendingSceneLoad = index;
     }
 }
-
-public static class SleepTimeout
-{
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
-}
