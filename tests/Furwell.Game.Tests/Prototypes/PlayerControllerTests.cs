@@ -61,6 +61,29 @@ public class PlayerControllerTests
         Assert.Equal(new Vector3(ball.position.X + 5f, 10f, ball.position.Z), camera.position);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Under_a_window_s_uneven_frames_the_ball_rolls_as_far_as_under_even_ones(int seed)
+    {
+        static float Rolled(UnevenFrames? frames)
+        {
+            using var host = HeadlessHost.Start(Scenes.Ball, frames: frames);
+            host.Step();
+            var ball = host.Scene.FindObjectOfType<PlayerController>()!.transform;
+            var start = ball.position;
+            host.Input.Hold(KeyCode.UpArrow, 1.5f);
+            host.Advance(1.5f);
+            Assert.Equal(BallTemplate.Radius, ball.position.Y, 0.005f);
+            return start.X - ball.position.X;
+        }
+        var even = Rolled(null);
+        var uneven = Rolled(new UnevenFrames(seed));
+        // The torque scales with each frame's length, so the push over the same time is the same; frames only shift it a little.
+        Assert.True(even > 1f, $"rolled only {even} m");
+        Assert.Equal(even, uneven, even * 0.15f);
+    }
+
     [Fact]
     public void The_ball_rolled_into_the_pyramid_knocks_crates_over()
     {

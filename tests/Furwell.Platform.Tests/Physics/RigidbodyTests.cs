@@ -237,10 +237,13 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(RigidbodyInterpolation.None)]
-    [InlineData(RigidbodyInterpolation.Interpolate)]
-    public void An_interpolated_body_moves_evenly_every_frame_and_one_without_jumps_by_steps(RigidbodyInterpolation mode)
+    [InlineData(RigidbodyInterpolation.None, 0)]
+    [InlineData(RigidbodyInterpolation.Interpolate, 0)]
+    [InlineData(RigidbodyInterpolation.None, 7)]
+    [InlineData(RigidbodyInterpolation.Interpolate, 7)]
+    public void An_interpolated_body_moves_with_the_frame_time_and_one_without_by_whole_steps(RigidbodyInterpolation mode, int unevenSeed)
     {
+        const float speed = 3f;
         Rigidbody ball = null!;
         using var host = HeadlessHost.Start(s =>
         {
@@ -248,33 +251,27 @@ public class RigidbodyTests
             ball = Ball(s, Vector3.Zero);
             ball.drag = 0f;
             ball.interpolation = mode;
-        });
-        ball.velocity = new Vector3(3f, 0f, 0f);
+        }, frames: unevenSeed == 0 ? null : new UnevenFrames(unevenSeed));
+        ball.velocity = new Vector3(speed, 0f, 0f);
         host.Advance(0.5f);
-        var least = float.MaxValue;
-        var most = 0f;
-        for (var i = 0; i < 60; i++)
+        var stills = 0;
+        for (var i = 0; i < 120; i++)
         {
             var before = ball.transform.position.X;
+            var steps = host.Time.FixedStepCount;
+            var time = host.Time.timeAsDouble;
             host.Step();
             var moved = ball.transform.position.X - before;
-            least = MathF.Min(least, moved);
-            most = MathF.Max(most, moved);
-            // The physics pose runs ahead of the interpolated transform by less than a step.
-            var lead = ball.position.X - ball.transform.position.X;
-            Assert.InRange(lead, -1e-4f, 3f * 0.02f + 1e-4f);
+            var frame = (float)(host.Time.timeAsDouble - time);
+            var stepped = host.Time.FixedStepCount - steps;
+            if (stepped == 0) stills++;
+            // Interpolated, it moves by its speed times the frame's length; without, by whole steps of 0.02 s.
+            var expected = mode == RigidbodyInterpolation.Interpolate ? speed * frame : speed * 0.02f * stepped;
+            Assert.Equal(expected, moved, 1e-4f);
+            // The physics pose runs ahead of the transform by less than a step.
+            Assert.InRange(ball.position.X - ball.transform.position.X, -1e-4f, speed * 0.02f + 1e-4f);
         }
-        if (mode == RigidbodyInterpolation.Interpolate)
-        {
-            Assert.Equal(3f / 60f, least, 1e-4f);
-            Assert.Equal(3f / 60f, most, 1e-4f);
-        }
-        else
-        {
-            // Five steps of 0.06 m in six frames: one frame in six does not move at all.
-            Assert.Equal(0f, least, 1e-5f);
-            Assert.Equal(0.06f, most, 1e-4f);
-        }
+        Assert.True(stills > 0, "some frames should fall between two physics steps");
     }
 
     [Fact]
