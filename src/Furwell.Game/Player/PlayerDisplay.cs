@@ -88,7 +88,10 @@ public class PlayerDisplay : Actor
     {
         if (_joystick != null && _joystick.waitInput)
         {
-            var exitPos = _propTarget != null ? _propTarget.petExitPos : null;
+            // The pet's own station gives the exit: a pad crossed during the treatment (a long frame can carry the
+            // character over one) would otherwise lend its station's missing exit and leave the customer waiting for ever.
+            var station = pet != null && pet.myProp != null ? pet.myProp : _propTarget;
+            var exitPos = station != null ? station.petExitPos : null;
             _joystick.Idle();
             _joystick.waitInput = false;
             var owner = pet != null ? pet.myOwner : null;

@@ -51,6 +51,7 @@ public sealed class GameRuntime : IDisposable
     public string? SaveNotice { get; private set; }
 
     private string? _saveProblem;
+    private bool _disposed;
 
     /// <summary>Called after a scene was built, before its first frame; hosts hook their renderers here.</summary>
     public event Action<Scene.Scene>? SceneLoaded;
@@ -155,6 +156,8 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Scene?.Unload();
         FlushSave();
         Prefs.Dispose();

@@ -29,6 +29,30 @@ public class FinishingCallTests
     }
 
     [Fact]
+    public void A_pad_crossed_during_a_treatment_does_not_keep_the_pet_from_its_own_stations_exit()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0, WithPlayer = true }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        var table = f.TableList[0];
+        f.Host.RunUntil(() => table.myPet != null, 20f);
+        var pet = table.myPet!;
+        var player = f.Player!.GetComponent<Furwell.Game.Player.PlayerDisplay>()!;
+        var vaccine = f.Host.Scene.CreateObject("Vaccine");
+        player.vacaineList = new() { vaccine };
+        player.targetCircle = table.gameObject;
+        player._propTarget = table;
+        player.StartPropAction(pet, player.vacaineList);
+        Assert.True(player._joystick!.waitInput);
+
+        // A long frame carries the character over the money case's pad, which has no exit for pets.
+        player._propTarget = f.Case;
+        player.StartPropAction(pet, null);
+        Assert.Same(table.petExitPos!.transform, pet.transform.parent);
+        f.Host.Advance(1.2f);
+        Assert.NotNull(customer.moneyCaseTarget);
+    }
+
+    [Fact]
     public void A_finishing_call_for_a_pet_without_an_owner_ends_quietly()
     {
         using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();

@@ -1,0 +1,99 @@
+using Furwell.Game.Areas;
+using Furwell.Game.Customers;
+using Furwell.Game.Flow;
+using Furwell.Game.Props;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Scene;
+
+namespace Furwell.Bench.Soak;
+
+/// <summary>
+/// What must hold at every game minute of a long run, apart from the money (see <see cref="MoneyLedger"/>):
+/// visits end, stations hold only pets whose owner is still there, the scene does not grow, the save mirrors the purse.
+/// </summary>
+public sealed class SoakInvariants
+{
+    /// <summary>A visit longer than this is stuck: in play a visit takes a minute or two.</summary>
+    public const double VisitLimitSeconds = 20 * 60;
+
+    private readonly HeadlessHost _host;
+    private readonly Dictionary<CustomerDisplay, double> _arrivals = new();
+    private readonly List<CustomerDisplay> _gone = new();
+
+    public SoakInvariants(HeadlessHost host) => _host = host;
+
+    public long Checks { get; private set; }
+    public long CustomersSeen { get; private set; }
+    public double LongestVisit { get; private set; }
+    public int Objects { get; private set; }
+    public int PeakObjects { get; private set; }
+    public int Customers => _arrivals.Count;
+
+    /// <summary>Null when all holds, else the first thing that does not.</summary>
+    public string? Check()
+    {
+        Checks++;
+        var now = _host.Time.timeAsDouble;
+        foreach (var area in _host.Scene.FindObjectsOfType<AreaControllerDisplay>())
+            foreach (var customer in area.customerList)
+                if (customer != null && !customer.IsDestroyed && _arrivals.TryAdd(customer, now)) CustomersSeen++;
+        _gone.Clear();
+        foreach (var (customer, arrived) in _arrivals)
+        {
+            if (customer.IsDestroyed) { _gone.Add(customer); continue; }
+            var visit = now - arrived;
+            if (visit > LongestVisit) LongestVisit = visit;
+            if (visit > VisitLimitSeconds) return $"a customer ({customer.gameObject.name}) has been in the clinic for {visit / 60:0} minutes; {Describe(customer)}";
+        }
+        foreach (var c in _gone)
+        {
+            var visit = now - _arrivals[c];
+            if (visit > LongestVisit) LongestVisit = visit;
+            _arrivals.Remove(c);
+        }
+
+        foreach (var prop in _host.Scene.FindObjectsOfType<PropDisplay>())
+        {
+            var pet = prop.myPet;
+            if (pet == null) continue;
+            if (pet.IsDestroyed) return $"{prop.gameObject.name} holds a pet that is gone";
+            if (pet.myOwner == null || pet.myOwner.IsDestroyed) return $"{prop.gameObject.name} holds a pet without its owner";
+        }
+
+        var running = GameManager.instance != null && GameManager.instance.isGameRunning;
+        var player = LevelManager.instance?.player?.GetComponent<Furwell.Game.Player.PlayerDisplay>();
+        if (running && player != null && _host.Prefs.GetInt(ProgressKeys.Money, 0) != player.moneyCount)
+            return $"the save holds {_host.Prefs.GetInt(ProgressKeys.Money, 0)} money but the player carries {player.moneyCount}";
+
+        Objects = 0;
+        foreach (var root in _host.Scene.RootObjects) Objects += Count(root.transform);
+        if (Objects > PeakObjects) PeakObjects = Objects;
+        return null;
+    }
+
+    /// <summary>The customer's fields and its pet's, for the report of a stuck visit.</summary>
+    private static string Describe(CustomerDisplay c)
+    {
+        var parts = new List<string> { $"at {c.transform.position}" };
+        if (c._navmesh != null) parts.Add($"agent to {c._navmesh.destination} remaining {c._navmesh.remainingDistance:0.00} stopped {c._navmesh.isStopped}");
+        foreach (var f in typeof(CustomerDisplay).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            var v = f.GetValue(c);
+            if (v is bool or int or float or string || v is Furwell.Platform.Scene.Component or GameObject) parts.Add($"{f.Name}={(v is Component comp ? comp.gameObject.name : v is GameObject go ? go.name + (go.activeSelf ? "" : "(off)") : v)}");
+        }
+        if (c.myPet != null)
+            foreach (var f in typeof(PetDisplay).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            {
+                var v = f.GetValue(c.myPet);
+                if (v is bool or int or float || v is Component) parts.Add($"pet.{f.Name}={(v is Component comp ? comp.gameObject.name : v)}");
+            }
+        return string.Join(", ", parts);
+    }
+
+    private static int Count(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+}
