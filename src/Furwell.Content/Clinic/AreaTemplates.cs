@@ -44,7 +44,7 @@ public static class AreaTemplates
     public static readonly Vector3 PlayerSpawnPosition = new(0f, 0f, -1.5f);
 
     /// <summary>A treatment's progress ring floats this far over the station's pad, above the treater's head.</summary>
-    public static readonly Vector3 RingAbovePad = new(0f, 2.9f, 0f);
+    public static readonly Vector3 RingAbovePad = new(0f, 2.6f, 0f);
 
     /// <summary>The customer template every area sends in; set by the content that owns it.</summary>
     public static ObjectTemplate? CustomerPrefab { get; set; } = CustomerTemplate.Customer;

@@ -36,6 +36,9 @@ public static class CustomerTemplate
     public const float BubbleFontSize = 30f;
     public const float BubbleWorldScale = 0.0095f;
 
+    /// <summary>A bubble close to the camera (a customer coming in from the street) grows no bigger than this on screen, per canvas unit.</summary>
+    public const float BubbleMaxPixelsPerUnit = 0.75f;
+
     /// <summary>The share of the bubble's width left of the text, for the heart.</summary>
     public const float BubbleIconShare = 0.19f;
 
@@ -265,6 +268,7 @@ public static class CustomerTemplate
             c.worldScale = BubbleWorldScale;
             c.faceCamera = true;
             c.keepInView = true;
+            c.maxPixelsPerUnit = BubbleMaxPixelsPerUnit;
         });
         panel.AddComponent<RectTransform>(r => r.sizeDelta = BubbleSize);
         panel.AddComponent<Image>(i =>

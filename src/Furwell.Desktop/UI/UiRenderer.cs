@@ -68,7 +68,12 @@ public sealed class UiRenderer : IDisposable
             var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
             if (!InFront(origin, axisX, axisY, entry.rootRect, cameraPosition, forward)) continue;
             if (entry.canvas.keepInView && entry.canvas.faceCamera)
+            {
+                var shrink = ViewClamp.Shrink(origin, axisX, worldToScreen, entry.canvas.maxPixelsPerUnit);
+                axisX *= shrink;
+                axisY *= shrink;
                 origin += ViewClamp.Shift(origin, axisX, axisY, entry.rootRect, worldToScreen, screenWidth, screenHeight);
+            }
             _painter.BeginWorld(origin, axisX, axisY, worldToScreen);
             DrawNodes(ui, entry);
         }

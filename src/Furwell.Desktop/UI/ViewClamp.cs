@@ -30,6 +30,14 @@ internal static class ViewClamp
         return shift;
     }
 
+    /// <summary>The factor (at most 1) that keeps one canvas unit within <paramref name="maxPixelsPerUnit"/> window pixels.</summary>
+    public static float Shrink(Vector3 origin, Vector3 axisX, Func<Vector3, Vector2> worldToScreen, float maxPixelsPerUnit)
+    {
+        if (maxPixelsPerUnit <= 0f) return 1f;
+        var perUnit = (worldToScreen(origin + axisX) - worldToScreen(origin)).Length();
+        return perUnit > maxPixelsPerUnit ? maxPixelsPerUnit / perUnit : 1f;
+    }
+
     /// <summary>The pixel move that brings a box back inside the window (the left and top edges win when it is larger).</summary>
     public static (float Dx, float Dy) Overflow(float left, float right, float top, float bottom, int width, int height)
     {

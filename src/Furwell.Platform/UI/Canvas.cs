@@ -23,6 +23,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>A camera-facing world canvas that would reach past the window's edge is drawn shifted back inside it (bubbles, labels).</summary>
     public bool keepInView;
 
+    /// <summary>With <see cref="keepInView"/>: the most window pixels one canvas unit may cover, so a canvas close to the camera does not loom; 0 for no limit.</summary>
+    public float maxPixelsPerUnit;
+
     internal long Sequence { get; set; }
 
     internal override void OnAttached()
