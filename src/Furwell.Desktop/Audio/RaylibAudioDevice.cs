@@ -36,17 +36,21 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
         var device = new RaylibAudioDevice();
-        foreach (var recipe in SoundBank.Effects) device.LoadEffect(recipe);
-        device.LoadMusic(SoundBank.Music);
+        var made = 0;
+        foreach (var recipe in SoundBank.Effects)
+            if (device.LoadEffect(recipe)) made++;
+        var music = device.LoadMusic(SoundBank.Music);
+        log.Info($"Sound: {made} of {SoundBank.Effects.Count} effects made{(music ? ", and the music loop" : "; the music loop could not be made")}.");
         return device;
     }
 
-    /// <summary>Set to "off" to run without sound whatever the machine has.</summary>
+    /// <summary>"off" runs without sound whatever the machine has; "on" asks the audio library even where no card or server shows.</summary>
     public const string SwitchVariable = "FURWELL_AUDIO";
 
     private static bool OpenRaylibDevice()
     {
-        if (Environment.GetEnvironmentVariable(SwitchVariable) == "off" || !MightHaveSound()) return false;
+        var wanted = Environment.GetEnvironmentVariable(SwitchVariable);
+        if (wanted == "off" || (wanted != "on" && !MightHaveSound())) return false;
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
     }
@@ -90,19 +94,22 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_musicPlaying) Raylib.UpdateMusicStream(_music);
     }
 
-    private void LoadEffect(SoundRecipe recipe)
+    private bool LoadEffect(SoundRecipe recipe)
     {
         var bytes = WavFile.Encode(recipe.Make(), Synth.SampleRate);
         var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+        if (!Raylib.IsWaveValid(wave)) return false;
         var first = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(first)) return false;
         var voices = new Sound[Voices];
         voices[0] = first;
         for (var i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);
         _sounds[recipe.Name] = voices;
+        return true;
     }
 
-    private void LoadMusic(SoundRecipe recipe)
+    private bool LoadMusic(SoundRecipe recipe)
     {
         var bytes = WavFile.Encode(recipe.Make(), Synth.SampleRate);
         // The stream reads from this memory for as long as it plays, so it lives outside the managed heap.
@@ -113,9 +120,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             _music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, _musicData, bytes.Length);
         }
+        if (!Raylib.IsMusicValid(_music))
+        {
+            NativeMemory.Free(_musicData);
+            _musicData = null;
+            return false;
+        }
         _music.Looping = true;
         Raylib.SetMusicVolume(_music, SoundBank.MusicVolume);
         _musicLoaded = true;
+        return true;
     }
 
     public void Dispose()
