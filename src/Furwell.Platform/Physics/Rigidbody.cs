@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
     internal bool Interpolated;
+    internal bool WritingPose;
     private RigidbodyInterpolation _interpolation;
 
     internal Vector3 V, W;
@@ -383,10 +384,10 @@ public sealed class Rigidbody : Component
 
     internal override void OnDetached() => World?.Unregister(this);
 
-    /// <summary>A move by the game's hand wakes a sleeping body; the solver's own writes happen while it is awake.</summary>
+    /// <summary>A move by the game's hand wakes a sleeping body; the physics' own writes do not.</summary>
     internal override void OnTransformChanged()
     {
-        if (Asleep) WakeUp();
+        if (Asleep && !WritingPose) WakeUp();
     }
 
     internal override void OnMarkedDestroyed() => World?.Unregister(this);

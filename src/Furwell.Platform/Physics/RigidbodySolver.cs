@@ -101,7 +101,10 @@ internal sealed class RigidbodySolver
         b.Interpolated = false;
         var t = b.transform;
         if (t.ChangeVersion != b.SeenTransformVersion) return;
+        // The physics' own write: a body put to sleep while shown between poses stays asleep.
+        b.WritingPose = true;
         t.SetPositionAndRotation(b.Position, b.Rotation);
+        b.WritingPose = false;
         b.SeenTransformVersion = t.ChangeVersion;
     }
 
@@ -134,6 +137,9 @@ internal sealed class RigidbodySolver
     {
         if (body.Asleep) return;
         body.Asleep = true;
+        // Woken later, it is shown where it lies, not between this pose and an older one.
+        body.PreviousPosition = body.Position;
+        body.PreviousRotation = body.Rotation;
         body.V = Vector3.Zero;
         body.W = Vector3.Zero;
         body.Index = -1;
@@ -657,6 +663,8 @@ internal sealed class RigidbodySolver
             var b = _awake[i];
             if (_islandStill[Find(b.Index)] < Rigidbody.TimeToSleep) continue;
             b.Asleep = true;
+            b.PreviousPosition = b.Position;
+            b.PreviousRotation = b.Rotation;
             b.V = Vector3.Zero;
             b.W = Vector3.Zero;
             anyAsleep = true;
@@ -690,8 +698,6 @@ internal sealed class RigidbodySolver
         if (ra < rb) _island[rb] = ra;
         else _island[ra] = rb;
     }
-
-    internal ReadOnlySpan<SolverContact> Contacts => new(_contacts, 0, _contactCount);
 
     /// <summary>Whether the last step solved a contact between these two colliders, in either order.</summary>
     internal bool HadPair(Collider a, Collider b) =>

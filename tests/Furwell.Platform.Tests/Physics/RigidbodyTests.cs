@@ -275,6 +275,34 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void An_interpolated_body_put_to_sleep_and_woken_moves_on_from_where_it_lay()
+    {
+        Rigidbody ball = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            s.System<PhysicsWorld>().gravity = Vector3.Zero;
+            ball = Ball(s, Vector3.Zero);
+            ball.drag = 0f;
+            ball.interpolation = RigidbodyInterpolation.Interpolate;
+        });
+        ball.velocity = new Vector3(3f, 0f, 0f);
+        host.Advance(0.5f);
+        ball.Sleep();
+        host.Advance(0.1f);
+        Assert.True(ball.IsSleeping(), "put to sleep, it should stay asleep until something wakes it");
+        host.Advance(0.4f);
+        var rest = ball.transform.position;
+        ball.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        for (var i = 0; i < 12; i++)
+        {
+            host.Step();
+            var p = ball.transform.position;
+            Assert.True(p.X >= rest.X - 1e-5f && p.X < rest.X + 0.25f, $"frame {i}: shown at {p}, it lay at {rest}");
+        }
+        Assert.True(ball.transform.position.X > rest.X + 0.1f);
+    }
+
+    [Fact]
     public void Frozen_axes_stay_put_while_the_others_move()
     {
         Rigidbody box = null!;
