@@ -472,6 +472,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_force_too_large_for_floats_stops_the_body_with_a_warning_instead_of_breaking_its_transform()
+    {
+        Rigidbody ball = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s);
+            ball = Ball(s, new Vector3(0f, 2f, 0f));
+        });
+        host.Advance(0.5f);
+        ball.AddForce(new Vector3(3e38f, 0f, 0f), ForceMode.VelocityChange);
+        host.Advance(0.5f);
+        ball.AddForce(new Vector3(3e38f, 0f, 0f), ForceMode.VelocityChange);
+        host.Advance(1f);
+        var p = ball.transform.position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"the transform broke: {p}");
+        Assert.True(Rigidbody.Finite(ball.velocity));
+        var warned = false;
+        foreach (var m in host.Log.Messages)
+            warned |= m.Level == Furwell.Platform.Services.LogLevel.Warning && m.Text.Contains("finite");
+        Assert.True(warned, "the stop should be logged");
+    }
+
+    [Fact]
     public void The_same_pile_falls_the_same_way_twice()
     {
         Assert.Equal(Pile(), Pile());
