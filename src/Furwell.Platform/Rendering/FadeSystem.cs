@@ -18,12 +18,22 @@ public sealed class FadeSystem : SceneSystem
     /// <summary>Change of opacity per second.</summary>
     public float fadeSpeed = 5f;
 
+    /// <summary>Fading is only seen, so it waits while no window draws the scene (headless); tests turn this off.</summary>
+    public bool onlyWhenDrawn { get; set; } = true;
+
+    /// <summary>A group's bounds are measured again every this many frames: stations pop in with a scale tween, then stand.</summary>
+    private const int BoundsRefreshFrames = 30;
+
+    private int _frame;
+
     internal void Add(Fadeable f) => _items.Add(f);
 
     internal void Remove(Fadeable f) => _items.Remove(f);
 
     protected internal override void Advance(float dt)
     {
+        if (onlyWhenDrawn && Scene.TryGetSystem<RenderWorld>() is not { HasView: true }) return;
+        _frame++;
         var camera = Camera.Main(Scene);
         var rig = camera?.GetComponent<FollowCameraRig>();
         var target = rig?.target;
@@ -34,7 +44,7 @@ public sealed class FadeSystem : SceneSystem
         {
             var f = _items[i];
             if (!f.isActiveAndEnabled) continue;
-            var blocking = hasSight && Blocks(f, eye, feet);
+            var blocking = hasSight && Near(f, i, eye, feet) && Blocks(f, eye, feet);
             var goal = blocking ? f.fadedAlpha : 1f;
             if (f.opacity == goal) continue;
             f.opacity = MathUtil.MoveTowards(f.opacity, goal, fadeSpeed * dt);
@@ -49,6 +59,33 @@ public sealed class FadeSystem : SceneSystem
         f.gameObject.GetComponentsInChildren(f.renderers, includeInactive: true);
         f.baseAlpha = new float[f.renderers.Count];
         for (var i = 0; i < f.renderers.Count; i++) f.baseAlpha[i] = f.renderers[i].DrawMaterial.color.a;
+    }
+
+    /// <summary>The group's bounding sphere comes within reach of a sight line (cheap, before the boxes).</summary>
+    private bool Near(Fadeable f, int index, Vector3 eye, Vector3 feet)
+    {
+        Collect(f);
+        // Spread the refreshes over the frames rather than measuring every group at once.
+        if (!f.boundsKnown || (_frame + index) % BoundsRefreshFrames == 0) MeasureBounds(f);
+        var head = feet + new Vector3(0f, SightHeights[^1], 0f);
+        var low = feet + new Vector3(0f, SightHeights[0], 0f);
+        return SegmentSphereDistance(eye, head, f.boundsCentre) <= f.boundsRadius || SegmentSphereDistance(eye, low, f.boundsCentre) <= f.boundsRadius;
+    }
+
+    private static void MeasureBounds(Fadeable f)
+    {
+        var list = f.renderers!;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].GetWorldBoundingSphere(out var c, out var r);
+            min = Vector3.Min(min, c - new Vector3(r));
+            max = Vector3.Max(max, c + new Vector3(r));
+        }
+        f.boundsKnown = list.Count > 0;
+        f.boundsCentre = (min + max) * 0.5f;
+        f.boundsRadius = f.boundsKnown ? (max - min).Length() * 0.5f : 0f;
     }
 
     private static bool Blocks(Fadeable f, Vector3 eye, Vector3 feet)

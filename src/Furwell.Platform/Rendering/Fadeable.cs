@@ -13,6 +13,9 @@ public sealed class Fadeable : Component
 
     internal List<MeshRenderer>? renderers;
     internal float[] baseAlpha = [];
+    internal bool boundsKnown;
+    internal System.Numerics.Vector3 boundsCentre;
+    internal float boundsRadius;
     /// <summary>1 when fully shown, <see cref="fadedAlpha"/> when faded.</summary>
     public float opacity { get; internal set; } = 1f;
 
