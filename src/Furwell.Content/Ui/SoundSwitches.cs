@@ -33,8 +33,9 @@ public static class SoundSwitches
         var card = Card(holder, name, Palette.HudPanel, Size * 0.5f, anchor, Vector2.Zero, new Vector2(Size, Size));
         var button = card.gameObject.AddComponent<Button>();
         Picture(card.gameObject, "Icon", icon, Palette.HudText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size * 0.62f, Size * 0.62f));
-        offMark = Picture(card.gameObject, "Off", Platform.UI.Picture.Cross, Palette.Danger, new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(Size * 0.7f, Size * 0.7f)).gameObject;
+        // A small cross in the corner, so the icon under it still says which switch it is.
+        offMark = Picture(card.gameObject, "Off", Platform.UI.Picture.Cross, Palette.Danger, new Vector2(1f, 0f), new Vector2(2f, -2f),
+            new Vector2(Size * 0.48f, Size * 0.48f)).gameObject;
         offMark.SetActive(false);
         return button;
     }
