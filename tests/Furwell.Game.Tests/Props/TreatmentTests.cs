@@ -91,6 +91,32 @@ public class TreatmentTests
         Assert.Equal(1, CountActive(items));
     }
 
+    [Fact]
+    public void A_walking_key_held_through_a_treatment_walks_only_once_the_treatment_is_over()
+    {
+        using var f = StationWithPet(propType.vaccaineTable, out var s);
+        var game = f.Host.Scene.CreateObject("GameManager").AddComponent<Furwell.Game.Flow.GameManager>();
+        f.Host.Step();
+        game.StartGame();
+        var joystick = f.Player._joystick!;
+        joystick.movementSpeed = 5f;
+        f.Player.vacaineList[0].SetActive(true);
+
+        s.pad.TriggedMyProp(false, null);
+        f.Host.Input.Hold(Furwell.Platform.Input.KeyCode.RightArrow, 3.6f);
+        f.Host.Advance(0.6f);
+        // The treatment's own half-second move onto the pad is over; from here nothing may move the player.
+        var held = f.Player.transform.position;
+        f.Host.Advance(2.2f);
+        Assert.Equal(held, f.Player.transform.position);
+        Assert.True(joystick.busy);
+
+        f.Host.Advance(0.5f);
+        Assert.False(joystick.waitInput);
+        Assert.True(joystick.walk, "the key still held walks the player once the treatment lets go");
+        Assert.True(f.Player.transform.position.X > held.X + 0.5f);
+    }
+
     [Theory]
     [InlineData(propType.shower, true)]       // only vaccines carried
     [InlineData(propType.vaccaineTable, false)]
