@@ -8,19 +8,20 @@ namespace Furwell.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld : Scene.SceneSystem
 {
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<BlobShadow> _shadows = new();
+    // A customer leaving takes a hundred renderers with it: their removals settle in one pass at the next read.
+    private readonly Scene.LazyRemovalList<MeshRenderer> _renderers = new();
+    private readonly Scene.LazyRemovalList<BlobShadow> _shadows = new();
     private readonly List<Polyline> _polylines = new();
-    private readonly List<ParticleEffect> _particles = new();
+    private readonly Scene.LazyRemovalList<ParticleEffect> _particles = new();
     private readonly List<Camera> _cameras = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
-    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+    public IReadOnlyList<BlobShadow> Shadows => _shadows.Items;
 
     public IReadOnlyList<Polyline> Polylines => _polylines;
 
-    public IReadOnlyList<ParticleEffect> Particles => _particles;
+    public IReadOnlyList<ParticleEffect> Particles => _particles.Items;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -56,7 +57,8 @@ public sealed class RenderWorld : Scene.SceneSystem
     /// <summary>Particles move with the frame, so headless runs advance them exactly as the window does.</summary>
     protected internal override void Advance(float dt)
     {
-        for (var i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+        var particles = _particles.Items;
+        for (var i = 0; i < particles.Count; i++) particles[i].Simulate(dt);
     }
 
     protected internal override void OnUnload()
