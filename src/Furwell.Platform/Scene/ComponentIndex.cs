@@ -48,7 +48,9 @@ internal sealed class ComponentIndex
                 if (Eligible(c, includeInactive)) results.Add((T)(object)c);
             }
         }
-        if (results.Count - start > 1) results.Sort(start, results.Count - start, SceneOrder<T>.Instance);
+        // Sorting a span with a cached comparison allocates nothing; List.Sort with a comparer makes a delegate each call.
+        if (results.Count - start > 1)
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(start).Sort(SceneOrder<T>.Comparison);
     }
 
     public T? First<T>(bool includeInactive) where T : class
@@ -97,6 +99,8 @@ internal sealed class ComponentIndex
     private sealed class SceneOrder<T> : IComparer<T> where T : class
     {
         public static readonly SceneOrder<T> Instance = new();
+
+        public static readonly Comparison<T> Comparison = Instance.Compare;
 
         public int Compare(T? x, T? y) => ComponentIndex.Compare((Component)(object)x!, (Component)(object)y!);
     }
