@@ -133,6 +133,9 @@ public class BuyArea : Actor
 
         // Play that stopped (level complete or failed) stops the payment: the money mirror would reload the stored
         // money instead of storing it, so a tick then would credit the zone without costing the player.
+        // Ticks keep to their own clock: a frame longer than a tick (a slow window) runs the ticks it owes, each
+        // checking again that the player stays and can pay, so a payment takes as long at 20 frames a second as at 60.
+        var due = Time.timeAsDouble;
         while (_player != null && !_player.IsDestroyed && _player.moneyCount > 0 && inSide && takedMoney < myPrice && GameManager.IsRunning)
         {
             stabilazier += (1f - stabilazier) * RampRate;
@@ -142,7 +145,9 @@ public class BuyArea : Actor
                 moneyExponent++;
                 stabilazier = 0f;
             }
-            yield return Wait.Seconds(TickSeconds);
+            due += TickSeconds;
+            var ahead = due - Time.timeAsDouble;
+            if (ahead > 1e-6) yield return Wait.Seconds((float)ahead);
         }
 
         dollarVfx?.SetActive(false);

@@ -207,4 +207,19 @@ public class BuyAreaTests
             Assert.Equal(1, again.Area.activeAreaCount);
         }
     }
+
+    [Fact]
+    public void Long_frames_keep_the_pace_of_a_tick_every_twentieth_of_a_second()
+    {
+        using var f = new ZoneFixture { Price = 10_000 }.Start();
+        f.Player.moneyCount = 10_000;
+        f.Enter();
+        f.Host.Step();
+        // Into the ticks, then frames of a tenth of a second, as a struggling window gives them.
+        f.Host.Advance(0.3f);
+        var before = f.Zone.takedMoney;
+        for (var i = 0; i < 10; i++) f.Host.Runtime.Frame(0.1);
+        // 1 s of ticks is 20 of them, whatever the frame length (all still moving 1 each this early).
+        Assert.InRange(f.Zone.takedMoney - before, 19, 21);
+    }
 }
