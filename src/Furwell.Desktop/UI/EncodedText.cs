@@ -12,6 +12,8 @@ internal sealed class EncodedText
 {
     private byte[] _bytes = new byte[32];
     private int[] _lineStarts = new int[2];
+    private Platform.UI.Text? _owner;
+    private int _ownerVersion;
     private float[] _lineWidths = new float[2];
 
     public string? Source { get; private set; }
@@ -39,18 +41,40 @@ internal sealed class EncodedText
     public bool Update(string text, bool bold, UiFonts fonts, float wrapWidth = 0f)
     {
         var sameWrap = MathF.Abs(wrapWidth - WrapWidth) < 0.5f;
-        if (ReferenceEquals(text, Source) && bold == Bold && sameWrap) return false;
-        if (bold == Bold && sameWrap && text == Source)
+        if (_owner == null && ReferenceEquals(text, Source) && bold == Bold && sameWrap) return false;
+        if (_owner == null && bold == Bold && sameWrap && text == Source)
         {
             Source = text;
             return false;
         }
+        _owner = null;
         Source = text;
+        Encode(text, bold, fonts, wrapWidth);
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the encoding up to date with a label's content, read as characters: a number the label shows is
+    /// never made into a string, and nothing is compared unless the label says it changed.
+    /// </summary>
+    public bool Update(Platform.UI.Text label, UiFonts fonts, float wrapWidth = 0f)
+    {
+        var sameWrap = MathF.Abs(wrapWidth - WrapWidth) < 0.5f;
+        if (ReferenceEquals(label, _owner) && label.ContentVersion == _ownerVersion && label.bold == Bold && sameWrap) return false;
+        _owner = label;
+        _ownerVersion = label.ContentVersion;
+        Source = null;
+        Encode(label.Content, label.bold, fonts, wrapWidth);
+        return true;
+    }
+
+    private void Encode(ReadOnlySpan<char> text, bool bold, UiFonts fonts, float wrapWidth)
+    {
         Bold = bold;
         WrapWidth = wrapWidth;
         var size = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < size) _bytes = new byte[Math.Max(size, _bytes.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+        var n = Encoding.UTF8.GetBytes(text, _bytes);
         _bytes[n] = 0;
         if (wrapWidth > 0f) Wrap(fonts, n, wrapWidth);
         var lines = 1;
@@ -70,7 +94,6 @@ internal sealed class EncodedText
         }
         LineCount = lines;
         Measure(fonts);
-        return true;
     }
 
     private unsafe void Wrap(UiFonts fonts, int n, float maxWidth)

@@ -312,7 +312,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawText(Text text, in UiNode n)
     {
-        if (string.IsNullOrEmpty(text.text)) return;
+        if (text.Content.IsEmpty) return;
         var alpha = text.color.a * n.alpha;
         if (alpha <= 0.002f) return;
         if (text.DrawCache is not EncodedText enc)
@@ -322,7 +322,7 @@ public sealed class UiRenderer : IDisposable
         }
         var size = text.fontSize * n.scale.Y;
         var wrapWidth = text.wrap && size > 0f ? MathF.Max(1f, n.rect.width * UiFonts.BaseSize / size) : 0f;
-        enc.Update(text.text, text.bold, Fonts, wrapWidth);
+        enc.Update(text, Fonts, wrapWidth);
         if (text.autoSize && !text.wrap && enc.MaxWidth > 0f)
         {
             var widest = enc.MaxWidth * size / UiFonts.BaseSize;

@@ -75,7 +75,7 @@ public class BuyArea : Actor
     private void PriceText()
     {
         if (myPriceText != null)
-            myPriceText.text = Math.Abs(myPrice - takedMoney).ToString(CultureInfo.InvariantCulture) + "$";
+            myPriceText.SetNumber(Math.Abs(myPrice - takedMoney), suffix: "$");
         if (fillImage != null) fillImage.fillAmount = 1f / myPrice * takedMoney;
         CanvasManager.instance?.PlayerMoneyChecker();
     }

@@ -66,7 +66,7 @@ public class CanvasManager : Actor
         var running = GameManager.IsRunning;
         if (running) Prefs.SetInt(ProgressKeys.Money, _player.moneyCount);
         else _player.moneyCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Money, 0, 0, int.MaxValue);
-        if (coinText != null) coinText.text = _player.moneyCount.ToString(CultureInfo.InvariantCulture) + "$";
+        if (coinText != null) coinText.SetNumber(_player.moneyCount, suffix: "$");
     }
 
     public void TapToPlayButtonClick()

@@ -95,7 +95,7 @@ public sealed class RunnerDisplay : Actor
     public void Collect()
     {
         gemCount++;
-        if (gemText != null) gemText.text = gemCount.ToString(CultureInfo.InvariantCulture);
+        if (gemText != null) gemText.SetNumber(gemCount);
         Haptics.LightImpact();
     }
 

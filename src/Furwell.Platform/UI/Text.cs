@@ -9,8 +9,57 @@ namespace Furwell.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
+    private int _number;
+    private string _prefix = "";
+    private string _suffix = "";
+
     /// <summary>The content; changing it re-encodes it for drawing once, not every frame.</summary>
-    public string text = "";
+    public string text
+    {
+        // A number set with SetNumber becomes a string only when something asks for it (tests, the scene dump).
+        get => _text ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            if (_text != null && string.Equals(value, _text, StringComparison.Ordinal))
+            {
+                _text = value;
+                return;
+            }
+            _text = value;
+            ContentVersion++;
+        }
+    }
+
+    /// <summary>Bumped at every change of the content, so a drawer re-encodes only then.</summary>
+    internal int ContentVersion { get; private set; }
+
+    /// <summary>The content as characters, without making a string of a number.</summary>
+    internal ReadOnlySpan<char> Content => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows a whole number between a prefix and a suffix ("+5$", "1250$") without making a string, so a counter
+    /// that changes every few frames allocates nothing.
+    /// </summary>
+    public void SetNumber(int value, string prefix = "", string suffix = "")
+    {
+        if (_text == null && value == _number && ReferenceEquals(prefix, _prefix) && ReferenceEquals(suffix, _suffix)) return;
+        var need = prefix.Length + 11 + suffix.Length;
+        if (_chars.Length < need) _chars = new char[need];
+        var span = _chars.AsSpan();
+        prefix.AsSpan().CopyTo(span);
+        value.TryFormat(span[prefix.Length..], out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        suffix.AsSpan().CopyTo(span[(prefix.Length + digits)..]);
+        _length = prefix.Length + digits + suffix.Length;
+        _number = value;
+        _prefix = prefix;
+        _suffix = suffix;
+        _text = null;
+        ContentVersion++;
+    }
 
     /// <summary>Height of a line in reference pixels.</summary>
     public float fontSize = 32f;
