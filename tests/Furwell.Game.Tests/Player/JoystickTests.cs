@@ -237,7 +237,8 @@ public class JoystickTests
             GameManager.instance!.StartGame();
             joystick.waitInput = true;
             joystick.Busy();
-            host.Input.Hold(KeyCode.RightArrow, 0.5f);
+            // Held well past the lock, so that even a long frame leaves it held when the lock comes off.
+            host.Input.Hold(KeyCode.RightArrow, 2f);
             host.Advance(0.4f);
             Assert.Equal(start, joystick.transform.position);
             Assert.True(joystick.busy, "a held key does not pull the player out of a treatment");
@@ -246,7 +247,8 @@ public class JoystickTests
             host.Step(3);
             Assert.True(joystick.transform.position.X > start.X, "the held key walks once the lock is off");
 
-            host.Advance(0.5f);
+            host.RunUntil(() => joystick.idle, 5f);
+            host.Step();
             var rested = joystick.transform.position;
             foreach (var key in new[] { KeyCode.D, KeyCode.C, KeyCode.N, KeyCode.M, KeyCode.F }) host.Input.Hold(key, 0.2f);
             host.Advance(0.3f);
