@@ -18,7 +18,7 @@ internal static class CommandLineInterface
         "Furwell: run a pet clinic. Opens the game window, or runs headless for tests and tools.\n" +
         "\n" +
         "Playing: press and drag anywhere to walk (a floating joystick), or walk with the arrow keys or I J K L\n" +
-        "(the WASD letters stay free for the developer keys). F11 toggles full screen; Escape quits.\n" +
+        "(not WASD: D and the letters around it are developer keys). F11 toggles full screen; Escape quits.\n" +
         "Developer keys in the clinic: C completes the level, F fails it, N adds 150 money,\n" +
         "M puts 39 money notes on every pile big enough for 39, D (held) washes the dirt off dirty dogs.";
 

@@ -76,8 +76,8 @@ public class Joystick : Actor
     }
 
     /// <summary>
-    /// The arrow keys, and I J K L beside them: the letters of the usual WASD block are developer keys of the
-    /// clinic (D fades a dirty pet, and C, F, N, M sit right by it), so those stay theirs.
+    /// The arrow keys, and I J K L beside them. Not WASD: D is the clinic's developer key for dirty pets and C, F,
+    /// N, M sit around it, so a hand walking there would set them off.
     /// </summary>
     private Vector2 KeyDirection()
     {
