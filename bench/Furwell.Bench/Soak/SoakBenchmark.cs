@@ -11,7 +11,8 @@ namespace Furwell.Bench.Soak;
 /// <summary>
 /// Hours of game time of the autopilot over a fresh save on disk, growing the clinic as far as the autopilot and
 /// the game take it, with the money checked every frame and everything else every game minute. Stops with an
-/// error at the first broken invariant. Arguments: <c>--hours N</c> (24), <c>--seed N</c> (1), <c>--uneven</c>.
+/// error at the first broken invariant. Arguments: <c>--hours N</c> (24), <c>--seed N</c> (1), <c>--uneven</c>,
+/// <c>--census</c> (every five game minutes, what the scene holds and where the player is).
 /// </summary>
 [BenchName("soak", "hours of autoplay over a fresh save with invariants checked every game minute (--hours 24 --seed 1 --uneven)")]
 public static class SoakBenchmark
@@ -26,6 +27,7 @@ public static class SoakBenchmark
         var hours = Arg(args, "--hours", 24.0);
         var seed = (int)Arg(args, "--seed", 1.0);
         var uneven = args.Contains("--uneven");
+        var census = args.Contains("--census");
         var folder = Path.Combine(Path.GetTempPath(), "furwell-soak-" + Guid.NewGuid().ToString("N"));
         var path = Path.Combine(folder, "progress.db");
         var wall = Stopwatch.StartNew();
@@ -55,6 +57,7 @@ public static class SoakBenchmark
             if (ledger.CheckFrame() is { } money) Fail(host, $"money: {money}");
             if (host.Time.timeAsDouble < nextMinute) continue;
             nextMinute += Minute;
+            if (census && ((long)host.Time.timeAsDouble / 60) % 5 == 0) Console.WriteLine($"    minute {host.Time.timeAsDouble / 60:0}: {driver.stats}; {invariants.Census(3)}");
             if (errors.Errors > 0) Fail(host, "the log has an error: " + errors.FirstError);
             if (invariants.Check() is { } broken) Fail(host, broken);
             var onPiles = ledger.OnPiles();
@@ -76,6 +79,7 @@ public static class SoakBenchmark
             else if (heap > heapAtHour1 + heapAtHour1 / 5 + HeapSlack)
                 Fail(host, $"memory grew from {Mb(heapAtHour1)} at the first hour to {Mb(heap)}");
             Console.WriteLine(Line(host, ledger, invariants, driver.stats, heap, wall.Elapsed));
+            if (census) Console.WriteLine("    " + invariants.Census());
         }
 
         if (!store.Flush(TimeSpan.FromSeconds(30))) Fail(host, "the save could not be flushed: " + store.WriteProblem);

@@ -1,4 +1,3 @@
-using Furwell.Game.Areas;
 using Furwell.Game.Customers;
 using Furwell.Game.Flow;
 using Furwell.Game.Props;
@@ -34,9 +33,9 @@ public sealed class SoakInvariants
     {
         Checks++;
         var now = _host.Time.timeAsDouble;
-        foreach (var area in _host.Scene.FindObjectsOfType<AreaControllerDisplay>())
-            foreach (var customer in area.customerList)
-                if (customer != null && !customer.IsDestroyed && _arrivals.TryAdd(customer, now)) CustomersSeen++;
+        // Every customer in the scene, leaving ones included: one that never gets back to the door never leaves the list either.
+        foreach (var customer in _host.Scene.FindObjectsOfType<CustomerDisplay>(includeInactive: true))
+            if (!customer.IsDestroyed && _arrivals.TryAdd(customer, now)) CustomersSeen++;
         _gone.Clear();
         foreach (var (customer, arrived) in _arrivals)
         {
@@ -88,6 +87,31 @@ public sealed class SoakInvariants
                 if (v is bool or int or float || v is Component) parts.Add($"pet.{f.Name}={(v is Component comp ? comp.gameObject.name : v)}");
             }
         return string.Join(", ", parts);
+    }
+
+    /// <summary>The most common object names and their counts, to see what a growing scene is growing by.</summary>
+    public string Census(int top = 8)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var root in _host.Scene.RootObjects) Tally(root.transform, counts);
+        var pets = new Dictionary<string, int>();
+        foreach (var pet in _host.Scene.FindObjectsOfType<PetDisplay>(includeInactive: true))
+        {
+            var where = (pet.transform.parent?.gameObject.name ?? "(root)") + (pet.myOwner == null || pet.myOwner.IsDestroyed ? " no owner" : "") + (pet.gameObject.activeInHierarchy ? "" : " off");
+            pets[where] = pets.GetValueOrDefault(where) + 1;
+        }
+        var player = LevelManager.instance?.player;
+        var joystick = player?.GetComponent<Furwell.Game.Player.Joystick>();
+        var panels = string.Join(" ", _host.Scene.FindObjectsOfType<PropDisplay>().Where(p => p.upgradePanel != null && p.upgradePanel.activeSelf).Select(p => p.gameObject.name + "@" + p.transform.position));
+        var state = $"player at {player?.transform.position}, waitInput {joystick?.waitInput}, open panels [{panels}]; ";
+        return state + string.Join(", ", counts.OrderByDescending(kv => kv.Value).Take(top).Select(kv => $"{kv.Key} {kv.Value}")) +
+               "; pets: " + string.Join(", ", pets.Select(kv => $"{kv.Key} {kv.Value}"));
+
+        static void Tally(Transform t, Dictionary<string, int> counts)
+        {
+            counts[t.gameObject.name] = counts.GetValueOrDefault(t.gameObject.name) + 1;
+            for (var i = 0; i < t.childCount; i++) Tally(t.GetChild(i), counts);
+        }
     }
 
     private static int Count(Transform t)

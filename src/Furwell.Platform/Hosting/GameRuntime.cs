@@ -115,6 +115,8 @@ public sealed class GameRuntime : IDisposable
         scene.AdvanceSystems(Time.deltaTime);
         scene.RunLateUpdate();
         scene.FlushDestroyed();
+        // One wake of the store's thread for all of the frame's writes.
+        Prefs.EndOfFrame();
 
         if (Application.PendingSceneLoad is { } next)
         {

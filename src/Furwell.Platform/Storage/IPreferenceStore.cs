@@ -33,6 +33,9 @@ public interface IPreferenceStore : IDisposable
         return false;
     }
 
+    /// <summary>The frame's writes are all made: a store that commits on its own thread starts on them now, once for the frame.</summary>
+    void EndOfFrame() { }
+
     /// <summary>Waits until every write so far is kept; false when that failed or took longer than <paramref name="timeout"/>.</summary>
     bool Flush(TimeSpan timeout) => true;
 }

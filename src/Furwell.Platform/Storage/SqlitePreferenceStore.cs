@@ -31,6 +31,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly StoreWriter _writer;
     private readonly StoreLock _lock;
     private long _sequence;
+    private bool _queued;
     private bool _disposed;
 
     private SqlitePreferenceStore(string path, StoreLock held, SqliteConnection connection, Dictionary<string, int> values, List<string> warnings, string? backupPath)
@@ -186,8 +187,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>
-    /// Sets the value: reads see it at once and the store's thread commits it, so the call never waits on the
-    /// disk and never fails on it. Setting the value a key already has queues nothing and allocates nothing,
+    /// Sets the value: reads see it at once and the store's thread commits it (woken at the end of the frame,
+    /// or by <see cref="Flush"/>, or within a second), so the call never waits on the disk and never fails on it. Setting the value a key already has queues nothing and allocates nothing,
     /// so a caller may store every frame.
     /// </summary>
     public void SetInt(string key, int value)
@@ -198,6 +199,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _values[key] = value;
         _writer.Enqueue(key, new PendingWrite(value, false), ++_sequence);
         WriteCount++;
+        _queued = true;
+    }
+
+    /// <inheritdoc/>
+    public void EndOfFrame()
+    {
+        if (!_queued) return;
+        _queued = false;
+        _writer.Wake();
     }
 
     public bool HasKey(string key)
@@ -212,6 +222,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ThrowIfDisposed();
         if (!_values.Remove(key)) return;
         _writer.Enqueue(key, new PendingWrite(0, true), ++_sequence);
+        _queued = true;
     }
 
     /// <inheritdoc/>
@@ -233,6 +244,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool Flush(TimeSpan timeout)
     {
         ThrowIfDisposed();
+        _queued = false;
         return _writer.Flush(timeout);
     }
 

@@ -68,6 +68,7 @@ internal sealed class StoreWriter : IDisposable
 
     public bool TryTakeNotice(out string notice) => _notices.TryDequeue(out notice!);
 
+    /// <summary>Queues a write without waking the thread: <see cref="Wake"/> does, once for all the writes of a frame.</summary>
     public void Enqueue(string key, PendingWrite write, long sequence)
     {
         lock (_gate)
@@ -75,8 +76,10 @@ internal sealed class StoreWriter : IDisposable
             _pending[key] = write;
             Interlocked.Exchange(ref _queuedThrough, sequence);
         }
-        _wake.Set();
     }
+
+    /// <summary>Starts committing what is queued.</summary>
+    public void Wake() => _wake.Set();
 
     public void EnqueueSetAside(SetAsideValue value)
     {
