@@ -10,7 +10,7 @@ namespace Furwell.Desktop.UI;
 internal sealed class NoticeBanner
 {
     private const float ReferenceHeight = 720f;
-    private const float TextSize = 26f;
+    private const float TextSize = 20f;
     private static readonly Color Fill = new(176, 38, 38, 235);
 
     private readonly UiFonts _fonts;
@@ -24,7 +24,7 @@ internal sealed class NoticeBanner
         var scale = MathF.Max(0.5f, screenHeight / ReferenceHeight);
         var size = TextSize * scale;
         var width = _text.LineWidth(0) * size / UiFonts.BaseSize;
-        var pad = 14f * scale;
+        var pad = 7f * scale;
         var barHeight = size + 2 * pad;
         Raylib.DrawRectangle(0, 0, screenWidth, (int)MathF.Ceiling(barHeight), Fill);
         var font = _fonts.Get(true);

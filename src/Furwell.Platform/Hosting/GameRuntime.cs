@@ -52,6 +52,7 @@ public sealed class GameRuntime : IDisposable
 
     private string? _saveProblem;
     private bool _disposed;
+    private bool _flushFailureLogged;
 
     /// <summary>Called after a scene was built, before its first frame; hosts hook their renderers here.</summary>
     public event Action<Scene.Scene>? SceneLoaded;
@@ -140,7 +141,9 @@ public sealed class GameRuntime : IDisposable
             SaveNotice = null;
             return;
         }
-        SaveNotice = "Progress cannot be saved: " + problem;
+        // The player gets the cause in words; the log keeps SQLite's own detail after the semicolon.
+        var cause = problem.IndexOf(';') is var cut and > 0 ? problem[..cut] : problem;
+        SaveNotice = "Progress cannot be saved: " + cause + ". The game keeps trying.";
         Log.Warning($"Progress cannot be saved ({problem}). The game plays on and keeps trying; nothing is lost while it runs.");
     }
 
@@ -152,7 +155,9 @@ public sealed class GameRuntime : IDisposable
             while (Prefs.TryTakeNotice(out var notice)) Log.Warning(notice);
             return true;
         }
-        Log.Error($"Progress could not be saved before the end of the run ({Prefs.WriteProblem ?? "the save did not answer in time"}).");
+        if (!_flushFailureLogged)
+            Log.Error($"Progress could not be saved before the end of the run ({Prefs.WriteProblem ?? "the save did not answer in time"}).");
+        _flushFailureLogged = true;
         return false;
     }
 

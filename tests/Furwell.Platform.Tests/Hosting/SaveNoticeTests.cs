@@ -14,9 +14,9 @@ public class SaveNoticeTests
         host.Step(3);
         Assert.Null(host.Runtime.SaveNotice);
 
-        store.WriteProblem = "the disk is full";
+        store.WriteProblem = "the disk is full; SQLite Error 13: 'database or disk is full'";
         host.Step(120);
-        Assert.Equal("Progress cannot be saved: the disk is full", host.Runtime.SaveNotice);
+        Assert.Equal("Progress cannot be saved: the disk is full. The game keeps trying.", host.Runtime.SaveNotice);
         var warning = Assert.Single(host.Log.Messages, m => m.Level == LogLevel.Warning);
         Assert.Contains("the disk is full", warning.Text);
 
