@@ -46,7 +46,8 @@ public static class PurchaseZones
         var label = zoneObject.CreateChild("Label", new Vector3(0f, 0.05f, 0f));
         // Lying face up, its top edge away from the street, so the camera reads it the right way round.
         label.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
-        label.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.WorldSpace; c.worldScale = LabelScale; });
+        // In the scene's depth, so the player standing on the tile is not covered by its label.
+        label.AddComponent<Canvas>(c => { c.renderMode = CanvasRenderMode.WorldSpace; c.worldScale = LabelScale; c.depthTested = true; });
         label.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(LabelPixels, LabelPixels));
         var fill = Element(label, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LabelPixels - 12f, LabelPixels - 12f))
             .AddComponent<Image>(i =>

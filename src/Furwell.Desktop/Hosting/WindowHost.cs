@@ -20,6 +20,7 @@ internal sealed class WindowHost : IDisposable
     private UI.UiRenderer? _ui;
     private UI.NoticeBanner? _notice;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
+    private readonly Func<System.Numerics.Vector3, System.Numerics.Vector3> _sceneToRender = SpaceConversion.ToRaylib;
     private Audio.RaylibAudioDevice? _audio;
 
     private WindowHost(Task<UI.UiFonts.Rasterised> fonts)
@@ -135,7 +136,11 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer.Draw(runtime.Scene, width, height, dt);
         if (_renderer.HasCamera)
+        {
+            // Floor labels first, in the scene's depth; then the floating canvases over everything.
+            Ui.DrawDepthTestedWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _renderer.LastCamera, _sceneToRender);
             Ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
+        }
         Ui.DrawOverlay(runtime.Scene, width, height);
         if (runtime.SaveNotice is { } notice) (_notice ??= new UI.NoticeBanner(Ui.Fonts)).Draw(notice, width, height);
     }

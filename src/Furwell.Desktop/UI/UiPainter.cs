@@ -15,6 +15,8 @@ internal sealed class UiPainter
     private const int MaxClipVertices = 12;
 
     private bool _world;
+    private bool _depth;
+    private Func<Vector3, Vector3>? _toRender;
     private float _pixelScale = 1f;
     private int _screenHeight;
     private Func<Vector3, Vector2>? _project;
@@ -45,6 +47,7 @@ internal sealed class UiPainter
     public void BeginOverlay(float pixelScale, int screenHeight)
     {
         _world = false;
+        _depth = false;
         _pixelScale = pixelScale;
         _screenHeight = screenHeight;
         PixelsPerUnit = pixelScale;
@@ -56,6 +59,7 @@ internal sealed class UiPainter
     public void BeginWorld(Vector3 origin, Vector3 axisX, Vector3 axisY, Func<Vector3, Vector2> project)
     {
         _world = true;
+        _depth = false;
         _origin = origin;
         _axisX = axisX;
         _axisY = axisY;
@@ -63,6 +67,24 @@ internal sealed class UiPainter
         var a = project(origin);
         var b = project(origin + axisX);
         PixelsPerUnit = MathF.Max(0.01f, Vector2.Distance(a, b));
+        ClearGroupScale();
+        ResetElement();
+    }
+
+    /// <summary>
+    /// Canvas point (x, y) becomes the 3D vertex toRender(origin + x·axisX + y·axisY), drawn inside the 3D mode so
+    /// the scene's depth hides what stands in front of the panel. Curves are tessellated as for a panel seen at
+    /// about one window pixel per reference pixel.
+    /// </summary>
+    public void BeginDepthTested(Vector3 origin, Vector3 axisX, Vector3 axisY, Func<Vector3, Vector3> toRender)
+    {
+        _world = true;
+        _depth = true;
+        _origin = origin;
+        _axisX = axisX;
+        _axisY = axisY;
+        _toRender = toRender;
+        PixelsPerUnit = 1f;
         ClearGroupScale();
         ResetElement();
     }
@@ -161,7 +183,14 @@ internal sealed class UiPainter
     {
         p = Local(p);
         if (!_world) return new Vector2(p.X * _pixelScale, _screenHeight - p.Y * _pixelScale);
+        if (_depth) return Vector2.Zero;
         return _project!(_origin + _axisX * p.X + _axisY * p.Y);
+    }
+
+    private Vector3 Map3(Vector2 p)
+    {
+        p = Local(p);
+        return _toRender!(_origin + _axisX * p.X + _axisY * p.Y);
     }
 
     private Vector2 Local(Vector2 p)
@@ -202,6 +231,11 @@ internal sealed class UiPainter
                 dst = t;
             }
             if (n < 3) continue;
+            if (_depth)
+            {
+                for (var i = 2; i < n; i++) EmitCanvas(src[0], src[i - 1], src[i], color);
+                continue;
+            }
             var m0 = Map(src[0]);
             var prev = Map(src[1]);
             for (var i = 2; i < n; i++)
@@ -236,6 +270,20 @@ internal sealed class UiPainter
     /// <summary>A textured quad given by its corners in canvas units (top-left, bottom-left, bottom-right, top-right) and its texture coordinates.</summary>
     public void TexturedQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor color)
     {
+        if (_depth)
+        {
+            // Culling is off while depth-tested UI draws, so the winding does not matter here.
+            var p0 = Map3(tl);
+            var p1 = Map3(bl);
+            var p2 = Map3(br);
+            var p3 = Map3(tr);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+            return;
+        }
         var a = Map(tl);
         var b = Map(bl);
         var c = Map(br);
@@ -258,7 +306,11 @@ internal sealed class UiPainter
         }
     }
 
-    private void EmitCanvas(Vector2 a, Vector2 b, Vector2 c, RColor color) => Emit(Map(a), Map(b), Map(c), color);
+    private void EmitCanvas(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        if (_depth) Raylib.DrawTriangle3D(Map3(a), Map3(b), Map3(c), color);
+        else Emit(Map(a), Map(b), Map(c), color);
+    }
 
     // Raylib culls clockwise triangles; a projected or mirrored canvas can flip the winding, so fix it here.
     private static void Emit(Vector2 a, Vector2 b, Vector2 c, RColor color)

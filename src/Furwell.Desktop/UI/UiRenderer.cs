@@ -61,7 +61,7 @@ public sealed class UiRenderer : IDisposable
         if (ui == null) return;
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
         var canvases = ui.Canvases;
-        OrderWorldCanvases(canvases, cameraPosition, forward);
+        OrderWorldCanvases(canvases, cameraPosition, forward, depthTested: false);
         for (var k = 0; k < _worldOrder.Count; k++)
         {
             var entry = canvases[_worldOrder[k]];
@@ -79,13 +79,45 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void OrderWorldCanvases(ReadOnlySpan<UiCanvasEntry> canvases, Vector3 cameraPosition, Vector3 forward)
+    /// <summary>
+    /// Draws the depth-tested world-space canvases in 3D against the depth the scene pass left, so a player standing
+    /// on a floor label hides its part of it. Call after the 3D pass, outside the 3D mode: it opens its own with
+    /// <paramref name="renderCamera"/>. <paramref name="sceneToRender"/> converts a scene point to the render space
+    /// of that camera (keep that delegate in a field). The UI writes no depth, so its layers never fight each other.
+    /// </summary>
+    public void DrawDepthTestedWorldSpace(SceneGraph scene, int screenWidth, int screenHeight, Vector3 cameraPosition, Quaternion cameraRotation,
+        Camera3D renderCamera, Func<Vector3, Vector3> sceneToRender)
+    {
+        var ui = LayOut(scene, screenWidth, screenHeight);
+        if (ui == null) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var canvases = ui.Canvases;
+        OrderWorldCanvases(canvases, cameraPosition, forward, depthTested: true);
+        if (_worldOrder.Count == 0) return;
+        Raylib.BeginMode3D(renderCamera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var k = 0; k < _worldOrder.Count; k++)
+        {
+            var entry = canvases[_worldOrder[k]];
+            var (origin, axisX, axisY) = Placement(entry.canvas, cameraRotation);
+            _painter.BeginDepthTested(origin, axisX, axisY, sceneToRender);
+            DrawNodes(ui, entry);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void OrderWorldCanvases(ReadOnlySpan<UiCanvasEntry> canvases, Vector3 cameraPosition, Vector3 forward, bool depthTested)
     {
         _worldOrder.Clear();
         _worldDistance.Clear();
         for (var i = 0; i < canvases.Length; i++)
         {
-            if (canvases[i].pixelScale > 0f) continue;
+            if (canvases[i].pixelScale > 0f || canvases[i].canvas.depthTested != depthTested) continue;
             var d = Vector3.Dot(canvases[i].canvas.transform.position - cameraPosition, forward);
             // Farther first; sorting order still wins between canvases.
             var j = _worldOrder.Count;

@@ -20,6 +20,12 @@ public sealed class Canvas : UiBehaviour
     /// <summary>World-space canvases: turn the panel to face the camera (a billboard) instead of following the object's rotation.</summary>
     public bool faceCamera;
 
+    /// <summary>
+    /// World-space canvases: drawn into the scene's depth, so what stands in front hides it (a price label on the
+    /// floor under the player's feet); off, the canvas shows over the scene (bubbles, floating numbers).
+    /// </summary>
+    public bool depthTested;
+
     /// <summary>A camera-facing world canvas that would reach past the window's edge is drawn shifted back inside it (bubbles, labels).</summary>
     public bool keepInView;
 
