@@ -29,7 +29,18 @@ public sealed class LazyRemovalList<T> where T : class
         _items.Add(item);
     }
 
-    public void Remove(T item) => _leaving.Add(item);
+    public void Remove(T item)
+    {
+        _leaving.Add(item);
+        // A list nobody reads (a headless run has no renderer) still settles once half of it is leaving, so it
+        // cannot grow without end; the pass then costs no more than the removals it settles.
+        if (_leaving.Count >= SettleAtLeast && _leaving.Count * 2 >= _items.Count) Settle();
+    }
+
+    private const int SettleAtLeast = 256;
+
+    /// <summary>Entries held, removals not yet settled included.</summary>
+    internal int HeldCount => _items.Count;
 
     public void Clear()
     {

@@ -45,4 +45,22 @@ public class LazyRemovalListTests
         }
         Assert.Equal(plain, lazy.Items);
     }
+
+    [Fact]
+    public void A_list_nobody_reads_does_not_grow_with_what_has_left_it()
+    {
+        var lazy = new LazyRemovalList<object>();
+        var live = new List<object>();
+        for (var round = 0; round < 200; round++)
+        {
+            // A customer of a hundred parts comes and goes; a headless run never reads the list.
+            var parts = new List<object>();
+            for (var i = 0; i < 100; i++) parts.Add(new object());
+            foreach (var p in parts) lazy.Add(p);
+            if (round % 3 == 0) live.AddRange(parts);
+            else foreach (var p in parts) lazy.Remove(p);
+        }
+        Assert.True(lazy.HeldCount <= 2 * live.Count + 512, $"{lazy.HeldCount} held for {live.Count} members");
+        Assert.Equal(live, lazy.Items);
+    }
 }
