@@ -66,6 +66,7 @@ public sealed class MoneyLedger
         _buttons.Clear();
         _buttons.AddRange(_host.Scene.FindObjectsOfType<UpgradeSystem>(includeInactive: true));
         _lastCredited = Credited();
+        Remember();
         _lastPurse = Purse();
         _takenThisFrame = 0;
         _lastLevel = LevelManager.instance?.level ?? 0;
@@ -77,10 +78,16 @@ public sealed class MoneyLedger
         FrameChecks++;
         if ((LevelManager.instance?.level ?? 0) != _lastLevel)
         {
-            // New pieces and zones came with the new area; pieces shown since are counted when they are probed.
+            // New pieces and zones came with the new area; pieces shown since are counted when they are probed, and
+            // the new zones' own starting credit is no payment.
             var before = _lastCredited;
+            var oldZonesNow = Credited();
+            var taken = _takenThisFrame;
+            var lastPurse = _lastPurse;
             Attach();
-            _lastCredited = before;
+            _lastCredited = before + (_lastCredited - oldZonesNow);
+            _takenThisFrame = taken;
+            _lastPurse = lastPurse;
         }
         var purse = Purse();
         var credited = Credited();
@@ -91,13 +98,36 @@ public sealed class MoneyLedger
         {
             if (purse == 0 && expected < 0) Overshoot += -expected;
             else if (purse == int.MaxValue && expected > int.MaxValue) { }
-            else problem = $"the purse holds {purse} but {_lastPurse} + {_takenThisFrame} taken - {spent} spent = {expected}";
+            else problem = $"the purse holds {purse} but {_lastPurse} + {_takenThisFrame} taken - {spent} spent = {expected}; {Changes()}";
         }
         SpentTotal += spent;
+        if (spent != 0 || problem != null) Remember();
         _lastCredited = credited;
         _lastPurse = purse;
         _takenThisFrame = 0;
         return problem;
+    }
+
+    private readonly Dictionary<object, long> _lastCredit = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Which zones and buttons were credited since the last call, for the report of an unbalanced frame.</summary>
+    private string Changes()
+    {
+        var parts = new List<string>();
+        foreach (var zone in _zones)
+        {
+            var was = _lastCredit.GetValueOrDefault(zone);
+            if (zone.takedMoney != was) parts.Add($"zone {zone.gameObject.name} of area {zone._platform?.platformNumber} n{zone.myNumber} {was}->{zone.takedMoney} (price {zone.myPrice}, exponent {zone.moneyExponent}, inside {zone.inSide})");
+        }
+        foreach (var b in _buttons)
+            if (b.complate == 1 && _lastCredit.GetValueOrDefault(b) == 0) parts.Add($"button {b.buttonIndex} of area {b._platform?.platformNumber} price {b.myPrice}");
+        return string.Join("; ", parts);
+    }
+
+    private void Remember()
+    {
+        foreach (var zone in _zones) _lastCredit[zone] = zone.takedMoney;
+        foreach (var b in _buttons) _lastCredit[b] = b.complate == 1 ? 1 : 0;
     }
 
     /// <summary>Pieces lying on piles now, by their amounts.</summary>

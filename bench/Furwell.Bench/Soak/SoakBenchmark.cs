@@ -12,7 +12,7 @@ namespace Furwell.Bench.Soak;
 /// Hours of game time of the autopilot over a fresh save on disk, growing the clinic as far as the autopilot and
 /// the game take it, with the money checked every frame and everything else every game minute. Stops with an
 /// error at the first broken invariant. Arguments: <c>--hours N</c> (24), <c>--seed N</c> (1), <c>--uneven</c>,
-/// <c>--census</c> (every five game minutes, what the scene holds and where the player is).
+/// <c>--clamp</c> (uneven frames no longer than the window's 0.1 s), <c>--census</c> (every five game minutes, what the scene holds and where the player is).
 /// </summary>
 [BenchName("soak", "hours of autoplay over a fresh save with invariants checked every game minute (--hours 24 --seed 1 --uneven)")]
 public static class SoakBenchmark
@@ -28,13 +28,15 @@ public static class SoakBenchmark
         var seed = (int)Arg(args, "--seed", 1.0);
         var uneven = args.Contains("--uneven");
         var census = args.Contains("--census");
+        // The window hands the game no frame longer than 0.1 s; --clamp makes uneven frames do the same.
+        var clamp = args.Contains("--clamp");
         var folder = Path.Combine(Path.GetTempPath(), "furwell-soak-" + Guid.NewGuid().ToString("N"));
         var path = Path.Combine(folder, "progress.db");
         var wall = Stopwatch.StartNew();
         var store = SqlitePreferenceStore.Open(path);
         var errors = new ErrorCounter();
         using var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), store, seed, rethrow: false,
-            frames: uneven ? new UnevenFrames(seed) : null);
+            frames: uneven ? new UnevenFrames(seed, clamp ? 0.1 : double.PositiveInfinity) : null);
         host.Log.AddSink(errors);
         host.Log.MessageLimit = 1000;
         var driver = new AutopilotDriver(host.Runtime, host.Input);
@@ -44,13 +46,14 @@ public static class SoakBenchmark
         ledger.Attach();
         var invariants = new SoakInvariants(host);
 
-        Console.WriteLine($"soak: {hours} game hours, seed {seed}, {(uneven ? "uneven frames" : "frames of 1/60 s")}, save {path}");
+        Console.WriteLine($"soak: {hours} game hours, seed {seed}, {(uneven ? clamp ? "uneven frames clamped to 0.1 s" : "uneven frames" : "frames of 1/60 s")}, save {path}");
         var end = hours * Hour;
         var nextMinute = Minute;
         var nextHour = Hour;
         long heapAtHour1 = 0;
         long peakHeap = 0;
         var objectsAtHour1 = 0;
+        var areasAtHour1 = 1;
         while (host.Time.timeAsDouble < end)
         {
             host.Step();
@@ -65,8 +68,10 @@ public static class SoakBenchmark
                 Fail(host, $"money: {ledger.PaidOutTotal} paid out onto piles (and {ledger.RestoredTotal} restored) but {onPiles} lie there, {ledger.TakenTotal} were taken and {ledger.WithdrawnTotal} withdrawn");
             if (ledger.TakenTotal != ledger.Purse() + ledger.SpentTotal - ledger.Overshoot)
                 Fail(host, $"money: {ledger.TakenTotal} taken but {ledger.Purse()} carried and {ledger.SpentTotal - ledger.Overshoot} spent");
-            if (objectsAtHour1 > 0 && invariants.Objects > objectsAtHour1 * 5 / 4 + 200)
-                Fail(host, $"the scene grew from {objectsAtHour1} objects at the first hour to {invariants.Objects}");
+            // The scene may grow with the clinic, area by area, but not otherwise.
+            var areas = (LevelManager.instance?.level ?? 0) + 1;
+            if (objectsAtHour1 > 0 && invariants.Objects > (long)objectsAtHour1 * areas / areasAtHour1 * 5 / 4 + 200)
+                Fail(host, $"the scene grew from {objectsAtHour1} objects in {areasAtHour1} areas at the first hour to {invariants.Objects} in {areas}");
             if (host.Time.timeAsDouble < nextHour) continue;
             nextHour += Hour;
             var heap = GC.GetTotalMemory(forceFullCollection: true);
@@ -75,6 +80,7 @@ public static class SoakBenchmark
             {
                 heapAtHour1 = heap;
                 objectsAtHour1 = invariants.PeakObjects;
+                areasAtHour1 = (LevelManager.instance?.level ?? 0) + 1;
             }
             else if (heap > heapAtHour1 + heapAtHour1 / 5 + HeapSlack)
                 Fail(host, $"memory grew from {Mb(heapAtHour1)} at the first hour to {Mb(heap)}");
@@ -99,7 +105,7 @@ public static class SoakBenchmark
         Console.WriteLine($"  peak working set {Mb(process.PeakWorkingSet64)}, managed heap at hour 1 {Mb(heapAtHour1)}, peak {Mb(peakHeap)}");
         Console.WriteLine($"  objects: peak {invariants.PeakObjects}, at the end {invariants.Objects}; level {LevelManagerLevel()}; zones paid {ledger.ZonesPaid} of {ledger.ZoneCount}, upgrades {ledger.UpgradesBought}");
         Console.WriteLine($"  money: paid out {ledger.PaidOutTotal}, taken {ledger.TakenTotal}, spent {ledger.SpentTotal} (zones' overshoot {ledger.Overshoot}), carried {purse}");
-        Console.WriteLine($"  customers {invariants.CustomersSeen}, longest visit {invariants.LongestVisit / 60:0.0} min; {driver.stats}");
+        Console.WriteLine($"  customers {invariants.CustomersSeen}, longest visit {invariants.LongestVisit / 60:0.0} min, waiting for the player at the end {invariants.WaitingForPlayer}; {driver.stats}");
         Console.WriteLine($"  checks: money every frame {ledger.FrameChecks}, invariants every game minute {invariants.Checks}, broken 0; log errors {errors.Errors}, warnings {errors.Warnings}; store writes {store.WriteCount}");
     }
 

@@ -27,6 +27,15 @@ public sealed class SoakInvariants
     public int Objects { get; private set; }
     public int PeakObjects { get; private set; }
     public int Customers => _arrivals.Count;
+    public int WaitingForPlayer { get; private set; }
+
+    private readonly List<CustomerDisplay> _restart = new();
+
+    private static bool WaitsForPlayer(CustomerDisplay c)
+    {
+        var desk = c.myArea?.moneyCase;
+        return c.iAmOwner && c.moneyCaseTarget != null && desk != null && (desk.myCashier == null || !desk.myCashier.activeInHierarchy);
+    }
 
     /// <summary>Null when all holds, else the first thing that does not.</summary>
     public string? Check()
@@ -37,13 +46,25 @@ public sealed class SoakInvariants
         foreach (var customer in _host.Scene.FindObjectsOfType<CustomerDisplay>(includeInactive: true))
             if (!customer.IsDestroyed && _arrivals.TryAdd(customer, now)) CustomersSeen++;
         _gone.Clear();
+        _restart.Clear();
+        var waiting = 0;
         foreach (var (customer, arrived) in _arrivals)
         {
             if (customer.IsDestroyed) { _gone.Add(customer); continue; }
             var visit = now - arrived;
+            // Queued at a money case without a cashier, a customer waits for the player by the game's rules.
+            if (WaitsForPlayer(customer))
+            {
+                waiting++;
+                _restart.Add(customer);
+                continue;
+            }
             if (visit > LongestVisit) LongestVisit = visit;
             if (visit > VisitLimitSeconds) return $"a customer ({customer.gameObject.name}) has been in the clinic for {visit / 60:0} minutes; {Describe(customer)}";
         }
+        WaitingForPlayer = waiting;
+        // Its clock starts again once someone can serve it.
+        foreach (var c in _restart) _arrivals[c] = now;
         foreach (var c in _gone)
         {
             var visit = now - _arrivals[c];

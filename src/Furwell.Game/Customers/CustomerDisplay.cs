@@ -195,6 +195,15 @@ public class CustomerDisplay : Actor
         }
     }
 
+    // A customer already standing at the counter when the one before it is served hears no new entry: it
+    // steps up while it stays there, or the queue would wait for ever (a long frame makes the order flip).
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!iAmOwner || moneyCaseTarget == null || !other.CompareTag("PropPoint")) return;
+        var station = other.GetComponentInParent<PropDisplay>(true);
+        if (station != null && station.prop == propType.moneyCase && station.myCustomer == null) TriggedProp(other.gameObject);
+    }
+
     private void TriggedProp(GameObject point)
     {
         var station = point.GetComponentInParent<PropDisplay>(true);

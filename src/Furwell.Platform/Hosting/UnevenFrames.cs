@@ -14,16 +14,23 @@ public sealed class UnevenFrames
     private readonly Random _random;
     private long _count;
 
-    public UnevenFrames(int seed)
+    /// <param name="clamp">The longest frame handed to the game; the window clamps its frames to <c>WindowHost.MaxFrameTime</c> (0.1 s), so pass that to see exactly what a window's game sees.</param>
+    public UnevenFrames(int seed, double clamp = double.PositiveInfinity)
     {
         Seed = seed;
+        Clamp = clamp;
         _random = new Random(seed);
     }
 
     public int Seed { get; }
 
+    /// <summary>The longest frame handed out.</summary>
+    public double Clamp { get; }
+
     /// <summary>The length of the next frame in seconds.</summary>
-    public double Next()
+    public double Next() => Math.Min(Draw(), Clamp);
+
+    private double Draw()
     {
         if (_count++ == 0) return Longest;
         var roll = _random.NextDouble();

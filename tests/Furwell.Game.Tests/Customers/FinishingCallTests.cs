@@ -53,6 +53,28 @@ public class FinishingCallTests
     }
 
     [Fact]
+    public void A_customer_already_at_the_counter_when_the_one_before_is_served_steps_up()
+    {
+        using var f = new ClinicFixture { Running = false, Tables = 0, Showers = 0 }.Start();
+        var customer = CustomerVisitTests.Admit(f);
+        f.Host.Advance(0.3f);
+        var ahead = CustomerVisitTests.Admit(f);
+        // The counter is still busy with the one ahead when this customer reaches its volume.
+        f.Case.myCustomer = ahead;
+        customer.moneyCaseTarget = f.Case.MoneyCasePos();
+        var spot = f.Case.transform.position + new System.Numerics.Vector3(0f, 0f, -2f);
+        customer.transform.position = spot;
+        customer._navmesh!.Warp(spot);
+        f.Host.Advance(0.5f);
+        Assert.Same(ahead, f.Case.myCustomer);
+
+        // Served and gone: the customer standing there is next, though it never entered the volume again.
+        f.Case.myCustomer = null;
+        f.Host.Advance(0.1f);
+        Assert.Same(customer, f.Case.myCustomer);
+    }
+
+    [Fact]
     public void A_finishing_call_for_a_pet_without_an_owner_ends_quietly()
     {
         using var f = new ClinicFixture { Running = false, Tables = 1, Showers = 0 }.Start();
