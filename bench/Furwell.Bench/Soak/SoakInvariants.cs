@@ -31,10 +31,16 @@ public sealed class SoakInvariants
 
     private readonly List<CustomerDisplay> _restart = new();
 
+    /// <summary>
+    /// Waiting where, by the game's rules, only the player can serve it: queued at a money case without a cashier,
+    /// or with its pet on a station in an area without assistants. The autopilot may never come by.
+    /// </summary>
     private static bool WaitsForPlayer(CustomerDisplay c)
     {
-        var desk = c.myArea?.moneyCase;
-        return c.iAmOwner && c.moneyCaseTarget != null && desk != null && (desk.myCashier == null || !desk.myCashier.activeInHierarchy);
+        if (!c.iAmOwner || c.myArea == null) return false;
+        var desk = c.myArea.moneyCase;
+        if (c.moneyCaseTarget != null) return desk != null && (desk.myCashier == null || !desk.myCashier.activeInHierarchy);
+        return c.myPet != null && c.myPet.myProp != null && c.myArea.assistantList.Count == 0;
     }
 
     /// <summary>Null when all holds, else the first thing that does not.</summary>
