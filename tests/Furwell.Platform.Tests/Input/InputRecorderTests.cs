@@ -4,6 +4,7 @@ using Furwell.Platform.Timing;
 
 namespace Furwell.Platform.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public class InputRecorderTests
 {
     /// <summary>Runs the input part of the frame loop and writes down every change the actors could see.</summary>

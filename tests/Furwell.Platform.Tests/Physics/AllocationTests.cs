@@ -5,6 +5,7 @@ using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Circler : Actor

@@ -5,6 +5,7 @@ using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class RigidbodyTests
 {
     /// <summary>A 40 m floor whose top is at y = 0.</summary>

@@ -4,6 +4,7 @@ using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Tests.Scene;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Busy : Actor

@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Furwell.Platform.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public class SqlitePreferenceStoreTests
 {
     private static SqliteConnection Raw(string path)

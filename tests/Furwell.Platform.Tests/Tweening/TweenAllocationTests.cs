@@ -5,6 +5,7 @@ using Furwell.Platform.Tweening;
 
 namespace Furwell.Platform.Tests.Tweening;
 
+[Collection(AllocationCollection.Name)]
 public class TweenAllocationTests
 {
     private sealed class Bouncer : Actor

@@ -4,6 +4,7 @@ using Furwell.Platform.UI;
 
 namespace Furwell.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
     [Fact]
