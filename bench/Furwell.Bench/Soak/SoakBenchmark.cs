@@ -19,7 +19,7 @@ public static class SoakBenchmark
 {
     private const double Minute = 60;
     private const double Hour = 3600;
-    /// <summary>After the first hour, the heap may grow this much (and by a fifth) before the run counts as leaking.</summary>
+    /// <summary>After the first hour, the heap may grow this much (and by a fifth, per area) before the run counts as leaking.</summary>
     private const long HeapSlack = 16L * 1024 * 1024;
 
     public static void Run(string[] args)
@@ -82,8 +82,9 @@ public static class SoakBenchmark
                 objectsAtHour1 = invariants.PeakObjects;
                 areasAtHour1 = (LevelManager.instance?.level ?? 0) + 1;
             }
-            else if (heap > heapAtHour1 + heapAtHour1 / 5 + HeapSlack)
-                Fail(host, $"memory grew from {Mb(heapAtHour1)} at the first hour to {Mb(heap)}");
+            // Like the scene, the heap may grow with the clinic, area by area, but not otherwise.
+            else if (heap > heapAtHour1 * ((LevelManager.instance?.level ?? 0) + 1) / areasAtHour1 * 6 / 5 + HeapSlack)
+                Fail(host, $"memory grew from {Mb(heapAtHour1)} in {areasAtHour1} areas at the first hour to {Mb(heap)} in {(LevelManager.instance?.level ?? 0) + 1}");
             Console.WriteLine(Line(host, ledger, invariants, driver.stats, heap, wall.Elapsed));
             if (census) Console.WriteLine("    " + invariants.Census());
         }
