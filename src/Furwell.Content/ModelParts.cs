@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 
@@ -42,4 +43,8 @@ public static class ModelParts
 
     public static GameObject Box(GameObject parent, string name, Vector3 localPosition, Vector3 size, Color color, bool shadow = false) =>
         Part(parent, name, PrimitiveMesh.Box, localPosition, size, color, shadow);
+
+    /// <summary>The upright capsule of a standing figure, from its feet (the object's origin) to the top of its head.</summary>
+    public static CapsuleCollider StandingCapsule(GameObject root, float radius, float height, bool trigger = false) =>
+        root.AddComponent(new CapsuleCollider { isTrigger = trigger, radius = radius, height = height, center = new Vector3(0f, height * 0.5f, 0f) });
 }

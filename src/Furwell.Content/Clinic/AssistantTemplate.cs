@@ -55,13 +55,7 @@ public static class AssistantTemplate
             a.stoppingDistance = 0.05f;
         });
         // A trigger, like the customers: it meets the pads without pushing the player about.
-        root.AddComponent<CapsuleCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.3f;
-            c.height = BodyHeight;
-            c.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
-        });
+        StandingCapsule(root, 0.3f, BodyHeight, trigger: true);
         root.AddComponent<BlobShadow>(s =>
         {
             s.radius = 0.5f;

@@ -107,13 +107,7 @@ public static class CustomerTemplate
             a.stoppingDistance = 0.05f;
         });
         // A trigger, so customers meet the stations' volumes without blocking the player's way.
-        root.AddComponent<CapsuleCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.3f;
-            c.height = BodyHeight;
-            c.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
-        });
+        StandingCapsule(root, 0.3f, BodyHeight, trigger: true);
         root.AddComponent<BlobShadow>(s => s.radius = 0.45f);
 
         // Bare skin under the outfit: the leg and sleeve pieces of the variants cover it.

@@ -41,12 +41,7 @@ public static class PlayerTemplate
     public static void Build(GameObject root)
     {
         root.tag = "Player";
-        root.AddComponent<CapsuleCollider>(c =>
-        {
-            c.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
-            c.radius = BodyRadius;
-            c.height = BodyHeight;
-        });
+        StandingCapsule(root, BodyRadius, BodyHeight);
         root.AddComponent<CharacterBody>(b =>
         {
             b.radius = BodyRadius;

@@ -8,6 +8,8 @@ using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Splines;
 
+using static Furwell.Content.ModelParts;
+
 namespace Furwell.Content.Runner;
 
 /// <summary>
@@ -32,12 +34,7 @@ public static class RunnerCharacterTemplate
     public static void Build(GameObject root)
     {
         root.tag = "Player";
-        root.AddComponent<CapsuleCollider>(c =>
-        {
-            c.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
-            c.radius = BodyRadius;
-            c.height = BodyHeight;
-        });
+        StandingCapsule(root, BodyRadius, BodyHeight);
         root.AddComponent<BlobShadow>(s =>
         {
             s.radius = 0.55f;
