@@ -112,7 +112,7 @@ public sealed class AutopilotDriver : IInputBackend
             _pointer.Release(state);
             return;
         }
-        _planner.TrackProgress(target, distance, now);
+        _planner.TrackProgress(target, distance, position, now, time.frameCount);
         if (_pointer.WalkTowards(state, scene, screen, _observer.stations, position, point, target, (int)time.frameCount)) stats.walks++;
     }
 

@@ -8,7 +8,8 @@ namespace Furwell.Game.Autopilot;
 /// <summary>
 /// The autopilot's choices: where the player should walk next, from the station view. Treating a waiting pet comes
 /// first, then money near at hand, fetching a missing item, serving the queue, and the rest of the money. A goal the
-/// player makes no headway towards is set aside for a while, as a person would give up.
+/// player makes no headway towards, or a walk that keeps the player on one spot however the goal changes, is set
+/// aside for a while, as a person would give up.
 /// </summary>
 public sealed class AutopilotPlanner
 {
@@ -16,6 +17,8 @@ public sealed class AutopilotPlanner
     private const float BlockedSeconds = 12f;
     private const float NearMoneyDistance = 3f;
     private const int TallPile = 12;
+    // A walk that stays this near where it stood a while ago has not gone anywhere.
+    private const float SpotRadius = 0.5f;
 
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
@@ -27,6 +30,9 @@ public sealed class AutopilotPlanner
     private GameObject? _goal;
     private float _bestDistance;
     private double _bestAt;
+    private Vector3 _spot;
+    private double _spotSince;
+    private long _trackedFrame = long.MinValue;
 
     /// <summary>The object the player is being walked to, if any.</summary>
     public GameObject? goal => _goal;
@@ -56,16 +62,30 @@ public sealed class AutopilotPlanner
         return true;
     }
 
-    /// <summary>Notes how near the player came; a goal without headway for a while is dropped and avoided.</summary>
-    public void TrackProgress(GameObject target, float distance, double now)
+    /// <summary>
+    /// Notes how near the player came and where it walks; a goal without headway for a while is dropped and avoided,
+    /// and so is the goal of the moment when the walk has kept the player on one spot that long. Call on every frame
+    /// the player is walked.
+    /// </summary>
+    public void TrackProgress(GameObject target, float distance, Vector3 position, double now, long frame)
     {
+        // Goals can swap every frame (two notes nearly as near, the stick stepping along the old facing before it
+        // turns), and each swap starts the headway count afresh: the spot the player stands on does not.
+        if (frame != _trackedFrame + 1 || Flat(position - _spot).LengthSquared() > SpotRadius * SpotRadius)
+        {
+            _spot = position;
+            _spotSince = now;
+        }
+        _trackedFrame = frame;
+        var onTheSpot = now - _spotSince >= StuckSeconds;
         if (distance < _bestDistance - 0.05f)
         {
             _bestDistance = distance;
             _bestAt = now;
-            return;
+            if (!onTheSpot) return;
         }
-        if (now - _bestAt < StuckSeconds) return;
+        else if (now - _bestAt < StuckSeconds && !onTheSpot) return;
+        _spotSince = now;
         _blocked.Add(target);
         _blockedUntil.Add(now + BlockedSeconds);
         _stepOffPad = null;
