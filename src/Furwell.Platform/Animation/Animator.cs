@@ -32,6 +32,22 @@ public sealed class Animator : Component
     private bool _started;
     private bool _enabled = true;
     private AnimatorSystem? _system;
+    // Transitions read only the parameters and the state's time. After a frame in which none of the state's passed,
+    // only those whose conditions held but whose exit time was not yet reached can pass, until a parameter or the
+    // controller changes: those are all that is looked at again.
+    private int _parameterVersion;
+    private AnimatorState? _settledState;
+    private int _settledParameters;
+    private int _settledRevision;
+    private readonly List<AnimatorStateTransition> _waitingOnTime = new();
+
+    /// <summary>Where the animator system steps this animator among the others (the order they joined it).</summary>
+    internal long StepOrder;
+
+    internal bool InStepList;
+
+    /// <summary>Looks at every transition every frame, as a check on the shortcut above.</summary>
+    internal bool evaluateEveryTransition;
 
     /// <summary>Raised when the animator enters a state (the default state included), after the state's behaviours.</summary>
     public event Action<Animator, AnimatorStateInfo, int>? StateEntered;
@@ -50,6 +66,8 @@ public sealed class Animator : Component
             _started = false;
             _state = null;
             _stateTime = 0f;
+            _settledState = null;
+            _parameterVersion++;
             if (value == null) return;
             foreach (var p in value.parameters)
             {
@@ -78,7 +96,11 @@ public sealed class Animator : Component
     public bool enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            _enabled = value;
+            _system?.Relist(this);
+        }
     }
 
     /// <summary>Everything the animator was asked and the states it went through, for tests and diagnostics.</summary>
@@ -126,13 +148,13 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
-        _parameterValues[Parameter(name, AnimatorControllerParameterType.Trigger)] = 1f;
+        SetValue(Parameter(name, AnimatorControllerParameterType.Trigger), 1f);
         Note(AnimatorRecordKind.Trigger, name, 1f);
     }
 
     public void ResetTrigger(string name)
     {
-        _parameterValues[Parameter(name, AnimatorControllerParameterType.Trigger)] = 0f;
+        SetValue(Parameter(name, AnimatorControllerParameterType.Trigger), 0f);
         Note(AnimatorRecordKind.ResetTrigger, name, 0f);
     }
 
@@ -141,7 +163,7 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
-        _parameterValues[Parameter(name, AnimatorControllerParameterType.Bool)] = value ? 1f : 0f;
+        SetValue(Parameter(name, AnimatorControllerParameterType.Bool), value ? 1f : 0f);
         Note(AnimatorRecordKind.Bool, name, value ? 1f : 0f);
     }
 
@@ -149,7 +171,7 @@ public sealed class Animator : Component
 
     public void SetFloat(string name, float value)
     {
-        _parameterValues[Parameter(name, AnimatorControllerParameterType.Float)] = value;
+        SetValue(Parameter(name, AnimatorControllerParameterType.Float), value);
         Note(AnimatorRecordKind.Float, name, value);
     }
 
@@ -176,6 +198,7 @@ public sealed class Animator : Component
         var c = _controller;
         _controller = null;
         for (var i = 0; i < _parameterValues.Count; i++) _parameterValues[i] = 0f;
+        _parameterVersion++;
         controller = c;
     }
 
@@ -247,6 +270,10 @@ public sealed class Animator : Component
         _system = null;
     }
 
+    internal override void OnHierarchyActiveChanged(bool active) => _system?.Relist(this);
+
+    internal override void OnMarkedDestroyed() => _system?.Relist(this);
+
     /// <summary>One frame: time moves on, at most one transition is taken, the clip's values are written.</summary>
     internal void Step(float dt)
     {
@@ -285,22 +312,45 @@ public sealed class Animator : Component
 
     private AnimatorStateTransition? Choose(AnimatorState state)
     {
-        var any = _controller!.anyStateTransitions;
+        var controller = _controller!;
+        if (!evaluateEveryTransition && ReferenceEquals(state, _settledState) && _settledParameters == _parameterVersion &&
+            _settledRevision == controller.Revision)
+        {
+            for (var i = 0; i < _waitingOnTime.Count; i++)
+                if (ExitTimeReached(_waitingOnTime[i], state)) return _waitingOnTime[i];
+            return null;
+        }
+        _waitingOnTime.Clear();
+        var any = controller.anyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.destinationState == state && !t.canTransitionToSelf) continue;
-            if (Passes(t, state)) return t;
+            if (Consider(t, state)) return t;
         }
         var own = state.transitions;
         for (var i = 0; i < own.Count; i++)
-            if (Passes(own[i], state)) return own[i];
+            if (Consider(own[i], state)) return own[i];
+        _settledState = state;
+        _settledParameters = _parameterVersion;
+        _settledRevision = controller.Revision;
         return null;
     }
 
-    private bool Passes(AnimatorStateTransition t, AnimatorState from)
+    /// <summary>Whether the transition passes now; one held back only by its exit time is kept to be looked at again.</summary>
+    private bool Consider(AnimatorStateTransition t, AnimatorState from)
     {
-        if (t.hasExitTime && _stateTime / from.length < t.exitTime) return false;
+        if (!ConditionsHold(t)) return false;
+        if (ExitTimeReached(t, from)) return true;
+        _waitingOnTime.Add(t);
+        return false;
+    }
+
+    private bool ExitTimeReached(AnimatorStateTransition t, AnimatorState from) =>
+        !(t.hasExitTime && _stateTime / from.length < t.exitTime);
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
         var conditions = t.conditions;
         if (conditions.Count == 0 && !t.hasExitTime) return false;
         for (var i = 0; i < conditions.Count; i++)
@@ -328,7 +378,7 @@ public sealed class Animator : Component
         for (var i = 0; i < conditions.Count; i++)
         {
             if (!_parameterIndex.TryGetValue(conditions[i].parameter, out var p)) continue;
-            if (_parameterTypes[p] == AnimatorControllerParameterType.Trigger) _parameterValues[p] = 0f;
+            if (_parameterTypes[p] == AnimatorControllerParameterType.Trigger) SetValue(p, 0f);
         }
     }
 
@@ -346,6 +396,7 @@ public sealed class Animator : Component
         _state = next;
         _stateTime = 0f;
         _sinceTransition = 0f;
+        _settledState = null;
         _blendDuration = blend;
         Enter(next);
     }
@@ -383,6 +434,7 @@ public sealed class Animator : Component
         _parameterNames.Add(name);
         _parameterTypes.Add(type);
         _parameterValues.Add(0f);
+        _parameterVersion++;
         return i;
     }
 
@@ -442,6 +494,14 @@ public sealed class Animator : Component
         var prop = type.GetProperty(member, BindingFlags.Public | BindingFlags.Instance);
         if (prop?.SetMethod is not { IsPublic: true } set || prop.PropertyType != typeof(float) || prop.GetIndexParameters().Length != 0) return null;
         return set.CreateDelegate<Action<float>>(target);
+    }
+
+    private void SetValue(int index, float value)
+    {
+        // Setting a parameter to the value it holds (a bool set every frame) leaves the transitions as they were.
+        if (_parameterValues[index].Equals(value)) return;
+        _parameterValues[index] = value;
+        _parameterVersion++;
     }
 
     private bool TryValue(string name, out float value)

@@ -21,7 +21,18 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
 
     /// <summary>The state an animator starts in; the first state added unless set.</summary>
-    public AnimatorState? defaultState { get; set; }
+    public AnimatorState? defaultState
+    {
+        get => _defaultState;
+        set { _defaultState = value; Touch(); }
+    }
+
+    private AnimatorState? _defaultState;
+
+    /// <summary>Bumped by every change to the states, transitions or parameters, so animators know what they learned of them is stale.</summary>
+    internal int Revision { get; private set; }
+
+    internal void Touch() => Revision++;
 
     public AnimatorState AddState(string stateName, AnimationClip? clip = null)
     {
@@ -30,6 +41,7 @@ public sealed class AnimatorController
         var s = new AnimatorState(this, stateName, clip);
         _states.Add(s);
         defaultState ??= s;
+        Touch();
         return s;
     }
 
@@ -50,6 +62,7 @@ public sealed class AnimatorController
         if (destination.controller != this) throw new ArgumentException("The destination belongs to another controller.", nameof(destination));
         var t = new AnimatorStateTransition(destination);
         _anyStateTransitions.Add(t);
+        Touch();
         return t;
     }
 
@@ -59,6 +72,7 @@ public sealed class AnimatorController
         foreach (var p in _parameters)
             if (p.name == parameterName) throw new ArgumentException($"The controller already has a parameter named '{parameterName}'.", nameof(parameterName));
         _parameters.Add(new AnimatorControllerParameter(parameterName, type, defaultValue));
+        Touch();
         return this;
     }
 }

@@ -10,7 +10,7 @@ public sealed class AnimatorState
     {
         this.controller = controller;
         this.name = name;
-        motion = clip;
+        _motion = clip;
         nameHash = Animator.StringToHash(name);
     }
 
@@ -21,7 +21,13 @@ public sealed class AnimatorState
     public int nameHash { get; }
 
     /// <summary>The clip the state plays, if any.</summary>
-    public AnimationClip? motion { get; set; }
+    public AnimationClip? motion
+    {
+        get => _motion;
+        set { _motion = value; controller.Touch(); }
+    }
+
+    private AnimationClip? _motion;
 
     /// <summary>Playback speed of this state, multiplied with the animator's.</summary>
     public float speed { get; set; } = 1f;
@@ -44,6 +50,7 @@ public sealed class AnimatorState
         if (destination.controller != controller) throw new ArgumentException("The destination belongs to another controller.", nameof(destination));
         var t = new AnimatorStateTransition(destination);
         _transitions.Add(t);
+        controller.Touch();
         return t;
     }
 

@@ -15,21 +15,41 @@ public sealed class AnimatorStateTransition
 
     public IReadOnlyList<AnimatorCondition> conditions => _conditions;
 
-    public bool hasExitTime { get; set; }
+    public bool hasExitTime
+    {
+        get => _hasExitTime;
+        set { _hasExitTime = value; Touch(); }
+    }
 
     /// <summary>Normalised time of the source state (1 = one full play of its clip) after which the transition may go.</summary>
-    public float exitTime { get; set; } = 1f;
+    public float exitTime
+    {
+        get => _exitTime;
+        set { _exitTime = value; Touch(); }
+    }
+
+    private bool _hasExitTime;
+    private float _exitTime = 1f;
+    private bool _canTransitionToSelf;
 
     /// <summary>Seconds over which pose drivers blend into the new state.</summary>
     public float duration { get; set; } = 0.15f;
 
     /// <summary>For a transition from any state: whether it may re-enter the state the animator is already in.</summary>
-    public bool canTransitionToSelf { get; set; }
+    public bool canTransitionToSelf
+    {
+        get => _canTransitionToSelf;
+        set { _canTransitionToSelf = value; Touch(); }
+    }
+
+    // Animators remember which transitions of a state could pass; any change here makes them look again.
+    private void Touch() => destinationState.controller.Touch();
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, string parameter, float threshold = 0f)
     {
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         _conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        Touch();
         return this;
     }
 

@@ -53,10 +53,19 @@ public abstract class PoseDriver : Component
     public bool enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            _enabled = value;
+            _system?.Relist(this);
+        }
     }
 
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    /// <summary>Where the animator system steps this driver among the others (the order they joined it).</summary>
+    internal long StepOrder;
+
+    internal bool InStepList;
 
     /// <summary>Number of limbs the rig has.</summary>
     protected abstract int LimbCount { get; }
@@ -113,6 +122,10 @@ public abstract class PoseDriver : Component
         _system?.Remove(this);
         _system = null;
     }
+
+    internal override void OnHierarchyActiveChanged(bool active) => _system?.Relist(this);
+
+    internal override void OnMarkedDestroyed() => _system?.Relist(this);
 
     /// <summary>
     /// One frame of the pose. Unseen, the state, blend and stride bookkeeping still run but no limb moves; the first
