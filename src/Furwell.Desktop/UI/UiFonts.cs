@@ -132,6 +132,7 @@ public sealed class UiFonts : IDisposable
                 Raylib.UnloadFontData(font.Glyphs, codepoints.Length);
                 continue;
             }
+            MipChain.Build(ref atlas);
             return new Face(path, font, atlas);
         }
         return null;
@@ -143,7 +144,6 @@ public sealed class UiFonts : IDisposable
         var font = face.Font;
         var texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return (font, face.Path);
