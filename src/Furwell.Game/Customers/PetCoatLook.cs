@@ -24,6 +24,12 @@ public class PetCoatLook : Actor
     private Material? _graded;
     private Color _dirtyColour;
     private Color? _cleanColour;
+    // What the last look was made from: nothing is read again until the material, its values or the grade move.
+    private int _shownVersion;
+    private float _shownGrade;
+
+    /// <summary>Makes the look again every frame, as a check on the shortcut above.</summary>
+    internal bool refreshEveryFrame;
 
     protected override void Awake()
     {
@@ -40,6 +46,8 @@ public class PetCoatLook : Actor
     {
         if (source == null) return;
         var material = source.DrawMaterial;
+        if (!refreshEveryFrame && ReferenceEquals(material, _shown) && material.Version == _shownVersion && fullGrade.Equals(_shownGrade)) return;
+        _shownGrade = fullGrade;
         if (!ReferenceEquals(material, _shown))
         {
             _shown = material;
@@ -51,7 +59,11 @@ public class PetCoatLook : Actor
         var amount = muddy && fullGrade > 0f
             ? Math.Clamp(material.GetFloat(PetDisplay.RustProperty) / fullGrade, 0f, 1f)
             : 0f;
-        if (amount == _shownMud && ReferenceEquals(material, _graded)) return;
+        if (amount == _shownMud && ReferenceEquals(material, _graded))
+        {
+            _shownVersion = material.Version;
+            return;
+        }
         _shownMud = amount;
         if (muddy)
         {
@@ -63,6 +75,7 @@ public class PetCoatLook : Actor
             }
             material.color = _cleanColour.HasValue ? Color.Lerp(_cleanColour.Value, _dirtyColour, amount) : _dirtyColour;
         }
+        _shownVersion = material.Version;
         for (var i = 0; i < mud.Count; i++)
         {
             var patch = mud[i];

@@ -18,6 +18,10 @@ public sealed class Material
     private Dictionary<string, float>? _floats;
     private Dictionary<string, Color>? _colors;
     private HashSet<string>? _keywords;
+    private Color _color;
+    private Color _emissionColor = Color.black;
+    private Color _emissionMap = Color.white;
+    private bool _realtimeEmissive;
 
     public Material() : this(Color.white) { }
 
@@ -25,20 +29,43 @@ public sealed class Material
 
     public string name { get; set; } = "Material";
 
-    public Color color { get; set; }
+    /// <summary>Bumped by every change to the material's values, so what was derived from them can be kept until it moves.</summary>
+    public int Version { get; private set; }
+
+    public Color color
+    {
+        get => _color;
+        set { _color = value; Version++; }
+    }
 
     /// <summary>Light the surface gives off on its own, added on top of the lit colour.</summary>
-    public Color emissionColor { get; set; } = Color.black;
+    public Color emissionColor
+    {
+        get => _emissionColor;
+        set { _emissionColor = value; Version++; }
+    }
 
     /// <summary>The colour the emission is multiplied by when drawn; white leaves it as it is.</summary>
-    public Color emissionMap { get; set; } = Color.white;
+    public Color emissionMap
+    {
+        get => _emissionMap;
+        set { _emissionMap = value; Version++; }
+    }
 
     /// <summary>Whether the emission should also light the surroundings in real time (recorded; the desktop renderer draws the glow itself).</summary>
-    public bool realtimeEmissive { get; set; }
+    public bool realtimeEmissive
+    {
+        get => _realtimeEmissive;
+        set { _realtimeEmissive = value; Version++; }
+    }
 
     public IReadOnlyCollection<string> keywords => _keywords ?? NoKeywords;
 
-    public void SetFloat(string property, float value) => (_floats ??= new(StringComparer.Ordinal))[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        (_floats ??= new(StringComparer.Ordinal))[property] = value;
+        Version++;
+    }
 
     public float GetFloat(string property) => _floats != null && _floats.TryGetValue(property, out var v) ? v : 0f;
 
@@ -61,7 +88,7 @@ public sealed class Material
             case ColorProperty: color = value; break;
             case EmissionColorProperty: emissionColor = value; break;
             case EmissionMapProperty: emissionMap = value; break;
-            default: (_colors ??= new(StringComparer.Ordinal))[property] = value; break;
+            default: (_colors ??= new(StringComparer.Ordinal))[property] = value; Version++; break;
         }
     }
 
@@ -73,9 +100,17 @@ public sealed class Material
         _ => _colors != null && _colors.TryGetValue(property, out var c) ? c : Color.black,
     };
 
-    public void EnableKeyword(string keyword) => (_keywords ??= new(StringComparer.Ordinal)).Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        (_keywords ??= new(StringComparer.Ordinal)).Add(keyword);
+        Version++;
+    }
 
-    public void DisableKeyword(string keyword) => _keywords?.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords?.Remove(keyword);
+        Version++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => _keywords != null && _keywords.Contains(keyword);
 
