@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Furwell.Content;
 using Furwell.Desktop.Cli;
 using Furwell.Desktop.Diagnostics;
@@ -87,12 +88,20 @@ internal static class GameLauncher
         }
 
         WindowHost? window = null;
+        Task<PreparedRun>? early = null;
         if (!o.Headless)
         {
-            window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure, out var fitted);
+            // Both threads may write to these meanwhile.
+            output = TextWriter.Synchronized(output);
+            error = TextWriter.Synchronized(error);
+            // The save, the runtime and the scene need no window: once the display answers, they are made on a
+            // spare core while the window takes its time to open.
+            window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure, out var fitted,
+                whileOpening: () => early = Task.Run(() => Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error)));
             if (fitted != null) output.WriteLine($"furwell: {fitted}");
             if (window == null)
             {
+                if (early != null) Discard(early);
                 saveLock.Dispose();
                 error.WriteLine($"furwell: {failure}; run with --headless to play without a window");
                 return Failure;
@@ -101,7 +110,8 @@ internal static class GameLauncher
 
         try
         {
-            return RunWith(o, scenes, sceneIndex, script, autoplay, window, savePath, saveLock, output, error);
+            var prepared = early != null ? early.GetAwaiter().GetResult() : Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error);
+            return RunWith(o, script, autoplay, window, prepared, savePath, output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,8 +127,11 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWith(RunOptions o, SceneList scenes, int sceneIndex, List<InputEvent>? script,
-        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay, WindowHost? window, string savePath, StoreLock saveLock,
+    /// <summary>
+    /// Opens the save (moving the old one aside first when asked), the runtime with its logs, and builds the scene.
+    /// A scene that fails to build is kept to be thrown where the run's clean-up can follow it.
+    /// </summary>
+    private static PreparedRun Prepare(RunOptions o, SceneList scenes, int sceneIndex, string savePath, StoreLock saveLock,
         TextWriter output, TextWriter error)
     {
         if (o.Reset)
@@ -135,25 +148,71 @@ internal static class GameLauncher
         catch (PreferenceStoreException e)
         {
             error.WriteLine($"furwell: {e.Message}");
-            return Failure;
+            return PreparedRun.Failed;
         }
 
         var seed = o.Seed ?? Environment.TickCount & int.MaxValue;
-        using var runtime = new GameRuntime(scenes, store, seed);
-        runtime.Log.AddSink(new ConsoleLogSink());
+        var runtime = new GameRuntime(scenes, store, seed);
         FileLogSink? fileLog = null;
         try
         {
-            fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(savePath) ?? ".", LogFileName));
-            runtime.Log.AddSink(fileLog);
+            runtime.Log.AddSink(new ConsoleLogSink());
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(savePath) ?? ".", LogFileName));
+                runtime.Log.AddSink(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                runtime.Log.Warning($"No log file beside the save: {e.Message}");
+            }
+            foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
+            runtime.Analytics.AppendBeside(savePath, runtime.Log);
+            runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
+        }
+        catch
+        {
+            fileLog?.Dispose();
+            runtime.Dispose();
+            throw;
+        }
+
+        ExceptionDispatchInfo? sceneFailure = null;
+        try
+        {
+            if (!o.Headless) runtime.Screen.Resize(o.Width, o.Height);
+            runtime.LoadScene(sceneIndex);
+        }
+        catch (Exception e)
+        {
+            sceneFailure = ExceptionDispatchInfo.Capture(e);
+        }
+        return new PreparedRun(store, runtime, fileLog, sceneFailure, seed);
+    }
+
+    /// <summary>Closes what a run prepared while its window was opening, when the window did not open after all.</summary>
+    private static void Discard(Task<PreparedRun> early)
+    {
+        try
+        {
+            var prepared = early.GetAwaiter().GetResult();
+            prepared.Runtime?.FlushSave();
+            prepared.FileLog?.Dispose();
+            prepared.Runtime?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning($"No log file beside the save: {e.Message}");
+            // The window's failure is the one to report.
         }
-        foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
-        runtime.Analytics.AppendBeside(savePath, runtime.Log);
-        runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
+    }
+
+    private static int RunWith(RunOptions o, List<InputEvent>? script, Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay,
+        WindowHost? window, PreparedRun prepared, string savePath, TextWriter output, TextWriter error)
+    {
+        if (prepared.Runtime is not { } preparedRuntime) return Failure;
+        using var runtime = preparedRuntime;
+        var store = prepared.Store!;
+        var fileLog = prepared.FileLog;
         window?.OpenAudio(runtime);
 
         var scripted = new ScriptedInput();
@@ -164,25 +223,24 @@ internal static class GameLauncher
 
         StreamWriter? recordFile = null;
         InputRecorder? recorder = null;
-        if (o.RecordPath != null)
-        {
-            var full = Path.GetFullPath(o.RecordPath);
-            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
-            recordFile = new StreamWriter(full, append: false);
-            recorder = new InputRecorder(recordFile);
-            backend = new RecordingInput(backend, recorder);
-        }
-        runtime.InputBackend = backend;
-
         try
         {
-            if (!o.Headless) runtime.Screen.Resize(o.Width, o.Height);
-            runtime.LoadScene(sceneIndex);
+            if (o.RecordPath != null)
+            {
+                var full = Path.GetFullPath(o.RecordPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+                recordFile = new StreamWriter(full, append: false);
+                recorder = new InputRecorder(recordFile);
+                backend = new RecordingInput(backend, recorder);
+            }
+            runtime.InputBackend = backend;
+
+            prepared.SceneFailure?.Throw();
             if (window != null)
             {
                 window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath);
             }
-            else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(seed) : null, output);
+            else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(prepared.Seed) : null, output);
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
             if (!runtime.FlushSave())
             {

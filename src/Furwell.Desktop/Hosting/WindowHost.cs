@@ -37,8 +37,12 @@ internal sealed class WindowHost : IDisposable
     public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure) =>
         TryOpen(width, height, fullscreen, out failure, out _);
 
-    /// <summary>Opens the window no larger than the display; <paramref name="fitted"/> says so when it had to shrink the asked size.</summary>
-    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure, out string? fitted)
+    /// <summary>
+    /// Opens the window no larger than the display; <paramref name="fitted"/> says so when it had to shrink the asked size.
+    /// <paramref name="whileOpening"/> runs once the display has answered, just before the window is asked for, so
+    /// work that needs no window can start beside it.
+    /// </summary>
+    public static WindowHost? TryOpen(int width, int height, bool fullscreen, out string? failure, out string? fitted, Action? whileOpening = null)
     {
         fitted = null;
         failure = DisplayProbe.Problem(out var softwareGl, out var held);
@@ -51,6 +55,7 @@ internal sealed class WindowHost : IDisposable
             height = Math.Min(height, screen.Height);
         }
         var fonts = UI.UiFonts.BeginLoad();
+        whileOpening?.Invoke();
         using (held)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
