@@ -49,7 +49,7 @@ public static class ClinicBenchmark
         Console.WriteLine($"  money in the save: {host.Prefs.GetInt(ProgressKeys.Money, 0)}");
     }
 
-    private static HeadlessHost Start(int areas)
+    internal static HeadlessHost Start(int areas)
     {
         var prefs = new MemoryPreferenceStore();
         if (areas > 1)

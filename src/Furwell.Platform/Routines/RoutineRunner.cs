@@ -22,8 +22,12 @@ public sealed class RoutineRunner
     /// <summary>Routines not yet ended, for diagnostics.</summary>
     public int RunningCount => _running;
 
+    /// <summary>Routines ever started, for diagnostics.</summary>
+    internal long StartedCount { get; private set; }
+
     internal Routine Start(Actor owner, IEnumerator<Wait> steps)
     {
+        StartedCount++;
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             _scene.Runtime.Log.Warning($"Routine not started: '{owner.name}' is inactive or destroyed.");
@@ -69,6 +73,7 @@ public sealed class RoutineRunner
     private void Step(Routine r)
     {
         bool more;
+        var probe = AllocationProbe.Enabled ? AllocationProbe.Enter() : 0;
         try
         {
             more = r.Steps.MoveNext();
@@ -82,6 +87,10 @@ public sealed class RoutineRunner
         {
             End(r);
             throw;
+        }
+        finally
+        {
+            if (AllocationProbe.Enabled) AllocationProbe.Exit(probe, r.Steps.GetType(), "routine step");
         }
         if (!r.IsRunning) return;
         if (!more)

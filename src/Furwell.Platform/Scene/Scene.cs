@@ -65,6 +65,9 @@ public sealed class Scene
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>Objects ever created in this scene, for diagnostics.</summary>
+    internal long ObjectsCreated => _nextObjectId;
+
     internal void AddRoot(GameObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);
@@ -295,7 +298,23 @@ public sealed class Scene
     }
 
     /// <summary>Runs an actor callback; a failure is logged (or rethrown when the runtime asks for it) and the frame goes on.</summary>
-    internal void Invoke(Actor a, Action<Actor> call) => FailureGuard.Run(Runtime, a, call, "", a);
+    internal void Invoke(Actor a, Action<Actor> call)
+    {
+        if (!AllocationProbe.Enabled)
+        {
+            FailureGuard.Run(Runtime, a, call, "", a);
+            return;
+        }
+        var start = AllocationProbe.Enter();
+        try
+        {
+            FailureGuard.Run(Runtime, a, call, "", a);
+        }
+        finally
+        {
+            AllocationProbe.Exit(start, a.GetType(), call);
+        }
+    }
 
     // ---- frame phases, driven by GameRuntime --------------------------------------------
 

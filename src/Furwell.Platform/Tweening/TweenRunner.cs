@@ -38,8 +38,12 @@ public sealed class TweenRunner : SceneSystem
         return t;
     }
 
+    /// <summary>Tweens ever started, for diagnostics.</summary>
+    internal long StartedCount { get; private set; }
+
     internal Tween Rent(GameObject owner, Transform? target, TweenKind kind, float duration, Component? targetComponent = null)
     {
+        StartedCount++;
         var t = _pool.Count > 0 ? _pool.Dequeue() : new Tween();
         t.Init(this, owner, kind, duration);
         t.Target = target;
