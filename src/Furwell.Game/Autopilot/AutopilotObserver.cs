@@ -27,6 +27,7 @@ public sealed class AutopilotObserver
     private readonly List<AutopilotZone> _previousZones = new();
     private readonly List<BuyArea> _foundZones = new();
     private readonly List<Button> _buttons = new();
+    private readonly AutopilotReach _reach = new();
     private long _lastScan = -RescanFrames;
     private int _moneyWas;
     private GameObject? _reachableFor;
@@ -42,7 +43,11 @@ public sealed class AutopilotObserver
     public IReadOnlyList<AutopilotZone> zones => _zones;
 
     /// <summary>A new scene: everything is looked at afresh on the next frame.</summary>
-    public void Forget() => _lastScan = -RescanFrames;
+    public void Forget()
+    {
+        _lastScan = -RescanFrames;
+        _reach.Forget();
+    }
 
     /// <summary>Rescans when due and counts the treatments and food bags that started since the last frame.</summary>
     public void Look(Scene scene, GameTime time)
@@ -119,7 +124,7 @@ public sealed class AutopilotObserver
         for (var i = 0; i < _found.Count; i++)
         {
             // Keep what was seen of a known station, so a change in the rescan's frame still counts.
-            var known = Known(_found[i]);
+            var known = Known(_found[i], i);
             _stations.Add(known ?? new AutopilotStation(_found[i], _found[i].GetComponentInChildren<PlatformTrigger>(true)));
         }
         _found.Clear();
@@ -129,14 +134,16 @@ public sealed class AutopilotObserver
         _previousZones.AddRange(_zones);
         _zones.Clear();
         scene.FindObjectsOfType(_foundZones);
-        for (var i = 0; i < _foundZones.Count; i++) _zones.Add(KnownZone(_foundZones[i]) ?? new AutopilotZone(_foundZones[i]));
+        for (var i = 0; i < _foundZones.Count; i++) _zones.Add(KnownZone(_foundZones[i], i) ?? new AutopilotZone(_foundZones[i]));
         _foundZones.Clear();
         _previousZones.Clear();
         MarkReachable(scene);
     }
 
-    private AutopilotZone? KnownZone(BuyArea zone)
+    /// <summary>What was kept of a zone; the scan finds them in the same order as last time, so its old place is looked at first.</summary>
+    private AutopilotZone? KnownZone(BuyArea zone, int hint)
     {
+        if (hint < _previousZones.Count && ReferenceEquals(_previousZones[hint].zone, zone)) return _previousZones[hint];
         for (var i = 0; i < _previousZones.Count; i++)
             if (ReferenceEquals(_previousZones[i].zone, zone)) return _previousZones[i];
         return null;
@@ -186,8 +193,10 @@ public sealed class AutopilotObserver
         return null;
     }
 
-    private AutopilotStation? Known(PropDisplay prop)
+    /// <summary>What was kept of a station, its old place in the scan looked at first.</summary>
+    private AutopilotStation? Known(PropDisplay prop, int hint)
     {
+        if (hint < _previous.Count && ReferenceEquals(_previous[hint].prop, prop)) return _previous[hint];
         for (var i = 0; i < _previous.Count; i++)
             if (ReferenceEquals(_previous[i].prop, prop)) return _previous[i];
         return null;
@@ -199,22 +208,26 @@ public sealed class AutopilotObserver
         var nav = scene.TryGetSystem<NavigationWorld>();
         var found = FindPlayer(out var player, out _);
         _reachableFor = found ? player.gameObject : null;
+        if (nav == null || !found)
+        {
+            for (var i = 0; i < _stations.Count; i++)
+            {
+                _stations[i].padReachable = true;
+                _stations[i].pileReachable = true;
+            }
+            for (var i = 0; i < _zones.Count; i++) _zones[i].reachable = true;
+            return;
+        }
+        _reach.Begin(nav, player.transform.position);
         for (var i = 0; i < _stations.Count; i++)
         {
             var station = _stations[i];
-            if (nav == null || !found)
-            {
-                station.padReachable = true;
-                station.pileReachable = true;
-                continue;
-            }
-            var from = player.transform.position;
-            station.padReachable = station.pad == null || nav.IsReachable(from, station.pad.transform.position);
+            station.padReachable = station.pad == null || _reach.IsReachable(ref station.padReach, station.pad.transform.position);
             var pile = station.prop.myMoneyParent != null ? station.prop.myMoneyParent.transform : station.prop.transform;
-            station.pileReachable = nav.IsReachable(from, pile.position);
+            station.pileReachable = _reach.IsReachable(ref station.pileReach, pile.position);
         }
         for (var i = 0; i < _zones.Count; i++)
-            _zones[i].reachable = nav == null || !found || nav.IsReachable(player.transform.position, _zones[i].zone.transform.position);
+            _zones[i].reachable = _reach.IsReachable(ref _zones[i].reach, _zones[i].zone.transform.position);
     }
 
     /// <summary>The panel's control that toggles it shut (the one bound to the station's own toggle).</summary>

@@ -35,5 +35,9 @@ public sealed class AutopilotStation
     /// <summary>Whether a path leads from the player to the station's money pile.</summary>
     public bool pileReachable { get; set; } = true;
 
+    internal AutopilotReachSlot padReach;
+
+    internal AutopilotReachSlot pileReach;
+
     public bool BagShown => prop.foodsPack != null && prop.foodsPack.activeSelf;
 }

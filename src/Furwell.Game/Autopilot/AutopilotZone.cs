@@ -19,6 +19,8 @@ public sealed class AutopilotZone
     /// <summary>Whether a path leads from the player to the zone (the next room's zones wait behind its wall).</summary>
     public bool reachable { get; set; } = true;
 
+    internal AutopilotReachSlot reach;
+
     /// <summary>Money still owed before the zone opens what it sells.</summary>
     public int remaining => zone.myPrice - zone.takedMoney;
 }
