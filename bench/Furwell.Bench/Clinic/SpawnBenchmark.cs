@@ -1,21 +1,48 @@
 using Furwell.Content.Clinic;
 using Furwell.Platform.Hosting;
+using Furwell.Platform.Scene;
 
 namespace Furwell.Bench.Clinic;
 
-/// <summary>Bytes one customer's arrival allocates: the template built into the scene, woken, and started.</summary>
-[BenchName("spawn", "bytes allocated by one customer spawn (template build, wake and first frame)")]
+/// <summary>
+/// Bytes one customer's arrival allocates in the game's steady cycle: the customer before it leaves, the next one is
+/// instantiated (from the pool once one has left), let in, woken and started, and plays its first frames. Beside it,
+/// the first build of a customer when no copy is waiting (also what every arrival cost before the pool).
+/// </summary>
+[BenchName("spawn", "bytes allocated by a customer arrival in the steady cycle, and by a first build")]
 public static class SpawnBenchmark
 {
     public static void Run(string[] args)
     {
         var count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         using var host = HeadlessHost.Start(_ => { }, seed: 3);
-        for (var i = 0; i < 20; i++) host.Scene.Instantiate(CustomerTemplate.Customer);
-        host.Step();
+        var scene = host.Scene;
+
+        // Warm-up: the JIT, the pool's first copies and every buffer a customer grows.
+        for (var i = 0; i < 30; i++) Cycle(host);
+
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < count; i++) host.Scene.Instantiate(CustomerTemplate.Customer);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"customer spawn: {bytes / count,8} B per customer over {count} spawns (goal: 16,384 B or less)");
+        for (var i = 0; i < count; i++) Cycle(host);
+        var steady = (GC.GetAllocatedBytesForCurrentThread() - before) / count;
+
+        // First builds: customers that stay, so the pool has nothing to hand out.
+        var kept = new List<GameObject>();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) kept.Add(scene.Instantiate(CustomerTemplate.Customer));
+        var first = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+
+        Console.WriteLine($"customer arrival, steady cycle: {steady,8} B per customer over {count} cycles (goal: 16,384 B or less)");
+        Console.WriteLine($"customer first build:           {first,8} B per customer over 50 builds (no copy waiting in the pool)");
+        Console.WriteLine($"  copies in the pool at the end: {scene.PooledCount(CustomerTemplate.Customer)}");
+    }
+
+    /// <summary>One arrival and departure: instantiate, let in, three frames (wake, start, first steps), leave, two frames.</summary>
+    private static void Cycle(HeadlessHost host)
+    {
+        var customer = host.Scene.Instantiate(CustomerTemplate.Customer);
+        customer.SetActive(true);
+        host.Step(3);
+        host.Scene.Destroy(customer);
+        host.Step(2);
     }
 }

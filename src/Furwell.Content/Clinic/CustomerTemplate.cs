@@ -92,7 +92,8 @@ public static class CustomerTemplate
         ("Trainers", Palette.Trainers),
     };
 
-    public static readonly ObjectTemplate Customer = new("Customer", Build);
+    /// <summary>Pooled: a customer who walked out comes back as the next one, reset, rather than being built again.</summary>
+    public static readonly ObjectTemplate Customer = new("Customer", Build) { pooled = true };
 
     private static void Build(GameObject root)
     {

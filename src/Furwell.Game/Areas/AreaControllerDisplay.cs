@@ -98,6 +98,7 @@ public class AreaControllerDisplay : Actor
 
                 var spawnPosition = customerSpawnPos != null ? customerSpawnPos.transform.position : transform.position;
                 var customerObject = Instantiate(customerPrefab);
+                var visit = customerObject.Incarnation;
                 _spawnedCustomers.RemoveAll(IsGone);
                 _spawnedCustomers.Add(customerObject);
                 customerOpenVfx?.SetActive(true);
@@ -112,7 +113,8 @@ public class AreaControllerDisplay : Actor
 
                 yield return Wait.Seconds(0.5f);
 
-                if (!customerObject.IsDestroyed) customerObject.SetActive(true);
+                // Gone meanwhile, it may already be back from the pool as another area's customer.
+                if (!customerObject.IsDestroyed && customerObject.Incarnation == visit) customerObject.SetActive(true);
                 activeCustomerCount++;
                 yield return Wait.Seconds(customerSpawnDelay / (activeCustomerCount + 1));
             }
@@ -132,6 +134,13 @@ public class AreaControllerDisplay : Actor
             if (list[i].activeInHierarchy) count++;
         }
         return count;
+    }
+
+    /// <summary>A customer of this area left the scene: the area keeps no reference to it.</summary>
+    public void CustomerLeft(CustomerDisplay customer)
+    {
+        customerList.Remove(customer);
+        _spawnedCustomers.Remove(customer.gameObject);
     }
 
     /// <summary>Moves the money-case queue up: every waiting customer takes the first free spot, in creation order.</summary>

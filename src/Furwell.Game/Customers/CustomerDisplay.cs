@@ -300,8 +300,10 @@ public class CustomerDisplay : Actor
     /// <summary>Stepped routine run on the treater's actor: the pet jumps down at the exit and the customer heads on.</summary>
     public IEnumerator<Wait> CallMyPet(GameObject exitPos)
     {
-        // A customer that left the scene took its pet along; there is nobody to send on.
+        // A customer that left the scene took its pet along; there is nobody to send on. It may even be back from
+        // the pool as another customer by the time the jump ends, which the incarnation tells.
         if (IsDestroyed) yield break;
+        var visit = gameObject.Incarnation;
         if (myPet != null && !myPet.IsDestroyed)
         {
             var pet = myPet.transform;
@@ -310,7 +312,7 @@ public class CustomerDisplay : Actor
             pet.DoLocalJump(Vector3.Zero, 2f, 1, 1f).SetEase(Ease.Linear);
             yield return Wait.For(pet.DoLocalRotate(Vector3.Zero, 1f).SetEase(Ease.Linear));
         }
-        if (IsDestroyed || myArea == null) yield break;
+        if (IsDestroyed || gameObject.Incarnation != visit || myArea == null) yield break;
 
         StartRoutine(CallPet());
         var moneyCase = myArea.moneyCase;
@@ -397,6 +399,13 @@ public class CustomerDisplay : Actor
 
     protected override void OnDestroy()
     {
+        // Nothing may keep this visit once it is over: a pooled customer comes back as another one.
+        if (myArea != null)
+        {
+            myArea.CustomerLeft(this);
+            var moneyCase = myArea.moneyCase;
+            if (moneyCase != null && moneyCase.myCustomer == this) moneyCase.myCustomer = null;
+        }
         // The bubble lives at the top of the hierarchy while shown; it must not outlive its customer.
         if (myCanvas != null && !myCanvas.IsDestroyed && myCanvas.transform.parent == null) Destroy(myCanvas);
         // The pet leaves with its customer wherever it is: on a station, or put down at its exit.

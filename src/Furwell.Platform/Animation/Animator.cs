@@ -258,6 +258,8 @@ public sealed class Animator : Component
 
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
+    internal override void OnReuse() => Record.Forget();
+
     internal override void OnAttached()
     {
         _system = scene.System<AnimatorSystem>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.Animation;
 
@@ -11,6 +12,7 @@ public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
     public const int DefaultCapacity = 1024;
 
     // Made on the first entry: most figures a template builds wait inactive and never record anything.
+    [KeptOnReuse]
     private AnimatorRecordEntry[] _items = Array.Empty<AnimatorRecordEntry>();
     private int _start;
     private int _count;
@@ -53,6 +55,13 @@ public sealed class AnimatorRecord : IReadOnlyList<AnimatorRecordEntry>
         for (var i = 0; i < _count; i++) next[i] = _items[(_start + i) % _items.Length];
         _items = next;
         _start = 0;
+    }
+
+    /// <summary>Empty again, as a new record, keeping the entries' array for the next use.</summary>
+    internal void Forget()
+    {
+        Clear();
+        Dropped = 0;
     }
 
     public void Clear()

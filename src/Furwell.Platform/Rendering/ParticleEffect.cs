@@ -9,6 +9,7 @@ namespace Furwell.Platform.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    [KeptOnReuse]
     private Particle[] _pool = [];
     private int _count;
     private float _emitDebt;

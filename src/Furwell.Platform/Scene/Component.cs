@@ -9,6 +9,9 @@ public abstract class Component
     /// <summary>Where the scene's component index keeps this component; -1 while it is not in one.</summary>
     internal int IndexSlot = -1;
 
+    /// <summary>Added while a pooled template builds: on its object, but not yet part of the scene.</summary>
+    internal bool AttachPending;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -58,6 +61,12 @@ public abstract class Component
 
     /// <summary>Called once, right after the component joins its object.</summary>
     internal virtual void OnAttached() { }
+
+    /// <summary>
+    /// Called when a pooled template hands this component out again, after its fields were put back to their built
+    /// values and before it rejoins the scene: owned objects that are not plain collections are reset here.
+    /// </summary>
+    internal virtual void OnReuse() { }
 
     /// <summary>Called when the object's active state in the hierarchy changes.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }

@@ -30,8 +30,8 @@ public sealed class GameObject
 
     public Transform transform { get; }
 
-    /// <summary>A number unique within the run, in creation order.</summary>
-    public long Id { get; }
+    /// <summary>A number unique within the run, in creation order (a pooled object gets a new one each time it is handed out).</summary>
+    public long Id { get; private set; }
 
     public bool activeSelf => _activeSelf;
 
@@ -49,6 +49,24 @@ public sealed class GameObject
 
     /// <summary>When the object joined its scene (created or taken over from the last one): the scene's walking order.</summary>
     internal long Ordinal;
+
+    /// <summary>Where the object sits in the scene's list of objects; -1 while it is not in it.</summary>
+    internal int ObjectSlot = -1;
+
+    /// <summary>The pooled template instance this object is part of, if any.</summary>
+    internal PooledInstance? Pooled;
+
+    /// <summary>This object's place among its pooled instance's objects.</summary>
+    internal int PoolIndex;
+
+    /// <summary>
+    /// How many times a template pool has handed this object out again. Code that keeps a reference across a wait
+    /// compares it with the value it saw, since a destroyed pooled object can come back as a new one.
+    /// </summary>
+    public int Incarnation { get; private set; }
+
+    /// <summary>True while the object waits in its template's pool: it left the scene and may come back as a new copy.</summary>
+    public bool IsWaitingInPool => IsGone && Pooled is { InUse: false };
 
     public int ComponentCount => _components.Count;
 
@@ -79,6 +97,13 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         component.Attach(this);
         _components.Add(component);
+        // A pooled template's components join the scene once its build ends, after their built values are taken.
+        if (Pooled != null && Pooled.Collecting)
+        {
+            component.AttachPending = true;
+            Pooled.Components.Add(component);
+            return component;
+        }
         component.OnAttached();
         scene.OnComponentAdded(component);
         return component;
@@ -206,6 +231,31 @@ public sealed class GameObject
             for (var i = 0; i < _components.Count; i++)
                 if (_components[i] is Physics.Collider c) c.Listeners = value;
         }
+    }
+
+    /// <summary>Back to the state its template's build left it in, as a new object of this scene (no callbacks run).</summary>
+    internal void Revive(in PooledInstance.ObjectState built, long ordinal)
+    {
+        name = built.Name;
+        tag = built.Tag;
+        layer = built.Layer;
+        _activeSelf = built.ActiveSelf;
+        IsDestroyed = false;
+        IsGone = false;
+        SurvivesLoad = false;
+        Deactivations = 0;
+        _contactListeners = ActorCallbacks.None;
+        Id = scene.NextObjectId();
+        Ordinal = ordinal;
+        Incarnation++;
+    }
+
+    /// <summary>Sets the active-in-hierarchy flags of a revived subtree from the active flags, without callbacks.</summary>
+    internal void SettleActive(bool parentActive)
+    {
+        _activeInHierarchy = _activeSelf && parentActive;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.SettleActive(_activeInHierarchy);
     }
 
     internal void RemoveComponent(Component c)

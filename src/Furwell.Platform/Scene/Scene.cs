@@ -39,6 +39,13 @@ public sealed class Scene
     private long _nextOrdinal;
     private readonly ComponentIndex _index = new();
     private long _nextActorSequence;
+    // Leaving objects and actors are struck out where they sit and the lists closed up only once many have left,
+    // so a destroy costs what leaves rather than a pass over every list of the scene.
+    private int _deadObjects;
+    private int _deadActors;
+    private readonly Dictionary<ObjectTemplate, Queue<PooledInstance>> _pools = new();
+    private readonly List<PooledInstance> _released = new();
+    private PooledInstance? _collecting;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
     {
@@ -59,7 +66,14 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>Every object that has not left the scene, in the order they joined it (for checks against the index).</summary>
-    internal IReadOnlyList<GameObject> ObjectsInOrder => _objects;
+    internal IReadOnlyList<GameObject> ObjectsInOrder
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
 
     public bool IsUnloaded { get; private set; }
 
@@ -79,20 +93,43 @@ public sealed class Scene
     {
         var obj = new GameObject(this, objectName);
         obj.Ordinal = ++_nextOrdinal;
-        _objects.Add(obj);
+        AddToObjects(obj);
+        if (_collecting != null)
+        {
+            obj.Pooled = _collecting;
+            _collecting.Members.Add(obj);
+        }
         if (parent == null) _roots.Add(obj);
         else obj.transform.SetParent(parent, false);
         return obj;
     }
 
-    /// <summary>Builds a template as a new object and wakes its active actors once the whole hierarchy exists.</summary>
-    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    /// <summary>
+    /// Builds a template as a new object and wakes its active actors once the whole hierarchy exists. A pooled
+    /// template hands out a copy that left the scene earlier, put back as built, when one is ready.
+    /// </summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null) =>
+        Instantiate(template, parent, false, default, Quaternion.Identity);
+
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, parent, true, position, rotation);
+
+    private GameObject Instantiate(ObjectTemplate template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         BeginBuild();
         try
         {
+            // A pooled template built inside another one's build is simply part of it.
+            if (template.pooled && Runtime.PoolTemplates && _collecting == null)
+            {
+                var ready = TakeReady(template);
+                if (ready != null) Revive(ready, parent, place, position, rotation);
+                else ready = BuildPooled(template, parent, place, position, rotation);
+                return ready.Root;
+            }
             var root = CreateObject(template.Name, parent);
             template.Build(root);
+            if (place) root.transform.SetPositionAndRotation(position, rotation);
             return root;
         }
         finally
@@ -101,20 +138,157 @@ public sealed class Scene
         }
     }
 
-    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    /// <summary>Copies of this template waiting in the pool (left the scene, not handed out again yet).</summary>
+    public int PooledCount(ObjectTemplate template) => _pools.TryGetValue(template, out var q) ? q.Count : 0;
+
+    /// <summary>
+    /// The oldest copy that left, once it is safe to hand out: a whole frame and a physics step after it left, so
+    /// every facility that drops what left at its next pass (tweens, contact exits) has seen it gone.
+    /// </summary>
+    private PooledInstance? TakeReady(ObjectTemplate template)
     {
-        BeginBuild();
+        if (!_pools.TryGetValue(template, out var queue) || queue.Count == 0) return null;
+        var oldest = queue.Peek();
+        var time = Runtime.Time;
+        if (time.frameCount < oldest.ReleasedFrame + 2 || time.FixedStepCount <= oldest.ReleasedStep) return null;
+        return queue.Dequeue();
+    }
+
+    private PooledInstance BuildPooled(ObjectTemplate template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        var instance = new PooledInstance(template) { Collecting = true };
+        _collecting = instance;
+        bool poolable;
         try
         {
             var root = CreateObject(template.Name, parent);
             template.Build(root);
-            root.transform.SetPositionAndRotation(position, rotation);
-            return root;
         }
         finally
         {
-            EndBuild();
+            instance.Collecting = false;
+            _collecting = null;
+            // Taken before the copy is placed and before any component joins the scene: the state a reuse returns to.
+            poolable = instance.Members.Count > 0 && instance.CaptureBuilt();
         }
+        if (place) instance.Root.transform.SetPositionAndRotation(position, rotation);
+        AttachAll(instance.Components);
+        if (poolable) instance.InUse = true;
+        else instance.Abandon();
+        return instance;
+    }
+
+    /// <summary>Hands a pooled copy out again: objects, placement and every component as the build left them.</summary>
+    private void Revive(PooledInstance instance, Transform? parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        var members = instance.Members;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            m.Revive(instance.BuiltObject(i), ++_nextOrdinal);
+            AddToObjects(m);
+        }
+        for (var i = 0; i < members.Count; i++)
+        {
+            ref readonly var built = ref instance.BuiltObject(i);
+            members[i].transform.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
+        }
+        for (var i = 0; i < members.Count; i++)
+        {
+            var children = members[i].transform.Children;
+            var built = instance.BuiltObject(i).Children;
+            for (var c = 0; c < built.Length; c++) children.Add(members[built[c]].transform);
+        }
+        var root = instance.Root;
+        if (parent == null) _roots.Add(root);
+        else parent.Children.Add(root.transform);
+        root.SettleActive(parent == null || parent.gameObject.activeInHierarchy);
+        if (place) root.transform.SetPositionAndRotation(position, rotation);
+        var comps = instance.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Actor a) ForgetActor(a);
+            ComponentReset.For(c.GetType()).Restore(c, instance.BuiltComponent(i));
+            c.OnReuse();
+        }
+        AttachAll(comps);
+        instance.InUse = true;
+    }
+
+    private void AttachAll(List<Component> comps)
+    {
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.AttachPending = false;
+            if (c.IsDestroyed || !c.IsAttached) continue;
+            c.OnAttached();
+            OnComponentAdded(c);
+        }
+    }
+
+    /// <summary>A pooled actor about to be handed out again leaves the run lists and start queue it may still be in.</summary>
+    private void ForgetActor(Actor a)
+    {
+        if (a.InRunLists)
+        {
+            RemoveInRunOrder(_actors, a);
+            if ((a.Callbacks & ActorCallbacks.FixedUpdate) != 0) RemoveInRunOrder(_fixedUpdaters, a);
+            if ((a.Callbacks & ActorCallbacks.Update) != 0) RemoveInRunOrder(_updaters, a);
+            if ((a.Callbacks & ActorCallbacks.LateUpdate) != 0) RemoveInRunOrder(_lateUpdaters, a);
+            a.InRunLists = false;
+            _deadActors--;
+        }
+        if (a.InStartQueue)
+        {
+            _startQueue.Remove(a);
+            a.InStartQueue = false;
+        }
+        _pendingActors.Remove(a);
+    }
+
+    private static void RemoveInRunOrder(List<Actor> list, Actor a)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        if (lo < list.Count && ReferenceEquals(list[lo], a)) list.RemoveAt(lo);
+        else list.Remove(a);
+    }
+
+    private void AddToObjects(GameObject obj)
+    {
+        obj.ObjectSlot = _objects.Count;
+        _objects.Add(obj);
+    }
+
+    private void RemoveFromObjects(GameObject obj)
+    {
+        if (obj.ObjectSlot < 0) return;
+        _objects[obj.ObjectSlot] = null!;
+        obj.ObjectSlot = -1;
+        _deadObjects++;
+    }
+
+    private void CompactObjects()
+    {
+        if (_deadObjects == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o == null) continue;
+            o.ObjectSlot = kept;
+            _objects[kept++] = o;
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
+        _deadObjects = 0;
     }
 
     /// <summary>While building, actors wait to be woken until the outermost build ends, as in a loaded scene.</summary>
@@ -175,7 +349,7 @@ public sealed class Scene
     public GameObject? Find(string objectName)
     {
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.activeInHierarchy && o.name == objectName) return o;
+            if (o != null && !o.IsDestroyed && o.activeInHierarchy && o.name == objectName) return o;
         return null;
     }
 
@@ -222,7 +396,7 @@ public sealed class Scene
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.AttachPending) continue;
             c.OnHierarchyActiveChanged(active);
             if (c is not Actor a) continue;
             if (active)
@@ -347,12 +521,20 @@ public sealed class Scene
         return lo;
     }
 
+    /// <summary>Closes up the run lists once a quarter of what they hold has left; the frame's walks skip the rest.</summary>
     private void RemoveDestroyedActors()
     {
-        _actors.RemoveAll(static a => a.IsDestroyed);
+        if (_deadActors == 0 || _deadActors * 4 < _actors.Count) return;
+        _actors.RemoveAll(static a =>
+        {
+            if (!a.IsDestroyed) return false;
+            a.InRunLists = false;
+            return true;
+        });
         _fixedUpdaters.RemoveAll(static a => a.IsDestroyed);
         _updaters.RemoveAll(static a => a.IsDestroyed);
         _lateUpdaters.RemoveAll(static a => a.IsDestroyed);
+        _deadActors = 0;
     }
 
     private void RemoveActor(Actor a)
@@ -490,9 +672,34 @@ public sealed class Scene
             else _roots.Remove(obj);
         }
         _destroyQueue.Clear();
-        _objects.RemoveAll(static o => o.IsGone);
+        if (_deadObjects >= 64 && _deadObjects * 2 >= _objects.Count) CompactObjects();
         RemoveDestroyedActors();
-        _pendingActors.RemoveAll(static a => a.IsDestroyed);
+        if (_pendingActors.Count > 0) _pendingActors.RemoveAll(static a => a.IsDestroyed);
+        if (_released.Count > 0) ReturnReleased();
+    }
+
+    /// <summary>Pooled copies whose root left this frame go back to their pool when they left whole.</summary>
+    private void ReturnReleased()
+    {
+        var returned = false;
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var instance = _released[i];
+            if (!instance.InUse || !instance.CanReturn())
+            {
+                instance.Abandon();
+                continue;
+            }
+            instance.InUse = false;
+            instance.ReleasedFrame = Runtime.Time.frameCount;
+            instance.ReleasedStep = Runtime.Time.FixedStepCount;
+            if (!_pools.TryGetValue(instance.Template, out var queue)) _pools.Add(instance.Template, queue = new Queue<PooledInstance>());
+            queue.Enqueue(instance);
+            returned = true;
+        }
+        _released.Clear();
+        // A delayed destroy aimed at what left must not strike the copy when it comes back.
+        if (returned && _delayedDestroys.Count > 0) _delayedDestroys.RemoveAll(static d => d.Obj.IsGone);
     }
 
     private void Retire(GameObject obj)
@@ -501,6 +708,8 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++) Retire(children[i].gameObject);
         foreach (var c in obj.Components) RetireComponent(c);
         obj.IsGone = true;
+        RemoveFromObjects(obj);
+        if (obj.Pooled != null && obj.PoolIndex == 0) _released.Add(obj.Pooled);
     }
 
     private void RetireComponent(Component c)
@@ -508,6 +717,7 @@ public sealed class Scene
         _index.Remove(c);
         if (c is Actor a)
         {
+            if (a.InRunLists) _deadActors++;
             a.StartDone = true;
             if (a.EnabledCalled)
             {
@@ -555,7 +765,7 @@ public sealed class Scene
                 if (a.InStartQueue) { a.InStartQueue = false; _startQueue.Remove(a); }
             }
         }
-        _objects.Remove(obj);
+        RemoveFromObjects(obj);
         var children = obj.transform.Children;
         for (var i = 0; i < children.Count; i++) DetachSubtree(children[i].gameObject);
     }
@@ -571,7 +781,7 @@ public sealed class Scene
     {
         obj.scene = this;
         obj.Ordinal = ++_nextOrdinal;
-        _objects.Add(obj);
+        AddToObjects(obj);
         foreach (var c in obj.Components)
         {
             c.OnAttached();

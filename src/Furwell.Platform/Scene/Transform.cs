@@ -238,6 +238,22 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
 
+    /// <summary>Back to a built placement under <paramref name="parent"/>, children given by the caller; no callbacks run.</summary>
+    internal void Revive(in PooledInstance.ObjectState built, Transform? parent)
+    {
+        _children.Clear();
+        _parent = parent;
+        _localPosition = built.LocalPosition;
+        _localRotation = built.LocalRotation;
+        _localScale = built.LocalScale;
+        _localToWorld = Matrix4x4.Identity;
+        _worldRotation = Quaternion.Identity;
+        _dirty = true;
+        _watcher = null;
+        _moreWatchers?.Clear();
+        ChangeVersion = built.ChangeVersion;
+    }
+
     /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>
     internal void AddWatcher(Component c)
     {

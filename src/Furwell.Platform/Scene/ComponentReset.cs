@@ -1,0 +1,168 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Furwell.Platform.Scene;
+
+/// <summary>
+/// Puts a component of a pooled template back to the values its build gave it. A capture copies the component
+/// (every field, down to the engine's own bookkeeping, as it stood before the component joined the scene) and the
+/// contents of its lists, arrays, dictionaries and sets; a restore writes the fields back and refills those
+/// collections in place, so they keep their capacity and nothing is allocated. Made once per component class.
+/// </summary>
+internal sealed class ComponentReset
+{
+    private static readonly ConcurrentDictionary<Type, ComponentReset> Cache = new();
+    private static readonly MethodInfo CloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private readonly Func<object, object> _clone;
+    private readonly Action<object, object> _copy;
+    private readonly CollectionField[] _collections;
+
+    private ComponentReset(Type type)
+    {
+        var fields = InstanceFields(type);
+        var source = Expression.Parameter(typeof(object), "source");
+        var target = Expression.Parameter(typeof(object), "target");
+        var typedSource = Expression.Variable(type, "s");
+        var typedTarget = Expression.Variable(type, "t");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedTarget, Expression.Convert(target, type)),
+        };
+        var collections = new List<CollectionField>();
+        foreach (var f in fields)
+        {
+            if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
+            // A read-only field never changes after construction; a read-only collection is refilled below.
+            if (!f.IsInitOnly) body.Add(Expression.Assign(Expression.Field(typedTarget, f), Expression.Field(typedSource, f)));
+            var collection = CollectionField.For(f);
+            if (collection != null) collections.Add(collection);
+        }
+        body.Add(Expression.Empty());
+        _copy = Expression.Lambda<Action<object, object>>(Expression.Block(new[] { typedSource, typedTarget }, body), source, target).Compile();
+        var o = Expression.Parameter(typeof(object), "o");
+        _clone = Expression.Lambda<Func<object, object>>(Expression.Call(o, CloneMethod), o).Compile();
+        _collections = collections.ToArray();
+    }
+
+    public static ComponentReset For(Type type) => Cache.GetOrAdd(type, static t => new ComponentReset(t));
+
+    public Snapshot Capture(Component c)
+    {
+        var contents = _collections.Length == 0 ? Array.Empty<object?>() : new object?[_collections.Length];
+        for (var i = 0; i < _collections.Length; i++)
+        {
+            var value = _collections[i].Get(c);
+            contents[i] = value == null ? null : _collections[i].Copy(value);
+        }
+        return new Snapshot(_clone(c), contents);
+    }
+
+    public void Restore(Component c, Snapshot snapshot)
+    {
+        _copy(snapshot.Clone, c);
+        for (var i = 0; i < _collections.Length; i++)
+        {
+            var original = _collections[i].Get(snapshot.Clone);
+            var content = snapshot.Contents[i];
+            if (original != null && content != null) _collections[i].Refill(original, content);
+        }
+    }
+
+    private static List<FieldInfo> InstanceFields(Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list;
+    }
+
+    /// <summary>What a component looked like when its template's build ended.</summary>
+    internal sealed class Snapshot(object clone, object?[] contents)
+    {
+        public object Clone { get; } = clone;
+        public object?[] Contents { get; } = contents;
+    }
+
+    /// <summary>One collection-typed field: how to read it, copy its contents and pour them back.</summary>
+    private sealed class CollectionField
+    {
+        public required Func<object, object?> Get { get; init; }
+        public required Func<object, object> Copy { get; init; }
+        public required Action<object, object> Refill { get; init; }
+
+        public static CollectionField? For(FieldInfo f)
+        {
+            var t = f.FieldType;
+            MethodInfo? copy = null, refill = null;
+            if (t.IsArray && t.GetArrayRank() == 1)
+            {
+                copy = Helper(nameof(CopyArray), t.GetElementType()!);
+                refill = Helper(nameof(RefillArray), t.GetElementType()!);
+            }
+            else if (t.IsGenericType)
+            {
+                var d = t.GetGenericTypeDefinition();
+                var args = t.GetGenericArguments();
+                if (d == typeof(List<>)) { copy = Helper(nameof(CopyList), args); refill = Helper(nameof(RefillList), args); }
+                else if (d == typeof(Dictionary<,>)) { copy = Helper(nameof(CopyDictionary), args); refill = Helper(nameof(RefillDictionary), args); }
+                else if (d == typeof(HashSet<>)) { copy = Helper(nameof(CopySet), args); refill = Helper(nameof(RefillSet), args); }
+            }
+            if (copy == null || refill == null) return null;
+            var o = Expression.Parameter(typeof(object), "o");
+            var get = Expression.Lambda<Func<object, object?>>(
+                Expression.Convert(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), typeof(object)), o).Compile();
+            return new CollectionField
+            {
+                Get = get,
+                Copy = (Func<object, object>)copy.CreateDelegate(typeof(Func<object, object>)),
+                Refill = (Action<object, object>)refill.CreateDelegate(typeof(Action<object, object>)),
+            };
+        }
+
+        private static MethodInfo Helper(string name, params Type[] args) =>
+            typeof(CollectionField).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args);
+
+        private static object CopyArray<T>(object a) => ((T[])a).Clone();
+
+        private static void RefillArray<T>(object live, object content)
+        {
+            var to = (T[])live;
+            var from = (T[])content;
+            Array.Copy(from, to, Math.Min(from.Length, to.Length));
+        }
+
+        private static object CopyList<T>(object l) => ((List<T>)l).ToArray();
+
+        private static void RefillList<T>(object live, object content)
+        {
+            var to = (List<T>)live;
+            var from = (T[])content;
+            to.Clear();
+            for (var i = 0; i < from.Length; i++) to.Add(from[i]);
+        }
+
+        private static object CopyDictionary<TKey, TValue>(object d) where TKey : notnull => ((Dictionary<TKey, TValue>)d).ToArray();
+
+        private static void RefillDictionary<TKey, TValue>(object live, object content) where TKey : notnull
+        {
+            var to = (Dictionary<TKey, TValue>)live;
+            var from = (KeyValuePair<TKey, TValue>[])content;
+            to.Clear();
+            for (var i = 0; i < from.Length; i++) to.Add(from[i].Key, from[i].Value);
+        }
+
+        private static object CopySet<T>(object s) => ((HashSet<T>)s).ToArray();
+
+        private static void RefillSet<T>(object live, object content)
+        {
+            var to = (HashSet<T>)live;
+            var from = (T[])content;
+            to.Clear();
+            for (var i = 0; i < from.Length; i++) to.Add(from[i]);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Furwell.Platform.Scene;
+
+/// <summary>
+/// One built copy of a pooled template: its objects in creation order, their built placement and flags, and its
+/// components with the values the build gave them, so the copy can be handed out again exactly as built.
+/// </summary>
+internal sealed class PooledInstance
+{
+    public PooledInstance(ObjectTemplate template) => Template = template;
+
+    public ObjectTemplate Template { get; }
+
+    public GameObject Root => Members[0];
+
+    /// <summary>The template's objects in the order the build created them; the root first.</summary>
+    public List<GameObject> Members { get; } = new();
+
+    /// <summary>The template's components in the order the build added them.</summary>
+    public List<Component> Components { get; } = new();
+
+    /// <summary>While true, objects created and components added belong to this copy's build.</summary>
+    public bool Collecting { get; set; }
+
+    /// <summary>True while the copy is out in the scene.</summary>
+    public bool InUse { get; set; }
+
+    /// <summary>When the copy last left the scene: frame and physics step.</summary>
+    public long ReleasedFrame { get; set; }
+
+    public long ReleasedStep { get; set; }
+
+    private ObjectState[] _objects = [];
+    private ComponentReset.Snapshot[] _snapshots = [];
+    private int[] _componentStarts = [];
+
+    /// <summary>How an object stood when the build ended, before the copy was placed.</summary>
+    internal readonly struct ObjectState
+    {
+        public string Name { get; init; }
+        public string Tag { get; init; }
+        public int Layer { get; init; }
+        public bool ActiveSelf { get; init; }
+        public Vector3 LocalPosition { get; init; }
+        public Quaternion LocalRotation { get; init; }
+        public Vector3 LocalScale { get; init; }
+        public int ChangeVersion { get; init; }
+        /// <summary>The parent's place in <see cref="Members"/>; -1 for the root.</summary>
+        public int Parent { get; init; }
+        public int[] Children { get; init; }
+    }
+
+    /// <summary>
+    /// Records the built state; false when the build reached outside its own objects (parented one elsewhere, or put
+    /// a foreign object under its own), in which case the copy is used once, as an unpooled build is.
+    /// </summary>
+    public bool CaptureBuilt()
+    {
+        for (var i = 0; i < Members.Count; i++) Members[i].PoolIndex = i;
+        var objects = new ObjectState[Members.Count];
+        var starts = new int[Members.Count + 1];
+        for (var i = 0; i < Members.Count; i++)
+        {
+            var m = Members[i];
+            var t = m.transform;
+            var parent = -1;
+            if (i > 0)
+            {
+                if (t.parent == null || t.parent.gameObject.Pooled != this) return false;
+                parent = t.parent.gameObject.PoolIndex;
+            }
+            var children = t.Children;
+            var childIndices = new int[children.Count];
+            for (var c = 0; c < children.Count; c++)
+            {
+                var child = children[c].gameObject;
+                if (child.Pooled != this) return false;
+                childIndices[c] = child.PoolIndex;
+            }
+            objects[i] = new ObjectState
+            {
+                Name = m.name,
+                Tag = m.tag,
+                Layer = m.layer,
+                ActiveSelf = m.activeSelf,
+                LocalPosition = t.localPosition,
+                LocalRotation = t.localRotation,
+                LocalScale = t.localScale,
+                ChangeVersion = t.ChangeVersion,
+                Parent = parent,
+                Children = childIndices,
+            };
+        }
+        // Each object's components, in its own order, so a copy whose objects gained or lost one is not reused.
+        var byObject = new List<Component>(Components.Count);
+        for (var i = 0; i < Members.Count; i++)
+        {
+            starts[i] = byObject.Count;
+            byObject.AddRange(Members[i].Components);
+        }
+        starts[Members.Count] = byObject.Count;
+        if (byObject.Count != Components.Count) return false;
+        _byObject = byObject.ToArray();
+        _componentStarts = starts;
+        var snapshots = new ComponentReset.Snapshot[Components.Count];
+        for (var i = 0; i < Components.Count; i++) snapshots[i] = ComponentReset.For(Components[i].GetType()).Capture(Components[i]);
+        _objects = objects;
+        _snapshots = snapshots;
+        return true;
+    }
+
+    private Component[] _byObject = [];
+
+    /// <summary>Whether the copy left the scene whole: every object gone, each with exactly its built components.</summary>
+    public bool CanReturn()
+    {
+        for (var i = 0; i < Members.Count; i++)
+        {
+            var m = Members[i];
+            if (!m.IsGone || m.Pooled != this) return false;
+            var comps = m.Components;
+            var start = _componentStarts[i];
+            if (comps.Count != _componentStarts[i + 1] - start) return false;
+            for (var c = 0; c < comps.Count; c++)
+                if (!ReferenceEquals(comps[c], _byObject[start + c])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The copy is not coming back: its objects are plain objects from now on.</summary>
+    public void Abandon()
+    {
+        for (var i = 0; i < Members.Count; i++)
+            if (Members[i].Pooled == this) Members[i].Pooled = null;
+        InUse = false;
+    }
+
+    public ref readonly ObjectState BuiltObject(int index) => ref _objects[index];
+
+    public ComponentReset.Snapshot BuiltComponent(int index) => _snapshots[index];
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Furwell.Platform.Hosting;
+using Furwell.Platform.Physics;
+using Furwell.Platform.Scene;
+using Furwell.Platform.Tweening;
+
+namespace Furwell.Platform.Tests.Scene;
+
+public class TemplatePoolTests
+{
+    private sealed class Counter : Actor
+    {
+        public List<int> seen = new();
+        public int awakes;
+        public int starts;
+        public int updates;
+        public readonly List<string> log = new();
+
+        protected internal override void Awake() => awakes++;
+        protected internal override void Start() => starts++;
+        protected internal override void Update() => updates++;
+    }
+
+    private static readonly ObjectTemplate Figure = new("Figure", root =>
+    {
+        root.AddComponent<Counter>(c => c.seen.Add(7));
+        root.AddComponent<SphereCollider>(c => c.isTrigger = true);
+        var arm = root.CreateChild("Arm", new Vector3(1f, 0f, 0f));
+        arm.CreateChild("Hand", new Vector3(0f, -1f, 0f)).SetActive(false);
+    }) { pooled = true };
+
+    private static void Cycle(HeadlessHost host, GameObject obj)
+    {
+        host.Scene.Destroy(obj);
+        host.Step(3);
+    }
+
+    [Fact]
+    public void A_copy_that_left_whole_comes_back_as_built_and_wakes_as_a_new_one()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var first = host.Scene.Instantiate(Figure, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        host.Step(2);
+        var counter = first.GetComponent<Counter>()!;
+        counter.seen.Add(99);
+        counter.log.Add("kept");
+        var arm = first.transform.GetChild(0);
+        arm.localPosition = new Vector3(3f, 3f, 3f);
+        arm.GetChild(0).gameObject.SetActive(true);
+        var oldId = first.Id;
+
+        host.Scene.Destroy(first);
+        host.Step();
+        // Not yet: a whole frame and a physics step must pass after it left.
+        var early = host.Scene.Instantiate(Figure);
+        Assert.NotSame(first, early);
+        host.Step(2);
+
+        var again = host.Scene.Instantiate(Figure, new Vector3(-2f, 0f, 1f), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(1, again.Incarnation);
+        Assert.False(again.IsDestroyed || again.IsGone || again.IsWaitingInPool);
+        Assert.True(again.Id > early.Id && oldId < early.Id, "a reused copy takes a new id in creation order");
+        Assert.Equal(new Vector3(-2f, 0f, 1f), again.transform.position);
+        Assert.Equal(new Vector3(-1f, 0f, 1f), arm.position);
+        Assert.False(arm.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(new[] { 7 }, counter.seen);
+        Assert.Empty(counter.log);
+        Assert.Equal(0, counter.updates);
+
+        host.Step(5);
+        Assert.Equal((1, 1, 5), (counter.awakes, counter.starts, counter.updates));
+        // Back in the scene's order as the newest object: after the copy built while it waited.
+        Assert.Equal(new[] { early.GetComponent<Counter>(), counter }, host.Scene.FindObjectsOfType<Counter>());
+    }
+
+    public static TheoryData<string> Breaks => new() { "part kept elsewhere", "component added", "component destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_copy_that_did_not_leave_as_built_is_not_reused(string change)
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var obj = host.Scene.Instantiate(Figure);
+        var arm = obj.transform.GetChild(0);
+        switch (change)
+        {
+            case "part kept elsewhere": arm.SetParent(null, true); break;
+            case "component added": arm.gameObject.AddComponent<Counter>(); break;
+            default: host.Scene.Destroy(obj.GetComponent<SphereCollider>()); break;
+        }
+        host.Step();
+        Cycle(host, obj);
+        Assert.Equal(0, host.Scene.PooledCount(Figure));
+        Assert.NotSame(obj, host.Scene.Instantiate(Figure));
+        Assert.Equal(change == "part kept elsewhere", !arm.gameObject.IsGone);
+    }
+
+    [Fact]
+    public void What_was_aimed_at_a_copy_that_left_does_not_reach_it_when_it_comes_back()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var obj = host.Scene.Instantiate(Figure);
+        host.Scene.Destroy(obj, 1f);
+        obj.transform.DoMove(new Vector3(10f, 0f, 0f), 2f);
+        host.Step();
+        Cycle(host, obj);
+        var again = host.Scene.Instantiate(Figure);
+        Assert.Same(obj, again);
+        host.Advance(2.5f);
+        Assert.False(again.IsDestroyed);
+        Assert.Equal(Vector3.Zero, again.transform.position);
+    }
+
+    [Fact]
+    public void Every_live_actor_updates_once_a_frame_however_objects_come_and_go()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var plain = new ObjectTemplate("Plain", root => root.AddComponent<Counter>());
+        var live = new List<GameObject>();
+        var random = new Random(5);
+        for (var frame = 0; frame < 400; frame++)
+        {
+            for (var k = random.Next(4); k > 0; k--) live.Add(host.Scene.Instantiate(random.Next(2) == 0 ? Figure : plain));
+            for (var k = random.Next(4); k > 0 && live.Count > 0; k--)
+            {
+                var at = random.Next(live.Count);
+                host.Scene.Destroy(live[at]);
+                live.RemoveAt(at);
+            }
+            var before = live.ConvertAll(o => o.GetComponent<Counter>()!.updates);
+            host.Step();
+            for (var i = 0; i < before.Count; i++)
+            {
+                var c = live[i].GetComponent<Counter>()!;
+                // A new actor starts and updates in its first frame; every other live one updates exactly once.
+                Assert.Equal(before[i] + 1, c.updates);
+            }
+            if (frame % 50 == 0)
+            {
+                var found = host.Scene.FindObjectsOfType<Counter>();
+                Assert.Equal(live.Count, found.Count);
+                Assert.Equal(live.Count, host.Scene.ObjectsInOrder.Count(o => o.name is "Figure" or "Plain"));
+            }
+        }
+        Assert.True(host.Scene.PooledCount(Figure) > 0 || live.Exists(o => o.Incarnation > 0));
+    }
+}
