@@ -7,5 +7,6 @@ namespace Furwell.Content;
 /// <summary>The desktop program's <c>--autoplay</c>: the autopilot plays through the pointer; live keys still reach the game.</summary>
 public static class Autoplay
 {
-    public static IInputBackend CreateBackend(GameRuntime runtime, IInputBackend? live) => new AutopilotDriver(runtime, live);
+    /// <param name="areaLimit">How many areas the autopilot grows the clinic to, or null for as many as it can pay for.</param>
+    public static IInputBackend CreateBackend(GameRuntime runtime, IInputBackend? live, int? areaLimit = null) => new AutopilotDriver(runtime, live, areaLimit);
 }

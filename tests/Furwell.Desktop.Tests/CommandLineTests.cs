@@ -44,6 +44,9 @@ public sealed class CommandLineTests
         { ["--headless", "--fullscreen"], "--fullscreen needs the window; leave out --headless" },
         { ["--headless", "--width", "800"], "--width needs the window; leave out --headless" },
         { ["--headless", "--height", "600"], "--height needs the window; leave out --headless" },
+        { ["--headless", "--autoplay", "--autoplay-areas", "many"], "--autoplay-areas needs a whole number of areas, not 'many'." },
+        { ["--headless", "--autoplay", "--autoplay-areas", "0"], "--autoplay-areas must be greater than 0, not '0'." },
+        { ["--headless", "--autoplay-areas", "1"], "--autoplay-areas limits the autopilot; add --autoplay" },
     };
 
     [Theory]

@@ -40,10 +40,12 @@ internal static class CommandLineInterface
         var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 720, CustomParser = r => Whole<int>(r, "a whole number of pixels", int.TryParse) ?? 0 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in driver play the game." };
+        var autoplayAreas = new Option<int?>("--autoplay-areas") { Description = "With --autoplay: grow the clinic to at most this many areas (default: as many as the driver can pay for).", HelpName = "N", CustomParser = r => Whole<int>(r, "a whole number of areas", int.TryParse) };
         var uneven = new Option<bool>("--uneven-frames") { Description = "With --headless: frames of uneven length from the seed (1/240 s to 1/8 s, with stalls), as a window gives them." };
 
         Positive(seconds, "--seconds", v => v is null || (v > 0 && double.IsFinite(v.Value)));
         Positive(frames, "--frames", v => v is null or > 0);
+        Positive(autoplayAreas, "--autoplay-areas", v => v is null or > 0);
         // 8K at most; the window is then fitted to the display it opens on.
         Positive(width, "--width", v => v is >= 160 and <= 7680, "between 160 and 7680");
         Positive(height, "--height", v => v is >= 120 and <= 4320, "between 120 and 4320");
@@ -51,7 +53,7 @@ internal static class CommandLineInterface
 
         var root = new RootCommand(About)
         {
-            scene, save, reset, seed, headless, seconds, frames, screenshot, input, record, dump, width, height, fullscreen, autoplay, uneven,
+            scene, save, reset, seed, headless, seconds, frames, screenshot, input, record, dump, width, height, fullscreen, autoplay, autoplayAreas, uneven,
         };
         root.SetAction(result => run(new RunOptions
         {
@@ -71,6 +73,7 @@ internal static class CommandLineInterface
             Fullscreen = result.GetValue(fullscreen),
             WindowSizeOption = result.GetResult(width) is { Implicit: false } ? "--width" : result.GetResult(height) is { Implicit: false } ? "--height" : null,
             Autoplay = result.GetValue(autoplay),
+            AutoplayAreas = result.GetValue(autoplayAreas),
             UnevenFrames = result.GetValue(uneven),
         }));
 

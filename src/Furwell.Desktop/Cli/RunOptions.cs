@@ -20,5 +20,7 @@ internal sealed record RunOptions
     /// <summary>The window-size option given on the command line, not left at its default (a headless run refuses it), or null.</summary>
     public string? WindowSizeOption { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>How many areas the autopilot grows the clinic to, or null for as many as it can pay for.</summary>
+    public int? AutoplayAreas { get; init; }
     public bool UnevenFrames { get; init; }
 }

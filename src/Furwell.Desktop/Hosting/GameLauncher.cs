@@ -66,7 +66,12 @@ internal static class GameLauncher
             }
         }
 
-        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? Autoplay.CreateBackend : null;
+        if (o.AutoplayAreas != null && !o.Autoplay)
+        {
+            error.WriteLine("furwell: --autoplay-areas limits the autopilot; add --autoplay (see --help)");
+            return CommandLineInterface.UsageError;
+        }
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? (runtime, live) => Autoplay.CreateBackend(runtime, live, o.AutoplayAreas) : null;
 
         // The save's lock comes before the window, so a second copy says why it stops before it shows anything.
         string savePath;

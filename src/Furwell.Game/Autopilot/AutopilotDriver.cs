@@ -27,11 +27,13 @@ public sealed class AutopilotDriver : IInputBackend
 
     /// <param name="runtime">The game whose scene is read and whose input state is fed.</param>
     /// <param name="keys">An optional backend sampled first, for the keyboard; its pointer is overridden.</param>
-    public AutopilotDriver(GameRuntime runtime, IInputBackend? keys = null)
+    /// <param name="areaLimit">How many areas it grows the clinic to (see <see cref="AutopilotPlanner.areaLimit"/>); null for no limit.</param>
+    public AutopilotDriver(GameRuntime runtime, IInputBackend? keys = null, int? areaLimit = null)
     {
         _runtime = runtime;
         _keys = keys;
         _observer = new AutopilotObserver(runtime);
+        if (areaLimit is { } limit) _planner.areaLimit = limit;
     }
 
     /// <summary>What the run has done so far.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Game.Areas;
 using Furwell.Game.Player;
 using Furwell.Game.Props;
 using Furwell.Platform.Scene;
@@ -36,6 +37,12 @@ public sealed class AutopilotPlanner
 
     /// <summary>The object the player is being walked to, if any.</summary>
     public GameObject? goal => _goal;
+
+    /// <summary>
+    /// How many areas the autopilot grows the clinic to: a zone that opens an area beyond this stays unpaid. Without
+    /// a limit it opens every area it can pay for.
+    /// </summary>
+    public int areaLimit { get; set; } = int.MaxValue;
 
     /// <summary>A new scene: no goal and no pad to step off.</summary>
     public void Forget()
@@ -233,6 +240,7 @@ public sealed class AutopilotPlanner
             var candidate = _zones[i];
             var zone = candidate.zone;
             if (zone.IsDestroyed || !zone.gameObject.activeInHierarchy || !candidate.reachable || IsBlocked(zone.gameObject, now)) continue;
+            if (zone.newArea && !MayOpenArea(zone)) continue;
             var cost = candidate.remaining;
             if (cost > money || cost >= bestCost) continue;
             bestZone = candidate;
@@ -272,6 +280,9 @@ public sealed class AutopilotPlanner
         point = bestZone.zone.transform.position;
         return bestZone.zone.gameObject;
     }
+
+    /// <summary>Whether paying this zone keeps the clinic within the limit: a zone in area n opens area n + 1, the clinic's (n + 2)th.</summary>
+    private bool MayOpenArea(BuyArea zone) => (zone._platform?.platformNumber ?? 0) + 2 <= areaLimit;
 
     private static bool IsWaiting(PropDisplay prop) =>
         (prop.prop == propType.vaccaineTable || prop.prop == propType.shower)

@@ -1,5 +1,6 @@
 using Furwell.Content;
 using Furwell.Content.Clinic;
+using Furwell.Game.Areas;
 using Furwell.Game.Autopilot;
 using Furwell.Game.Flow;
 using Furwell.Game.Props;
@@ -38,5 +39,25 @@ public class AutopilotGrowthTests
         Assert.True(driver.stats.purchases >= 2, driver.stats.ToString());
         // A panel opened to buy is closed again within a second or so: taps a frame apart, then the close button.
         Assert.InRange(longestOpen, 1, 90);
+    }
+
+    [Fact]
+    public void With_an_area_limit_of_one_the_autopilot_grows_the_first_room_but_leaves_the_next_room_unpaid()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), prefs, seed: 5);
+        var driver = new AutopilotDriver(host.Runtime, host.Input, areaLimit: 1);
+        host.Runtime.InputBackend = driver;
+        host.Advance(420f);
+
+        Assert.Equal(1, prefs.GetInt("Complate00", 0));
+        Assert.Equal(1, prefs.GetInt("Complate01", 0));
+        Assert.True(prefs.GetInt("Assistant0", 0) >= 1);
+        Assert.Equal(0, prefs.GetInt("Level", 0));
+        var zones = new List<BuyArea>();
+        host.Scene.FindObjectsOfType(zones);
+        var nextRoom = Assert.Single(zones, z => z.newArea && z._platform?.platformNumber == 0);
+        // The same seed without the limit pays this zone by 330 s (above): money enough came, and was kept from it.
+        Assert.Equal(0, nextRoom.takedMoney);
     }
 }
