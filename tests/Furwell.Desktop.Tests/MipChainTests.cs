@@ -1,12 +1,11 @@
 using Furwell.Desktop.UI;
-using Raylib_cs;
 
 namespace Furwell.Desktop.Tests;
 
 public sealed class MipChainTests
 {
     /// <summary>
-    /// Alpha of each level, top level first, rows top to bottom. The block 0 1 / 0 3 tells the rounding apart: a
+    /// Coverage of each level, top level first, rows top to bottom. The block 0 1 / 0 3 tells the rounding apart: a
     /// plain mean gives 1, pairs down a column first give 1, pairs along a row first (the driver's blit) give 2.
     /// </summary>
     public static TheoryData<int, int, byte[][]> Chains => new()
@@ -18,40 +17,32 @@ public sealed class MipChainTests
 
     [Theory]
     [MemberData(nameof(Chains))]
-    public unsafe void Each_level_averages_the_one_above_pairs_along_a_row_first(int width, int height, byte[][] alphas)
+    public unsafe void Each_level_averages_the_one_above_pairs_along_a_row_first(int width, int height, byte[][] levels)
     {
-        var image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        image.Data = Raylib.MemAlloc((uint)(width * height * 2));
-        var top = (byte*)image.Data;
-        for (var i = 0; i < width * height; i++)
+        Assert.Equal(levels.Length, MipChain.LevelCount(width, height));
+        foreach (var channels in new[] { 1, 2 })
         {
-            top[i * 2] = 255;
-            top[i * 2 + 1] = alphas[0][i];
-        }
-
-        MipChain.Build(ref image);
-        try
-        {
-            Assert.Equal(alphas.Length, image.Mipmaps);
-            var p = (byte*)image.Data;
-            var got = new List<byte[]>();
-            foreach (var level in alphas)
+            // With two channels the first is held at white, as in a gray-alpha atlas, and must stay so.
+            var chain = new byte[MipChain.ChainBytes(width, height, channels, levels.Length)];
+            for (var i = 0; i < width * height; i++)
             {
-                var gray = new byte[level.Length];
-                var alpha = new byte[level.Length];
+                chain[i * channels] = channels == 2 ? (byte)255 : levels[0][i];
+                if (channels == 2) chain[i * 2 + 1] = levels[0][i];
+            }
+            fixed (byte* p = chain) MipChain.Fill(p, width, height, channels, levels.Length);
+
+            var at = 0;
+            foreach (var level in levels)
+            {
+                var got = new byte[level.Length];
                 for (var i = 0; i < level.Length; i++)
                 {
-                    gray[i] = *p++;
-                    alpha[i] = *p++;
+                    if (channels == 2) Assert.Equal(255, chain[at++]);
+                    got[i] = chain[at++];
                 }
-                Assert.All(gray, g => Assert.Equal(255, g));
-                got.Add(alpha);
+                Assert.Equal(level, got);
             }
-            Assert.Equal(alphas, got);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
+            Assert.Equal(chain.Length, at);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Furwell.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Furwell.Desktop.UI;
@@ -109,30 +111,43 @@ public sealed class UiFonts : IDisposable
     {
         foreach (var path in candidates)
         {
-            byte[] data;
+            // The file is needed only while its glyphs rasterise; outside the managed heap it is given back at once.
+            byte* data = null;
+            int length;
             try
             {
                 if (!File.Exists(path)) continue;
-                data = File.ReadAllBytes(path);
+                using var file = File.OpenHandle(path);
+                var size = RandomAccess.GetLength(file);
+                if (size <= 0 || size > int.MaxValue) continue;
+                length = (int)size;
+                data = (byte*)NativeMemory.Alloc((nuint)length);
+                var read = 0;
+                while (read < length)
+                {
+                    var n = RandomAccess.Read(file, new Span<byte>(data + read, length - read), read);
+                    if (n <= 0) throw new IOException($"{path} ended early.");
+                    read += n;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                NativeMemory.Free(data);
                 continue;
             }
             var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
-            fixed (byte* bytes = data)
-            fixed (int* cps = codepoints)
-                font.Glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
-            if (font.Glyphs == null) continue;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            font.Recs = recs;
-            if (atlas.Data == null)
+            try
             {
-                Raylib.UnloadFontData(font.Glyphs, codepoints.Length);
-                continue;
+                fixed (int* cps = codepoints)
+                    font.Glyphs = Raylib.LoadFontData(data, length, BaseSize, cps, codepoints.Length, FontType.Default);
             }
-            MipChain.Build(ref atlas);
+            finally
+            {
+                NativeMemory.Free(data);
+            }
+            if (font.Glyphs == null) continue;
+            var atlas = GlyphAtlas.Build(font.Glyphs, codepoints.Length, GlyphPadding, out var recs);
+            font.Recs = recs;
             return new Face(path, font, atlas);
         }
         return null;
@@ -142,7 +157,18 @@ public sealed class UiFonts : IDisposable
     {
         if (face == null) return (Raylib.GetFontDefault(), null);
         var font = face.Font;
-        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Texture2D texture;
+        if (CoverageTexture.Available)
+        {
+            texture = Raylib.LoadTextureFromImage(face.Atlas);
+            CoverageTexture.ReadAsAlpha(texture.Id);
+        }
+        else
+        {
+            var pairs = GlyphAtlas.ToGrayAlpha(face.Atlas);
+            texture = Raylib.LoadTextureFromImage(pairs);
+            Raylib.UnloadImage(pairs);
+        }
         Raylib.UnloadImage(face.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
