@@ -23,7 +23,13 @@ public abstract class Collider : Component
     internal int QueriedStep;
     internal bool PendingRefresh;
     internal int QueryStamp;
+
+    /// <summary>The slot of the first of this collider's contacts in its world, the rest linked from it; -1 for none.</summary>
+    internal int FirstContact = -1;
     internal int ContactCount;
+
+    /// <summary>Where this collider sits in its world's list of colliders whose object hears stays, or -1.</summary>
+    internal int StayIndex = -1;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InOversized;
     internal bool InHash;
@@ -171,8 +177,20 @@ public abstract class Collider : Component
         return ShapeMath.RaySwept(origin, direction, SegmentA, SegmentB, WorldRadius, out distance, out normal);
     }
 
+    private ActorCallbacks _listeners;
+
     /// <summary>The contact messages the actors of this collider's object listen to (a copy of the object's).</summary>
-    internal ActorCallbacks Listeners;
+    internal ActorCallbacks Listeners
+    {
+        get => _listeners;
+        set
+        {
+            var stayChanged = ((_listeners ^ value) & ActorCallbacks.TriggerStay) != 0;
+            _listeners = value;
+            // Stays are the one message owed every step without a move, so the world keeps the colliders that hear them.
+            if (stayChanged) World?.StayListenerChanged(this);
+        }
+    }
 
     internal override void OnAttached()
     {

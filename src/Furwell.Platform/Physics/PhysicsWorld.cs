@@ -8,14 +8,29 @@ namespace Furwell.Platform.Physics;
 /// The colliders of one scene. Every fixed step it pushes character bodies out of solid colliders, finds the
 /// overlapping pairs in which at least one side is a trigger, and compares them with the last step's to send
 /// enter, stay and exit to the actors of both objects. Only colliders that moved are looked at again; the
-/// others keep their cells and their contacts.
+/// others keep their cells and their contacts. A step walks only the contacts that can owe a message: those of the
+/// colliders searched from in it, and those of colliders whose object hears stays.
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
+    private const int NoSlot = -1;
     private readonly List<Collider> _colliders = new();
     private readonly List<CharacterBody> _bodies = new();
-    private readonly Dictionary<long, Contact> _contacts = new(PackedKeyComparer.Instance);
-    private readonly List<long> _endedKeys = new();
+
+    // Contacts sit in the slots of one array, a freed slot being the next one used; each collider's contacts are
+    // linked through the slots, so they need no storage of their own. A step walks the few contacts that may owe a
+    // message in slot order, so the messages go out in the same order as from a walk over every contact.
+    private Contact[] _pairs = new Contact[64];
+    private int _pairEnd;
+    private int _freePair = NoSlot;
+    private int _pairCount;
+    private readonly Dictionary<long, int> _pairSlots = new(PackedKeyComparer.Instance);
+    private int[] _walk = new int[64];
+    private int _walkCount;
+    private int[] _endScratch = new int[16];
+    private readonly List<int> _endedSlots = new();
+    private readonly List<Collider> _queried = new();
+    private readonly List<Collider> _stayListeners = new();
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _stale = new();
     private int _unqueried;
@@ -86,7 +101,10 @@ public sealed class PhysicsWorld : SceneSystem
     internal List<Collider> AllColliders => _colliders;
 
     /// <summary>Contacts open now, for diagnostics.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _pairCount;
+
+    /// <summary>Walks every open contact each step instead of only those that may owe a message; for tests that compare the two.</summary>
+    internal bool WalkEveryContact { get; set; }
 
     internal void Register(Collider c)
     {
@@ -94,7 +112,9 @@ public sealed class PhysicsWorld : SceneSystem
         c.Id = ++_nextId;
         c.WorldIndex = _colliders.Count;
         c.ContactCount = 0;
+        c.FirstContact = NoSlot;
         _colliders.Add(c);
+        StayListenerChanged(c);
         c.RefreshShape();
         c.transform.AddWatcher(c);
         _hash.Insert(c);
@@ -120,6 +140,7 @@ public sealed class PhysicsWorld : SceneSystem
         // It may still sit in the queue of stale colliders; a later queue entry of its own is harmless.
         c.PendingRefresh = false;
         if (c.isNavObstacle) ObstacleVersion++;
+        DropStayListener(c);
         if (c.ContactCount > 0) EndContactsOf(c);
         if (c.Body != null) Unlink(c);
         else if (!c.isTrigger) _solver?.WakeAround(c.CachedBounds);
@@ -252,6 +273,31 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void ObstaclesChanged() => ObstacleVersion++;
 
+    /// <summary>A collider's object began or stopped hearing stays: it joins or leaves the colliders whose contacts every step walks.</summary>
+    internal void StayListenerChanged(Collider c)
+    {
+        if ((c.Listeners & ActorCallbacks.TriggerStay) == 0)
+        {
+            DropStayListener(c);
+            return;
+        }
+        if (c.StayIndex >= 0) return;
+        c.StayIndex = _stayListeners.Count;
+        _stayListeners.Add(c);
+    }
+
+    private void DropStayListener(Collider c)
+    {
+        var i = c.StayIndex;
+        if (i < 0) return;
+        var last = _stayListeners.Count - 1;
+        var moved = _stayListeners[last];
+        _stayListeners[i] = moved;
+        moved.StayIndex = i;
+        _stayListeners.RemoveAt(last);
+        c.StayIndex = -1;
+    }
+
     /// <summary>Takes in every move made since the last physics step now, instead of at the next step or query.</summary>
     public void SyncTransforms() => RefreshAll();
 
@@ -379,35 +425,151 @@ public sealed class PhysicsWorld : SceneSystem
         _moved.Clear();
         _candidates.Clear();
 
-        foreach (var kv in _contacts)
+        if (WalkEveryContact)
         {
-            var c = kv.Value;
-            bool ended;
-            ActorCallbacks listeners;
-            if (c.SeenStep == step)
-            {
-                // Seen this step, so it goes on; the sighting noted both sides' listeners, and no actor has run since,
-                // so the walk over every contact reads the table alone and not the two colliders far off in memory.
-                ended = false;
-                listeners = c.Listeners;
-            }
-            else
-            {
-                ended = c.A.QueriedStep == step || c.B.QueriedStep == step;
-                listeners = c.A.Listeners | c.B.Listeners;
-            }
-            if (ended) _endedKeys.Add(kv.Key);
-            var kind = ended ? ContactEventKind.Exit : c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay;
-            // A message that no actor on either side listens to is not queued at all.
-            if ((listeners & Listened(kind)) != 0) _events.Add(new ContactEvent(kind, c.A, c.B));
+            for (var slot = 0; slot < _pairEnd; slot++)
+                if (_pairs[slot].A != null) Walk(slot, step);
         }
-        for (var i = 0; i < _endedKeys.Count; i++)
+        else
         {
-            if (!_contacts.Remove(_endedKeys[i], out var ended)) continue;
-            ended.A.ContactCount--;
-            ended.B.ContactCount--;
+            // A contact owes a message only when one side was searched from (it began, went on or ended) or when a
+            // side hears stays; the rest, most of them, are money and props lying still against each other.
+            _walkCount = 0;
+            for (var i = 0; i < _queried.Count; i++) TakeContactsOf(_queried[i], step);
+            for (var i = 0; i < _stayListeners.Count; i++) TakeContactsOf(_stayListeners[i], step);
+            Array.Sort(_walk, 0, _walkCount);
+            for (var i = 0; i < _walkCount; i++) Walk(_walk[i], step);
         }
-        _endedKeys.Clear();
+        _queried.Clear();
+        for (var i = 0; i < _endedSlots.Count; i++) RemovePair(_endedSlots[i]);
+        _endedSlots.Clear();
+    }
+
+    private void TakeContactsOf(Collider c, int step)
+    {
+        for (var slot = c.FirstContact; slot != NoSlot;)
+        {
+            ref var pair = ref _pairs[slot];
+            var next = pair.A == c ? pair.NextOfA : pair.NextOfB;
+            if (pair.VisitStep != step)
+            {
+                pair.VisitStep = step;
+                if (_walkCount == _walk.Length) Array.Resize(ref _walk, _walk.Length * 2);
+                _walk[_walkCount++] = slot;
+            }
+            slot = next;
+        }
+    }
+
+    /// <summary>Queues the message one contact owes this step, and notes it as ended when neither side still overlaps.</summary>
+    private void Walk(int slot, int step)
+    {
+        ref var c = ref _pairs[slot];
+        var a = c.A!;
+        var b = c.B!;
+        bool ended;
+        ActorCallbacks listeners;
+        if (c.SeenStep == step)
+        {
+            // Seen this step, so it goes on; the sighting noted both sides' listeners, and no actor has run since.
+            ended = false;
+            listeners = c.Listeners;
+        }
+        else
+        {
+            ended = a.QueriedStep == step || b.QueriedStep == step;
+            listeners = a.Listeners | b.Listeners;
+        }
+        if (ended) _endedSlots.Add(slot);
+        var kind = ended ? ContactEventKind.Exit : c.EnterStep == step ? ContactEventKind.Enter : ContactEventKind.Stay;
+        // A message that no actor on either side listens to is not queued at all.
+        if ((listeners & Listened(kind)) != 0) _events.Add(new ContactEvent(kind, a, b));
+    }
+
+    private static long PairKey(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private int NewPair(Collider a, Collider b, int step)
+    {
+        int slot;
+        if (_freePair != NoSlot)
+        {
+            slot = _freePair;
+            _freePair = _pairs[slot].NextFree;
+        }
+        else
+        {
+            if (_pairEnd == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            slot = _pairEnd++;
+        }
+        ref var pair = ref _pairs[slot];
+        pair = default;
+        pair.A = a;
+        pair.B = b;
+        pair.EnterStep = step;
+        LinkContact(a, slot);
+        LinkContact(b, slot);
+        _pairCount++;
+        return slot;
+    }
+
+    private void RemovePair(int slot)
+    {
+        ref var pair = ref _pairs[slot];
+        var a = pair.A!;
+        var b = pair.B!;
+        UnlinkContact(a, slot);
+        UnlinkContact(b, slot);
+        _pairSlots.Remove(PairKey(a, b));
+        pair = default;
+        pair.NextFree = _freePair;
+        _freePair = slot;
+        _pairCount--;
+    }
+
+    /// <summary>Puts a new contact at the head of one side's list.</summary>
+    private void LinkContact(Collider c, int slot)
+    {
+        ref var pair = ref _pairs[slot];
+        var head = c.FirstContact;
+        if (pair.A == c)
+        {
+            pair.PrevOfA = NoSlot;
+            pair.NextOfA = head;
+        }
+        else
+        {
+            pair.PrevOfB = NoSlot;
+            pair.NextOfB = head;
+        }
+        if (head != NoSlot) SetPrev(head, c, slot);
+        c.FirstContact = slot;
+        c.ContactCount++;
+    }
+
+    private void UnlinkContact(Collider c, int slot)
+    {
+        ref var pair = ref _pairs[slot];
+        var isA = pair.A == c;
+        var prev = isA ? pair.PrevOfA : pair.PrevOfB;
+        var next = isA ? pair.NextOfA : pair.NextOfB;
+        if (prev == NoSlot) c.FirstContact = next;
+        else SetNext(prev, c, next);
+        if (next != NoSlot) SetPrev(next, c, prev);
+        c.ContactCount--;
+    }
+
+    private void SetPrev(int slot, Collider side, int prev)
+    {
+        ref var pair = ref _pairs[slot];
+        if (pair.A == side) pair.PrevOfA = prev;
+        else pair.PrevOfB = prev;
+    }
+
+    private void SetNext(int slot, Collider side, int next)
+    {
+        ref var pair = ref _pairs[slot];
+        if (pair.A == side) pair.NextOfA = next;
+        else pair.NextOfB = next;
     }
 
     /// <summary>Opens or keeps the contacts of a moved collider with everything it overlaps now.</summary>
@@ -415,6 +577,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (m.PendingQuery) _unqueried--;
         m.PendingQuery = false;
+        if (m.QueriedStep != step) _queried.Add(m);
         m.QueriedStep = step;
         if (m.InOversized)
         {
@@ -455,16 +618,9 @@ public sealed class PhysicsWorld : SceneSystem
         if (c.gameObject == m.gameObject) return;
         if (!m.CachedBounds.Intersects(c.CachedBounds) || !Collider.Overlaps(m, c)) return;
         var (a, b) = m.Id < c.Id ? (m, c) : (c, m);
-        var key = ((long)a.Id << 32) | (uint)b.Id;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var exists);
-        if (!exists)
-        {
-            contact.A = a;
-            contact.B = b;
-            contact.EnterStep = step;
-            a.ContactCount++;
-            b.ContactCount++;
-        }
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairSlots, PairKey(a, b), out var exists);
+        if (!exists) slot = NewPair(a, b, step);
+        ref var contact = ref _pairs[slot];
         contact.SeenStep = step;
         contact.Listeners = a.Listeners | b.Listeners;
     }
@@ -472,16 +628,23 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Ends every contact of a collider that leaves; the other side hears of it at the next step.</summary>
     private void EndContactsOf(Collider c)
     {
-        foreach (var kv in _contacts)
-            if (kv.Value.A == c || kv.Value.B == c) _endedKeys.Add(kv.Key);
-        for (var i = 0; i < _endedKeys.Count; i++)
+        var n = 0;
+        for (var slot = c.FirstContact; slot != NoSlot;)
         {
-            if (!_contacts.Remove(_endedKeys[i], out var ended)) continue;
-            ended.A.ContactCount--;
-            ended.B.ContactCount--;
-            _pendingExits.Add(new ContactEvent(ContactEventKind.Exit, ended.A, ended.B, OwedTo(ended.A), OwedTo(ended.B)));
+            if (n == _endScratch.Length) Array.Resize(ref _endScratch, n * 2);
+            _endScratch[n++] = slot;
+            ref var pair = ref _pairs[slot];
+            slot = pair.A == c ? pair.NextOfA : pair.NextOfB;
         }
-        _endedKeys.Clear();
+        Array.Sort(_endScratch, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var slot = _endScratch[i];
+            var a = _pairs[slot].A!;
+            var b = _pairs[slot].B!;
+            RemovePair(slot);
+            _pendingExits.Add(new ContactEvent(ContactEventKind.Exit, a, b, OwedTo(a), OwedTo(b)));
+        }
     }
 
     private static int OwedTo(Collider side)
@@ -675,6 +838,8 @@ public sealed class PhysicsWorld : SceneSystem
             c.PendingQuery = false;
             c.PendingRefresh = false;
             c.ContactCount = 0;
+            c.FirstContact = NoSlot;
+            c.StayIndex = -1;
             c.InHash = false;
             c.transform.RemoveWatcher(c);
         }
@@ -698,7 +863,14 @@ public sealed class PhysicsWorld : SceneSystem
         _unboundWheels.Clear();
         _stale.Clear();
         _bodies.Clear();
-        _contacts.Clear();
+        Array.Clear(_pairs, 0, _pairEnd);
+        _pairEnd = 0;
+        _freePair = NoSlot;
+        _pairCount = 0;
+        _pairSlots.Clear();
+        _stayListeners.Clear();
+        _queried.Clear();
+        _endedSlots.Clear();
         _moved.Clear();
         _unqueried = 0;
         _events.Clear();

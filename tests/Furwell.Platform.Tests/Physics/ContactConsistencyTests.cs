@@ -96,6 +96,121 @@ public class ContactConsistencyTests
         }
     }
 
+    /// <summary>Writes each message it hears, with the step and both sides, into a log shared by every object.</summary>
+    private abstract class Listener : Actor
+    {
+        public List<string> Lines = null!;
+        public Func<long> Step = null!;
+
+        protected void Note(string kind, Collider other) => Lines.Add($"{Step()} {name} {GetType().Name} {kind} {other.name}");
+    }
+
+    private sealed class EnterOnly : Listener
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Note("enter", other);
+    }
+
+    private sealed class StayOnly : Listener
+    {
+        protected internal override void OnTriggerStay(Collider other) => Note("stay", other);
+    }
+
+    private sealed class ExitOnly : Listener
+    {
+        protected internal override void OnTriggerExit(Collider other) => Note("exit", other);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Walking_only_the_contacts_that_may_owe_a_message_sends_what_a_walk_over_every_contact_sends(int seed)
+    {
+        var quick = Play(seed, walkEveryContact: false);
+        var full = Play(seed, walkEveryContact: true);
+        // The run must reach every kind of message, or the comparison proves little.
+        foreach (var kind in new[] { " enter ", " stay ", " exit " }) Assert.Contains(full, line => line.Contains(kind));
+        Assert.Equal(full.Count, quick.Count);
+        for (var i = 0; i < full.Count; i++) Assert.True(full[i] == quick[i], $"message {i}: every contact walked gives '{full[i]}', the quick walk '{quick[i]}'");
+    }
+
+    /// <summary>
+    /// Piles of still triggers that hear only enters (like money) with movers among them; objects gain and lose
+    /// listeners as they go, so a collider can start or stop hearing stays in the middle of a contact.
+    /// </summary>
+    private static List<string> Play(int seed, bool walkEveryContact)
+    {
+        var rng = new Random(seed);
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        HeadlessHost host = null!;
+        long Step() => host.Time.FixedStepCount;
+        void Listen(GameObject o, int which)
+        {
+            Listener l = which switch
+            {
+                0 => o.AddComponent<EnterOnly>(),
+                1 => o.AddComponent<StayOnly>(),
+                _ => o.AddComponent<ExitOnly>(),
+            };
+            l.Lines = log;
+            l.Step = Step;
+        }
+        host = HeadlessHost.Start(s =>
+        {
+            s.System<PhysicsWorld>().WalkEveryContact = walkEveryContact;
+            for (var pile = 0; pile < 4; pile++)
+            {
+                var at = RandomPoint(rng);
+                for (var i = 0; i < 12; i++)
+                {
+                    var o = s.CreateObject($"p{pile}n{i}");
+                    o.transform.position = at + new Vector3(0.1f * (i % 3), 0.05f * i, 0.1f * (i / 3 % 2));
+                    o.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(1.5f, 1f, 1.2f); });
+                    if (i % 4 != 3) Listen(o, 0);
+                    objects.Add(o);
+                }
+            }
+            for (var i = 0; i < 16; i++)
+            {
+                var o = s.CreateObject("m" + i);
+                o.transform.position = RandomPoint(rng);
+                var trigger = i % 3 != 0;
+                if (i % 2 == 0) o.AddComponent<CapsuleCollider>(c => { c.isTrigger = trigger; c.radius = 0.4f; c.height = 1.8f; });
+                else o.AddComponent<SphereCollider>(c => { c.isTrigger = trigger; c.radius = 0.3f + (float)rng.NextDouble(); });
+                Listen(o, i % 3);
+                objects.Add(o);
+            }
+        });
+        using (host)
+        {
+            for (var round = 0; round < 200; round++)
+            {
+                for (var k = 0; k < 6; k++)
+                {
+                    var o = objects[rng.Next(objects.Count)];
+                    switch (rng.Next(12))
+                    {
+                        case 0: o.SetActive(!o.activeSelf); break;
+                        case 1: Listen(o, rng.Next(3)); break;
+                        case 2:
+                            var listeners = o.GetComponents<Listener>();
+                            if (listeners.Length > 0) host.Scene.Destroy(listeners[rng.Next(listeners.Length)]);
+                            break;
+                        case 3: o.GetComponent<Collider>()!.isTrigger = !o.GetComponent<Collider>()!.isTrigger; break;
+                        case 4: o.transform.position = RandomPoint(rng); break;
+                        default:
+                            if (o.name.StartsWith('m')) o.transform.position += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f);
+                            break;
+                    }
+                }
+                TriggerTests.OneFixedStep(host);
+                log.Add($"{Step()} contacts {host.Scene.System<PhysicsWorld>().ContactCount}");
+            }
+        }
+        return log;
+    }
+
     private static Vector3 RandomPoint(Random rng) => new((float)rng.NextDouble() * 20f - 10f, 0f, (float)rng.NextDouble() * 20f - 10f);
 
     private static void Compare(List<GameObject> objects, int round)
