@@ -78,6 +78,7 @@ public static class AllocationSplitBenchmark
             bytesBySize[bucket] += bytes;
         }
         Furwell.Platform.Scene.AllocationProbe.Enabled = false;
+        Console.WriteLine($"  UI layouts made: {host.Scene.System<Furwell.Platform.UI.UiSystem>().LayoutsMade} in {frames} frames (the others found nothing changed)");
         var probed = Furwell.Platform.Scene.AllocationProbe.Report();
         Console.WriteLine($"  allocated inside actor callbacks and routine steps (their own bytes): {probed.Sum(p => p.Bytes) / 1024} KB; the biggest outside object creation:");
         foreach (var p in probed.Where(p => !p.Call.Contains("Awake") && !p.Call.Contains("Start>") && !p.Call.Contains("OnEnable")).Take(25))

@@ -38,7 +38,17 @@ public sealed class GameObject
     public bool activeInHierarchy => _activeInHierarchy;
 
     /// <summary>True once <see cref="Scene.Destroy(GameObject)"/> was called on it or an ancestor.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            if (transform.UiWatch != 0) scene.UiRevision++;
+        }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>True once the object has actually left the scene at the end of a frame.</summary>
     public bool IsGone { get; internal set; }

@@ -79,6 +79,12 @@ public sealed class Scene
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>
+    /// Bumped by every change the UI layout reads (UI components' values, the placement, parenting, activity and
+    /// destruction of objects the layout visited), so the layout is made again only after one.
+    /// </summary>
+    internal int UiRevision;
+
     /// <summary>Objects ever created in this scene, for diagnostics.</summary>
     internal long ObjectsCreated => _nextObjectId;
 
@@ -392,6 +398,7 @@ public sealed class Scene
 
     internal void OnObjectActiveChanged(GameObject obj, bool active)
     {
+        if (obj.transform.UiWatch != 0) UiRevision++;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

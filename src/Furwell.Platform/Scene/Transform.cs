@@ -26,6 +26,12 @@ public sealed class Transform
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
+    /// <summary>What of this transform the UI layout has read: its local position and scale, or (a canvas's root) only its scale.</summary>
+    internal byte UiWatch;
+
+    internal const byte UiWatchScale = 1;
+    internal const byte UiWatchPosition = 2;
+
     /// <summary>Bumped every time the world placement of this transform may have changed.</summary>
     public int ChangeVersion { get; private set; }
 
@@ -54,7 +60,13 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // The same value written again (a display setting it every frame) changes no layout.
+            if ((UiWatch & UiWatchPosition) != 0 && value != _localPosition) gameObject.scene.UiRevision++;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
@@ -66,7 +78,12 @@ public sealed class Transform
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (UiWatch != 0 && value != _localScale) gameObject.scene.UiRevision++;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -147,6 +164,8 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        // A canvas may now be nested in another, or an element join or leave a tree: the UI lays out again.
+        gameObject.scene.UiRevision++;
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);

@@ -9,10 +9,31 @@ public sealed class Canvas : UiBehaviour
 {
     private UiSystem? _system;
 
-    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+
+    public CanvasRenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Canvases draw in ascending order; among equals, the one created first draws first.</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>World-space canvases: world units per reference pixel.</summary>
     public float worldScale = 0.01f;
@@ -36,12 +57,14 @@ public sealed class Canvas : UiBehaviour
 
     internal override void OnAttached()
     {
+        base.OnAttached();
         _system = scene.System<UiSystem>();
         _system.Register(this);
     }
 
     internal override void OnDetached()
     {
+        base.OnDetached();
         _system?.Unregister(this);
         _system = null;
     }

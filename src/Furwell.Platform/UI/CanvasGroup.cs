@@ -7,7 +7,13 @@ namespace Furwell.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : UiBehaviour
 {
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+
+    public float alpha { get => _alpha; set { if (_alpha.Equals(value)) return; _alpha = value; LayoutChanged(); } }
+
+    public bool interactable { get => _interactable; set { if (_interactable == value) return; _interactable = value; LayoutChanged(); } }
+
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts == value) return; _blocksRaycasts = value; LayoutChanged(); } }
 }

@@ -5,8 +5,33 @@ namespace Furwell.Platform.UI;
 /// <summary>Base of every UI component: it can be switched off without deactivating its object.</summary>
 public abstract class UiBehaviour : Component
 {
+    private bool _enabled = true;
+
     /// <summary>A disabled UI component is neither drawn nor hit by the pointer.</summary>
-    public bool enabled = true;
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            LayoutChanged();
+        }
+    }
 
     public override bool isActiveAndEnabled => enabled && base.isActiveAndEnabled;
+
+    /// <summary>Tells the scene's UI that its layout must be made again (a value it reads changed).</summary>
+    protected void LayoutChanged()
+    {
+        if (IsAttached) scene.UiRevision++;
+    }
+
+    internal override void OnAttached() => LayoutChanged();
+
+    internal override void OnDetached() => LayoutChanged();
+
+    internal override void OnHierarchyActiveChanged(bool active) => LayoutChanged();
+
+    internal override void OnMarkedDestroyed() => LayoutChanged();
 }

@@ -9,7 +9,8 @@ namespace Furwell.Platform.UI;
 /// The scene's UI: lays out every canvas, hit-tests the primary pointer against it right after input is
 /// sampled (before any actor's Update, so a tap's handler runs in the frame the pointer goes up) and
 /// answers whether the pointer is over the UI. Overlay canvases take the pointer; world-space canvases
-/// are for display. The layout is rebuilt each frame into reused lists, so it allocates nothing.
+/// are for display. The layout is made into reused lists, so it allocates nothing, and only after something it
+/// reads changed (the scene's <c>UiRevision</c>, the window size) or while a drop-down is on a canvas.
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
@@ -29,6 +30,15 @@ public sealed class UiSystem : SceneSystem
     private bool _pressOnDropdownList;
     private int _pressedOption = -1;
     private bool _pointerOverUI;
+    private bool _laidOut;
+    private int _laidOutRevision;
+    private bool _laidOutDropdown;
+
+    /// <summary>Makes the layout every frame, as a check on the shortcut above.</summary>
+    internal bool layoutEveryFrame;
+
+    /// <summary>Layouts made (not skipped), for diagnostics.</summary>
+    internal long LayoutsMade { get; private set; }
 
     /// <summary>Every node of the last layout in draw order: canvases by sorting order, objects in hierarchy order.</summary>
     public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
@@ -59,11 +69,13 @@ public sealed class UiSystem : SceneSystem
         canvas.Sequence = ++_nextSequence;
         _canvases.Add(canvas);
         _sortDirty = true;
+        Scene.UiRevision++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
+        Scene.UiRevision++;
     }
 
     protected internal override void AfterInput()
@@ -80,17 +92,24 @@ public sealed class UiSystem : SceneSystem
         _entries.Clear();
         _pressed = null;
         _expanded = null;
+        _laidOut = false;
     }
 
     /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
-        _layoutWidth = Math.Max(1, screenWidth);
-        _layoutHeight = Math.Max(1, screenHeight);
+        var width = Math.Max(1, screenWidth);
+        var height = Math.Max(1, screenHeight);
+        if (!layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
+            _laidOutRevision == Scene.UiRevision) return;
+        LayoutsMade++;
+        _layoutWidth = width;
+        _layoutHeight = height;
         _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight);
         SortCanvases();
         _nodes.Clear();
         _entries.Clear();
+        _laidOutDropdown = false;
         var expandedSeen = false;
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -122,11 +141,16 @@ public sealed class UiSystem : SceneSystem
             _expanded.Hide();
             _expanded = null;
         }
+        // Laying out writes nothing the layout reads, so the count taken now stands for what was laid out.
+        _laidOut = true;
+        _laidOutRevision = Scene.UiRevision;
     }
 
     private void Visit(GameObject obj, UiRect parentLocal, Vector2 parentScale, Vector2 parentOffset, float alpha, bool interactable,
         bool blocks, int entry, int depth, bool isRoot, UiRect canvasRoot, float pixelScale, ref bool expandedSeen)
     {
+        var tr = obj.transform;
+        tr.UiWatch |= isRoot ? Transform.UiWatchScale : (byte)(Transform.UiWatchScale | Transform.UiWatchPosition);
         if (!obj.activeInHierarchy || obj.IsDestroyed) return;
         RectTransform? rt = null;
         Image? image = null;
@@ -207,6 +231,8 @@ public sealed class UiSystem : SceneSystem
             selectable.LayoutRect = rect;
             if (selectable is Dropdown dd)
             {
+                // Its options and whether it is open are read here but not watched: a canvas with one lays out every frame.
+                _laidOutDropdown = true;
                 PlaceList(dd, rect, canvasRoot);
                 if (dd.isExpanded)
                 {
