@@ -101,7 +101,7 @@ public sealed class AutopilotDriver : IInputBackend
         }
 
         var now = time.timeAsDouble;
-        if (_planner.Decide(_observer.stations, _observer.zones, player, now, out var target, out var point)) _pointer.NewGoal();
+        if (_planner.Decide(_observer.stations, _observer.kiosks, _observer.zones, player, now, out var target, out var point)) _pointer.NewGoal();
         if (target == null)
         {
             _pointer.Release(state);
@@ -115,7 +115,7 @@ public sealed class AutopilotDriver : IInputBackend
             return;
         }
         _planner.TrackProgress(target, distance, position, now, time.frameCount);
-        if (_pointer.WalkTowards(state, scene, screen, _observer.stations, position, point, target, (int)time.frameCount)) stats.walks++;
+        if (_pointer.WalkTowards(state, scene, screen, _observer.kiosks, position, point, target, (int)time.frameCount)) stats.walks++;
     }
 
     private void TapToPlay(InputState state, GameTime time, GameScreen screen)

@@ -21,6 +21,7 @@ public sealed class AutopilotObserver
 
     private readonly GameRuntime _runtime;
     private readonly List<AutopilotStation> _stations = new();
+    private readonly List<AutopilotStation> _kiosks = new();
     private readonly List<AutopilotStation> _previous = new();
     private readonly List<PropDisplay> _found = new();
     private readonly List<AutopilotZone> _zones = new();
@@ -38,6 +39,9 @@ public sealed class AutopilotObserver
     public AutopilotStats stats { get; } = new();
 
     public IReadOnlyList<AutopilotStation> stations => _stations;
+
+    /// <summary>The upgrade points among the stations, in the same order.</summary>
+    public IReadOnlyList<AutopilotStation> kiosks => _kiosks;
 
     /// <summary>The purchase zones still open for payment.</summary>
     public IReadOnlyList<AutopilotZone> zones => _zones;
@@ -103,10 +107,10 @@ public sealed class AutopilotObserver
     /// <summary>The close control of the first upgrade panel that stands open, or null when none is open or it is not laid out yet.</summary>
     public RectTransform? OpenPanelClose()
     {
-        for (var i = 0; i < _stations.Count; i++)
+        for (var i = 0; i < _kiosks.Count; i++)
         {
-            var prop = _stations[i].prop;
-            if (prop.prop != propType.upgradePoint || !prop.panelActive || prop.upgradePanel == null) continue;
+            var prop = _kiosks[i].prop;
+            if (!prop.panelActive || prop.upgradePanel == null) continue;
             var rect = CloseButton(prop)?.GetComponent<RectTransform>();
             return rect != null && rect.screenRect.width > 0f ? rect : null;
         }
@@ -129,6 +133,9 @@ public sealed class AutopilotObserver
         }
         _found.Clear();
         _previous.Clear();
+        _kiosks.Clear();
+        for (var i = 0; i < _stations.Count; i++)
+            if (_stations[i].prop.prop == propType.upgradePoint) _kiosks.Add(_stations[i]);
 
         _previousZones.Clear();
         _previousZones.AddRange(_zones);
@@ -185,10 +192,10 @@ public sealed class AutopilotObserver
     /// <summary>The upgrade point whose panel stands open, if any.</summary>
     public AutopilotStation? OpenKiosk()
     {
-        for (var i = 0; i < _stations.Count; i++)
+        for (var i = 0; i < _kiosks.Count; i++)
         {
-            var prop = _stations[i].prop;
-            if (prop.prop == propType.upgradePoint && prop.panelActive && prop.upgradePanel != null) return _stations[i];
+            var prop = _kiosks[i].prop;
+            if (prop.panelActive && prop.upgradePanel != null) return _kiosks[i];
         }
         return null;
     }

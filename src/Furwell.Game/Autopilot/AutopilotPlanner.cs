@@ -24,6 +24,7 @@ public sealed class AutopilotPlanner
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
     private IReadOnlyList<AutopilotStation> _stations = Array.Empty<AutopilotStation>();
+    private IReadOnlyList<AutopilotStation> _kiosks = Array.Empty<AutopilotStation>();
     private IReadOnlyList<AutopilotZone> _zones = Array.Empty<AutopilotZone>();
     // The zone being paid: kept while it takes money, though the money left soon no longer covers its price.
     private AutopilotZone? _paying;
@@ -56,10 +57,11 @@ public sealed class AutopilotPlanner
     /// Picks the goal and the point to walk to; true when the goal differs from the last frame's (the walk starts
     /// over). <paramref name="target"/> is null when there is nothing to do.
     /// </summary>
-    public bool Decide(IReadOnlyList<AutopilotStation> stations, IReadOnlyList<AutopilotZone> zones, PlayerDisplay player, double now,
-        out GameObject? target, out Vector3 point)
+    public bool Decide(IReadOnlyList<AutopilotStation> stations, IReadOnlyList<AutopilotStation> kiosks, IReadOnlyList<AutopilotZone> zones,
+        PlayerDisplay player, double now, out GameObject? target, out Vector3 point)
     {
         _stations = stations;
+        _kiosks = kiosks;
         _zones = zones;
         target = Choose(player, now, out point);
         if (ReferenceEquals(target, _goal)) return false;
@@ -248,10 +250,10 @@ public sealed class AutopilotPlanner
         }
 
         AutopilotStation? bestKiosk = null;
-        for (var i = 0; i < _stations.Count; i++)
+        for (var i = 0; i < _kiosks.Count; i++)
         {
-            var station = _stations[i];
-            if (station.prop.prop != propType.upgradePoint || station.pad == null || !station.padReachable) continue;
+            var station = _kiosks[i];
+            if (station.pad == null || !station.padReachable) continue;
             if (!station.prop.gameObject.activeInHierarchy || IsBlocked(station.prop.gameObject, now)) continue;
             var button = AutopilotShopper.WantedButton(station.buttons, money);
             if (button == null) continue;
@@ -340,8 +342,8 @@ public sealed class AutopilotPlanner
         for (var i = 0; i < _stations.Count; i++)
         {
             var station = _stations[i];
-            var pile = station.prop.myMoneyList;
             if (!station.prop.gameObject.activeInHierarchy || !station.pileReachable) continue;
+            var pile = station.LyingPieces();
             var lying = 0;
             GameObject? nearest = null;
             var nearestDistance = float.MaxValue;

@@ -73,10 +73,10 @@ public sealed class AutopilotPointer
     /// Drags the joystick one frame's worth towards <paramref name="point"/>, by the path round obstacles; true when
     /// this frame pressed to start a walk.
     /// </summary>
-    public bool WalkTowards(InputState state, Scene scene, GameScreen screen, IReadOnlyList<AutopilotStation> stations,
+    public bool WalkTowards(InputState state, Scene scene, GameScreen screen, IReadOnlyList<AutopilotStation> kiosks,
         Vector3 position, Vector3 point, GameObject target, int frame)
     {
-        var waypoint = Detour(scene.TryGetSystem<NavigationWorld>(), stations, position, NextWaypoint(scene, position, point, frame), target);
+        var waypoint = Detour(scene.TryGetSystem<NavigationWorld>(), kiosks, position, NextWaypoint(scene, position, point, frame), target);
         return Steer(state, scene, screen, position, waypoint);
     }
 
@@ -111,12 +111,12 @@ public sealed class AutopilotPointer
     }
 
     /// <summary>Walks round the upgrade point's pad, which would open the panel and hold the player.</summary>
-    private static Vector3 Detour(NavigationWorld? nav, IReadOnlyList<AutopilotStation> stations, Vector3 from, Vector3 to, GameObject target)
+    private static Vector3 Detour(NavigationWorld? nav, IReadOnlyList<AutopilotStation> kiosks, Vector3 from, Vector3 to, GameObject target)
     {
-        for (var i = 0; i < stations.Count; i++)
+        for (var i = 0; i < kiosks.Count; i++)
         {
-            var station = stations[i];
-            if (station.prop.prop != propType.upgradePoint || station.pad == null || ReferenceEquals(station.pad.gameObject, target)) continue;
+            var station = kiosks[i];
+            if (station.pad == null || ReferenceEquals(station.pad.gameObject, target)) continue;
             var pad = Flat(station.pad.transform.position);
             var a = Flat(from);
             var b = Flat(to);

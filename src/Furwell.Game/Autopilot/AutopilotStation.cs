@@ -1,10 +1,17 @@
+using Furwell.Game.Player;
 using Furwell.Game.Props;
+using Furwell.Platform.Scene;
 
 namespace Furwell.Game.Autopilot;
 
 /// <summary>What the autopilot knows of one station: the station, its pad, what it last saw there and whether the player can walk to it.</summary>
 public sealed class AutopilotStation
 {
+    private readonly List<GameObject> _lying = new();
+    private int _pileChangesSeen;
+    private int _pileCount = -1;
+    private bool _pileTells;
+
     public AutopilotStation(PropDisplay prop, PlatformTrigger? pad)
     {
         this.prop = prop;
@@ -38,6 +45,28 @@ public sealed class AutopilotStation
     internal AutopilotReachSlot padReach;
 
     internal AutopilotReachSlot pileReach;
+
+    /// <summary>
+    /// The pieces lying on the station's pile, in the pile's order. Kept while the pile counts no change, when every
+    /// piece tells the station it lies on; a pile with a piece that does not is looked over every time.
+    /// </summary>
+    internal List<GameObject> LyingPieces()
+    {
+        var pile = prop.myMoneyList;
+        if (pile.Count != _pileCount)
+        {
+            _pileCount = pile.Count;
+            _pileTells = true;
+            for (var m = 0; m < pile.Count; m++)
+                if (!ReferenceEquals(pile[m].GetComponent<Money>()?.pile, prop)) _pileTells = false;
+        }
+        else if (_pileTells && prop.moneyChanges == _pileChangesSeen) return _lying;
+        _pileChangesSeen = prop.moneyChanges;
+        _lying.Clear();
+        for (var m = 0; m < pile.Count; m++)
+            if (pile[m].activeInHierarchy) _lying.Add(pile[m]);
+        return _lying;
+    }
 
     public bool BagShown => prop.foodsPack != null && prop.foodsPack.activeSelf;
 }

@@ -1,4 +1,5 @@
 using Furwell.Game.Flow;
+using Furwell.Game.Props;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
 
@@ -10,7 +11,14 @@ public class Money : Actor
     public int amount;
     private PlayerDisplay? _player;
 
+    /// <summary>The station whose pile this piece lies on, if any: told whenever the piece starts or stops lying.</summary>
+    internal PropDisplay? pile;
+
     protected override void Start() => _player = CurrentPlayer.display;
+
+    protected override void OnEnable() => pile?.NoteMoneyChange();
+
+    protected override void OnDisable() => pile?.NoteMoneyChange();
 
     protected override void OnTriggerEnter(Collider other)
     {

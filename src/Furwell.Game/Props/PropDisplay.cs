@@ -254,8 +254,19 @@ public class PropDisplay : Actor
     {
         if (myMoneyParent == null) return;
         var parent = myMoneyParent.transform;
-        for (int i = 0; i < parent.childCount; i++) myMoneyList.Add(parent.GetChild(i).gameObject);
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var piece = parent.GetChild(i).gameObject;
+            myMoneyList.Add(piece);
+            var money = piece.GetComponent<Money>();
+            if (money != null) money.pile = this;
+        }
     }
+
+    /// <summary>Counts the pieces of this pile that started or stopped lying, so a reader can tell the pile has not changed.</summary>
+    public int moneyChanges { get; private set; }
+
+    internal void NoteMoneyChange() => moneyChanges++;
 
     /// <summary>Shows up to <paramref name="Count"/> money pieces on this pile, bottom layer first.</summary>
     public void GiveMoney(int Count)
