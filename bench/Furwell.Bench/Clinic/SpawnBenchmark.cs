@@ -7,7 +7,7 @@ namespace Furwell.Bench.Clinic;
 /// <summary>
 /// Bytes one customer's arrival allocates in the game's steady cycle: the customer before it leaves, the next one is
 /// instantiated (from the pool once one has left), let in, woken and started, and plays its first frames. Beside it,
-/// the first build of a customer when no copy is waiting (also what every arrival cost before the pool).
+/// the first build of a customer when no copy is waiting, and a build with the pool off (what every arrival cost before).
 /// </summary>
 [BenchName("spawn", "bytes allocated by a customer arrival in the steady cycle, and by a first build")]
 public static class SpawnBenchmark
@@ -31,8 +31,15 @@ public static class SpawnBenchmark
         for (var i = 0; i < 50; i++) kept.Add(scene.Instantiate(CustomerTemplate.Customer));
         var first = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
 
+        // The same builds with the pool off: what every arrival allocated before the pool, without its snapshot.
+        host.Runtime.PoolTemplates = false;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) kept.Add(scene.Instantiate(CustomerTemplate.Customer));
+        var unpooled = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+
         Console.WriteLine($"customer arrival, steady cycle: {steady,8} B per customer over {count} cycles (goal: 16,384 B or less)");
-        Console.WriteLine($"customer first build:           {first,8} B per customer over 50 builds (no copy waiting in the pool)");
+        Console.WriteLine($"customer first build:           {first,8} B per customer over 50 builds (no copy waiting in the pool; the build and its snapshot)");
+        Console.WriteLine($"customer build, pool off:       {unpooled,8} B per customer over 50 builds");
         Console.WriteLine($"  copies in the pool at the end: {scene.PooledCount(CustomerTemplate.Customer)}");
     }
 

@@ -71,7 +71,7 @@ internal sealed class PooledInstance
                 parent = t.parent.gameObject.PoolIndex;
             }
             var children = t.Children;
-            var childIndices = new int[children.Count];
+            int[] childIndices = children.Count == 0 ? [] : new int[children.Count];
             for (var c = 0; c < children.Count; c++)
             {
                 var child = children[c].gameObject;
