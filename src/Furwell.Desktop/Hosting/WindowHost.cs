@@ -59,6 +59,8 @@ internal sealed class WindowHost : IDisposable
         using (held)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Raylib's library is loaded now; the mouse hook reads its symbols while the window opens.
+            Input.GlfwMouseHook.BeginResolve();
             // Multisampling quadruples a software rasteriser's work; without a GPU the edges stay hard to keep 60 frames a second.
             Raylib.SetConfigFlags(softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, Title);

@@ -1,39 +1,77 @@
 using System.Buffers.Binary;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Furwell.Desktop.Input;
 
-/// <summary>The values of named symbols in a 64-bit little-endian ELF file's symbol table.</summary>
+/// <summary>
+/// The values of named symbols in a 64-bit little-endian ELF file's symbol table. Reads only the section headers, the
+/// symbol table and its names, not the whole file (a library of megabytes has a table of a few hundred kilobytes).
+/// </summary>
 internal static class ElfSymbolTable
 {
-    public static Dictionary<string, ulong>? Read(byte[] elf, params string[] names)
+    private const int HeaderSize = 64;
+    private const int SymbolSize = 24;
+    private const uint SymbolTableType = 2;
+
+    public static Dictionary<string, ulong>? Read(SafeFileHandle file, params string[] names)
     {
-        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[4] != 2 || elf[5] != 1) return null;
-        var span = elf.AsSpan();
-        var shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        var length = RandomAccess.GetLength(file);
+        var header = new byte[HeaderSize];
+        if (!ReadExactly(file, header, 0)) return null;
+        if (header[0] != 0x7F || header[1] != (byte)'E' || header[4] != 2 || header[5] != 1) return null;
+        var shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28));
+        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3A));
+        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3C));
+        if (shentsize < 0x40 || shoff <= 0 || shoff + (long)shnum * shentsize > length) return null;
+        var sections = new byte[shnum * shentsize];
+        if (!ReadExactly(file, sections, shoff)) return null;
+
+        var wanted = new byte[names.Length][];
+        for (var n = 0; n < names.Length; n++) wanted[n] = Encoding.ASCII.GetBytes(names[n]);
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
         for (var i = 0; i < shnum; i++)
         {
-            var sh = span.Slice((int)(shoff + i * shentsize), shentsize);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != 2) continue; // SHT_SYMTAB
+            var sh = sections.AsSpan(i * shentsize, shentsize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != SymbolTableType) continue;
             var offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
             var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
             var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
             var entsize = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
-            var str = span.Slice((int)(shoff + link * shentsize), shentsize);
+            if (entsize < SymbolSize || link < 0 || link >= shnum || offset < 0 || size < 0 || offset + size > length || size > int.MaxValue) continue;
+            var str = sections.AsSpan(link * shentsize, shentsize);
             var strOffset = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x18..]);
-            for (long s = 0; s + entsize <= size && entsize >= 24; s += entsize)
+            var strSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x20..]);
+            if (strOffset < 0 || strSize < 0 || strOffset + strSize > length || strSize > int.MaxValue) continue;
+            var symbols = new byte[size];
+            var strings = new byte[strSize];
+            if (!ReadExactly(file, symbols, offset) || !ReadExactly(file, strings, strOffset)) continue;
+            for (long s = 0; s + entsize <= size; s += entsize)
             {
-                var sym = span.Slice((int)(offset + s), 24);
-                var nameAt = (int)(strOffset + BinaryPrimitives.ReadUInt32LittleEndian(sym));
-                var end = span[nameAt..].IndexOf((byte)0);
+                var sym = symbols.AsSpan((int)s, SymbolSize);
+                var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                if (nameAt >= strings.Length) continue;
+                var rest = strings.AsSpan((int)nameAt);
+                var end = rest.IndexOf((byte)0);
                 if (end <= 0) continue;
-                var name = System.Text.Encoding.ASCII.GetString(span.Slice(nameAt, end));
-                if (wanted.Contains(name)) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                var name = rest[..end];
+                for (var n = 0; n < wanted.Length; n++)
+                    if (name.SequenceEqual(wanted[n])) found[names[n]] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
             }
         }
-        return found.Count == wanted.Count ? found : null;
+        return found.Count == names.Length ? found : null;
+    }
+
+    /// <summary>Fills the buffer from the file at the offset; false when the file ends first.</summary>
+    public static bool ReadExactly(SafeFileHandle file, Span<byte> buffer, long offset)
+    {
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = RandomAccess.Read(file, buffer[read..], offset + read);
+            if (n <= 0) return false;
+            read += n;
+        }
+        return true;
     }
 }

@@ -28,20 +28,43 @@ internal static unsafe class GlfwMouseHook
     /// <summary>Why the hook is off, for the log; null once installed.</summary>
     public static string? Problem { get; private set; }
 
+    private static Task<string?>? _resolving;
+
+    /// <summary>
+    /// Starts finding GLFW's setter in Raylib's library on a spare core, so installing on the open window does not wait
+    /// for the file to be read. Call once Raylib's library is loaded.
+    /// </summary>
+    public static void BeginResolve() => _resolving ??= Task.Run(SafeResolve);
+
     /// <summary>Installs the hook on the open window; safe to call more than once, and again for a new window.</summary>
     public static bool TryInstall()
     {
-        try
+        Problem = _resolved ? null : (_resolving ??= Task.FromResult(SafeResolve())).GetAwaiter().GetResult();
+        if (Problem == null)
         {
-            Problem = _resolved ? null : Resolve();
-            if (Problem == null) Problem = Hook();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Problem = e.Message;
+            try
+            {
+                Problem = Hook();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Problem = e.Message;
+            }
         }
         Installed = Problem == null;
         return Installed;
+    }
+
+    private static string? SafeResolve()
+    {
+        try
+        {
+            return Resolve();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Presses and releases of the left button since the last call.</summary>
@@ -59,7 +82,7 @@ internal static unsafe class GlfwMouseHook
         if (!OperatingSystem.IsLinux()) return "only on Linux";
         var path = LoadedRaylibPath();
         if (path == null) return "the Raylib library is not loaded";
-        var file = File.ReadAllBytes(path);
+        using var file = File.OpenHandle(path);
         var symbols = ElfSymbolTable.Read(file, "InitWindow", "glfwSetMouseButtonCallback", "MouseButtonCallback");
         if (symbols == null) return "the Raylib library has no symbol table";
         var lib = NativeLibrary.Load(path);
@@ -106,11 +129,12 @@ internal static unsafe class GlfwMouseHook
         if (_previous != null) _previous(window, button, action, mods);
     }
 
-    private static bool SameBytes(byte[] file, long offset, nint memory)
+    private static bool SameBytes(Microsoft.Win32.SafeHandles.SafeFileHandle file, long offset, nint memory)
     {
         const int n = 16;
-        if (offset < 0 || offset + n > file.Length) return false;
-        return new ReadOnlySpan<byte>((void*)memory, n).SequenceEqual(file.AsSpan((int)offset, n));
+        Span<byte> stored = stackalloc byte[n];
+        if (offset < 0 || !ElfSymbolTable.ReadExactly(file, stored, offset)) return false;
+        return new ReadOnlySpan<byte>((void*)memory, n).SequenceEqual(stored);
     }
 
     private static string? LoadedRaylibPath()
