@@ -16,13 +16,57 @@ internal sealed class ComponentReset
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private readonly Func<object, object> _clone;
-    private readonly Action<object, object> _copy;
     private readonly CollectionField[] _collections;
+    // The restore is compiled on a spare core while the first copies are out in the scene: compiling it on the
+    // frame thread made the first customer's arrival a frame some 60 ms long. A copy comes back seconds later.
+    private readonly Task<Compiled> _compiling;
+    private Compiled? _compiled;
 
     private ComponentReset(Type type)
     {
         var fields = InstanceFields(type);
+        var collections = new List<CollectionField>();
+        var copied = new List<FieldInfo>();
+        foreach (var f in fields)
+        {
+            if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
+            // A read-only field never changes after construction; a read-only collection is refilled below.
+            if (!f.IsInitOnly) copied.Add(f);
+            var collection = CollectionField.For(f);
+            if (collection != null) collections.Add(collection);
+        }
+        _collections = collections.ToArray();
+        _compiling = Task.Run(() => Compile(type, copied, _collections));
+    }
+
+    public static ComponentReset For(Type type) => Cache.GetOrAdd(type, static t => new ComponentReset(t));
+
+    /// <summary>Taken once per build, by reflection: nothing needs compiling before the first copy comes back.</summary>
+    public Snapshot Capture(Component c)
+    {
+        var contents = _collections.Length == 0 ? Array.Empty<object?>() : new object?[_collections.Length];
+        for (var i = 0; i < _collections.Length; i++)
+        {
+            var value = _collections[i].Field.GetValue(c);
+            contents[i] = value == null ? null : _collections[i].Copy(value);
+        }
+        return new Snapshot(CloneMethod.Invoke(c, null)!, contents);
+    }
+
+    public void Restore(Component c, Snapshot snapshot)
+    {
+        var compiled = _compiled ??= _compiling.GetAwaiter().GetResult();
+        compiled.Copy(snapshot.Clone, c);
+        for (var i = 0; i < _collections.Length; i++)
+        {
+            var original = compiled.Getters[i](snapshot.Clone);
+            var content = snapshot.Contents[i];
+            if (original != null && content != null) _collections[i].Refill(original, content);
+        }
+    }
+
+    private static Compiled Compile(Type type, List<FieldInfo> copied, CollectionField[] collections)
+    {
         var source = Expression.Parameter(typeof(object), "source");
         var target = Expression.Parameter(typeof(object), "target");
         var typedSource = Expression.Variable(type, "s");
@@ -32,44 +76,18 @@ internal sealed class ComponentReset
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedTarget, Expression.Convert(target, type)),
         };
-        var collections = new List<CollectionField>();
-        foreach (var f in fields)
-        {
-            if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
-            // A read-only field never changes after construction; a read-only collection is refilled below.
-            if (!f.IsInitOnly) body.Add(Expression.Assign(Expression.Field(typedTarget, f), Expression.Field(typedSource, f)));
-            var collection = CollectionField.For(f);
-            if (collection != null) collections.Add(collection);
-        }
+        foreach (var f in copied) body.Add(Expression.Assign(Expression.Field(typedTarget, f), Expression.Field(typedSource, f)));
         body.Add(Expression.Empty());
-        _copy = Expression.Lambda<Action<object, object>>(Expression.Block(new[] { typedSource, typedTarget }, body), source, target).Compile();
-        var o = Expression.Parameter(typeof(object), "o");
-        _clone = Expression.Lambda<Func<object, object>>(Expression.Call(o, CloneMethod), o).Compile();
-        _collections = collections.ToArray();
-    }
-
-    public static ComponentReset For(Type type) => Cache.GetOrAdd(type, static t => new ComponentReset(t));
-
-    public Snapshot Capture(Component c)
-    {
-        var contents = _collections.Length == 0 ? Array.Empty<object?>() : new object?[_collections.Length];
-        for (var i = 0; i < _collections.Length; i++)
+        var copy = Expression.Lambda<Action<object, object>>(Expression.Block(new[] { typedSource, typedTarget }, body), source, target).Compile();
+        var getters = new Func<object, object?>[collections.Length];
+        for (var i = 0; i < collections.Length; i++)
         {
-            var value = _collections[i].Get(c);
-            contents[i] = value == null ? null : _collections[i].Copy(value);
+            var f = collections[i].Field;
+            var o = Expression.Parameter(typeof(object), "o");
+            getters[i] = Expression.Lambda<Func<object, object?>>(
+                Expression.Convert(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), typeof(object)), o).Compile();
         }
-        return new Snapshot(_clone(c), contents);
-    }
-
-    public void Restore(Component c, Snapshot snapshot)
-    {
-        _copy(snapshot.Clone, c);
-        for (var i = 0; i < _collections.Length; i++)
-        {
-            var original = _collections[i].Get(snapshot.Clone);
-            var content = snapshot.Contents[i];
-            if (original != null && content != null) _collections[i].Refill(original, content);
-        }
+        return new Compiled(copy, getters);
     }
 
     private static List<FieldInfo> InstanceFields(Type type)
@@ -80,6 +98,8 @@ internal sealed class ComponentReset
         return list;
     }
 
+    private sealed record Compiled(Action<object, object> Copy, Func<object, object?>[] Getters);
+
     /// <summary>What a component looked like when its template's build ended.</summary>
     internal sealed class Snapshot(object clone, object?[] contents)
     {
@@ -87,10 +107,10 @@ internal sealed class ComponentReset
         public object?[] Contents { get; } = contents;
     }
 
-    /// <summary>One collection-typed field: how to read it, copy its contents and pour them back.</summary>
+    /// <summary>One collection-typed field: how to copy its contents and pour them back.</summary>
     private sealed class CollectionField
     {
-        public required Func<object, object?> Get { get; init; }
+        public required FieldInfo Field { get; init; }
         public required Func<object, object> Copy { get; init; }
         public required Action<object, object> Refill { get; init; }
 
@@ -112,12 +132,9 @@ internal sealed class ComponentReset
                 else if (d == typeof(HashSet<>)) { copy = Helper(nameof(CopySet), args); refill = Helper(nameof(RefillSet), args); }
             }
             if (copy == null || refill == null) return null;
-            var o = Expression.Parameter(typeof(object), "o");
-            var get = Expression.Lambda<Func<object, object?>>(
-                Expression.Convert(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), typeof(object)), o).Compile();
             return new CollectionField
             {
-                Get = get,
+                Field = f,
                 Copy = (Func<object, object>)copy.CreateDelegate(typeof(Func<object, object>)),
                 Refill = (Action<object, object>)refill.CreateDelegate(typeof(Action<object, object>)),
             };
