@@ -402,6 +402,9 @@ public sealed class Scene
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            // A callback of this very pass may have switched the object back (a child's OnDisable showing its
+            // parent again): that change told every component already, and the rest of this pass is stale.
+            if (obj.activeInHierarchy != active) break;
             var c = comps[i];
             if (c.IsDestroyed || c.AttachPending) continue;
             c.OnHierarchyActiveChanged(active);
@@ -600,12 +603,15 @@ public sealed class Scene
         _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
+    // The frame's walks test EnabledCalled first: an actor that is started, live and enabled has always had its
+    // OnEnable (the lifecycle keeps that true between callbacks), and the flag is read without a virtual call or a
+    // look at the object, which most actors waiting on inactive pooled objects fail at once.
     internal void RunFixedStep(float dt)
     {
         for (var i = 0; i < _fixedUpdaters.Count; i++)
         {
             var a = _fixedUpdaters[i];
-            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.FixedUpdate());
+            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.FixedUpdate());
         }
         for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
         Routines.ResumeAfterFixedStep();
@@ -621,7 +627,7 @@ public sealed class Scene
         for (var i = 0; i < _updaters.Count; i++)
         {
             var a = _updaters[i];
-            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.Update());
+            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.Update());
         }
     }
 
@@ -637,7 +643,7 @@ public sealed class Scene
         for (var i = 0; i < _lateUpdaters.Count; i++)
         {
             var a = _lateUpdaters[i];
-            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.LateUpdate());
+            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.LateUpdate());
         }
     }
 

@@ -260,6 +260,8 @@ public sealed class Transform
     /// <summary>Back to a built placement under <paramref name="parent"/>, children given by the caller; no callbacks run.</summary>
     internal void Revive(in PooledInstance.ObjectState built, Transform? parent)
     {
+        // A revived object may join a UI tree without a SetParent: the UI lays out again.
+        gameObject.scene.UiRevision++;
         _children.Clear();
         _parent = parent;
         _localPosition = built.LocalPosition;
