@@ -13,4 +13,13 @@ internal sealed class NavObstacleEntry
 
     /// <summary>The source's stamp when the footprint was last derived; none at first, so the first sync derives it.</summary>
     public NavObstacleStamp Seen = NavObstacleStamp.None;
+
+    /// <summary>When it joined the world's list: the list keeps that order, and changes are taken in it.</summary>
+    public long Order;
+
+    /// <summary>Waiting to be looked at in the next sync.</summary>
+    public bool Queued;
+
+    /// <summary>Out of the world's list; a queue entry left behind is passed over.</summary>
+    public bool Removed;
 }

@@ -10,12 +10,15 @@ namespace Furwell.Platform.Navigation;
 public sealed class NavSurface : Component
 {
     private bool _enabled = true;
+    private Vector3 _size = new(10f, 0f, 10f);
+    private Vector3 _center;
+    private int _shapeVersion;
 
     /// <summary>Extent of the floor; only x (width) and z (depth) matter.</summary>
-    public Vector3 size { get; set; } = new(10f, 0f, 10f);
+    public Vector3 size { get => _size; set { _size = value; _shapeVersion++; } }
 
     /// <summary>Offset of the floor's centre from the object, in the object's space.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center { get => _center; set { _center = value; _shapeVersion++; } }
 
     /// <summary>A disabled surface stops being walkable.</summary>
     public bool enabled
@@ -26,6 +29,12 @@ public sealed class NavSurface : Component
 
     internal NavFootprint StampedFootprint;
     internal bool Stamped;
+
+    /// <summary>What the footprint depends on; while it stays the same the footprint cannot have changed.</summary>
+    internal NavObstacleStamp Stamp => new(_enabled && isActiveAndEnabled, IsAttached ? transform.ChangeVersion : -1, _shapeVersion);
+
+    /// <summary>The stamp when the footprint was last derived.</summary>
+    internal NavObstacleStamp Seen = NavObstacleStamp.None;
 
     internal bool TryGetFootprint(out NavFootprint footprint)
     {

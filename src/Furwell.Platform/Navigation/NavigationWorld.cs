@@ -7,7 +7,8 @@ namespace Furwell.Platform.Navigation;
 /// <summary>
 /// The scene's navigation: the walkable grid baked from the floors (<see cref="NavSurface"/>) minus the obstacles,
 /// kept up to date cell by cell as obstacles appear, move or vanish, the path queries, and the agents, which it
-/// moves once a frame after the actors' Update.
+/// moves once a frame after the actors' Update. Collider obstacles are looked at only when the physics world says
+/// one changed; floors and obstacle components are checked against a cheap stamp each sync.
 /// </summary>
 public sealed class NavigationWorld : SceneSystem
 {
@@ -19,8 +20,12 @@ public sealed class NavigationWorld : SceneSystem
 
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacleEntry> _obstacles = new();
+    private readonly List<NavObstacleEntry> _polled = new();
+    private readonly List<NavObstacleEntry> _queued = new();
     private readonly List<NavAgent> _agents = new();
-    private readonly Dictionary<Collider, ColliderObstacle> _colliderObstacles = new();
+    private readonly Dictionary<Collider, NavObstacleEntry> _colliderObstacles = new();
+    private readonly Action<Collider> _onObstacleChanged;
+    private long _nextObstacleOrder;
     private readonly NavPathfinder _pathfinder = new();
     private readonly NavAgentBuckets _buckets = new();
     private int _seenObstacleVersion = -1;
@@ -34,7 +39,18 @@ public sealed class NavigationWorld : SceneSystem
     private Vector3[] _scratch = new Vector3[32];
     private Vector3[] _scratchTail = new Vector3[32];
 
-    public NavigationWorld() => _grid = new NavGrid(_cellSize, _clearance);
+    public NavigationWorld()
+    {
+        _grid = new NavGrid(_cellSize, _clearance);
+        // Made once, so that hearing of a change allocates nothing.
+        _onObstacleChanged = c =>
+        {
+            if (_colliderObstacles.TryGetValue(c, out var e)) Queue(e);
+        };
+    }
+
+    /// <summary>Reads every floor and obstacle at each sync instead of only those that changed; for tests that compare the two.</summary>
+    internal bool PollEveryObstacle { get; set; }
 
     public override int Order => 100;
 
@@ -169,8 +185,24 @@ public sealed class NavigationWorld : SceneSystem
 
     internal void AddObstacle(INavObstacleSource source)
     {
-        _obstacles.Add(new NavObstacleEntry(source));
+        // An obstacle component tells nobody when it moves, so it is checked at every sync.
+        _polled.Add(Track(source));
         _dirty = true;
+    }
+
+    private NavObstacleEntry Track(INavObstacleSource source)
+    {
+        var e = new NavObstacleEntry(source) { Order = _nextObstacleOrder++ };
+        _obstacles.Add(e);
+        Queue(e);
+        return e;
+    }
+
+    private void Queue(NavObstacleEntry e)
+    {
+        if (e.Queued) return;
+        e.Queued = true;
+        _queued.Add(e);
     }
 
     internal void RemoveObstacle(INavObstacleSource source)
@@ -181,8 +213,16 @@ public sealed class NavigationWorld : SceneSystem
             if (e.Source != source) continue;
             if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
             _obstacles.RemoveAt(i);
+            Forget(e);
             return;
         }
+    }
+
+    private void Forget(NavObstacleEntry e)
+    {
+        e.Removed = true;
+        if (e.Source is ColliderObstacle co) _colliderObstacles.Remove(co.Collider);
+        else _polled.Remove(e);
     }
 
     internal void AddAgent(NavAgent agent)
@@ -218,7 +258,10 @@ public sealed class NavigationWorld : SceneSystem
         for (var i = 0; i < _surfaces.Count; i++)
         {
             var s = _surfaces[i];
+            if (!PollEveryObstacle && s.Stamp == s.Seen) continue;
             var has = s.TryGetFootprint(out var f);
+            // Read after the footprint refreshed the placement, so the next move bumps what is seen.
+            s.Seen = s.Stamp;
             if (has == s.Stamped && (!has || f.Equals(s.StampedFootprint))) continue;
             if (has && !Covers(f)) grow = true;
             if (grow) continue;
@@ -240,42 +283,64 @@ public sealed class NavigationWorld : SceneSystem
     private void DiscoverColliders()
     {
         var physics = Scene.TryGetSystem<PhysicsWorld>();
-        if (physics == null || physics.ObstacleVersion == _seenObstacleVersion) return;
+        if (physics == null) return;
+        physics.ObstacleWatch = _onObstacleChanged;
+        if (physics.ObstacleVersion == _seenObstacleVersion) return;
         _seenObstacleVersion = physics.ObstacleVersion;
         var colliders = physics.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!c.isNavObstacle || c.isTrigger || _colliderObstacles.ContainsKey(c)) continue;
-            var source = new ColliderObstacle(c);
-            _colliderObstacles.Add(c, source);
-            _obstacles.Add(new NavObstacleEntry(source));
+            _colliderObstacles.Add(c, Track(new ColliderObstacle(c)));
         }
     }
 
+    /// <summary>
+    /// Looks at the obstacles that may have changed, latest joined first as a walk down the whole list would; the
+    /// order matters, since cells stamped by two obstacles change walkability only as the last one leaves.
+    /// </summary>
     private void SyncObstacles()
     {
-        for (var i = _obstacles.Count - 1; i >= 0; i--)
+        if (PollEveryObstacle)
         {
-            var e = _obstacles[i];
-            if (e.Source.IsGone)
-            {
-                if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
-                _obstacles.RemoveAt(i);
-                if (e.Source is ColliderObstacle co) _colliderObstacles.Remove(co.Collider);
-                continue;
-            }
-            var stamp = e.Source.Stamp;
-            if (stamp == e.Seen) continue;
-            var has = e.Source.TryGetFootprint(out var f);
-            // Read again after the footprint refreshed the placement, so the next move bumps what is seen.
-            e.Seen = e.Source.Stamp;
-            if (has == e.Stamped && (!has || f.Equals(e.Footprint))) continue;
-            if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
-            if (has) _grid.StampObstacle(f, +1);
-            e.Footprint = f;
-            e.Stamped = has;
+            for (var i = _obstacles.Count - 1; i >= 0; i--) Examine(_obstacles[i]);
         }
+        else
+        {
+            for (var i = 0; i < _polled.Count; i++) Queue(_polled[i]);
+            if (_queued.Count > 1) _queued.Sort(LaterFirst);
+            for (var i = 0; i < _queued.Count; i++)
+            {
+                var e = _queued[i];
+                if (!e.Removed) Examine(e);
+            }
+        }
+        for (var i = 0; i < _queued.Count; i++) _queued[i].Queued = false;
+        _queued.Clear();
+    }
+
+    private static readonly Comparison<NavObstacleEntry> LaterFirst = static (a, b) => b.Order.CompareTo(a.Order);
+
+    private void Examine(NavObstacleEntry e)
+    {
+        if (e.Source.IsGone)
+        {
+            if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
+            _obstacles.Remove(e);
+            Forget(e);
+            return;
+        }
+        var stamp = e.Source.Stamp;
+        if (stamp == e.Seen) return;
+        var has = e.Source.TryGetFootprint(out var f);
+        // Read again after the footprint refreshed the placement, so the next move bumps what is seen.
+        e.Seen = e.Source.Stamp;
+        if (has == e.Stamped && (!has || f.Equals(e.Footprint))) return;
+        if (e.Stamped) _grid.StampObstacle(e.Footprint, -1);
+        if (has) _grid.StampObstacle(f, +1);
+        e.Footprint = f;
+        e.Stamped = has;
     }
 
     private bool Covers(in NavFootprint f)
@@ -297,6 +362,7 @@ public sealed class NavigationWorld : SceneSystem
         {
             var s = _surfaces[i];
             var has = s.TryGetFootprint(out var f);
+            s.Seen = s.Stamp;
             s.StampedFootprint = f;
             s.Stamped = has;
             if (!has) continue;
@@ -327,6 +393,7 @@ public sealed class NavigationWorld : SceneSystem
         {
             _obstacles[i].Stamped = false;
             _obstacles[i].Seen = NavObstacleStamp.None;
+            Queue(_obstacles[i]);
         }
         SyncObstacles();
         _buckets.Reset();
@@ -387,6 +454,9 @@ public sealed class NavigationWorld : SceneSystem
         _colliderObstacles.Clear();
         _surfaces.Clear();
         _obstacles.Clear();
+        _polled.Clear();
+        for (var i = 0; i < _queued.Count; i++) _queued[i].Queued = false;
+        _queued.Clear();
         _agents.Clear();
     }
 }

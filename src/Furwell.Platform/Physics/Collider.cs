@@ -62,6 +62,7 @@ public abstract class Collider : Component
             if (_isNavObstacle == value) return;
             _isNavObstacle = value;
             World?.ObstaclesChanged();
+            World?.NoteObstacle(this);
         }
     }
 
@@ -138,13 +139,25 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         ShapeVersion++;
-        World?.QueueRefresh(this);
+        if (World == null) return;
+        World.QueueRefresh(this);
+        if (_isNavObstacle) World.NoteObstacle(this);
     }
 
-    internal override void OnTransformChanged() => World?.QueueRefresh(this);
+    internal override void OnTransformChanged()
+    {
+        if (World == null) return;
+        World.QueueRefresh(this);
+        if (_isNavObstacle) World.NoteObstacle(this);
+    }
 
     /// <summary>A destroyed collider stops touching at the next refresh, not only when it leaves at the end of the frame.</summary>
-    internal override void OnMarkedDestroyed() => World?.QueueRefresh(this);
+    internal override void OnMarkedDestroyed()
+    {
+        World?.QueueRefresh(this);
+        // Also while out of the world: navigation may still hold it from an earlier time as an obstacle and must let go.
+        (World ?? (IsAttached ? scene.TryGetSystem<PhysicsWorld>() : null))?.NoteObstacle(this);
+    }
 
     /// <summary>True when the two world shapes overlap (touching counts).</summary>
     internal static bool Overlaps(Collider a, Collider b)

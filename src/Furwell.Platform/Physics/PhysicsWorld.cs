@@ -115,6 +115,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.FirstContact = NoSlot;
         _colliders.Add(c);
         StayListenerChanged(c);
+        if (c.isNavObstacle) NoteObstacle(c);
         c.RefreshShape();
         c.transform.AddWatcher(c);
         _hash.Insert(c);
@@ -139,7 +140,11 @@ public sealed class PhysicsWorld : SceneSystem
         c.PendingQuery = false;
         // It may still sit in the queue of stale colliders; a later queue entry of its own is harmless.
         c.PendingRefresh = false;
-        if (c.isNavObstacle) ObstacleVersion++;
+        if (c.isNavObstacle)
+        {
+            ObstacleVersion++;
+            NoteObstacle(c);
+        }
         DropStayListener(c);
         if (c.ContactCount > 0) EndContactsOf(c);
         if (c.Body != null) Unlink(c);
@@ -272,6 +277,14 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     internal void ObstaclesChanged() => ObstacleVersion++;
+
+    /// <summary>
+    /// Hears every change that may move, reshape, remove or bring back a collider marked as a navigation obstacle (and
+    /// every destroyed collider), at the moment it is made; the navigation world sets it, so it reads only those.
+    /// </summary>
+    internal Action<Collider>? ObstacleWatch;
+
+    internal void NoteObstacle(Collider c) => ObstacleWatch?.Invoke(c);
 
     /// <summary>A collider's object began or stopped hearing stays: it joins or leaves the colliders whose contacts every step walks.</summary>
     internal void StayListenerChanged(Collider c)
