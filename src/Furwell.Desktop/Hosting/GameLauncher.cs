@@ -116,7 +116,16 @@ internal static class GameLauncher
         try
         {
             var prepared = early != null ? early.GetAwaiter().GetResult() : Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error);
-            return RunWith(o, script, autoplay, window, prepared, savePath, output, error);
+            var code = RunWith(o, script, autoplay, window, prepared, savePath, output, error);
+            if (window != null)
+            {
+                // The window closes while the screenshot is still being written.
+                var closing = window;
+                window = null;
+                closing.Dispose();
+                closing.FinishScreenshot();
+            }
+            return code;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,7 +135,18 @@ internal static class GameLauncher
         }
         finally
         {
-            window?.Dispose();
+            if (window != null)
+            {
+                window.Dispose();
+                // A run that failed still waits for its screenshot, so no half-written file is left; the run's own failure is the news.
+                try
+                {
+                    window.FinishScreenshot();
+                }
+                catch (IOException)
+                {
+                }
+            }
             // Released by the store when it opened; disposing twice is harmless.
             saveLock.Dispose();
         }

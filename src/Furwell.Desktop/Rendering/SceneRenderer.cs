@@ -26,13 +26,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private const float MaxHaloSource = 0.45f;
 
-    private readonly PrimitiveMeshes _primitives;
-    private readonly Shader _lit;
+    // Made at the first frame with a camera: a scene of UI alone (the start screen) needs none of them.
+    private PrimitiveMeshes? _primitives;
+    private Shader _lit;
     private RMaterial _litMaterial;
     private RMaterial _plainMaterial;
-    private readonly Texture2D _softDot;
+    private Texture2D _softDot;
     private readonly Dictionary<PMesh, (RMesh Mesh, int Version, Vector3 Tint)> _custom = new(ReferenceEqualityComparer.Instance);
-    private readonly int _redBlueLocation;
+    private int _redBlueLocation;
     private Vector2 _redBlue;
     private Halo[] _halos = new Halo[32];
     private int _haloCount;
@@ -42,8 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     private float _nudgeTime;
     private float _nudgeStrength;
 
-    public SceneRenderer()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_primitives))]
+    private void EnsureResources()
     {
+        if (_primitives != null) return;
         _primitives = new PrimitiveMeshes();
         _lit = LitShader.Load(out _redBlueLocation);
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -112,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
             world.ClearView();
             return;
         }
+        EnsureResources();
 
         var camPos = cam.transform.position;
         var camRot = cam.transform.rotation;
@@ -177,7 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!TryGetCustom(r.customMesh, out mesh, out tint)) return;
         }
-        else mesh = _primitives[r.mesh];
+        else mesh = _primitives![r.mesh];
         var emission = mat.emissionColor * mat.emissionMap;
         var redBlue = Vector2.Zero;
         if (mat.HasFloats)
@@ -327,7 +331,7 @@ internal sealed class SceneRenderer : IDisposable
             var radius = s.radius * (0.75f + 0.25f * fade);
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)30, (byte)35, (byte)60, (byte)(255 * Math.Clamp(s.opacity * fade, 0f, 1f)));
             var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(SpaceConversion.ToRaylib(center));
-            Raylib.DrawMesh(_primitives.Disc, _plainMaterial, Matrix4x4.Transpose(m));
+            Raylib.DrawMesh(_primitives!.Disc, _plainMaterial, Matrix4x4.Transpose(m));
         }
     }
 
@@ -436,7 +440,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseCustomMeshes();
+        if (_primitives == null) return;
         _primitives.Dispose();
+        _primitives = null;
         Raylib.UnloadTexture(_softDot);
         Raylib.UnloadShader(_lit);
     }
