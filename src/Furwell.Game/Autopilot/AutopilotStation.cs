@@ -11,6 +11,7 @@ public sealed class AutopilotStation
     private int _pileChangesSeen;
     private int _pileCount = -1;
     private bool _pileTells;
+    private int _incarnation;
 
     public AutopilotStation(PropDisplay prop, PlatformTrigger? pad)
     {
@@ -53,9 +54,11 @@ public sealed class AutopilotStation
     internal List<GameObject> LyingPieces()
     {
         var pile = prop.myMoneyList;
-        if (pile.Count != _pileCount)
+        // A station handed out again by a pool starts its count afresh.
+        if (pile.Count != _pileCount || prop.gameObject.Incarnation != _incarnation)
         {
             _pileCount = pile.Count;
+            _incarnation = prop.gameObject.Incarnation;
             _pileTells = true;
             for (var m = 0; m < pile.Count; m++)
                 if (!ReferenceEquals(pile[m].GetComponent<Money>()?.pile, prop)) _pileTells = false;

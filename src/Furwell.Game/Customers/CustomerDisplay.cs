@@ -42,6 +42,9 @@ public class CustomerDisplay : Actor
     public GameObject? moneyCaseTarget;
     public bool iAmOwner;
 
+    // Set once the walk out has its destination.
+    private bool _walkingOut;
+
     // The station this visit is heading for with its pet; another customer's pet may get there first.
     private GameObject? _stationTarget;
 
@@ -180,6 +183,7 @@ public class CustomerDisplay : Actor
         var point = target.transform.position;
         point.Y = transform.position.Y;
         _navmesh.SetDestination(point);
+        if (!iAmOwner && myArea != null && ReferenceEquals(target, myArea.customerSpawnPos)) _walkingOut = true;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -386,11 +390,17 @@ public class CustomerDisplay : Actor
         if (myArea.customerSpawnPos != null) GoTarget(myArea.customerSpawnPos, 0);
     }
 
+    /// <summary>
+    /// Whether the walk out has ended, wherever the agent stopped: held just short of the door by others, or carried
+    /// past it by a long frame and come to rest on the way back, it counts as arrived short of the spawn point.
+    /// </summary>
+    private bool WalkedOut => _walkingOut && _navmesh != null && !_navmesh.hasPath;
+
     protected override void Update()
     {
         if (myCanvas != null && canvasActive) myCanvas.transform.position = transform.position;
         if (!iAmOwner && myArea != null && myArea.customerSpawnPos != null
-            && Vector3.Distance(transform.position, myArea.customerSpawnPos.transform.position) < 0.5f)
+            && (Vector3.Distance(transform.position, myArea.customerSpawnPos.transform.position) < 0.5f || WalkedOut))
         {
             if (myCanvas != null) myCanvas.transform.SetParent(transform, true);
             Destroy(gameObject);

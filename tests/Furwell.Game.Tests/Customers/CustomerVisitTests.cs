@@ -224,6 +224,45 @@ public class CustomerVisitTests
         Assert.False(stranded.IsDestroyed);
     }
 
+    /// <summary>
+    /// A walk can end short of the spawn point: the agent counts as arrived when others at the door hold it just
+    /// short, or when a long frame carries it past and it comes to rest on its way back. Here a post by the door
+    /// keeps the end of the walk out of reach; the customer must leave where its walk ends, not stand there.
+    /// </summary>
+    [Fact]
+    public void A_customer_whose_walk_out_ends_short_of_the_spawn_point_leaves_there()
+    {
+        GameObject post = null!;
+        using var f = new ClinicFixture
+        {
+            Running = false, Tables = 0, Showers = 0, QueueSpots = 1,
+            Extra = (scene, _) =>
+            {
+                post = scene.CreateObject("Post");
+                post.transform.position = ClinicFixture.SpawnPoint;
+                post.AddComponent<Furwell.Platform.Physics.BoxCollider>(b =>
+                {
+                    b.size = new Vector3(0.6f, 2f, 0.6f);
+                    b.isNavObstacle = true;
+                });
+                post.SetActive(false);
+            },
+        }.Start();
+        var customer = Admit(f);
+        f.Host.RunUntil(() => f.Case.myCustomer == customer, 20f);
+        post.SetActive(true);
+        customer.GoExit();
+        var agent = customer._navmesh!;
+        // Until it leaves, or stands at the end of its walk out.
+        f.Host.RunUntil(() => customer.gameObject.IsGone
+            || !agent.hasPath && agent.velocity == Vector3.Zero && Vector3.Distance(agent.destination, ClinicFixture.SpawnPoint) < 2f, 20f);
+        var end = customer.transform.position;
+        f.Host.Advance(2f);
+
+        Assert.True(customer.gameObject.IsGone, $"standing at {end}, {Vector3.Distance(end, ClinicFixture.SpawnPoint):0.00} m from the spawn point");
+        Assert.InRange(Vector3.Distance(end, ClinicFixture.SpawnPoint), 0.5f, 1.5f);
+    }
+
     [Fact]
     public void The_treated_pet_jumps_to_the_exit_and_the_customer_heads_for_the_queue()
     {
