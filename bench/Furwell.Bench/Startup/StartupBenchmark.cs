@@ -5,7 +5,8 @@ namespace Furwell.Bench.Startup;
 /// <summary>
 /// Whole-process figures, each beside its anchor in the same run, pairs interleaved, medians: the headless first
 /// frame against a .NET hello-world, the window's first drawn frame and screenshot against a bare Raylib program
-/// (with a display), and the headless autopilot's game seconds per wall second over an hour of game time. The game
+/// (with a display), and the headless autopilot's game seconds per wall second over an hour of game time
+/// (<see cref="HourBenchmark"/>: one area, and the clinic as the autopilot grows it). The game
 /// runs from the ReadyToRun build in out/furwell when it exists (see the README), else from the Release build.
 /// Peak memory comes from /usr/bin/time where it is installed.
 /// </summary>
@@ -14,14 +15,13 @@ public static class StartupBenchmark
 {
     public static void Run(string[] args)
     {
+        if (FindGame() is not { } found) return;
+        var (root, game) = found;
         var runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 5;
-        var root = FindRoot();
-        var published = Path.Combine(root, "out", "furwell", "Furwell.Desktop.dll");
-        var game = File.Exists(published) ? published : Path.Combine(root, "src", "Furwell.Desktop", "bin", "Release", "net10.0", "Furwell.Desktop.dll");
         var anchor = Path.Combine(root, "bench", "Furwell.Anchor", "bin", "Release", "net10.0", "Furwell.Anchor.dll");
-        if (!File.Exists(game) || !File.Exists(anchor))
+        if (!File.Exists(anchor))
         {
-            Console.WriteLine($"build first: dotnet build Furwell.sln -c Release (looked for {game} and {anchor})");
+            Console.WriteLine($"build first: dotnet build Furwell.sln -c Release (looked for {anchor})");
             return;
         }
         var scratch = Directory.CreateTempSubdirectory("furwell-startup-");
@@ -40,14 +40,7 @@ public static class StartupBenchmark
             }
             else Console.WriteLine("  window first frame: skipped, no DISPLAY (run under xvfb-run)");
 
-            var hour = new Sample();
-            for (var i = 0; i < Math.Min(runs, 3); i++)
-            {
-                var hourSave = Path.Combine(scratch.FullName, $"hour{i}.db");
-                hour.Add(Measure(new[] { game, "--headless", "--autoplay", "--seconds", "3600", "--seed", "5", "--save", hourSave }));
-            }
-            var x = hour.Times.Select(t => 3600.0 / t).OrderBy(v => v).ToArray();
-            Console.WriteLine($"  autopilot, 1 area, 3600 s of game time, whole process: {x[x.Length / 2],6:F0}x real time [{x[0]:F0} to {x[^1]:F0}], goal 2000x");
+            HourBenchmark.Report(game, Math.Min(runs, 3), scratch.FullName);
         }
         finally
         {
@@ -99,8 +92,25 @@ public static class StartupBenchmark
         }
     }
 
+    /// <summary>The repository's root and the game to run: the published build when there is one, else the Release build; null (said why) when neither is built.</summary>
+    internal static (string Root, string Game)? FindGame()
+    {
+        var root = FindRoot();
+        var published = Path.Combine(root, "out", "furwell", "Furwell.Desktop.dll");
+        var game = File.Exists(published) ? published : Path.Combine(root, "src", "Furwell.Desktop", "bin", "Release", "net10.0", "Furwell.Desktop.dll");
+        var release = Path.Combine(root, "src", "Furwell.Desktop", "bin", "Release", "net10.0", "Furwell.Desktop.dll");
+        if (game == published && File.Exists(release) && File.GetLastWriteTimeUtc(release) > File.GetLastWriteTimeUtc(published))
+            Console.WriteLine("WARNING: the published build in out/furwell is older than the Release build; publish again to measure the current game");
+        if (File.Exists(game)) return (root, game);
+        Console.WriteLine($"build first: dotnet build Furwell.sln -c Release (looked for {game})");
+        return null;
+    }
+
     /// <summary>Wall seconds of one run of `dotnet ARGS`, and its peak resident memory in KiB when /usr/bin/time can tell.</summary>
-    private static (double Seconds, double Kb) Measure(string[] dotnetArgs)
+    internal static (double Seconds, double Kb) Measure(string[] dotnetArgs) => Measure(dotnetArgs, out _);
+
+    /// <summary>As <see cref="Measure(string[])"/>, also giving what the run wrote to its standard output.</summary>
+    internal static (double Seconds, double Kb) Measure(string[] dotnetArgs, out string output)
     {
         var timeTool = File.Exists("/usr/bin/time");
         var memFile = timeTool ? Path.GetTempFileName() : null;
@@ -121,8 +131,10 @@ public static class StartupBenchmark
         foreach (var a in dotnetArgs) psi.ArgumentList.Add(a);
         var start = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        var err = p.StandardError.ReadToEnd();
+        // Both pipes drain at once: a run that fills one while the other is read would stall.
+        var errTask = p.StandardError.ReadToEndAsync();
+        output = p.StandardOutput.ReadToEnd();
+        var err = errTask.GetAwaiter().GetResult();
         p.WaitForExit();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {string.Join(' ', dotnetArgs)} exited with {p.ExitCode}: {err}");
