@@ -78,7 +78,8 @@ public static class AllocationSplitBenchmark
             bytesBySize[bucket] += bytes;
         }
         Furwell.Platform.Scene.AllocationProbe.Enabled = false;
-        Console.WriteLine($"  UI layouts made: {host.Scene.System<Furwell.Platform.UI.UiSystem>().LayoutsMade} in {frames} frames (the others found nothing changed)");
+        var ui = host.Scene.System<Furwell.Platform.UI.UiSystem>();
+        Console.WriteLine($"  UI: {ui.LayoutsMade} layouts of every canvas and {ui.CanvasLayoutsMade} of a single canvas in {frames} frames");
         var probed = Furwell.Platform.Scene.AllocationProbe.Report();
         Console.WriteLine($"  allocated inside actor callbacks and routine steps (their own bytes): {probed.Sum(p => p.Bytes) / 1024} KB; the biggest outside object creation:");
         foreach (var p in probed.Where(p => !p.Call.Contains("Awake") && !p.Call.Contains("Start>") && !p.Call.Contains("OnEnable")).Take(25))

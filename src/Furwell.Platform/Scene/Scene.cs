@@ -80,8 +80,8 @@ public sealed class Scene
     internal long NextObjectId() => ++_nextObjectId;
 
     /// <summary>
-    /// Bumped by every change the UI layout reads (UI components' values, the placement, parenting, activity and
-    /// destruction of objects the layout visited), so the layout is made again only after one.
+    /// Bumped by every change to what the UI's canvases are and how they nest (canvases, parenting); a change within
+    /// one canvas's tree goes to that canvas's own count. The layout is made again only after one of them.
     /// </summary>
     internal int UiRevision;
 
@@ -398,7 +398,7 @@ public sealed class Scene
 
     internal void OnObjectActiveChanged(GameObject obj, bool active)
     {
-        if (obj.transform.UiWatch != 0) UiRevision++;
+        if (obj.transform.UiWatch != 0) obj.transform.NoteUiChange();
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

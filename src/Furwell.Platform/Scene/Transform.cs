@@ -32,6 +32,16 @@ public sealed class Transform
     internal const byte UiWatchScale = 1;
     internal const byte UiWatchPosition = 2;
 
+    /// <summary>The changes of the canvas whose layout last read this transform; null before any did.</summary>
+    internal ChangeCounter? UiCounter;
+
+    /// <summary>Something the UI layout read here changed: the canvas that read it lays out again (all of them if none did yet).</summary>
+    internal void NoteUiChange()
+    {
+        if (UiCounter != null) UiCounter.Value++;
+        else gameObject.scene.UiRevision++;
+    }
+
     /// <summary>Bumped every time the world placement of this transform may have changed.</summary>
     public int ChangeVersion { get; private set; }
 
@@ -63,7 +73,7 @@ public sealed class Transform
         set
         {
             // The same value written again (a display setting it every frame) changes no layout.
-            if ((UiWatch & UiWatchPosition) != 0 && value != _localPosition) gameObject.scene.UiRevision++;
+            if ((UiWatch & UiWatchPosition) != 0 && value != _localPosition) NoteUiChange();
             _localPosition = value;
             MarkDirty();
         }
@@ -80,7 +90,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (UiWatch != 0 && value != _localScale) gameObject.scene.UiRevision++;
+            if (UiWatch != 0 && value != _localScale) NoteUiChange();
             _localScale = value;
             MarkDirty();
         }

@@ -1,3 +1,5 @@
+using Furwell.Platform.Scene;
+
 namespace Furwell.Platform.UI;
 
 /// <summary>
@@ -54,6 +56,13 @@ public sealed class Canvas : UiBehaviour
     public float maxPixelsPerUnit;
 
     internal long Sequence { get; set; }
+
+    /// <summary>Changes within this canvas's tree, and the count its last layout saw (layout bookkeeping a reused copy keeps).</summary>
+    [KeptOnReuse]
+    internal readonly ChangeCounter LayoutChanges = new();
+
+    [KeptOnReuse]
+    internal int LaidOutChanges;
 
     internal override void OnAttached()
     {

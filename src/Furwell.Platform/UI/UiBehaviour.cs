@@ -21,10 +21,15 @@ public abstract class UiBehaviour : Component
 
     public override bool isActiveAndEnabled => enabled && base.isActiveAndEnabled;
 
-    /// <summary>Tells the scene's UI that its layout must be made again (a value it reads changed).</summary>
+    /// <summary>
+    /// Tells the scene's UI that a value its layout reads changed: the canvas whose tree holds this element lays out
+    /// again, or every canvas for a canvas itself (which canvases are roots may change) or an element no layout saw.
+    /// </summary>
     protected void LayoutChanged()
     {
-        if (IsAttached) scene.UiRevision++;
+        if (!IsAttached) return;
+        if (this is Canvas || transform.UiWatch == 0) scene.UiRevision++;
+        else transform.NoteUiChange();
     }
 
     internal override void OnAttached() => LayoutChanged();

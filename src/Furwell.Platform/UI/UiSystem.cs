@@ -10,7 +10,8 @@ namespace Furwell.Platform.UI;
 /// sampled (before any actor's Update, so a tap's handler runs in the frame the pointer goes up) and
 /// answers whether the pointer is over the UI. Overlay canvases take the pointer; world-space canvases
 /// are for display. The layout is made into reused lists, so it allocates nothing, and only after something it
-/// reads changed (the scene's <c>UiRevision</c>, the window size) or while a drop-down is on a canvas.
+/// reads changed: all of it after a change to the canvases or their nesting (the scene's <c>UiRevision</c>), the window
+/// size, or while a drop-down is on a canvas; one canvas after a change within its tree (its own count).
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
@@ -18,6 +19,10 @@ public sealed class UiSystem : SceneSystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<UiNode> _canvasNodes = new();
+    // Where Visit writes its nodes, and the canvas whose tree it walks.
+    private List<UiNode> _target;
+    private Canvas? _visiting;
     private readonly List<UiCanvasEntry> _entries = new();
     private bool _sortDirty;
     private long _nextSequence;
@@ -37,8 +42,13 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Makes the layout every frame, as a check on the shortcut above.</summary>
     internal bool layoutEveryFrame;
 
-    /// <summary>Layouts made (not skipped), for diagnostics.</summary>
+    /// <summary>Layouts of every canvas made (not skipped), for diagnostics.</summary>
     internal long LayoutsMade { get; private set; }
+
+    /// <summary>Layouts of a single canvas made, for diagnostics.</summary>
+    internal long CanvasLayoutsMade { get; private set; }
+
+    public UiSystem() => _target = _nodes;
 
     /// <summary>Every node of the last layout in draw order: canvases by sorting order, objects in hierarchy order.</summary>
     public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
@@ -101,7 +111,66 @@ public sealed class UiSystem : SceneSystem
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
         if (!layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
-            _laidOutRevision == Scene.UiRevision) return;
+            _laidOutRevision == Scene.UiRevision)
+        {
+            for (var k = 0; k < _entries.Count; k++)
+            {
+                var c = _entries[k].canvas;
+                if (c.LayoutChanges.Value == c.LaidOutChanges) continue;
+                if (LayOutCanvas(k)) continue;
+                // The canvas now has more or fewer elements, or a drop-down: everything is laid out again.
+                LayOutAll(width, height);
+                return;
+            }
+            return;
+        }
+        LayOutAll(width, height);
+    }
+
+    /// <summary>Lays out one canvas of the last layout again in place; false when its elements no longer fit its place.</summary>
+    private bool LayOutCanvas(int k)
+    {
+        var e = _entries[k];
+        var canvas = e.canvas;
+        CanvasRoot(canvas, out var root, out var pixelScale);
+        CanvasLayoutsMade++;
+        _canvasNodes.Clear();
+        _target = _canvasNodes;
+        _visiting = canvas;
+        var expandedSeen = false;
+        try
+        {
+            Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, k, 0, true, root, pixelScale, ref expandedSeen);
+        }
+        finally
+        {
+            _target = _nodes;
+            _visiting = null;
+        }
+        canvas.LaidOutChanges = canvas.LayoutChanges.Value;
+        if (_laidOutDropdown || _canvasNodes.Count != e.endNode - e.firstNode) return false;
+        for (var i = 0; i < _canvasNodes.Count; i++) _nodes[e.firstNode + i] = _canvasNodes[i];
+        _entries[k] = new UiCanvasEntry(canvas, e.firstNode, e.endNode, root, pixelScale);
+        return true;
+    }
+
+    private void CanvasRoot(Canvas canvas, out UiRect root, out float pixelScale)
+    {
+        if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight);
+            pixelScale = _overlayScale;
+            return;
+        }
+        var rt = canvas.GetComponent<RectTransform>();
+        var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        root = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        pixelScale = 0f;
+    }
+
+    private void LayOutAll(int width, int height)
+    {
         LayoutsMade++;
         _layoutWidth = width;
         _layoutHeight = height;
@@ -115,25 +184,14 @@ public sealed class UiSystem : SceneSystem
         {
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
-            UiRect root;
-            float pixelScale;
-            if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
-            {
-                root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight);
-                pixelScale = _overlayScale;
-            }
-            else
-            {
-                var rt = canvas.GetComponent<RectTransform>();
-                var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
-                var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
-                root = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-                pixelScale = 0f;
-            }
+            CanvasRoot(canvas, out var root, out var pixelScale);
             var first = _nodes.Count;
             var entryIndex = _entries.Count;
             _entries.Add(default);
+            _visiting = canvas;
             Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, entryIndex, 0, true, root, pixelScale, ref expandedSeen);
+            _visiting = null;
+            canvas.LaidOutChanges = canvas.LayoutChanges.Value;
             _entries[entryIndex] = new UiCanvasEntry(canvas, first, _nodes.Count, root, pixelScale);
         }
         if (_expanded != null && !expandedSeen)
@@ -141,6 +199,8 @@ public sealed class UiSystem : SceneSystem
             _expanded.Hide();
             _expanded = null;
         }
+        // A canvas laid out alone lays out into a list of its own, made big enough here, outside the frames that only move things.
+        if (_canvasNodes.Capacity < _nodes.Count) _canvasNodes.Capacity = _nodes.Count;
         // Laying out writes nothing the layout reads, so the count taken now stands for what was laid out.
         _laidOut = true;
         _laidOutRevision = Scene.UiRevision;
@@ -151,6 +211,7 @@ public sealed class UiSystem : SceneSystem
     {
         var tr = obj.transform;
         tr.UiWatch |= isRoot ? Transform.UiWatchScale : (byte)(Transform.UiWatchScale | Transform.UiWatchPosition);
+        tr.UiCounter = _visiting?.LayoutChanges;
         if (!obj.activeInHierarchy || obj.IsDestroyed) return;
         RectTransform? rt = null;
         Image? image = null;
@@ -246,7 +307,7 @@ public sealed class UiSystem : SceneSystem
         // A rect scaled to nothing (a panel warming up at zero scale) takes no taps, not even at its pivot.
         var target = pixelScale > 0f && blocks && alpha > MinimumHitAlpha && rect.width > 0f && rect.height > 0f &&
                      (selectable != null || (image != null && image.raycastTarget) || (text != null && text.raycastTarget));
-        _nodes.Add(new UiNode(obj, rt, image, text, selectable, rect, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha, target, entry, depth));
+        _target.Add(new UiNode(obj, rt, image, text, selectable, rect, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha, target, entry, depth));
 
         var children = obj.transform.Children;
         for (var i = 0; i < children.Count; i++)

@@ -118,7 +118,8 @@ public class LayoutSkippingTests
             case 10:
                 if (o.GetComponent<Canvas>() is { } cv)
                 {
-                    if (rng.Next(2) == 0) cv.sortingOrder = rng.Next(3);
+                    if (rng.Next(3) == 0) cv.enabled = !cv.enabled;
+                    else if (rng.Next(2) == 0) cv.sortingOrder = rng.Next(3);
                     else cv.renderMode = cv.renderMode == CanvasRenderMode.WorldSpace ? CanvasRenderMode.ScreenSpaceOverlay : CanvasRenderMode.WorldSpace;
                 }
                 break;
@@ -173,8 +174,10 @@ public class LayoutSkippingTests
             Assert.Equal(Describe(slow), Describe(fast));
         }
         var made = fast.Host.Scene.System<UiSystem>().LayoutsMade;
-        // The check means something only if layouts were both skipped and made, and the trees were not empty.
+        // The check means something only if whole layouts were both skipped and made, single canvases were laid
+        // out on their own, and the trees were not empty.
         Assert.InRange(made, 20, frames - 100);
+        Assert.True(fast.Host.Scene.System<UiSystem>().CanvasLayoutsMade > 20);
         Assert.NotEmpty(slow.Host.Scene.System<UiSystem>().Nodes.ToArray());
     }
 
