@@ -308,6 +308,12 @@ public sealed class NavAgent : Component
     /// <summary>Speeds up or brakes towards the wanted velocity and moves, sliding along blocked cells.</summary>
     internal void Integrate(float dt, NavGrid grid)
     {
+        // Standing and wanting to stand: nothing to speed up, brake or move.
+        if (_velocity == Vector3.Zero && _desired == Vector3.Zero)
+        {
+            _velocity = Vector3.Zero;
+            return;
+        }
         _velocity = MathUtil.MoveTowards(_velocity, _desired, acceleration * dt);
         if (_velocity.LengthSquared() < 1e-8f)
         {

@@ -21,7 +21,8 @@ internal sealed class NavAgentBuckets
         _height = 0;
     }
 
-    public void Fill(List<NavAgent> agents, NavGrid grid)
+    /// <summary>Sorts the agents at the given indices (the live ones, in list order) into buckets, noting where each stands.</summary>
+    public void Fill(List<NavAgent> agents, int[] live, int liveCount, NavGrid grid)
     {
         if (grid.IsEmpty) return;
         var w = Math.Max(1, (int)MathF.Ceiling(grid.Width * grid.CellSize / BucketSize));
@@ -36,10 +37,10 @@ internal sealed class NavAgentBuckets
         _originZ = grid.OriginZ;
         Array.Fill(_head, -1, 0, w * h);
         if (_next.Length < agents.Count) _next = new int[Math.Max(agents.Count, _next.Length * 2)];
-        for (var i = 0; i < agents.Count; i++)
+        for (var k = 0; k < liveCount; k++)
         {
+            var i = live[k];
             var a = agents[i];
-            if (!a.IsLive) continue;
             a.SnapshotPosition();
             var b = BucketOf(a.PlanarX, a.PlanarZ);
             _next[i] = _head[b];

@@ -36,6 +36,8 @@ public sealed class NavigationWorld : SceneSystem
     private float _clearance = 0.3f;
     private long _syncedFrame = -1;
     private bool _dirty = true;
+    private int[] _live = new int[32];
+    private int _liveCount;
     private Vector3[] _scratch = new Vector3[32];
     private Vector3[] _scratchTail = new Vector3[32];
 
@@ -404,29 +406,27 @@ public sealed class NavigationWorld : SceneSystem
         Sync();
         if (_agents.Count == 0 || dt <= 0f) return;
         var grid = _grid;
-        _buckets.Fill(_agents, grid);
+        // Nothing below runs game code, so the agents live now are the ones live in every pass.
+        CollectLive();
+        _buckets.Fill(_agents, _live, _liveCount, grid);
         _tick++;
         Repath(grid.Version);
-        for (var i = 0; i < _agents.Count; i++)
+        for (var k = 0; k < _liveCount; k++)
         {
-            var a = _agents[i];
-            if (a.IsLive) a.PlanVelocity(dt, grid, _buckets, _agents, (_tick + i) % SightCheckFrames == 0);
+            var i = _live[k];
+            _agents[i].PlanVelocity(dt, grid, _buckets, _agents, (_tick + i) % SightCheckFrames == 0);
         }
+        for (var k = 0; k < _liveCount; k++) _agents[_live[k]].Integrate(dt, grid);
+        for (var k = 0; k < _liveCount; k++) _agents[_live[k]].Separate(grid, _buckets, _agents);
+        for (var k = 0; k < _liveCount; k++) _agents[_live[k]].Apply(dt);
+    }
+
+    private void CollectLive()
+    {
+        if (_live.Length < _agents.Count) _live = new int[Math.Max(_agents.Count, _live.Length * 2)];
+        _liveCount = 0;
         for (var i = 0; i < _agents.Count; i++)
-        {
-            var a = _agents[i];
-            if (a.IsLive) a.Integrate(dt, grid);
-        }
-        for (var i = 0; i < _agents.Count; i++)
-        {
-            var a = _agents[i];
-            if (a.IsLive) a.Separate(grid, _buckets, _agents);
-        }
-        for (var i = 0; i < _agents.Count; i++)
-        {
-            var a = _agents[i];
-            if (a.IsLive) a.Apply(dt);
-        }
+            if (_agents[i].IsLive) _live[_liveCount++] = i;
     }
 
     /// <summary>

@@ -19,8 +19,5 @@ internal struct Contact
     public int PrevOfA, NextOfA;
     public int PrevOfB, NextOfB;
 
-    /// <summary>The last step whose walk took this contact in, so a contact reached from both sides is walked once.</summary>
-    public int VisitStep;
-
     public int NextFree;
 }

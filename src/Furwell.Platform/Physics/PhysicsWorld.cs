@@ -25,8 +25,11 @@ public sealed class PhysicsWorld : SceneSystem
     private int _freePair = NoSlot;
     private int _pairCount;
     private readonly Dictionary<long, int> _pairSlots = new(PackedKeyComparer.Instance);
-    private int[] _walk = new int[64];
-    private int _walkCount;
+    // The slots a step walks, one bit each: a contact reached from both sides is taken once, and reading the words
+    // in turn gives slot order without sorting.
+    private ulong[] _walkBits = new ulong[1];
+    private int _walkLow = int.MaxValue;
+    private int _walkHigh = -1;
     private int[] _endScratch = new int[16];
     private readonly List<int> _endedSlots = new();
     private readonly List<Collider> _queried = new();
@@ -447,30 +450,37 @@ public sealed class PhysicsWorld : SceneSystem
         {
             // A contact owes a message only when one side was searched from (it began, went on or ended) or when a
             // side hears stays; the rest, most of them, are money and props lying still against each other.
-            _walkCount = 0;
-            for (var i = 0; i < _queried.Count; i++) TakeContactsOf(_queried[i], step);
-            for (var i = 0; i < _stayListeners.Count; i++) TakeContactsOf(_stayListeners[i], step);
-            Array.Sort(_walk, 0, _walkCount);
-            for (var i = 0; i < _walkCount; i++) Walk(_walk[i], step);
+            for (var i = 0; i < _queried.Count; i++) TakeContactsOf(_queried[i]);
+            for (var i = 0; i < _stayListeners.Count; i++) TakeContactsOf(_stayListeners[i]);
+            for (var w = _walkLow; w <= _walkHigh; w++)
+            {
+                var bits = _walkBits[w];
+                _walkBits[w] = 0;
+                while (bits != 0)
+                {
+                    var slot = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    Walk(slot, step);
+                }
+            }
+            _walkLow = int.MaxValue;
+            _walkHigh = -1;
         }
         _queried.Clear();
         for (var i = 0; i < _endedSlots.Count; i++) RemovePair(_endedSlots[i]);
         _endedSlots.Clear();
     }
 
-    private void TakeContactsOf(Collider c, int step)
+    private void TakeContactsOf(Collider c)
     {
         for (var slot = c.FirstContact; slot != NoSlot;)
         {
+            var w = slot >> 6;
+            _walkBits[w] |= 1UL << (slot & 63);
+            if (w < _walkLow) _walkLow = w;
+            if (w > _walkHigh) _walkHigh = w;
             ref var pair = ref _pairs[slot];
-            var next = pair.A == c ? pair.NextOfA : pair.NextOfB;
-            if (pair.VisitStep != step)
-            {
-                pair.VisitStep = step;
-                if (_walkCount == _walk.Length) Array.Resize(ref _walk, _walk.Length * 2);
-                _walk[_walkCount++] = slot;
-            }
-            slot = next;
+            slot = pair.A == c ? pair.NextOfA : pair.NextOfB;
         }
     }
 
@@ -511,7 +521,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            if (_pairEnd == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            if (_pairEnd == _pairs.Length)
+            {
+                Array.Resize(ref _pairs, _pairs.Length * 2);
+                Array.Resize(ref _walkBits, (_pairs.Length + 63) >> 6);
+            }
             slot = _pairEnd++;
         }
         ref var pair = ref _pairs[slot];
