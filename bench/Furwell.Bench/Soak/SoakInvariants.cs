@@ -16,8 +16,9 @@ public sealed class SoakInvariants
     public const double VisitLimitSeconds = 20 * 60;
 
     private readonly HeadlessHost _host;
-    private readonly Dictionary<CustomerDisplay, double> _arrivals = new();
-    private readonly List<CustomerDisplay> _gone = new();
+    // A visit is a customer in one incarnation: a pooled customer that walked out comes back as the next one.
+    private readonly Dictionary<(CustomerDisplay Customer, int Visit), double> _arrivals = new();
+    private readonly List<(CustomerDisplay Customer, int Visit)> _gone = new();
 
     public SoakInvariants(HeadlessHost host) => _host = host;
 
@@ -29,7 +30,7 @@ public sealed class SoakInvariants
     public int Customers => _arrivals.Count;
     public int WaitingForPlayer { get; private set; }
 
-    private readonly List<CustomerDisplay> _restart = new();
+    private readonly List<(CustomerDisplay Customer, int Visit)> _restart = new();
 
     /// <summary>
     /// Waiting where, by the game's rules, only the player can serve it: queued at a money case without a cashier,
@@ -50,19 +51,20 @@ public sealed class SoakInvariants
         var now = _host.Time.timeAsDouble;
         // Every customer in the scene, leaving ones included: one that never gets back to the door never leaves the list either.
         foreach (var customer in _host.Scene.FindObjectsOfType<CustomerDisplay>(includeInactive: true))
-            if (!customer.IsDestroyed && _arrivals.TryAdd(customer, now)) CustomersSeen++;
+            if (!customer.IsDestroyed && _arrivals.TryAdd((customer, customer.gameObject.Incarnation), now)) CustomersSeen++;
         _gone.Clear();
         _restart.Clear();
         var waiting = 0;
-        foreach (var (customer, arrived) in _arrivals)
+        foreach (var (visitor, arrived) in _arrivals)
         {
-            if (customer.IsDestroyed) { _gone.Add(customer); continue; }
+            var customer = visitor.Customer;
+            if (customer.IsDestroyed || customer.gameObject.Incarnation != visitor.Visit) { _gone.Add(visitor); continue; }
             var visit = now - arrived;
             // Queued at a money case without a cashier, a customer waits for the player by the game's rules.
             if (WaitsForPlayer(customer))
             {
                 waiting++;
-                _restart.Add(customer);
+                _restart.Add(visitor);
                 continue;
             }
             if (visit > LongestVisit) LongestVisit = visit;
