@@ -55,6 +55,7 @@ internal sealed class WindowHost : IDisposable
             width = Math.Min(width, screen.Width);
             height = Math.Min(height, screen.Height);
         }
+        NativeHeap.KeepLargeBlocksApart();
         var fonts = UI.UiFonts.BeginLoad();
         whileOpening?.Invoke();
         using (held)
@@ -114,6 +115,8 @@ internal sealed class WindowHost : IDisposable
 
                 Raylib.BeginDrawing();
                 DrawFrame(runtime, width, height, (float)dt);
+                // The first frame built the last of the start-up's buffers (the driver compiled its shaders for it).
+                if (frame == 1) NativeHeap.GiveBackFree();
                 if (last && screenshotPath != null)
                 {
                     Capture(screenshotPath);
