@@ -21,6 +21,10 @@ public abstract class Actor : Component
     internal bool EnabledCalled;
     internal bool InRunLists;
     internal bool InStartQueue;
+
+    /// <summary>Whether the actor is in the scene's lists of actors with OnEnable behind them (where it physically is, so a reused copy keeps it).</summary>
+    [KeptOnReuse]
+    internal bool InLiveLists;
     internal long Sequence;
     internal int Order;
     internal ActorCallbacks Callbacks;

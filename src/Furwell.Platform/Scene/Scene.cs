@@ -22,6 +22,15 @@ public sealed class Scene
     private readonly List<Actor> _fixedUpdaters = new();
     private readonly List<Actor> _updaters = new();
     private readonly List<Actor> _lateUpdaters = new();
+    // The same, holding only actors in the run lists that have had OnEnable: those the frame's walks can call. An
+    // actor joins when both hold and leaves when either ends; a callback that adds or removes one during a walk keeps
+    // the walk's position on its next actor.
+    private readonly List<Actor> _liveFixedUpdaters = new();
+    private readonly List<Actor> _liveUpdaters = new();
+    private readonly List<Actor> _liveLateUpdaters = new();
+    private int _fixedCursor = -1;
+    private int _updateCursor = -1;
+    private int _lateCursor = -1;
     private readonly List<Actor> _pendingActors = new();
     // Actors enabled but not yet started, in run order; actors waiting on inactive objects are not in it,
     // so a scene full of pooled objects costs nothing here.
@@ -244,6 +253,7 @@ public sealed class Scene
             if ((a.Callbacks & ActorCallbacks.Update) != 0) RemoveInRunOrder(_updaters, a);
             if ((a.Callbacks & ActorCallbacks.LateUpdate) != 0) RemoveInRunOrder(_lateUpdaters, a);
             a.InRunLists = false;
+            Relist(a);
             _deadActors--;
         }
         if (a.InStartQueue)
@@ -443,6 +453,7 @@ public sealed class Scene
     private void CallEnable(Actor a)
     {
         a.EnabledCalled = true;
+        Relist(a);
         if (!a.StartDone) QueueStart(a);
         Invoke(a, static x => x.OnEnable());
     }
@@ -450,6 +461,7 @@ public sealed class Scene
     private void CallDisable(Actor a)
     {
         a.EnabledCalled = false;
+        Relist(a);
         Invoke(a, static x => x.OnDisable());
     }
 
@@ -513,6 +525,7 @@ public sealed class Scene
             if ((a.Callbacks & ActorCallbacks.FixedUpdate) != 0) InsertInRunOrder(_fixedUpdaters, a);
             if ((a.Callbacks & ActorCallbacks.Update) != 0) InsertInRunOrder(_updaters, a);
             if ((a.Callbacks & ActorCallbacks.LateUpdate) != 0) InsertInRunOrder(_lateUpdaters, a);
+            Relist(a);
         }
         _pendingActors.Clear();
     }
@@ -550,6 +563,7 @@ public sealed class Scene
     private void RemoveActor(Actor a)
     {
         a.InRunLists = false;
+        Relist(a);
         _actors.Remove(a);
         _fixedUpdaters.Remove(a);
         _updaters.Remove(a);
@@ -603,16 +617,48 @@ public sealed class Scene
         _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
-    // The frame's walks test EnabledCalled first: an actor that is started, live and enabled has always had its
-    // OnEnable (the lifecycle keeps that true between callbacks), and the flag is read without a virtual call or a
-    // look at the object, which most actors waiting on inactive pooled objects fail at once.
+    /// <summary>Walks every actor of the run lists, asking each whether it may be called, as a check on the live lists.</summary>
+    internal bool walkEveryActor;
+
+    /// <summary>Puts the actor in the live lists or takes it out, after its run-list or OnEnable flag changed.</summary>
+    private void Relist(Actor a)
+    {
+        var live = a.InRunLists && a.EnabledCalled;
+        if (live == a.InLiveLists) return;
+        a.InLiveLists = live;
+        var steps = a.Callbacks;
+        if ((steps & ActorCallbacks.FixedUpdate) != 0) Relist(_liveFixedUpdaters, a, live, ref _fixedCursor);
+        if ((steps & ActorCallbacks.Update) != 0) Relist(_liveUpdaters, a, live, ref _updateCursor);
+        if ((steps & ActorCallbacks.LateUpdate) != 0) Relist(_liveLateUpdaters, a, live, ref _lateCursor);
+    }
+
+    private static void Relist(List<Actor> list, Actor a, bool live, ref int cursor)
+    {
+        if (live)
+        {
+            var at = InsertInRunOrder(list, a);
+            // Joining behind the walk: called from the next frame on, as a walk over every actor would have passed it.
+            if (cursor >= 0 && at <= cursor) cursor++;
+            return;
+        }
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        var i = lo < list.Count && list[lo] == a ? lo : list.IndexOf(a);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        if (cursor >= 0 && i <= cursor) cursor--;
+    }
+
     internal void RunFixedStep(float dt)
     {
-        for (var i = 0; i < _fixedUpdaters.Count; i++)
-        {
-            var a = _fixedUpdaters[i];
-            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.FixedUpdate());
-        }
+        if (walkEveryActor) Walk(_fixedUpdaters, static x => x.FixedUpdate());
+        else Walk(_liveFixedUpdaters, ref _fixedCursor, static x => x.FixedUpdate());
         for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
         Routines.ResumeAfterFixedStep();
     }
@@ -624,11 +670,8 @@ public sealed class Scene
 
     internal void RunUpdate()
     {
-        for (var i = 0; i < _updaters.Count; i++)
-        {
-            var a = _updaters[i];
-            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.Update());
-        }
+        if (walkEveryActor) Walk(_updaters, static x => x.Update());
+        else Walk(_liveUpdaters, ref _updateCursor, static x => x.Update());
     }
 
     internal void RunRoutines() => Routines.ResumeDue();
@@ -640,10 +683,32 @@ public sealed class Scene
 
     internal void RunLateUpdate()
     {
-        for (var i = 0; i < _lateUpdaters.Count; i++)
+        if (walkEveryActor) Walk(_lateUpdaters, static x => x.LateUpdate());
+        else Walk(_liveLateUpdaters, ref _lateCursor, static x => x.LateUpdate());
+    }
+
+    private void Walk(List<Actor> live, ref int cursor, Action<Actor> step)
+    {
+        try
         {
-            var a = _lateUpdaters[i];
-            if (a.EnabledCalled && a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, static x => x.LateUpdate());
+            for (cursor = 0; cursor < live.Count; cursor++)
+            {
+                var a = live[cursor];
+                if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, step);
+            }
+        }
+        finally
+        {
+            cursor = -1;
+        }
+    }
+
+    private void Walk(List<Actor> all, Action<Actor> step)
+    {
+        for (var i = 0; i < all.Count; i++)
+        {
+            var a = all[i];
+            if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled) Invoke(a, step);
         }
     }
 
@@ -735,6 +800,7 @@ public sealed class Scene
             if (a.EnabledCalled)
             {
                 a.EnabledCalled = false;
+                Relist(a);
                 Invoke(a, static x => x.OnDisable());
             }
             if (a.AwakeDone) Invoke(a, static x => x.OnDestroy());

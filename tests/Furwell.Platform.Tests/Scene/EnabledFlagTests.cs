@@ -4,9 +4,10 @@ using Furwell.Platform.Scene;
 namespace Furwell.Platform.Tests.Scene;
 
 /// <summary>
-/// The frame's update walks pass over an actor without OnEnable behind it before asking whether it is live: that is
-/// only sound while every started, live, enabled actor has had its OnEnable. Random lifecycles, driven from outside
-/// and from inside the actors' own callbacks, check it between every two callbacks and at every frame's end.
+/// The frame's update walks call only actors in the live lists (in the run lists, with OnEnable behind them). That
+/// is sound only while every started, live, enabled actor has had its OnEnable: random lifecycles, driven from outside
+/// and from inside the actors' own callbacks, check it between every two callbacks and at every frame's end, and
+/// check that the live lists call the same actors in the same order as a walk over every actor.
 /// </summary>
 public class EnabledFlagTests
 {
@@ -25,7 +26,17 @@ public class EnabledFlagTests
             W.Poke(this);
         }
 
-        protected internal override void LateUpdate() => W.Poke(this);
+        protected internal override void LateUpdate()
+        {
+            W.Updates.Add("late " + name);
+            W.Poke(this);
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            W.Updates.Add("fixed " + name);
+            W.Poke(this);
+        }
     }
 
     private sealed class World
@@ -91,6 +102,37 @@ public class EnabledFlagTests
                 if (a.StartDone && !a.IsDestroyed && a.isActiveAndEnabled)
                     Assert.True(a.EnabledCalled, $"{a.name} is started, live and enabled without its OnEnable");
         }
+    }
+
+    private static List<string> Play(int seed, bool walkEveryActor)
+    {
+        var w = new World { Rng = new Random(seed) };
+        using var host = HeadlessHost.Start(s =>
+        {
+            w.Scene = s;
+            s.walkEveryActor = walkEveryActor;
+            for (var i = 0; i < 20; i++) w.Make(i < 4 || w.Objects.Count == 0 ? null : w.Objects[w.Rng.Next(w.Objects.Count)].transform);
+        });
+        for (var frame = 0; frame < 300; frame++)
+        {
+            for (var k = w.Rng.Next(3); k > 0; k--) w.Change();
+            host.Step();
+            w.Updates.Add("frame " + frame);
+        }
+        return w.Updates;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_live_lists_call_the_actors_a_walk_over_every_actor_calls_in_its_order(int seed)
+    {
+        var walked = Play(seed, walkEveryActor: true);
+        var listed = Play(seed, walkEveryActor: false);
+        Assert.Contains(walked, u => u.StartsWith("fixed ", StringComparison.Ordinal));
+        Assert.Equal(walked, listed);
     }
 
     [Theory]
