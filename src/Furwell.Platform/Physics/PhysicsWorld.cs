@@ -237,6 +237,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>The body a component on this transform moves with: the nearest taking part, on its own object or above.</summary>
     private Rigidbody? NearestBody(Transform t)
     {
+        // Without bodies there is nothing to find: money notes and props joining a body-less clinic skip the walk up.
+        if (BodyCount == 0) return null;
         for (var at = t; at != null; at = at.parent)
         {
             var b = at.gameObject.GetComponent<Rigidbody>();
