@@ -32,6 +32,9 @@ public sealed class AutopilotObserver
     private long _lastScan = -RescanFrames;
     private int _moneyWas;
     private GameObject? _reachableFor;
+    private GameObject? _playerObject;
+    private PlayerDisplay? _player;
+    private Joystick? _joystick;
     private double _nextReport = ReportSeconds;
 
     public AutopilotObserver(GameRuntime runtime) => _runtime = runtime;
@@ -89,11 +92,16 @@ public sealed class AutopilotObserver
         joystick = null!;
         var playerObject = CurrentPlayer.gameObject;
         if (playerObject == null || playerObject.IsDestroyed) return false;
-        var p = playerObject.GetComponent<PlayerDisplay>();
-        var j = playerObject.GetComponent<Joystick>();
-        if (p == null || j == null) return false;
-        player = p;
-        joystick = j;
+        // Components join the end of an object's list, so the first of a kind stays the first while it lives.
+        if (!ReferenceEquals(playerObject, _playerObject) || _player == null || _player.IsDestroyed || _joystick == null || _joystick.IsDestroyed)
+        {
+            _playerObject = playerObject;
+            _player = playerObject.GetComponent<PlayerDisplay>();
+            _joystick = playerObject.GetComponent<Joystick>();
+        }
+        if (_player == null || _joystick == null) return false;
+        player = _player;
+        joystick = _joystick;
         return true;
     }
 

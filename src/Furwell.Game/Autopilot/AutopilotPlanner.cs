@@ -339,20 +339,23 @@ public sealed class AutopilotPlanner
         GameObject? best = null;
         var bestDistance = float.MaxValue;
         pileSize = 0;
+        var anyBlocked = _blocked.Count > 0;
         for (var i = 0; i < _stations.Count; i++)
         {
             var station = _stations[i];
-            if (!station.prop.gameObject.activeInHierarchy || !station.pileReachable) continue;
+            if (!station.pileReachable) continue;
             var pile = station.LyingPieces();
+            if (pile.Count == 0 || !station.prop.gameObject.activeInHierarchy) continue;
+            var places = station.LyingPlaces;
             var lying = 0;
             GameObject? nearest = null;
             var nearestDistance = float.MaxValue;
             for (var m = 0; m < pile.Count; m++)
             {
                 var piece = pile[m];
-                if (!piece.activeInHierarchy || IsBlocked(piece, now)) continue;
+                if (anyBlocked && IsBlocked(piece, now)) continue;
                 lying++;
-                var d = Flat(piece.transform.position - position).LengthSquared();
+                var d = Flat(places[m].position - position).LengthSquared();
                 if (d < nearestDistance)
                 {
                     nearestDistance = d;

@@ -8,6 +8,7 @@ namespace Furwell.Game.Autopilot;
 public sealed class AutopilotStation
 {
     private readonly List<GameObject> _lying = new();
+    private readonly List<Transform> _lyingPlaces = new();
     private int _pileChangesSeen;
     private int _pileCount = -1;
     private bool _pileTells;
@@ -48,8 +49,8 @@ public sealed class AutopilotStation
     internal AutopilotReachSlot pileReach;
 
     /// <summary>
-    /// The pieces lying on the station's pile, in the pile's order. Kept while the pile counts no change, when every
-    /// piece tells the station it lies on; a pile with a piece that does not is looked over every time.
+    /// The pieces lying on the station's pile now, in the pile's order. Kept while the pile counts no change, when
+    /// every piece tells the station it lies on; a pile with a piece that does not is looked over every time.
     /// </summary>
     internal List<GameObject> LyingPieces()
     {
@@ -66,10 +67,18 @@ public sealed class AutopilotStation
         else if (_pileTells && prop.moneyChanges == _pileChangesSeen) return _lying;
         _pileChangesSeen = prop.moneyChanges;
         _lying.Clear();
+        _lyingPlaces.Clear();
         for (var m = 0; m < pile.Count; m++)
-            if (pile[m].activeInHierarchy) _lying.Add(pile[m]);
+        {
+            if (!pile[m].activeInHierarchy) continue;
+            _lying.Add(pile[m]);
+            _lyingPlaces.Add(pile[m].transform);
+        }
         return _lying;
     }
+
+    /// <summary>The transforms of <see cref="LyingPieces"/>, item for item, as of its last call.</summary>
+    internal List<Transform> LyingPlaces => _lyingPlaces;
 
     public bool BagShown => prop.foodsPack != null && prop.foodsPack.activeSelf;
 }
