@@ -165,43 +165,12 @@ internal static class GameLauncher
             if (moved != null) output.WriteLine($"furwell: started a fresh save; the old one is at {moved}");
         }
 
-        SqlitePreferenceStore store;
-        try
-        {
-            store = SqlitePreferenceStore.Open(savePath, saveLock);
-        }
-        catch (PreferenceStoreException e)
-        {
-            error.WriteLine($"furwell: {e.Message}");
-            return PreparedRun.Failed;
-        }
-
+        // The save opens (SQLite's start included) on a spare core while this one makes the runtime and builds the
+        // scene; the first read of progress waits for it, and the start-up scene reads none while it is built.
+        var opening = new OpeningStore(() => SqlitePreferenceStore.Open(savePath, saveLock));
         var seed = o.Seed ?? Environment.TickCount & int.MaxValue;
-        var runtime = new GameRuntime(scenes, store, seed);
-        FileLogSink? fileLog = null;
-        try
-        {
-            runtime.Log.AddSink(new ConsoleLogSink());
-            try
-            {
-                fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(savePath) ?? ".", LogFileName));
-                runtime.Log.AddSink(fileLog);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                runtime.Log.Warning($"No log file beside the save: {e.Message}");
-            }
-            foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
-            runtime.Analytics.AppendBeside(savePath, runtime.Log);
-            runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
-        }
-        catch
-        {
-            fileLog?.Dispose();
-            runtime.Dispose();
-            throw;
-        }
-
+        var runtime = new GameRuntime(scenes, opening, seed);
+        runtime.Analytics.AppendBeside(savePath, runtime.Log);
         ExceptionDispatchInfo? sceneFailure = null;
         try
         {
@@ -211,6 +180,62 @@ internal static class GameLauncher
         catch (Exception e)
         {
             sceneFailure = ExceptionDispatchInfo.Capture(e);
+        }
+
+        SqlitePreferenceStore store;
+        try
+        {
+            store = opening.Opened();
+        }
+        catch (PreferenceStoreException e)
+        {
+            runtime.Dispose();
+            error.WriteLine($"furwell: {e.Message}");
+            return PreparedRun.Failed;
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+
+        // The logs start with the save known good; they hear the start first, then what the scene's build said.
+        var built = runtime.Log.Messages.Count;
+        var sinks = new List<ILogSink>(2);
+        FileLogSink? fileLog = null;
+        try
+        {
+            sinks.Add(new ConsoleLogSink());
+            runtime.Log.AddSink(sinks[0]);
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(Path.GetDirectoryName(savePath) ?? ".", LogFileName));
+                sinks.Add(fileLog);
+                runtime.Log.AddSink(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                runtime.Log.Warning($"No log file beside the save: {e.Message}");
+            }
+            foreach (var warning in store.Warnings) runtime.Log.Warning(warning);
+            runtime.Log.Info($"Furwell: scene {scenes[sceneIndex]}, seed {seed}, save {savePath}");
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    for (var i = 0; i < built; i++) sink.Write(runtime.Log.Messages[i]);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The log goes on without this sink's copy of the build, as it would for a later write.
+                }
+            }
+        }
+        catch
+        {
+            fileLog?.Dispose();
+            runtime.Dispose();
+            throw;
         }
         return new PreparedRun(store, runtime, fileLog, sceneFailure, seed);
     }
