@@ -26,7 +26,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private const float MaxHaloSource = 0.45f;
 
-    // Made at the first frame with a camera: a scene of UI alone (the start screen) needs none of them.
+    // Made when the first mesh, shadow or particle is drawn: the start screen, a camera's clear colour behind UI, needs none.
     private PrimitiveMeshes? _primitives;
     private Shader _lit;
     private RMaterial _litMaterial;
@@ -115,7 +115,6 @@ internal sealed class SceneRenderer : IDisposable
             world.ClearView();
             return;
         }
-        EnsureResources();
 
         var camPos = cam.transform.position;
         var camRot = cam.transform.rotation;
@@ -174,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawRenderer(MeshRenderer r)
     {
+        EnsureResources();
         var mat = r.DrawMaterial;
         RMesh mesh;
         var tint = Vector3.One;
@@ -331,7 +331,8 @@ internal sealed class SceneRenderer : IDisposable
             var radius = s.radius * (0.75f + 0.25f * fade);
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)30, (byte)35, (byte)60, (byte)(255 * Math.Clamp(s.opacity * fade, 0f, 1f)));
             var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(SpaceConversion.ToRaylib(center));
-            Raylib.DrawMesh(_primitives!.Disc, _plainMaterial, Matrix4x4.Transpose(m));
+            EnsureResources();
+            Raylib.DrawMesh(_primitives.Disc, _plainMaterial, Matrix4x4.Transpose(m));
         }
     }
 
@@ -340,6 +341,10 @@ internal sealed class SceneRenderer : IDisposable
         var right = SpaceConversion.ToRaylib(camRight);
         var up = SpaceConversion.ToRaylib(camUp);
         var effects = world.Particles;
+        var any = false;
+        for (var e = 0; e < effects.Count && !any; e++) any = effects[e].particleCount > 0 && effects[e].isActiveAndEnabled;
+        if (!any) return;
+        EnsureResources();
         for (var pass = 0; pass < 2; pass++)
         {
             var shape = pass == 0 ? ParticleShape.Soft : ParticleShape.Square;
