@@ -253,7 +253,7 @@ public sealed class GameObject
         IsDestroyed = false;
         IsGone = false;
         SurvivesLoad = false;
-        Deactivations = 0;
+        Deactivations = built.Deactivations;
         _contactListeners = ActorCallbacks.None;
         Id = scene.NextObjectId();
         Ordinal = ordinal;

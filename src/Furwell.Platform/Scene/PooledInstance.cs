@@ -46,6 +46,7 @@ internal sealed class PooledInstance
         public Quaternion LocalRotation { get; init; }
         public Vector3 LocalScale { get; init; }
         public int ChangeVersion { get; init; }
+        public int Deactivations { get; init; }
         /// <summary>The parent's place in <see cref="Members"/>; -1 for the root.</summary>
         public int Parent { get; init; }
         public int[] Children { get; init; }
@@ -88,6 +89,7 @@ internal sealed class PooledInstance
                 LocalRotation = t.localRotation,
                 LocalScale = t.localScale,
                 ChangeVersion = t.ChangeVersion,
+                Deactivations = m.Deactivations,
                 Parent = parent,
                 Children = childIndices,
             };

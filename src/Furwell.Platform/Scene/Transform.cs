@@ -283,6 +283,9 @@ public sealed class Transform
         _watcher = null;
         _moreWatchers?.Clear();
         ChangeVersion = built.ChangeVersion;
+        // As a new transform: no layout has read it yet (the revision bump above makes the next one do so).
+        UiWatch = 0;
+        UiCounter = null;
     }
 
     /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>

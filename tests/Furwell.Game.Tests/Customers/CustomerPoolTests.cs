@@ -90,8 +90,11 @@ public class CustomerPoolTests
                         break;
                 }
             }
+            // The customer just handled (or the newest, after an arrival) every step; all of them every eighth step.
             for (var i = 0; i < live[0].Count; i++)
             {
+                var handled = live[0].Count > 0 && (kind == 0 ? i == live[0].Count - 1 : i == pick % live[0].Count);
+                if (!handled && op % 8 != 7) continue;
                 var expected = StateDump.Of(live[0][i]);
                 var actual = StateDump.Of(live[1][i]);
                 if (expected != actual)

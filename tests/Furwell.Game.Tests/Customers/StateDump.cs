@@ -35,6 +35,9 @@ internal static class StateDump
             .Append(" self=").Append(obj.activeSelf).Append(" hier=").Append(obj.activeInHierarchy).Append(" destroyed=").Append(obj.IsDestroyed)
             .Append(" pos=").Append(V(t.localPosition)).Append(" rot=").Append(Q(t.localRotation)).Append(" scale=").Append(V(t.localScale))
             .Append(" world=").Append(V(t.position)).Append('\n');
+        // The object's and transform's own bookkeeping, what the lines above do not show (counters, flags, caches).
+        Own(sb, root, obj, typeof(GameObject), ObjectSkipped);
+        Own(sb, root, t, typeof(Transform), TransformSkipped);
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             var c = obj.GetComponentAt(i);
@@ -45,10 +48,30 @@ internal static class StateDump
         for (var i = 0; i < t.childCount; i++) Walk(sb, root, t.GetChild(i).gameObject, path);
     }
 
+    // Told apart on purpose: where the object sits in the scene's lists, its pool and its hand-outs, its children (walked
+    // above), and the transform's count of placement notices (see the summary).
+    private static readonly HashSet<string> ObjectSkipped = new() { "<Incarnation>k__BackingField", "Ordinal", "ObjectSlot", "Pooled", "PoolIndex", "_components", "<transform>k__BackingField", "<scene>k__BackingField" };
+    private static readonly HashSet<string> TransformSkipped = new() { "<ChangeVersion>k__BackingField", "_children", "<gameObject>k__BackingField" };
+
+    private static void Own(StringBuilder sb, GameObject root, object o, Type type, HashSet<string> skipped)
+    {
+        foreach (var f in FieldsOf(type))
+        {
+            if (skipped.Contains(f.Name)) continue;
+            sb.Append("  ").Append(type.Name).Append('.').Append(f.Name).Append(" = ");
+            Value(sb, root, f.GetValue(o), 2, new HashSet<object>(ReferenceEqualityComparer.Instance));
+            sb.Append('\n');
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Declared = new();
+
+    private static FieldInfo[] FieldsOf(Type type) => Declared.GetOrAdd(type, static t => t.GetFields(Fields));
+
     private static void Members(StringBuilder sb, GameObject root, object o, Type type, int depth, HashSet<object> seen)
     {
         for (var ty = type; ty != null && ty != typeof(object); ty = ty.BaseType)
-            foreach (var f in ty.GetFields(Fields))
+            foreach (var f in FieldsOf(ty))
             {
                 if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
                 sb.Append(' ', depth * 2).Append(ty.Name).Append('.').Append(f.Name).Append(" = ");
@@ -65,7 +88,8 @@ internal static class StateDump
             case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
             case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
             case string s: sb.Append('"').Append(s).Append('"'); return;
-            case Vector2 or Vector3 or Vector4 or Matrix4x4: sb.Append(((IFormattable)v).ToString("R", CultureInfo.InvariantCulture)); return;
+            case Vector2 or Vector3 or Vector4: sb.Append(((IFormattable)v).ToString("R", CultureInfo.InvariantCulture)); return;
+            case Matrix4x4 m: sb.Append(m.ToString()); return;
             case Quaternion q: sb.Append(Q(q)); return;
             case GameObject g: sb.Append(Ref(root, g)); return;
             case Transform t: sb.Append("transform of ").Append(Ref(root, t.gameObject)); return;
