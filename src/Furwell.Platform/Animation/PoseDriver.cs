@@ -27,6 +27,9 @@ public abstract class PoseDriver : Component
     private float _groundSpeed;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
+    // The ground speed's smoothing for the last frame time: frames are mostly of one length, so it is made once.
+    private float _smoothingDt = -1f;
+    private float _smoothing;
     private AnimatorSystem? _system;
 
     /// <summary>The animator whose state is shown; found on the object or its parents when not set.</summary>
@@ -192,7 +195,12 @@ public abstract class PoseDriver : Component
             var dx = p.X - _lastPosition.X;
             var dz = p.Z - _lastPosition.Z;
             var speed = MathF.Sqrt(dx * dx + dz * dz) / dt;
-            _groundSpeed += (speed - _groundSpeed) * (1f - MathF.Exp(-dt * 12f));
+            if (dt != _smoothingDt)
+            {
+                _smoothingDt = dt;
+                _smoothing = 1f - MathF.Exp(-dt * 12f);
+            }
+            _groundSpeed += (speed - _groundSpeed) * _smoothing;
         }
         _lastPosition = p;
         _hasLastPosition = true;
