@@ -100,9 +100,11 @@ internal static class GameLauncher
             output = TextWriter.Synchronized(output);
             error = TextWriter.Synchronized(error);
             // The save, the runtime and the scene need no window: once the display answers, they are made on a
-            // spare core while the window takes its time to open.
+            // spare core while the window takes its time to open (a thread of their own: the start screen has no other
+            // use for the thread pool, and starting it costs the window's thread more than it saves).
             window = WindowHost.TryOpen(o.Width, o.Height, o.Fullscreen, out var failure, out var fitted,
-                whileOpening: () => early = Task.Run(() => Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error)));
+                whileOpening: () => early = Task.Factory.StartNew(() => Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error),
+                    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
             if (fitted != null) output.WriteLine($"furwell: {fitted}");
             if (window == null)
             {

@@ -177,7 +177,7 @@ internal sealed class WindowHost : IDisposable
             {
                 Raylib.UnloadImage(image);
             }
-        }, TaskCreationOptions.LongRunning);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Waits for the screenshot, if one was taken; throws the <see cref="IOException"/> when it could not be written.</summary>

@@ -34,7 +34,8 @@ internal static unsafe class GlfwMouseHook
     /// Starts finding GLFW's setter in Raylib's library on a spare core, so installing on the open window does not wait
     /// for the file to be read. Call once Raylib's library is loaded.
     /// </summary>
-    public static void BeginResolve() => _resolving ??= Task.Run(SafeResolve);
+    public static void BeginResolve() =>
+        _resolving ??= Task.Factory.StartNew(SafeResolve, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Installs the hook on the open window; safe to call more than once, and again for a new window.</summary>
     public static bool TryInstall()

@@ -81,7 +81,8 @@ public sealed class UiFonts : IDisposable
     /// Starts rasterising the glyphs on a spare core: it needs no window, so it runs while the window opens and
     /// the scene builds. <see cref="Finish(Task{Rasterised})"/> then only uploads the atlases.
     /// </summary>
-    public static Task<Rasterised> BeginLoad() => Task.Factory.StartNew(Rasterise, TaskCreationOptions.LongRunning);
+    public static Task<Rasterised> BeginLoad() =>
+        Task.Factory.StartNew(Rasterise, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Turns rasterised faces into fonts; on the window's thread, after the window exists.</summary>
     public static UiFonts Finish(Task<Rasterised> pending) => Finish(pending.GetAwaiter().GetResult());
