@@ -47,7 +47,49 @@ public sealed class CommandLineTests
         { ["--headless", "--autoplay", "--autoplay-areas", "many"], "--autoplay-areas needs a whole number of areas, not 'many'." },
         { ["--headless", "--autoplay", "--autoplay-areas", "0"], "--autoplay-areas must be greater than 0, not '0'." },
         { ["--headless", "--autoplay-areas", "1"], "--autoplay-areas limits the autopilot; add --autoplay" },
+        { ["--headless", "--seed", "1", "--seed", "2"], "--seed is given more than once." },
+        { ["--headless", "--frames"], "--frames needs a value (N)." },
+        { ["--headless", "--save", "--frames", "2"], "--save needs a value (PATH)." },
+        { ["--headless=maybe"], "--headless takes true or false, not 'maybe'." },
+        { ["--version", "--headless"], "--version cannot be combined with other options." },
     };
+
+    public static TheoryData<string[], string> GoodForms => new()
+    {
+        { [], new RunOptions().ToString() },
+        { ["--seed", "7", "--headless"], new RunOptions { Seed = 7, Headless = true }.ToString() },
+        { ["--seed=7", "--frames:30"], new RunOptions { Seed = 7, Frames = 30 }.ToString() },
+        { ["--seed", "-5", "--seconds", "2.5"], new RunOptions { Seed = -5, Seconds = 2.5 }.ToString() },
+        { ["--headless", "false", "--autoplay", "true", "--autoplay-areas", "1"], new RunOptions { Autoplay = true, AutoplayAreas = 1 }.ToString() },
+        { ["--headless", "--headless=false", "--reset", "--uneven-frames", "--fullscreen"], new RunOptions { Reset = true, UnevenFrames = true, Fullscreen = true }.ToString() },
+        { ["--height", "600", "--width=800"], new RunOptions { Width = 800, Height = 600, WindowSizeOption = "--width" }.ToString() },
+        { ["--height", "600"], new RunOptions { Height = 600, WindowSizeOption = "--height" }.ToString() },
+        { ["--scene", "Clinic", "--save", "a b.db", "--input=in.txt", "--record", "out.txt", "--dump", "d.json", "--screenshot", "s.png"],
+            new RunOptions { Scene = "Clinic", SavePath = "a b.db", InputScriptPath = "in.txt", RecordPath = "out.txt", DumpPath = "d.json", ScreenshotPath = "s.png" }.ToString() },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodForms))]
+    public void Each_form_of_option_and_value_reads_as_the_run_it_asks_for(string[] args, string expected)
+    {
+        RunOptions? read = null;
+        var err = new StringWriter();
+        var code = CommandLineInterface.Run(args, o =>
+        {
+            read = o;
+            return 0;
+        }, err);
+        Assert.True(code == 0, err.ToString());
+        Assert.Equal(expected, read!.ToString());
+    }
+
+    [Fact]
+    public void Version_prints_the_build_and_exits_0()
+    {
+        var run = DesktopProcess.Run(["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+", run.Output.Trim());
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]

@@ -1,13 +1,15 @@
-using System.CommandLine;
 using System.Globalization;
-using System.CommandLine.Parsing;
+using System.Reflection;
+using System.Text;
 using Furwell.Platform.Hosting;
 
 namespace Furwell.Desktop.Cli;
 
 /// <summary>
 /// The program's options. A bad option or value prints one line and exits with <see cref="UsageError"/>;
-/// <c>--help</c> lists them all.
+/// <c>--help</c> lists them all. Values follow their option (<c>--seed 5</c>) or are joined to it by <c>=</c> or
+/// <c>:</c>; a switch may be given <c>true</c> or <c>false</c>. Parsed by hand: a general parser cost a headless
+/// start more CPU than the rest of reading the command line and checking its files.
 /// </summary>
 internal static class CommandLineInterface
 {
@@ -22,90 +24,179 @@ internal static class CommandLineInterface
         "Developer keys in the clinic: C completes the level, F fails it, N adds 150 money,\n" +
         "M puts 39 money notes on every pile big enough for 39, D (held) washes the dirt off dirty dogs.";
 
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+
+    private static readonly string[] HelpNames = ["-?", "-h", "--help"];
+    private const string VersionName = "--version";
+
+    /// <summary>Every option, in the order the help lists them (and the order their values are checked).</summary>
+    public static IReadOnlyList<CommandLineOption> Options(SceneList? scenes) =>
+    [
+        new("--scene", "INDEX|NAME", SceneHelp(scenes)),
+        new("--save", "PATH", "Progress file to use (default: the user data folder)."),
+        new("--reset", null, "Start fresh: the old progress file is moved aside, never deleted."),
+        new("--seed", "N", "Random seed, for a repeatable run."),
+        new("--headless", null, "Run without a window, as fast as possible, in frames of 1/60 s."),
+        new("--seconds", "N", "End the run after this much game time."),
+        new("--frames", "N", "End the run after this many frames."),
+        new("--screenshot", "PATH", "Write a PNG of the last frame."),
+        new("--input", "SCRIPT", "Play an input script."),
+        new("--record", "SCRIPT", "Write this session's input as an input script."),
+        new("--dump", "PATH", "Write the scene as JSON at the end of the run."),
+        new("--width", "PIXELS", "Window width in pixels.", DefaultWidth.ToString(CultureInfo.InvariantCulture)),
+        new("--height", "PIXELS", "Window height in pixels.", DefaultHeight.ToString(CultureInfo.InvariantCulture)),
+        new("--fullscreen", null, "Start in full screen (F11 toggles)."),
+        new("--autoplay", null, "Let the built-in driver play the game."),
+        new("--autoplay-areas", "N", "With --autoplay: grow the clinic to at most this many areas (default: as many as the driver can pay for)."),
+        new("--uneven-frames", null, "With --headless: frames of uneven length from the seed (1/240 s to 1/8 s, with stalls), as a window gives them."),
+    ];
+
     public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null, SceneList? scenes = null)
     {
-        error ??= Console.Error;
-        var scene = new Option<string>("--scene") { Description = SceneHelp(scenes), HelpName = "INDEX|NAME" };
-        var save = new Option<string>("--save") { Description = "Progress file to use (default: the user data folder).", HelpName = "PATH" };
-        var reset = new Option<bool>("--reset") { Description = "Start fresh: the old progress file is moved aside, never deleted." };
-        var seed = new Option<int?>("--seed") { Description = "Random seed, for a repeatable run.", HelpName = "N", CustomParser = r => Whole<int>(r, "a whole number between -2147483648 and 2147483647", int.TryParse) };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, in frames of 1/60 s." };
-        var seconds = new Option<double?>("--seconds") { Description = "End the run after this much game time.", HelpName = "N", CustomParser = Seconds };
-        var frames = new Option<long?>("--frames") { Description = "End the run after this many frames.", HelpName = "N", CustomParser = r => Whole<long>(r, "a whole number of frames", long.TryParse) };
-        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame.", HelpName = "PATH" };
-        var input = new Option<string>("--input") { Description = "Play an input script.", HelpName = "SCRIPT" };
-        var record = new Option<string>("--record") { Description = "Write this session's input as an input script.", HelpName = "SCRIPT" };
-        var dump = new Option<string>("--dump") { Description = "Write the scene as JSON at the end of the run.", HelpName = "PATH" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 1280, CustomParser = r => Whole<int>(r, "a whole number of pixels", int.TryParse) ?? 0 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PIXELS", DefaultValueFactory = _ => 720, CustomParser = r => Whole<int>(r, "a whole number of pixels", int.TryParse) ?? 0 };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in driver play the game." };
-        var autoplayAreas = new Option<int?>("--autoplay-areas") { Description = "With --autoplay: grow the clinic to at most this many areas (default: as many as the driver can pay for).", HelpName = "N", CustomParser = r => Whole<int>(r, "a whole number of areas", int.TryParse) };
-        var uneven = new Option<bool>("--uneven-frames") { Description = "With --headless: frames of uneven length from the seed (1/240 s to 1/8 s, with stalls), as a window gives them." };
-
-        Positive(seconds, "--seconds", v => v is null || (v > 0 && double.IsFinite(v.Value)));
-        Positive(frames, "--frames", v => v is null or > 0);
-        Positive(autoplayAreas, "--autoplay-areas", v => v is null or > 0);
-        // 8K at most; the window is then fitted to the display it opens on.
-        Positive(width, "--width", v => v is >= 160 and <= 7680, "between 160 and 7680");
-        Positive(height, "--height", v => v is >= 120 and <= 4320, "between 120 and 4320");
-        NotEmpty(scene, save, screenshot, input, record, dump);
-
-        var root = new RootCommand(About)
+        var options = Options(scenes);
+        if (Array.Exists(args, a => Array.IndexOf(HelpNames, a) >= 0))
         {
-            scene, save, reset, seed, headless, seconds, frames, screenshot, input, record, dump, width, height, fullscreen, autoplay, autoplayAreas, uneven,
-        };
-        root.SetAction(result => run(new RunOptions
-        {
-            Scene = result.GetValue(scene),
-            SavePath = result.GetValue(save),
-            Reset = result.GetValue(reset),
-            Seed = result.GetValue(seed),
-            Headless = result.GetValue(headless),
-            Seconds = result.GetValue(seconds),
-            Frames = result.GetValue(frames),
-            ScreenshotPath = result.GetValue(screenshot),
-            InputScriptPath = result.GetValue(input),
-            RecordPath = result.GetValue(record),
-            DumpPath = result.GetValue(dump),
-            Width = result.GetValue(width),
-            Height = result.GetValue(height),
-            Fullscreen = result.GetValue(fullscreen),
-            WindowSizeOption = result.GetResult(width) is { Implicit: false } ? "--width" : result.GetResult(height) is { Implicit: false } ? "--height" : null,
-            Autoplay = result.GetValue(autoplay),
-            AutoplayAreas = result.GetValue(autoplayAreas),
-            UnevenFrames = result.GetValue(uneven),
-        }));
-
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            error.WriteLine($"furwell: {parsed.Errors[0].Message} (see --help)");
-            return UsageError;
+            Console.Out.Write(Help(options));
+            return 0;
         }
-        return parsed.Invoke();
+        if (Array.IndexOf(args, VersionName) >= 0)
+        {
+            if (args.Length > 1) return Usage(error, $"{VersionName} cannot be combined with other options.");
+            Console.Out.WriteLine(typeof(CommandLineInterface).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+            return 0;
+        }
+        if (Read(args, options, out var given) is { } unreadable) return Usage(error, unreadable);
+        return Check(given, out var checkedOptions) is { } bad ? Usage(error, bad) : run(checkedOptions);
+    }
+
+    /// <summary>Sorts the tokens into the options given and their texts (a switch's text is "true" or "false"); the first problem, or null.</summary>
+    private static string? Read(string[] args, IReadOnlyList<CommandLineOption> options, out Dictionary<string, string> given)
+    {
+        given = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var token = args[i];
+            var name = token;
+            string? joined = null;
+            var cut = token.StartsWith("--", StringComparison.Ordinal) ? token.IndexOfAny(['=', ':'], 2) : -1;
+            if (cut > 0)
+            {
+                name = token[..cut];
+                joined = token[(cut + 1)..];
+            }
+            var option = Find(options, name);
+            if (option == null) return $"Unrecognized command or argument '{token}'.";
+            string text;
+            if (option.IsSwitch)
+            {
+                text = joined ?? (i + 1 < args.Length && IsTruth(args[i + 1]) ? args[++i] : "true");
+                if (!IsTruth(text)) return $"{name} takes true or false, not '{text}'.";
+                given[name] = text.ToLowerInvariant();
+                continue;
+            }
+            if (joined != null) text = joined;
+            else if (i + 1 < args.Length && Find(options, args[i + 1]) == null && Array.IndexOf(HelpNames, args[i + 1]) < 0) text = args[++i];
+            else return $"{name} needs a value ({option.ValueName}).";
+            if (!given.TryAdd(name, text)) return $"{name} is given more than once.";
+        }
+        return null;
+    }
+
+    /// <summary>Turns the texts into the run's options; the first value that is not what its option takes, or null.</summary>
+    private static string? Check(Dictionary<string, string> given, out RunOptions options)
+    {
+        options = null!;
+        string? problem = null;
+        string? Text(string name)
+        {
+            if (!given.TryGetValue(name, out var text)) return null;
+            if (problem == null && string.IsNullOrWhiteSpace(text)) problem = $"{name} needs a value.";
+            return text;
+        }
+        bool Switch(string name) => given.TryGetValue(name, out var text) && text == "true";
+        T? Number<T>(string name, NumberParser<T> parse, NumberStyles style, string what, Func<T, bool> ok, string range) where T : struct
+        {
+            if (!given.TryGetValue(name, out var text) || problem != null) return null;
+            if (!parse(text, style, CultureInfo.InvariantCulture, out var value)) problem = $"{name} needs {what}, not '{text}'.";
+            else if (!ok(value)) problem = $"{name} must be {range}, not '{text}'.";
+            else return value;
+            return null;
+        }
+
+        var scene = Text("--scene");
+        var save = Text("--save");
+        var seed = Number<int>("--seed", int.TryParse, NumberStyles.Integer, "a whole number between -2147483648 and 2147483647", _ => true, "");
+        var seconds = Number<double>("--seconds", double.TryParse, NumberStyles.Float, "a number of seconds such as 5 or 2.5", v => v > 0 && double.IsFinite(v), "greater than 0");
+        var frames = Number<long>("--frames", long.TryParse, NumberStyles.Integer, "a whole number of frames", v => v > 0, "greater than 0");
+        var screenshot = Text("--screenshot");
+        var input = Text("--input");
+        var record = Text("--record");
+        var dump = Text("--dump");
+        // 8K at most; the window is then fitted to the display it opens on.
+        var width = Number<int>("--width", int.TryParse, NumberStyles.Integer, "a whole number of pixels", v => v is >= 160 and <= 7680, "between 160 and 7680");
+        var height = Number<int>("--height", int.TryParse, NumberStyles.Integer, "a whole number of pixels", v => v is >= 120 and <= 4320, "between 120 and 4320");
+        var areas = Number<int>("--autoplay-areas", int.TryParse, NumberStyles.Integer, "a whole number of areas", v => v > 0, "greater than 0");
+        if (problem != null) return problem;
+
+        options = new RunOptions
+        {
+            Scene = scene,
+            SavePath = save,
+            Reset = Switch("--reset"),
+            Seed = seed,
+            Headless = Switch("--headless"),
+            Seconds = seconds,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            InputScriptPath = input,
+            RecordPath = record,
+            DumpPath = dump,
+            Width = width ?? DefaultWidth,
+            Height = height ?? DefaultHeight,
+            Fullscreen = Switch("--fullscreen"),
+            WindowSizeOption = given.ContainsKey("--width") ? "--width" : given.ContainsKey("--height") ? "--height" : null,
+            Autoplay = Switch("--autoplay"),
+            AutoplayAreas = areas,
+            UnevenFrames = Switch("--uneven-frames"),
+        };
+        return null;
     }
 
     private delegate bool NumberParser<T>(string text, NumberStyles style, IFormatProvider culture, out T value);
 
-    /// <summary>A whole number, or null with a message that names the option and says what it takes.</summary>
-    private static T? Whole<T>(ArgumentResult r, string what, NumberParser<T> parse) where T : struct
+    private static bool IsTruth(string text) => text.Equals("true", StringComparison.OrdinalIgnoreCase) || text.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    private static CommandLineOption? Find(IReadOnlyList<CommandLineOption> options, string name)
     {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
-        r.AddError($"{OptionName(r)} needs {what}, not '{text}'.");
+        for (var i = 0; i < options.Count; i++)
+            if (options[i].Name == name) return options[i];
         return null;
     }
 
-    private static double? Seconds(ArgumentResult r)
+    private static int Usage(TextWriter? error, string message)
     {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
-        r.AddError($"{OptionName(r)} needs a number of seconds such as 5 or 2.5, not '{text}'.");
-        return null;
+        (error ?? Console.Error).WriteLine($"furwell: {message} (see --help)");
+        return UsageError;
     }
 
-    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "the option";
+    /// <summary>The text of <c>--help</c>.</summary>
+    public static string Help(IReadOnlyList<CommandLineOption> options)
+    {
+        var rows = new List<(string Left, string Right)>(options.Count + 2);
+        foreach (var o in options) rows.Add((o.Usage, o.DefaultValue == null ? o.Description : $"{o.Description} [default: {o.DefaultValue}]"));
+        rows.Add((string.Join(", ", HelpNames), "Show help and usage information"));
+        rows.Add((VersionName, "Show version information"));
+        var column = 0;
+        foreach (var (left, _) in rows) column = Math.Max(column, left.Length);
+
+        var text = new StringBuilder();
+        text.Append("Description:\n");
+        foreach (var line in About.Split('\n')) text.Append("  ").Append(line).Append('\n');
+        text.Append("\nUsage:\n  Furwell.Desktop [options]\n\nOptions:\n");
+        foreach (var (left, right) in rows) text.Append("  ").Append(left.PadRight(column + 2)).Append(right).Append('\n');
+        return text.ToString();
+    }
 
     private static string SceneHelp(SceneList? scenes)
     {
@@ -114,35 +205,5 @@ internal static class CommandLineInterface
         var names = new List<string>(scenes.Count);
         foreach (var s in scenes.All) names.Add($"{s.BuildIndex} {s.Name}");
         return head + " Scenes: " + string.Join(", ", names) + ".";
-    }
-
-    private static void Positive<T>(Option<T> option, string name, Func<T?, bool> ok, string what = "greater than 0")
-    {
-        option.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 0) return;
-            T? value;
-            try
-            {
-                value = r.GetValueOrDefault<T>();
-            }
-            catch (InvalidOperationException)
-            {
-                // Not a number at all: the parser reports that itself.
-                return;
-            }
-            if (!ok(value)) r.AddError($"{name} must be {what}, not '{r.Tokens[0].Value}'.");
-        });
-    }
-
-    private static void NotEmpty(params Option<string>[] options)
-    {
-        foreach (var o in options)
-        {
-            o.Validators.Add(r =>
-            {
-                if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{o.Name} needs a value.");
-            });
-        }
     }
 }
