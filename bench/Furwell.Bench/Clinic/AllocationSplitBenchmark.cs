@@ -70,6 +70,7 @@ public static class AllocationSplitBenchmark
             if (bytes == 0) continue;
             total += bytes;
             var kind = host.Scene.ObjectsCreated != objects ? 0 : host.Scene.Routines.StartedCount != routines ? 1 : tweens.StartedCount != tweenStarts ? 2 : 3;
+            Furwell.Platform.Scene.AllocationProbe.EndFrame(kind);
             kindFrames[kind]++;
             kindBytes[kind] += bytes;
             kindLargest[kind] = Math.Max(kindLargest[kind], bytes);
@@ -80,12 +81,13 @@ public static class AllocationSplitBenchmark
         Furwell.Platform.Scene.AllocationProbe.Enabled = false;
         var ui = host.Scene.System<Furwell.Platform.UI.UiSystem>();
         Console.WriteLine($"  UI: {ui.LayoutsMade} layouts of every canvas and {ui.CanvasLayoutsMade} of a single canvas in {frames} frames");
-        var probed = Furwell.Platform.Scene.AllocationProbe.Report();
-        Console.WriteLine($"  allocated inside actor callbacks and routine steps (their own bytes): {probed.Sum(p => p.Bytes) / 1024} KB; the biggest outside object creation:");
-        foreach (var p in probed.Where(p => !p.Call.Contains("Awake") && !p.Call.Contains("Start>") && !p.Call.Contains("OnEnable")).Take(25))
-            Console.WriteLine($"  {p.Bytes / 1024,8} KB {p.Times,7} times  {p.Type} {p.Call}");
-        foreach (var p in probed.Take(12))
-            Console.WriteLine($"  (all) {p.Bytes / 1024,8} KB {p.Times,7} times  {p.Type} {p.Call}");
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            var probed = Furwell.Platform.Scene.AllocationProbe.Report(k);
+            Console.WriteLine($"  {kinds[k]}: allocated inside actor callbacks and routine steps (their own bytes) {probed.Sum(p => p.Bytes) / 1024} KB, most first:");
+            foreach (var p in probed.Take(8))
+                Console.WriteLine($"    {p.Bytes / 1024,8} KB {p.Times,7} times  {p.Type} {p.Call}");
+        }
         string[] names = { "< 1 KB", "1-16 KB", "16-64 KB", "64 KB-1 MB", ">= 1 MB" };
         Console.WriteLine($"  allocated on the frame thread: {total / 1024} KB over {frames} frames");
         for (var i = 0; i < names.Length; i++)

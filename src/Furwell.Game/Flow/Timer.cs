@@ -9,7 +9,7 @@ public class Timer : Actor
     public Text? timerText;
     public float time;
 
-    // The text changes once a second; keeping the last shown second avoids formatting a string every frame.
+    // The text changes once a second; keeping the last shown second avoids writing it every frame.
     private int _shown = -1;
 
     protected override void Start()
@@ -25,15 +25,7 @@ public class Timer : Actor
         var seconds = (int)time;
         if (seconds == _shown || timerText == null) return;
         _shown = seconds;
-        timerText.text = SecondsText(seconds);
+        // Digits written into the label's own buffer: no string is made, once a second or ever.
+        timerText.SetNumber(seconds);
     }
-
-    /// <summary>The text for a count of whole seconds; the first hour's are formatted once and kept.</summary>
-    private static string SecondsText(int seconds)
-    {
-        if ((uint)seconds < (uint)Cache.Length) return Cache[seconds] ??= seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static readonly string?[] Cache = new string?[3600];
 }
