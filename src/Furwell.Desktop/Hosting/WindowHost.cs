@@ -166,17 +166,10 @@ internal sealed class WindowHost : IDisposable
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var capture = ScreenCapture.Take();
         _screenshot = Task.Factory.StartNew(() =>
         {
-            try
-            {
-                if (!Raylib.ExportImage(image, full)) throw new IOException($"The screenshot could not be written to {full}.");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            using (capture) capture.Save(full);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

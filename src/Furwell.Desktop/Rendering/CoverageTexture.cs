@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Furwell.Desktop.Rendering;
@@ -6,7 +5,7 @@ namespace Furwell.Desktop.Rendering;
 /// <summary>
 /// Lets a one-channel texture stand in for a gray-alpha one: sampled, it reads white with its value as alpha, which is
 /// what Raylib's shaders expect of a font. Half the memory of the two-channel texture. Raylib has no call for a
-/// texture's swizzle, so the GL function is found in the system's GL library.
+/// texture's swizzle (see <see cref="GlLibrary"/>).
 /// </summary>
 internal static unsafe class CoverageTexture
 {
@@ -15,7 +14,8 @@ internal static unsafe class CoverageTexture
     private const int One = 1;
     private const int Red = 0x1903;
 
-    private static readonly delegate* unmanaged[Stdcall]<int, int, int*, void> TexParameteriv = Resolve();
+    private static readonly delegate* unmanaged[Stdcall]<int, int, int*, void> TexParameteriv =
+        (delegate* unmanaged[Stdcall]<int, int, int*, void>)GlLibrary.Export("glTexParameteriv");
 
     /// <summary>Whether this machine's GL library could be asked; when not, fonts use two-channel atlases.</summary>
     public static bool Available => TexParameteriv != null;
@@ -28,18 +28,5 @@ internal static unsafe class CoverageTexture
         Rlgl.EnableTexture(textureId);
         TexParameteriv(Texture2D, TextureSwizzleRgba, mask);
         Rlgl.DisableTexture();
-    }
-
-    private static delegate* unmanaged[Stdcall]<int, int, int*, void> Resolve()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glTexParameteriv", out var function))
-                return (delegate* unmanaged[Stdcall]<int, int, int*, void>)function;
-        }
-        return null;
     }
 }
