@@ -16,6 +16,9 @@ public sealed class ParticleEffect : Component
     private float _playTime;
     private bool _emitting;
     private uint _rng = 2463534242u;
+    // Whether the render world's busy walk holds this effect; kept through a pooled reuse, as the walk's list is.
+    [KeptOnReuse]
+    private bool _inBusyWalk;
 
     /// <summary>Starts playing whenever the object becomes active.</summary>
     public bool playOnEnable { get; set; }
@@ -75,6 +78,7 @@ public sealed class ParticleEffect : Component
         _emitting = true;
         _playTime = 0f;
         _emitDebt = 0f;
+        JoinBusyWalk();
         Emit(burstCount);
     }
 
@@ -92,6 +96,7 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (!IsAttached || count <= 0) return;
+        JoinBusyWalk();
         Reserve(count);
         var origin = transform.position;
         var rot = transform.rotation;
@@ -165,6 +170,18 @@ public sealed class ParticleEffect : Component
         var next = new Particle[Math.Min(cap, Math.Max(wanted, _pool.Length * 2))];
         Array.Copy(_pool, next, Math.Min(_count, next.Length));
         _pool = next;
+    }
+
+    /// <summary>True while stepping can still change the effect: particles out, or emitting on an attached, active object.</summary>
+    internal bool StillBusy => IsAttached && (_count > 0 || _emitting || isPlaying);
+
+    internal void LeftBusyWalk() => _inBusyWalk = false;
+
+    private void JoinBusyWalk()
+    {
+        if (_inBusyWalk || !IsAttached) return;
+        _inBusyWalk = true;
+        scene.System<RenderWorld>().MarkBusy(this);
     }
 
     private float NextFloat()

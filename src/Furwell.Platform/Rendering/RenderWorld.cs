@@ -13,6 +13,8 @@ public sealed class RenderWorld : Scene.SceneSystem
     private readonly Scene.LazyRemovalList<BlobShadow> _shadows = new();
     private readonly List<Polyline> _polylines = new();
     private readonly Scene.LazyRemovalList<ParticleEffect> _particles = new();
+    // Only effects with particles out or still emitting move; a clinic holds hundreds that wait for their moment.
+    private readonly List<ParticleEffect> _busyParticles = new();
     private readonly List<Camera> _cameras = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
@@ -51,14 +53,44 @@ public sealed class RenderWorld : Scene.SceneSystem
     internal void Remove(Polyline p) => _polylines.Remove(p);
     internal void Add(ParticleEffect p) => _particles.Add(p);
     internal void Remove(ParticleEffect p) => _particles.Remove(p);
+
+    /// <summary>An effect that started playing or emitted joins the walk until it has nothing left to move.</summary>
+    internal void MarkBusy(ParticleEffect p) => _busyParticles.Add(p);
+
+    /// <summary>When set, every effect is stepped each frame, busy or not: the obvious walk the busy list must match.</summary>
+    internal bool StepEveryEffect { get; set; }
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
 
     /// <summary>Particles move with the frame, so headless runs advance them exactly as the window does.</summary>
     protected internal override void Advance(float dt)
     {
-        var particles = _particles.Items;
-        for (var i = 0; i < particles.Count; i++) particles[i].Simulate(dt);
+        if (StepEveryEffect)
+        {
+            StepAll(dt);
+            return;
+        }
+        var i = 0;
+        while (i < _busyParticles.Count)
+        {
+            var p = _busyParticles[i];
+            p.Simulate(dt);
+            if (p.StillBusy)
+            {
+                i++;
+                continue;
+            }
+            // Order does not matter: each effect draws on its own random stream.
+            p.LeftBusyWalk();
+            _busyParticles[i] = _busyParticles[^1];
+            _busyParticles.RemoveAt(_busyParticles.Count - 1);
+        }
+    }
+
+    private void StepAll(float dt)
+    {
+        var all = _particles.Items;
+        for (var i = 0; i < all.Count; i++) all[i].Simulate(dt);
     }
 
     protected internal override void OnUnload()
@@ -67,6 +99,8 @@ public sealed class RenderWorld : Scene.SceneSystem
         _shadows.Clear();
         _polylines.Clear();
         _particles.Clear();
+        foreach (var p in _busyParticles) p.LeftBusyWalk();
+        _busyParticles.Clear();
         _cameras.Clear();
     }
 }
