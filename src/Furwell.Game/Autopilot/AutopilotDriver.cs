@@ -101,7 +101,7 @@ public sealed class AutopilotDriver : IInputBackend
         }
 
         var now = time.timeAsDouble;
-        if (_planner.Decide(_observer.stations, _observer.kiosks, _observer.zones, player, now, out var target, out var point)) _pointer.NewGoal();
+        if (_planner.Decide(_observer, player, now, out var target, out var point)) _pointer.NewGoal();
         if (target == null)
         {
             _pointer.Release(state);

@@ -22,6 +22,10 @@ public sealed class AutopilotObserver
     private readonly GameRuntime _runtime;
     private readonly List<AutopilotStation> _stations = new();
     private readonly List<AutopilotStation> _kiosks = new();
+    private readonly List<AutopilotStation> _treatments = new();
+    private readonly List<AutopilotStation> _cases = new();
+    private readonly List<AutopilotStation> _supplies = new();
+    private readonly List<AutopilotStation> _piles = new();
     private readonly List<AutopilotStation> _previous = new();
     private readonly List<PropDisplay> _found = new();
     private readonly List<AutopilotZone> _zones = new();
@@ -45,6 +49,18 @@ public sealed class AutopilotObserver
 
     /// <summary>The upgrade points among the stations, in the same order.</summary>
     public IReadOnlyList<AutopilotStation> kiosks => _kiosks;
+
+    /// <summary>The vaccine tables and showers among the stations, in the same order.</summary>
+    public IReadOnlyList<AutopilotStation> treatments => _treatments;
+
+    /// <summary>The money cases among the stations, in the same order.</summary>
+    public IReadOnlyList<AutopilotStation> cases => _cases;
+
+    /// <summary>The wardrobes and bins among the stations, in the same order.</summary>
+    public IReadOnlyList<AutopilotStation> supplies => _supplies;
+
+    /// <summary>The stations with a money pile, in the same order.</summary>
+    public IReadOnlyList<AutopilotStation> piles => _piles;
 
     /// <summary>The purchase zones still open for payment.</summary>
     public IReadOnlyList<AutopilotZone> zones => _zones;
@@ -141,9 +157,7 @@ public sealed class AutopilotObserver
         }
         _found.Clear();
         _previous.Clear();
-        _kiosks.Clear();
-        for (var i = 0; i < _stations.Count; i++)
-            if (_stations[i].prop.prop == propType.upgradePoint) _kiosks.Add(_stations[i]);
+        Sort();
 
         _previousZones.Clear();
         _previousZones.AddRange(_zones);
@@ -156,6 +170,29 @@ public sealed class AutopilotObserver
     }
 
     /// <summary>What was kept of a zone; the scan finds them in the same order as last time, so its old place is looked at first.</summary>
+    /// <summary>The stations by kind, each list in the stations' order, so a question about one kind reads only those.</summary>
+    private void Sort()
+    {
+        _kiosks.Clear();
+        _treatments.Clear();
+        _cases.Clear();
+        _supplies.Clear();
+        _piles.Clear();
+        for (var i = 0; i < _stations.Count; i++)
+        {
+            var station = _stations[i];
+            switch (station.prop.prop)
+            {
+                case propType.upgradePoint: _kiosks.Add(station); break;
+                case propType.vaccaineTable or propType.shower: _treatments.Add(station); break;
+                case propType.moneyCase: _cases.Add(station); break;
+                default: _supplies.Add(station); break;
+            }
+            // A pile is listed from the station's money parent when it starts, so a station without one has none.
+            if (station.prop.myMoneyParent != null) _piles.Add(station);
+        }
+    }
+
     private AutopilotZone? KnownZone(BuyArea zone, int hint)
     {
         if (hint < _previousZones.Count && ReferenceEquals(_previousZones[hint].zone, zone)) return _previousZones[hint];

@@ -23,9 +23,7 @@ public sealed class AutopilotPlanner
 
     private readonly List<GameObject> _blocked = new();
     private readonly List<double> _blockedUntil = new();
-    private IReadOnlyList<AutopilotStation> _stations = Array.Empty<AutopilotStation>();
-    private IReadOnlyList<AutopilotStation> _kiosks = Array.Empty<AutopilotStation>();
-    private IReadOnlyList<AutopilotZone> _zones = Array.Empty<AutopilotZone>();
+    private AutopilotObserver _view = null!;
     // The zone being paid: kept while it takes money, though the money left soon no longer covers its price.
     private AutopilotZone? _paying;
     private PlatformTrigger? _stepOffPad;
@@ -57,12 +55,9 @@ public sealed class AutopilotPlanner
     /// Picks the goal and the point to walk to; true when the goal differs from the last frame's (the walk starts
     /// over). <paramref name="target"/> is null when there is nothing to do.
     /// </summary>
-    public bool Decide(IReadOnlyList<AutopilotStation> stations, IReadOnlyList<AutopilotStation> kiosks, IReadOnlyList<AutopilotZone> zones,
-        PlayerDisplay player, double now, out GameObject? target, out Vector3 point)
+    public bool Decide(AutopilotObserver view, PlayerDisplay player, double now, out GameObject? target, out Vector3 point)
     {
-        _stations = stations;
-        _kiosks = kiosks;
-        _zones = zones;
+        _view = view;
         target = Choose(player, now, out point);
         if (ReferenceEquals(target, _goal)) return false;
         _goal = target;
@@ -126,9 +121,10 @@ public sealed class AutopilotPlanner
         var bestDistance = float.MaxValue;
         var waitingVaccine = 0;
         var waitingShower = 0;
-        for (var i = 0; i < _stations.Count; i++)
+        var treatments = _view.treatments;
+        for (var i = 0; i < treatments.Count; i++)
         {
-            var station = _stations[i];
+            var station = treatments[i];
             var prop = station.prop;
             if (!IsWaiting(prop) || !station.padReachable) continue;
             var isShower = prop.prop == propType.shower;
@@ -237,9 +233,10 @@ public sealed class AutopilotPlanner
 
         AutopilotZone? bestZone = null;
         var bestCost = int.MaxValue;
-        for (var i = 0; i < _zones.Count; i++)
+        var zones = _view.zones;
+        for (var i = 0; i < zones.Count; i++)
         {
-            var candidate = _zones[i];
+            var candidate = zones[i];
             var zone = candidate.zone;
             if (zone.IsDestroyed || !zone.gameObject.activeInHierarchy || !candidate.reachable || IsBlocked(zone.gameObject, now)) continue;
             if (zone.newArea && !MayOpenArea(zone)) continue;
@@ -250,9 +247,10 @@ public sealed class AutopilotPlanner
         }
 
         AutopilotStation? bestKiosk = null;
-        for (var i = 0; i < _kiosks.Count; i++)
+        var kiosks = _view.kiosks;
+        for (var i = 0; i < kiosks.Count; i++)
         {
-            var station = _kiosks[i];
+            var station = kiosks[i];
             if (station.pad == null || !station.padReachable) continue;
             if (!station.prop.gameObject.activeInHierarchy || IsBlocked(station.prop.gameObject, now)) continue;
             var button = AutopilotShopper.WantedButton(station.buttons, money);
@@ -297,10 +295,11 @@ public sealed class AutopilotPlanner
 
     private bool AnyCustomerHeadingFor(bool shower)
     {
-        for (var i = 0; i < _stations.Count; i++)
+        var cases = _view.cases;
+        for (var i = 0; i < cases.Count; i++)
         {
-            var area = _stations[i].prop._platform;
-            if (area == null || _stations[i].prop.prop != propType.moneyCase) continue;
+            var area = cases[i].prop._platform;
+            if (area == null) continue;
             var list = area.customerList;
             for (var c = 0; c < list.Count; c++)
             {
@@ -316,9 +315,10 @@ public sealed class AutopilotPlanner
     {
         PlatformTrigger? best = null;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i < _stations.Count; i++)
+        var stations = kind == propType.moneyCase ? _view.cases : _view.supplies;
+        for (var i = 0; i < stations.Count; i++)
         {
-            var station = _stations[i];
+            var station = stations[i];
             var prop = station.prop;
             if (prop.prop != kind || !prop.gameObject.activeInHierarchy || station.pad == null || !station.padReachable) continue;
             if (servingQueue && !QueueWaiting(prop)) continue;
@@ -340,9 +340,10 @@ public sealed class AutopilotPlanner
         var bestDistance = float.MaxValue;
         pileSize = 0;
         var anyBlocked = _blocked.Count > 0;
-        for (var i = 0; i < _stations.Count; i++)
+        var piles = _view.piles;
+        for (var i = 0; i < piles.Count; i++)
         {
-            var station = _stations[i];
+            var station = piles[i];
             if (!station.pileReachable) continue;
             var pile = station.LyingPieces();
             if (pile.Count == 0 || !station.prop.gameObject.activeInHierarchy) continue;
