@@ -174,8 +174,11 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
-        // A canvas may now be nested in another, or an element join or leave a tree: the UI lays out again.
-        gameObject.scene.UiRevision++;
+        // An element may join or leave a UI tree, or a canvas be nested in another: the UI lays out again. Either
+        // touches something a layout visited (this object, or the parent left or joined: every live object of a
+        // tree is visited); a canvas moved under an unvisited parent changes activity, which tells the UI itself.
+        if (UiWatch != 0 || (newParent != null && newParent.UiWatch != 0) || (_parent != null && _parent.UiWatch != 0))
+            gameObject.scene.UiRevision++;
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
