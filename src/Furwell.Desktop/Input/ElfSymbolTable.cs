@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -8,7 +9,7 @@ namespace Furwell.Desktop.Input;
 /// The values of named symbols in a 64-bit little-endian ELF file's symbol table. Reads only the section headers, the
 /// symbol table and its names, not the whole file (a library of megabytes has a table of a few hundred kilobytes).
 /// </summary>
-internal static class ElfSymbolTable
+internal static unsafe class ElfSymbolTable
 {
     private const int HeaderSize = 64;
     private const int SymbolSize = 24;
@@ -38,25 +39,34 @@ internal static class ElfSymbolTable
             var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
             var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
             var entsize = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
-            if (entsize < SymbolSize || link < 0 || link >= shnum || offset < 0 || size < 0 || offset + size > length || size > int.MaxValue) continue;
+            if (entsize < SymbolSize || link < 0 || link >= shnum || offset < 0 || size <= 0 || offset + size > length || size > int.MaxValue) continue;
             var str = sections.AsSpan(link * shentsize, shentsize);
             var strOffset = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x18..]);
             var strSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x20..]);
-            if (strOffset < 0 || strSize < 0 || strOffset + strSize > length || strSize > int.MaxValue) continue;
-            var symbols = new byte[size];
-            var strings = new byte[strSize];
-            if (!ReadExactly(file, symbols, offset) || !ReadExactly(file, strings, strOffset)) continue;
-            for (long s = 0; s + entsize <= size; s += entsize)
+            if (strOffset < 0 || strSize <= 0 || strOffset + strSize > length || size + strSize > int.MaxValue) continue;
+            // Outside the managed heap, so the tables (a few hundred kilobytes) are given back once looked through.
+            var memory = (byte*)NativeMemory.Alloc((nuint)(size + strSize));
+            try
             {
-                var sym = symbols.AsSpan((int)s, SymbolSize);
-                var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(sym);
-                if (nameAt >= strings.Length) continue;
-                var rest = strings.AsSpan((int)nameAt);
-                var end = rest.IndexOf((byte)0);
-                if (end <= 0) continue;
-                var name = rest[..end];
-                for (var n = 0; n < wanted.Length; n++)
-                    if (name.SequenceEqual(wanted[n])) found[names[n]] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                var symbols = new Span<byte>(memory, (int)size);
+                var table = new Span<byte>(memory + size, (int)strSize);
+                if (!ReadExactly(file, symbols, offset) || !ReadExactly(file, table, strOffset)) continue;
+                for (long s = 0; s + entsize <= size; s += entsize)
+                {
+                    var sym = symbols.Slice((int)s, SymbolSize);
+                    var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                    if (nameAt >= table.Length) continue;
+                    var rest = table[(int)nameAt..];
+                    var end = rest.IndexOf((byte)0);
+                    if (end <= 0) continue;
+                    var name = rest[..end];
+                    for (var n = 0; n < wanted.Length; n++)
+                        if (name.SequenceEqual(wanted[n])) found[names[n]] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(memory);
             }
         }
         return found.Count == names.Length ? found : null;
