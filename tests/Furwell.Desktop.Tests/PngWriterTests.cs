@@ -4,50 +4,62 @@ namespace Furwell.Desktop.Tests;
 
 public sealed class PngWriterTests
 {
-    public static TheoryData<string, int, int, bool> Pictures => new()
+    public static TheoryData<string, int, int> Pictures => new()
     {
         // Noise makes rows pick either filter; flat bands and gradients give long runs and the other choice.
-        { "noise", 97, 41, false },
-        { "bands", 64, 64, true },
-        { "noise", 1, 7, true },
-        { "noise", 9, 1, false },
+        { "noise", 97, 41 },
+        { "bands", 64, 64 },
+        { "noise", 1, 7 },
+        { "noise", 9, 1 },
         // Larger than one 64 KB data chunk once compressed.
-        { "noise", 300, 200, true },
+        { "noise", 300, 200 },
     };
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public unsafe void A_written_picture_reads_back_with_every_pixel_upright_and_opaque(string kind, int width, int height, bool bottomUp)
+    public void A_written_picture_reads_back_pixel_for_pixel_and_opaque(string kind, int width, int height)
     {
         var random = new Random(width * 31 + height);
-        var rgba = new byte[width * height * 4];
+        var rgb = new byte[width * height * 3];
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
         {
-            var i = (y * width + x) * 4;
-            if (kind == "noise") random.NextBytes(rgba.AsSpan(i, 4));
+            var i = (y * width + x) * 3;
+            if (kind == "noise") random.NextBytes(rgb.AsSpan(i, 3));
             else
             {
-                rgba[i] = (byte)(y / 8 * 30);
-                rgba[i + 1] = (byte)x;
-                rgba[i + 2] = 200;
-                rgba[i + 3] = 17;
+                rgb[i] = (byte)(y / 8 * 30);
+                rgb[i + 1] = (byte)x;
+                rgb[i + 2] = 200;
             }
         }
         using var folder = new TempFolder();
         var path = folder.File("shot.png");
 
-        fixed (byte* p = rgba) PngWriter.Write(path, p, width, height, bottomUp);
+        using (var png = new PngWriter(path, width, height))
+        {
+            for (var y = 0; y < height; y++) png.WriteRow(rgb.AsSpan(y * width * 3, width * 3));
+            png.Finish();
+        }
 
         var shot = Screenshot.Load(path);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
         {
-            var row = bottomUp ? height - 1 - y : y;
-            var i = (row * width + x) * 4;
+            var i = (y * width + x) * 3;
             var c = shot[x, y];
-            Assert.True((c.R, c.G, c.B, c.A) == (rgba[i], rgba[i + 1], rgba[i + 2], (byte)255), $"pixel {x},{y} of {kind} {width}x{height}: {c}");
+            Assert.True((c.R, c.G, c.B, c.A) == (rgb[i], rgb[i + 1], rgb[i + 2], (byte)255), $"pixel {x},{y} of {kind} {width}x{height}: {c}");
         }
+    }
+
+    [Fact]
+    public void A_picture_short_of_rows_is_not_finished_as_if_whole()
+    {
+        using var folder = new TempFolder();
+        using var png = new PngWriter(folder.File("short.png"), 4, 3);
+        png.WriteRow(new byte[12]);
+        Assert.Throws<InvalidOperationException>(png.Finish);
+        Assert.Throws<ArgumentException>(() => png.WriteRow(new byte[11]));
     }
 }

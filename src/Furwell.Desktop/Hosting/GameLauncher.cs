@@ -118,16 +118,7 @@ internal static class GameLauncher
         try
         {
             var prepared = early != null ? early.GetAwaiter().GetResult() : Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error);
-            var code = RunWith(o, script, autoplay, window, prepared, savePath, output, error);
-            if (window != null)
-            {
-                // The window closes while the screenshot is still being written.
-                var closing = window;
-                window = null;
-                closing.Dispose();
-                closing.FinishScreenshot();
-            }
-            return code;
+            return RunWith(o, script, autoplay, window, prepared, savePath, output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -137,18 +128,7 @@ internal static class GameLauncher
         }
         finally
         {
-            if (window != null)
-            {
-                window.Dispose();
-                // A run that failed still waits for its screenshot, so no half-written file is left; the run's own failure is the news.
-                try
-                {
-                    window.FinishScreenshot();
-                }
-                catch (IOException)
-                {
-                }
-            }
+            window?.Dispose();
             // Released by the store when it opened; disposing twice is harmless.
             saveLock.Dispose();
         }

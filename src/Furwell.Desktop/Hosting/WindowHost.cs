@@ -22,7 +22,6 @@ internal sealed class WindowHost : IDisposable
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector3> _sceneToRender = SpaceConversion.ToRaylib;
     private Audio.RaylibAudioDevice? _audio;
-    private Task? _screenshot;
 
     private WindowHost(Task<UI.UiFonts.Rasterised> fonts)
     {
@@ -156,32 +155,16 @@ internal sealed class WindowHost : IDisposable
         if (runtime.SaveNotice is { } notice) (_notice ??= new UI.NoticeBanner(Ui.Fonts)).Draw(notice, width, height);
     }
 
-    /// <summary>
-    /// Saves the frame drawn so far, before it is shown, to a PNG at the given path. The pixels are read here; the
-    /// file is encoded and written on a spare core while the run closes (see <see cref="FinishScreenshot"/>).
-    /// </summary>
-    private void Capture(string path)
+    /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>
+    private static void Capture(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive();
-        var capture = ScreenCapture.Take();
-        _screenshot = Task.Factory.StartNew(() =>
-        {
-            using (capture) capture.Save(full);
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        ScreenCapture.Save(full);
     }
 
-    /// <summary>Waits for the screenshot, if one was taken; throws the <see cref="IOException"/> when it could not be written.</summary>
-    public void FinishScreenshot()
-    {
-        var pending = _screenshot;
-        _screenshot = null;
-        pending?.GetAwaiter().GetResult();
-    }
-
-    /// <summary>Closes the window; a screenshot still being written carries on (wait with <see cref="FinishScreenshot"/>).</summary>
     public void Dispose()
     {
         _audio?.Dispose();

@@ -4,79 +4,97 @@ using System.IO.Compression;
 namespace Furwell.Desktop.Rendering;
 
 /// <summary>
-/// Writes 8-bit RGB PNG files from RGBA pixels, row by row: each row is filtered (left or up neighbour, whichever
-/// leaves the smaller residue) and streamed through the deflater, so the file never waits for a filtered copy of the
-/// whole picture. The alpha channel is dropped (a screenshot is opaque).
+/// Writes an 8-bit RGB PNG file row by row, top row first: each row is filtered (left or up neighbour, whichever
+/// leaves the smaller residue) and streamed through the deflater, so neither the picture nor a filtered copy of it
+/// has to be held whole.
 /// </summary>
-internal static class PngWriter
+internal sealed class PngWriter : IDisposable
 {
     private const byte FilterSub = 1;
     private const byte FilterUp = 2;
     private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    /// <summary>
-    /// Writes the picture to the file. <paramref name="rgba"/> holds <paramref name="height"/> rows of
-    /// <paramref name="width"/> pixels; <paramref name="bottomUp"/> says the first row in memory is the picture's
-    /// last (as GL reads a framebuffer).
-    /// </summary>
-    public static unsafe void Write(string path, byte* rgba, int width, int height, bool bottomUp)
+    private readonly FileStream _file;
+    private readonly PngDataChunks _chunks;
+    private readonly ZLibStream _deflate;
+    private byte[] _previous;
+    private readonly byte[] _sub;
+    private readonly byte[] _up;
+    private readonly int _height;
+    private int _rows;
+
+    /// <summary>Starts the file; <see cref="Finish"/> ends it once every row is written.</summary>
+    public PngWriter(string path, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A PNG needs a size, not {width}x{height}.");
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
-        file.Write(Signature);
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour
-        header[10] = 0; // deflate
-        header[11] = 0; // adaptive filtering
-        header[12] = 0; // no interlace
-        WriteChunk(file, "IHDR"u8, header);
-
-        var stride = width * 3;
-        var previous = new byte[stride];
-        var current = new byte[stride];
-        var sub = new byte[stride + 1];
-        var up = new byte[stride + 1];
-        using (var data = new PngDataChunks(file))
-        using (var deflate = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
+        _height = height;
+        RowBytes = width * 3;
+        _previous = new byte[RowBytes];
+        _sub = new byte[RowBytes + 1];
+        _up = new byte[RowBytes + 1];
+        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        try
         {
-            for (var y = 0; y < height; y++)
-            {
-                var row = rgba + (long)(bottomUp ? height - 1 - y : y) * width * 4;
-                for (int x = 0, o = 0; x < width; x++, o += 3)
-                {
-                    current[o] = row[x * 4];
-                    current[o + 1] = row[x * 4 + 1];
-                    current[o + 2] = row[x * 4 + 2];
-                }
-                var subCost = Filter(current, previous, sub, up, out var upCost);
-                deflate.Write(subCost <= upCost ? sub : up);
-                (previous, current) = (current, previous);
-            }
+            _file.Write(Signature);
+            Span<byte> header = stackalloc byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+            header[8] = 8; // bits per channel
+            header[9] = 2; // truecolour
+            header[10] = 0; // deflate
+            header[11] = 0; // adaptive filtering
+            header[12] = 0; // no interlace
+            WriteChunk(_file, "IHDR"u8, header);
+            _chunks = new PngDataChunks(_file);
+            _deflate = new ZLibStream(_chunks, CompressionLevel.Fastest, leaveOpen: true);
         }
-        WriteChunk(file, "IEND"u8, ReadOnlySpan<byte>.Empty);
+        catch
+        {
+            _file.Dispose();
+            throw;
+        }
     }
 
-    /// <summary>Both filtered forms of a row, each led by its filter byte; the residue of each as the sum of its bytes taken signed.</summary>
-    private static int Filter(byte[] row, byte[] above, byte[] sub, byte[] up, out int upCost)
+    /// <summary>Bytes of one row: red, green and blue of each pixel.</summary>
+    public int RowBytes { get; }
+
+    public void WriteRow(ReadOnlySpan<byte> rgb)
     {
-        sub[0] = FilterSub;
-        up[0] = FilterUp;
+        if (rgb.Length != RowBytes) throw new ArgumentException($"A row is {RowBytes} bytes, not {rgb.Length}.", nameof(rgb));
+        if (_rows == _height) throw new InvalidOperationException("Every row is written already.");
+        _sub[0] = FilterSub;
+        _up[0] = FilterUp;
         var subCost = 0;
-        upCost = 0;
-        for (var i = 0; i < row.Length; i++)
+        var upCost = 0;
+        for (var i = 0; i < rgb.Length; i++)
         {
-            var s = (byte)(row[i] - (i >= 3 ? row[i - 3] : 0));
-            var u = (byte)(row[i] - above[i]);
-            sub[i + 1] = s;
-            up[i + 1] = u;
+            var s = (byte)(rgb[i] - (i >= 3 ? rgb[i - 3] : 0));
+            var u = (byte)(rgb[i] - _previous[i]);
+            _sub[i + 1] = s;
+            _up[i + 1] = u;
             subCost += s < 128 ? s : 256 - s;
             upCost += u < 128 ? u : 256 - u;
         }
-        return subCost;
+        _deflate.Write(subCost <= upCost ? _sub : _up);
+        rgb.CopyTo(_previous);
+        _rows++;
+    }
+
+    /// <summary>Ends the data and the file; the picture must have all its rows.</summary>
+    public void Finish()
+    {
+        if (_rows != _height) throw new InvalidOperationException($"{_rows} of {_height} rows were written.");
+        _deflate.Dispose();
+        _chunks.Dispose();
+        WriteChunk(_file, "IEND"u8, ReadOnlySpan<byte>.Empty);
+        _file.Flush();
+    }
+
+    public void Dispose()
+    {
+        _deflate.Dispose();
+        _file.Dispose();
     }
 
     internal static void WriteChunk(Stream file, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

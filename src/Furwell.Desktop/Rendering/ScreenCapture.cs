@@ -4,68 +4,91 @@ using Raylib_cs;
 namespace Furwell.Desktop.Rendering;
 
 /// <summary>
-/// The frame drawn so far, read from GL into one buffer and written as a PNG on any thread. Raylib's own capture
-/// copies the pixels twice (once read, once turned upright) and its encoder filters a whole third copy before it
-/// compresses; here the rows are read once and turned upright as they are written.
+/// Writes the frame drawn so far as a PNG, on the window's thread. The back buffer is read a band of rows at a time
+/// straight into the writer, so no copy of the whole frame is ever held (Raylib's own capture holds two while it turns
+/// the rows upright, and its encoder a filtered third).
 /// </summary>
-internal sealed unsafe class ScreenCapture : IDisposable
+internal static unsafe class ScreenCapture
 {
-    private const int Rgba = 0x1908;
+    private const int BandRows = 32;
+    private const int Rgb = 0x1907;
     private const int UnsignedByte = 0x1401;
+    private const int PackAlignment = 0x0D05;
+    private const int DefaultPackAlignment = 4;
 
     private static readonly delegate* unmanaged[Stdcall]<int, int, int, int, int, int, void*, void> ReadPixels =
         (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, void*, void>)GlLibrary.Export("glReadPixels");
 
-    private byte* _pixels;
-    private Image _fallback;
+    private static readonly delegate* unmanaged[Stdcall]<int, int, void> PixelStorei =
+        (delegate* unmanaged[Stdcall]<int, int, void>)GlLibrary.Export("glPixelStorei");
 
-    private ScreenCapture(int width, int height)
-    {
-        Width = width;
-        Height = height;
-    }
-
-    public int Width { get; }
-
-    public int Height { get; }
-
-    /// <summary>Reads the back buffer (call on the window's thread, after the frame's draws are flushed).</summary>
-    public static ScreenCapture Take()
+    /// <summary>Writes the picture; throws <see cref="IOException"/> when the file cannot be written.</summary>
+    public static void Save(string path)
     {
         var scale = Raylib.GetWindowScaleDPI();
-        var capture = new ScreenCapture((int)(Raylib.GetScreenWidth() * scale.X), (int)(Raylib.GetScreenHeight() * scale.Y));
-        if (ReadPixels != null)
+        var width = (int)(Raylib.GetScreenWidth() * scale.X);
+        var height = (int)(Raylib.GetScreenHeight() * scale.Y);
+        try
         {
-            capture._pixels = (byte*)NativeMemory.Alloc((nuint)capture.Width * (nuint)capture.Height * 4);
-            ReadPixels(0, 0, capture.Width, capture.Height, Rgba, UnsignedByte, capture._pixels);
+            using var png = new PngWriter(path, width, height);
+            if (ReadPixels != null && PixelStorei != null) WriteBands(png, width, height);
+            else WriteFromRaylib(png, width, height);
+            png.Finish();
         }
-        else capture._fallback = Raylib.LoadImageFromScreen();
-        return capture;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot could not be written to {path}.", e);
+        }
     }
 
-    /// <summary>Writes the picture as a PNG; throws <see cref="IOException"/> when the file cannot be written.</summary>
-    public void Save(string path)
+    private static void WriteBands(PngWriter png, int width, int height)
     {
-        if (_pixels != null)
+        var rowBytes = png.RowBytes;
+        var band = new byte[rowBytes * BandRows];
+        // Rows packed tight: an RGB row need not be a multiple of four bytes.
+        PixelStorei(PackAlignment, 1);
+        try
         {
-            try
+            fixed (byte* p = band)
             {
-                PngWriter.Write(path, _pixels, Width, Height, bottomUp: true);
+                // GL counts rows from the bottom; the file wants the top first.
+                for (var top = 0; top < height; top += BandRows)
+                {
+                    var rows = Math.Min(BandRows, height - top);
+                    ReadPixels(0, height - top - rows, width, rows, Rgb, UnsignedByte, p);
+                    for (var r = rows - 1; r >= 0; r--) png.WriteRow(band.AsSpan(r * rowBytes, rowBytes));
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"The screenshot could not be written to {path}.", e);
-            }
-            return;
         }
-        if (!Raylib.ExportImage(_fallback, path)) throw new IOException($"The screenshot could not be written to {path}.");
+        finally
+        {
+            PixelStorei(PackAlignment, DefaultPackAlignment);
+        }
     }
 
-    public void Dispose()
+    /// <summary>Where the GL functions could not be found: Raylib's capture, upright RGBA.</summary>
+    private static void WriteFromRaylib(PngWriter png, int width, int height)
     {
-        NativeMemory.Free(_pixels);
-        _pixels = null;
-        if (_fallback.Data != null) Raylib.UnloadImage(_fallback);
-        _fallback = default;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var rgba = (byte*)image.Data;
+            var row = new byte[png.RowBytes];
+            for (var y = 0; y < Math.Min(height, image.Height); y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var i = ((long)y * image.Width + x) * 4;
+                    row[x * 3] = rgba[i];
+                    row[x * 3 + 1] = rgba[i + 1];
+                    row[x * 3 + 2] = rgba[i + 2];
+                }
+                png.WriteRow(row);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }
