@@ -84,7 +84,7 @@ public static class AllocationSplitBenchmark
         for (var k = 0; k < kinds.Length; k++)
         {
             var probed = Furwell.Platform.Scene.AllocationProbe.Report(k);
-            Console.WriteLine($"  {kinds[k]}: allocated inside actor callbacks and routine steps (their own bytes) {probed.Sum(p => p.Bytes) / 1024} KB, most first:");
+            Console.WriteLine($"  {kinds[k]}: allocated inside actor callbacks, routine steps and systems (their own bytes) {probed.Sum(p => p.Bytes) / 1024} KB, most first:");
             foreach (var p in probed.Take(8))
                 Console.WriteLine($"    {p.Bytes / 1024,8} KB {p.Times,7} times  {p.Type} {p.Call}");
         }

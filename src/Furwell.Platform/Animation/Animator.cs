@@ -250,7 +250,8 @@ public sealed class Animator : Component
     {
         var templates = state.behaviours;
         if (_behaviours.TryGetValue(state, out var own) && own.Length == templates.Count) return own;
-        var copies = new StateBehaviour[templates.Count];
+        // Most states have no behaviours: they share one empty array.
+        var copies = templates.Count == 0 ? Array.Empty<StateBehaviour>() : new StateBehaviour[templates.Count];
         for (var i = 0; i < copies.Length; i++) copies[i] = own != null && i < own.Length ? own[i] : templates[i].Copy();
         _behaviours[state] = copies;
         return copies;

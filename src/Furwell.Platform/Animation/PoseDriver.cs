@@ -10,13 +10,14 @@ namespace Furwell.Platform.Animation;
 /// </summary>
 public abstract class PoseDriver : Component
 {
-    private Transform?[] _limbs = Array.Empty<Transform?>();
-    private Vector3[] _restPosition = Array.Empty<Vector3>();
-    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
-    private Vector3[] _fromPosition = Array.Empty<Vector3>();
-    private Quaternion[] _fromRotation = Array.Empty<Quaternion>();
-    private Vector3[] _euler = Array.Empty<Vector3>();
-    private Vector3[] _offset = Array.Empty<Vector3>();
+    // The limb tables are filled again by every bind; a pooled figure keeps them, so binding it again allocates nothing.
+    [KeptOnReuse] private Transform?[] _limbs = Array.Empty<Transform?>();
+    [KeptOnReuse] private Vector3[] _restPosition = Array.Empty<Vector3>();
+    [KeptOnReuse] private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    [KeptOnReuse] private Vector3[] _fromPosition = Array.Empty<Vector3>();
+    [KeptOnReuse] private Quaternion[] _fromRotation = Array.Empty<Quaternion>();
+    [KeptOnReuse] private Vector3[] _euler = Array.Empty<Vector3>();
+    [KeptOnReuse] private Vector3[] _offset = Array.Empty<Vector3>();
     private AnimatorState? _shownState;
     private bool _bound;
     private bool _enabled = true;
@@ -95,13 +96,26 @@ public abstract class PoseDriver : Component
     public void Rebind()
     {
         var n = LimbCount;
-        _limbs = new Transform?[n];
-        _restPosition = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _fromPosition = new Vector3[n];
-        _fromRotation = new Quaternion[n];
-        _euler = new Vector3[n];
-        _offset = new Vector3[n];
+        if (_limbs.Length != n)
+        {
+            _limbs = new Transform?[n];
+            _restPosition = new Vector3[n];
+            _restRotation = new Quaternion[n];
+            _fromPosition = new Vector3[n];
+            _fromRotation = new Quaternion[n];
+            _euler = new Vector3[n];
+            _offset = new Vector3[n];
+        }
+        else
+        {
+            // As new tables: nothing of the last bind is left.
+            Array.Clear(_restPosition);
+            Array.Clear(_restRotation);
+            Array.Clear(_fromPosition);
+            Array.Clear(_fromRotation);
+            Array.Clear(_euler);
+            Array.Clear(_offset);
+        }
         for (var i = 0; i < n; i++)
         {
             var t = GetLimb(i);

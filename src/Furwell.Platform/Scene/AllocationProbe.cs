@@ -1,8 +1,9 @@
 namespace Furwell.Platform.Scene;
 
 /// <summary>
-/// For diagnostics only (the allocation benchmark switches it on): the bytes each actor callback and each routine
-/// step allocates on the frame thread, by actor or routine type, not counting what calls inside it allocate.
+/// For diagnostics only (the allocation benchmark switches it on): the bytes each actor callback, routine step and
+/// scene system's step allocates on the frame thread, by actor, routine or system type, not counting what calls
+/// inside it allocate.
 /// Off, it costs one test per call.
 /// </summary>
 internal static class AllocationProbe

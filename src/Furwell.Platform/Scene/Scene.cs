@@ -659,13 +659,23 @@ public sealed class Scene
     {
         if (walkEveryActor) Walk(_fixedUpdaters, static x => x.FixedUpdate());
         else Walk(_liveFixedUpdaters, ref _fixedCursor, static x => x.FixedUpdate());
-        for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(dt);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var probe = AllocationProbe.Enabled ? AllocationProbe.Enter() : 0;
+            _systems[i].FixedStep(dt);
+            if (AllocationProbe.Enabled) AllocationProbe.Exit(probe, _systems[i].GetType(), "fixed step");
+        }
         Routines.ResumeAfterFixedStep();
     }
 
     internal void RunAfterInput()
     {
-        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var probe = AllocationProbe.Enabled ? AllocationProbe.Enter() : 0;
+            _systems[i].AfterInput();
+            if (AllocationProbe.Enabled) AllocationProbe.Exit(probe, _systems[i].GetType(), "after input");
+        }
     }
 
     internal void RunUpdate()
@@ -678,7 +688,12 @@ public sealed class Scene
 
     internal void AdvanceSystems(float dt)
     {
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Advance(dt);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var probe = AllocationProbe.Enabled ? AllocationProbe.Enter() : 0;
+            _systems[i].Advance(dt);
+            if (AllocationProbe.Enabled) AllocationProbe.Exit(probe, _systems[i].GetType(), "advance");
+        }
     }
 
     internal void RunLateUpdate()
