@@ -37,6 +37,10 @@ public static class StartupBenchmark
                 var shot = Path.Combine(scratch.FullName, "shot.png");
                 Pair("window first frame + screenshot vs bare Raylib", runs,
                     new[] { game, "--frames", "1", "--screenshot", shot, "--save", save }, new[] { anchor, "window", shot }, goal: 1.3, memoryGoal: 1.15);
+                // The default start is the start screen, UI over a clear colour; the clinic's first frame draws a whole room.
+                var clinicSave = Path.Combine(scratch.FullName, "clinic.db");
+                Pair("  the same with the clinic's first frame (no goal)", runs,
+                    new[] { game, "--scene", "Clinic", "--frames", "1", "--screenshot", shot, "--save", clinicSave }, new[] { anchor, "window", shot }, goal: 0);
             }
             else Console.WriteLine("  window first frame: skipped, no DISPLAY (run under xvfb-run)");
 
@@ -60,7 +64,8 @@ public static class StartupBenchmark
             a.Add(Measure(anchor));
         }
         var ratio = g.Median / a.Median;
-        Console.WriteLine($"  {what}: {g.Median * 1000,7:F1} ms [{g.Min * 1000:F0} to {g.Max * 1000:F0}] vs {a.Median * 1000,7:F1} ms [{a.Min * 1000:F0} to {a.Max * 1000:F0}]: {ratio:F2}x (goal {goal}x or less)");
+        var goalNote = goal > 0 ? $" (goal {goal}x or less)" : "";
+        Console.WriteLine($"  {what}: {g.Median * 1000,7:F1} ms [{g.Min * 1000:F0} to {g.Max * 1000:F0}] vs {a.Median * 1000,7:F1} ms [{a.Min * 1000:F0} to {a.Max * 1000:F0}]: {ratio:F2}x{goalNote}");
         if (g.MedianKb > 0 && a.MedianKb > 0)
         {
             var memory = g.MedianKb / a.MedianKb;
