@@ -8,10 +8,10 @@ using Furwell.Platform.Storage;
 namespace Furwell.Bench.Clinic;
 
 /// <summary>
-/// The clinic played by the autopilot, in process: game seconds per wall second once the JIT has settled, and the
-/// bytes each frame allocates, split into ordinary frames and the few that allocate (customer spawns and the like).
-/// With more than one area ("clinic 3600 10") the save holds that many areas with every purchase zone paid and
-/// three assistants hired in each, the grown clinic of a long game.
+/// The clinic played by the autopilot, in process: game seconds per wall second once the JIT has settled, the
+/// autopilot's own share of that time, and the bytes each frame allocates, split into ordinary frames and the few
+/// that allocate (customer spawns and the like). With more than one area ("clinic 3600 10") the save holds that
+/// many areas with every purchase zone paid and three assistants hired in each, the grown clinic of a long game.
 /// </summary>
 [BenchName("clinic", "the clinic under the autopilot: game seconds per wall second and bytes per frame, 1 area or N")]
 public static class ClinicBenchmark
@@ -26,6 +26,8 @@ public static class ClinicBenchmark
             while (settle.Elapsed.TotalSeconds < Sampler.WarmUpSeconds) warm.Step(60);
 
         using var host = Start(areas);
+        var autopilot = new TimedInput(host.Runtime.InputBackend!);
+        host.Runtime.InputBackend = autopilot;
         var frames = (long)Math.Round(seconds * 60);
         var allocatingFrames = 0;
         long allocatedInThose = 0;
@@ -44,6 +46,7 @@ public static class ClinicBenchmark
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var ordinary = frames - allocatingFrames;
         Console.WriteLine($"  {seconds / wall,8:F0}x real time   ({wall:F2} s wall for {seconds} s)");
+        Console.WriteLine($"  the autopilot's own time: {autopilot.Seconds:F2} s ({100.0 * autopilot.Seconds / wall:F1} % of the wall)");
         Console.WriteLine($"  frames that allocate nothing: {ordinary} of {frames} ({100.0 * ordinary / frames:F2} %)");
         Console.WriteLine($"  frames that allocate: {allocatingFrames}, {(allocatingFrames == 0 ? 0 : allocatedInThose / allocatingFrames),8} B on average, {largest} B at most");
         Console.WriteLine($"  money in the save: {host.Prefs.GetInt(ProgressKeys.Money, 0)}");
