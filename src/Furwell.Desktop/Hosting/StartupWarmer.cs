@@ -1,10 +1,11 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Furwell.Desktop.Hosting;
 
 /// <summary>
 /// Loads the save's native SQLite library and its driver on a spare core while the main thread reads the command
-/// line and builds the scene, so opening the save does not wait for them. Nothing it does can fail the run: a
+/// line, so opening the save does not wait for them. Nothing it does can fail the run: a
 /// problem here shows again, with its proper message, when the store itself opens.
 /// </summary>
 internal static class StartupWarmer
@@ -15,11 +16,10 @@ internal static class StartupWarmer
         {
             try
             {
-                using var connection = new SqliteConnection("Data Source=:memory:");
-                connection.Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "PRAGMA quick_check";
-                command.ExecuteScalar();
+                // Only the driver's own start (it loads the native library by reflection): the save opens on a thread
+                // of its own as soon as the command line is read, and a warm-up connection beside it only competed
+                // with it (6 ms and 15 ms of CPU more for a headless start).
+                RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
             }
             catch (Exception)
             {
