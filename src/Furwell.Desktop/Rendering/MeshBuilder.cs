@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Furwell.Desktop.Rendering;
 
-/// <summary>Collects vertices in Raylib's right-handed space (front faces counter-clockwise) and uploads them once.</summary>
+/// <summary>Collects vertices in Raylib's right-handed space (front faces counter-clockwise) and uploads them once; the CPU copies Raylib would keep are freed.</summary>
 internal sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
@@ -57,6 +57,13 @@ internal sealed class MeshBuilder
         }
         for (var i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        // Drawing reads the GPU's copy; only the index pointer is looked at (it tells Raylib to draw indexed).
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         return mesh;
     }
 }
