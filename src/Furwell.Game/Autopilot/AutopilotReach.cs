@@ -77,16 +77,15 @@ public sealed class AutopilotReach
             slot.at = target;
             slot.group = GroupOf(nav, target);
         }
-        // A point with no floor near it is reached from nowhere.
-        if (slot.group < 0) return false;
         var known = _fromPlayer[slot.group];
         if (known == Unknown) _fromPlayer[slot.group] = known = nav.IsReachable(_from, _groups[slot.group]) ? Yes : No;
         return known == Yes;
     }
 
+    // A target with no floor near it joins no group and makes one of its own, which nothing reaches: the answer
+    // stays the navigation's without asking about the target alone.
     private int GroupOf(NavigationWorld nav, Vector3 target)
     {
-        if (!nav.IsReachable(target, target)) return -1;
         for (var g = 0; g < _groups.Count; g++)
             if (nav.IsReachable(target, _groups[g])) return g;
         _groups.Add(target);
