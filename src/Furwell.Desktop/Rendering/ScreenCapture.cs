@@ -28,6 +28,7 @@ internal static unsafe class ScreenCapture
         var scale = Raylib.GetWindowScaleDPI();
         var width = (int)(Raylib.GetScreenWidth() * scale.X);
         var height = (int)(Raylib.GetScreenHeight() * scale.Y);
+        if (width <= 0 || height <= 0) throw new IOException($"The screenshot could not be written to {path}: the window has no size to capture.");
         try
         {
             using var png = new PngWriter(path, width, height);
