@@ -80,7 +80,7 @@ public static class AllocationSplitBenchmark
         }
         Furwell.Platform.Scene.AllocationProbe.Enabled = false;
         var ui = host.Scene.System<Furwell.Platform.UI.UiSystem>();
-        Console.WriteLine($"  UI: {ui.LayoutsMade} layouts of every canvas and {ui.CanvasLayoutsMade} of a single canvas in {frames} frames");
+        Console.WriteLine($"  UI: {ui.LayoutsMade} layouts of every canvas and {ui.CanvasLayoutsMade} of a single canvas in {frames} frames; {ui.CanvasesKept} canvases kept their nodes through a whole layout");
         for (var k = 0; k < kinds.Length; k++)
         {
             var probed = Furwell.Platform.Scene.AllocationProbe.Report(k);

@@ -4,4 +4,6 @@ namespace Furwell.Platform.Scene;
 internal sealed class ChangeCounter
 {
     internal int Value;
+
+    internal void Changed() => Value++;
 }

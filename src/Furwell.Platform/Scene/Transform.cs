@@ -38,7 +38,7 @@ public sealed class Transform
     /// <summary>Something the UI layout read here changed: the canvas that read it lays out again (all of them if none did yet).</summary>
     internal void NoteUiChange()
     {
-        if (UiCounter != null) UiCounter.Value++;
+        if (UiCounter != null) UiCounter.Changed();
         else gameObject.scene.UiRevision++;
     }
 
@@ -178,7 +178,13 @@ public sealed class Transform
         // touches something a layout visited (this object, or the parent left or joined: every live object of a
         // tree is visited); a canvas moved under an unvisited parent changes activity, which tells the UI itself.
         if (UiWatch != 0 || (newParent != null && newParent.UiWatch != 0) || (_parent != null && _parent.UiWatch != 0))
+        {
             gameObject.scene.UiRevision++;
+            // The trees it leaves and joins are laid out again; the other canvases keep what they had.
+            if (UiWatch != 0) UiCounter?.Changed();
+            if (newParent != null && newParent.UiWatch != 0) newParent.UiCounter?.Changed();
+            if (_parent != null && _parent.UiWatch != 0) _parent.UiCounter?.Changed();
+        }
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
@@ -273,8 +279,9 @@ public sealed class Transform
     /// <summary>Back to a built placement under <paramref name="parent"/>, children given by the caller; no callbacks run.</summary>
     internal void Revive(in PooledInstance.ObjectState built, Transform? parent)
     {
-        // A revived object may join a UI tree without a SetParent: the UI lays out again.
+        // A revived object may join a UI tree without a SetParent: the UI lays out again, that tree included.
         gameObject.scene.UiRevision++;
+        if (parent != null && parent.UiWatch != 0) parent.UiCounter?.Changed();
         _children.Clear();
         _parent = parent;
         _localPosition = built.LocalPosition;

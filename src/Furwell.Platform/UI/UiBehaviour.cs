@@ -28,7 +28,13 @@ public abstract class UiBehaviour : Component
     protected void LayoutChanged()
     {
         if (!IsAttached) return;
-        if (this is Canvas || transform.UiWatch == 0) scene.UiRevision++;
+        if (this is Canvas canvas)
+        {
+            // Its own root rect and mode are read by its layout alone; which canvases are roots, by all.
+            canvas.LayoutChanges.Changed();
+            scene.UiRevision++;
+        }
+        else if (transform.UiWatch == 0) scene.UiRevision++;
         else transform.NoteUiChange();
     }
 

@@ -18,12 +18,15 @@ public sealed class UiSystem : SceneSystem
     private const float MinimumHitAlpha = 0.001f;
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<UiNode> _nodes = new();
+    private List<UiNode> _nodes = new();
     private readonly List<UiNode> _canvasNodes = new();
+    // The last layout's nodes and canvases, while everything is laid out again: canvases whose trees did not change take theirs over.
+    private List<UiNode> _lastNodes = new();
+    private List<UiCanvasEntry> _lastEntries = new();
     // Where Visit writes its nodes, and the canvas whose tree it walks.
     private List<UiNode> _target;
     private Canvas? _visiting;
-    private readonly List<UiCanvasEntry> _entries = new();
+    private List<UiCanvasEntry> _entries = new();
     private bool _sortDirty;
     private long _nextSequence;
     private int _layoutWidth = 1280;
@@ -47,6 +50,9 @@ public sealed class UiSystem : SceneSystem
 
     /// <summary>Layouts of a single canvas made, for diagnostics.</summary>
     internal long CanvasLayoutsMade { get; private set; }
+
+    /// <summary>Canvases that kept their nodes through a whole layout, for diagnostics.</summary>
+    internal long CanvasesKept { get; private set; }
 
     public UiSystem() => _target = _nodes;
 
@@ -127,6 +133,26 @@ public sealed class UiSystem : SceneSystem
         LayOutAll(width, height);
     }
 
+    /// <summary>Copies a canvas's nodes from the last layout, renumbered as canvas <paramref name="entryIndex"/>; false if it had none there.</summary>
+    private bool TakeOver(Canvas canvas, int entryIndex)
+    {
+        for (var e = 0; e < _lastEntries.Count; e++)
+        {
+            var last = _lastEntries[e];
+            if (last.canvas != canvas) continue;
+            var first = _nodes.Count;
+            for (var i = last.firstNode; i < last.endNode; i++)
+            {
+                var n = _lastNodes[i];
+                _nodes.Add(n.canvas == entryIndex ? n : new UiNode(n.gameObject, n.rectTransform, n.image, n.text, n.selectable, n.rect, n.scale, n.alpha, n.raycastTarget, entryIndex, n.depth));
+            }
+            _entries.Add(new UiCanvasEntry(canvas, first, _nodes.Count, last.rootRect, last.pixelScale));
+            CanvasesKept++;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Lays out one canvas of the last layout again in place; false when its elements no longer fit its place.</summary>
     private bool LayOutCanvas(int k)
     {
@@ -147,8 +173,9 @@ public sealed class UiSystem : SceneSystem
             _target = _nodes;
             _visiting = null;
         }
-        canvas.LaidOutChanges = canvas.LayoutChanges.Value;
+        // Not laid out in place: the whole layout that follows lays this canvas out afresh too.
         if (_laidOutDropdown || _canvasNodes.Count != e.endNode - e.firstNode) return false;
+        canvas.LaidOutChanges = canvas.LayoutChanges.Value;
         for (var i = 0; i < _canvasNodes.Count; i++) _nodes[e.firstNode + i] = _canvasNodes[i];
         _entries[k] = new UiCanvasEntry(canvas, e.firstNode, e.endNode, root, pixelScale);
         return true;
@@ -172,6 +199,11 @@ public sealed class UiSystem : SceneSystem
     private void LayOutAll(int width, int height)
     {
         LayoutsMade++;
+        // A canvas whose tree did not change gives the nodes it had, unless the window or a drop-down asks for a fresh look.
+        var keep = !layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight;
+        (_lastNodes, _nodes) = (_nodes, _lastNodes);
+        (_lastEntries, _entries) = (_entries, _lastEntries);
+        _target = _nodes;
         _layoutWidth = width;
         _layoutHeight = height;
         _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight);
@@ -184,9 +216,10 @@ public sealed class UiSystem : SceneSystem
         {
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
-            CanvasRoot(canvas, out var root, out var pixelScale);
             var first = _nodes.Count;
             var entryIndex = _entries.Count;
+            if (keep && canvas.LayoutChanges.Value == canvas.LaidOutChanges && TakeOver(canvas, entryIndex)) continue;
+            CanvasRoot(canvas, out var root, out var pixelScale);
             _entries.Add(default);
             _visiting = canvas;
             Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, entryIndex, 0, true, root, pixelScale, ref expandedSeen);
@@ -201,6 +234,10 @@ public sealed class UiSystem : SceneSystem
         }
         // A canvas laid out alone lays out into a list of its own, made big enough here, outside the frames that only move things.
         if (_canvasNodes.Capacity < _nodes.Count) _canvasNodes.Capacity = _nodes.Count;
+        if (_lastNodes.Capacity < _nodes.Count) _lastNodes.Capacity = _nodes.Count;
+        if (_lastEntries.Capacity < _entries.Count) _lastEntries.Capacity = _entries.Count;
+        _lastNodes.Clear();
+        _lastEntries.Clear();
         // Laying out writes nothing the layout reads, so the count taken now stands for what was laid out.
         _laidOut = true;
         _laidOutRevision = Scene.UiRevision;

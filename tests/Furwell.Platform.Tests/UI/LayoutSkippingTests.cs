@@ -156,6 +156,7 @@ public class LayoutSkippingTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     public void Laying_out_only_after_a_change_gives_the_layout_of_every_frame(int seed)
     {
         var fast = Build(seed, everyFrame: false);
@@ -175,9 +176,10 @@ public class LayoutSkippingTests
         }
         var made = fast.Host.Scene.System<UiSystem>().LayoutsMade;
         // The check means something only if whole layouts were both skipped and made, single canvases were laid
-        // out on their own, and the trees were not empty.
+        // out on their own, others kept their nodes through whole layouts, and the trees were not empty.
         Assert.InRange(made, 20, frames - 100);
         Assert.True(fast.Host.Scene.System<UiSystem>().CanvasLayoutsMade > 20);
+        Assert.True(fast.Host.Scene.System<UiSystem>().CanvasesKept > 20);
         Assert.NotEmpty(slow.Host.Scene.System<UiSystem>().Nodes.ToArray());
     }
 
