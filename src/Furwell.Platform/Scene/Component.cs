@@ -9,6 +9,16 @@ public abstract class Component
     /// <summary>Where the scene's component index keeps this component; -1 while it is not in one.</summary>
     internal int IndexSlot = -1;
 
+    /// <summary>The index's list of this component's type, while it is in one.</summary>
+    internal List<Component>? IndexList;
+
+    /// <summary>
+    /// Where this component sits in its facility's <see cref="LazyRemovalList{T}"/>; -1 while in none. It says where
+    /// the component physically is, so a pooled copy handed out again keeps it.
+    /// </summary>
+    [KeptOnReuse]
+    internal int ListSlot = -1;
+
     /// <summary>Added while a pooled template builds: on its object, but not yet part of the scene.</summary>
     internal bool AttachPending;
 

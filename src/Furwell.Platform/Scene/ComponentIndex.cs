@@ -20,12 +20,16 @@ internal sealed class ComponentIndex
             _version++;
         }
         c.IndexSlot = list.Count;
+        c.IndexList = list;
         list.Add(c);
     }
 
     public void Remove(Component c)
     {
-        if (c.IndexSlot < 0 || !_byType.TryGetValue(c.GetType(), out var list)) return;
+        // The component holds its list, so leaving costs no look-up by type (a customer leaving takes hundreds out).
+        var list = c.IndexList;
+        if (c.IndexSlot < 0 || list == null) return;
+        c.IndexList = null;
         var slot = c.IndexSlot;
         if (slot >= list.Count || !ReferenceEquals(list[slot], c)) return;
         var last = list[^1];

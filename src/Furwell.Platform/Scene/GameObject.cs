@@ -108,11 +108,15 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         // A pooled template's components join the scene once its build ends, after their built values are taken.
-        if (Pooled != null && Pooled.Collecting)
+        if (Pooled != null)
         {
-            component.AttachPending = true;
-            Pooled.Components.Add(component);
-            return component;
+            if (Pooled.Collecting)
+            {
+                component.AttachPending = true;
+                Pooled.Components.Add(component);
+                return component;
+            }
+            Pooled.Altered = true;
         }
         component.OnAttached();
         scene.OnComponentAdded(component);
@@ -263,14 +267,18 @@ public sealed class GameObject
     /// <summary>Sets the active-in-hierarchy flags of a revived subtree from the active flags, without callbacks.</summary>
     internal void SettleActive(bool parentActive)
     {
-        _activeInHierarchy = _activeSelf && parentActive;
+        SettleActiveSelf(parentActive);
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].gameObject.SettleActive(_activeInHierarchy);
     }
 
+    /// <summary>This object's active-in-hierarchy flag from its own flag and its parent's, without callbacks.</summary>
+    internal void SettleActiveSelf(bool parentActive) => _activeInHierarchy = _activeSelf && parentActive;
+
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        if (Pooled != null) Pooled.Altered = true;
         var listeners = ActorCallbacks.None;
         for (var i = 0; i < _components.Count; i++)
             if (_components[i] is Actor a) listeners |= a.Callbacks & ActorCallbacks.Contacts;

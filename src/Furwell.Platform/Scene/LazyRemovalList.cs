@@ -1,18 +1,17 @@
 namespace Furwell.Platform.Scene;
 
 /// <summary>
-/// A facility's list of members whose removals are settled at the next read, in one pass that keeps the order.
+/// A facility's list of components whose removals are settled at the next read, in one pass that keeps the order.
 /// Taking items out of a long list one at a time was quadratic when a figure of a hundred parts left the scene.
-/// A member taken out and put back before the next read (a pooled figure handed out again) joins at the end, as a
-/// newcomer does, without settling the whole list there and then: its old place is dropped at the next settle.
+/// Each member knows its place in the list, so leaving blanks that place and joining appends, with no hashing: a
+/// customer of two hundred renderers leaves and comes back from the pool at the cost of its own renderers. A member
+/// taken out and put back before the next read joins at the end, as a newcomer does.
 /// </summary>
-public sealed class LazyRemovalList<T> where T : class
+/// <remarks>A component is a member of one such list at a time (its kind's list in its scene).</remarks>
+public sealed class LazyRemovalList<T> where T : Component
 {
-    private readonly List<T> _items = new();
-    // Members now, so that taking out something that is not in the list does nothing, as with a plain list.
-    private readonly HashSet<T> _members = new(ReferenceEqualityComparer.Instance);
-    // For each item taken out since the last settle, how many of its earliest places in the list are stale.
-    private readonly Dictionary<T, int> _stale = new(ReferenceEqualityComparer.Instance);
+    // Members in the order they joined, with a null where one left since the last settle.
+    private readonly List<T?> _items = new();
     private int _staleCount;
 
     /// <summary>The members in the order they joined, removals settled.</summary>
@@ -21,24 +20,33 @@ public sealed class LazyRemovalList<T> where T : class
         get
         {
             Settle();
-            return _items;
+            return _items!;
         }
     }
 
+    /// <summary>Joins at the end; adding a current member again does nothing.</summary>
     public void Add(T item)
     {
-        _members.Add(item);
+        if (IsMember(item)) return;
+        item.ListSlot = _items.Count;
         _items.Add(item);
     }
 
     public void Remove(T item)
     {
-        if (!_members.Remove(item)) return;
-        _stale[item] = _stale.TryGetValue(item, out var n) ? n + 1 : 1;
+        if (!IsMember(item)) return;
+        _items[item.ListSlot] = null;
+        item.ListSlot = -1;
         _staleCount++;
         // A list nobody reads (a headless run has no renderer) still settles once half of it is stale, so it
         // cannot grow without end; the pass then costs no more than the removals it settles.
         if (_staleCount >= SettleAtLeast && _staleCount * 2 >= _items.Count) Settle();
+    }
+
+    private bool IsMember(T item)
+    {
+        var slot = item.ListSlot;
+        return slot >= 0 && slot < _items.Count && ReferenceEquals(_items[slot], item);
     }
 
     private const int SettleAtLeast = 256;
@@ -48,9 +56,9 @@ public sealed class LazyRemovalList<T> where T : class
 
     public void Clear()
     {
+        for (var i = 0; i < _items.Count; i++)
+            if (_items[i] is { } item) item.ListSlot = -1;
         _items.Clear();
-        _members.Clear();
-        _stale.Clear();
         _staleCount = 0;
     }
 
@@ -61,17 +69,11 @@ public sealed class LazyRemovalList<T> where T : class
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            // An item's stale places come before its live one: it left from there and joined again at the end.
-            if (_stale.TryGetValue(item, out var n))
-            {
-                if (n == 1) _stale.Remove(item);
-                else _stale[item] = n - 1;
-                continue;
-            }
+            if (item == null) continue;
+            item.ListSlot = kept;
             _items[kept++] = item;
         }
         _items.RemoveRange(kept, _items.Count - kept);
-        _stale.Clear();
         _staleCount = 0;
     }
 }

@@ -31,9 +31,18 @@ internal sealed class PooledInstance
 
     public long ReleasedStep { get; set; }
 
+    /// <summary>How many of the copy's objects have left the scene since it was last handed out.</summary>
+    public int GoneCount { get; set; }
+
+    /// <summary>Set when one of the copy's objects gained or lost a component after the build: it cannot come back as built.</summary>
+    public bool Altered { get; set; }
+
+    /// <summary>True when every object of the build comes after its parent, so a reuse can settle active flags in creation order.</summary>
+    public bool ParentsFirst { get; private set; }
+
     private ObjectState[] _objects = [];
     private ComponentReset.Snapshot[] _snapshots = [];
-    private int[] _componentStarts = [];
+    private ComponentReset[] _resets = [];
 
     /// <summary>How an object stood when the build ended, before the copy was placed.</summary>
     internal readonly struct ObjectState
@@ -60,7 +69,7 @@ internal sealed class PooledInstance
     {
         for (var i = 0; i < Members.Count; i++) Members[i].PoolIndex = i;
         var objects = new ObjectState[Members.Count];
-        var starts = new int[Members.Count + 1];
+        var parentsFirst = true;
         for (var i = 0; i < Members.Count; i++)
         {
             var m = Members[i];
@@ -70,6 +79,7 @@ internal sealed class PooledInstance
             {
                 if (t.parent == null || t.parent.gameObject.Pooled != this) return false;
                 parent = t.parent.gameObject.PoolIndex;
+                if (parent >= i) parentsFirst = false;
             }
             var children = t.Children;
             int[] childIndices = children.Count == 0 ? [] : new int[children.Count];
@@ -94,41 +104,30 @@ internal sealed class PooledInstance
                 Children = childIndices,
             };
         }
-        // Each object's components, in its own order, so a copy whose objects gained or lost one is not reused.
-        var byObject = new List<Component>(Components.Count);
-        for (var i = 0; i < Members.Count; i++)
-        {
-            starts[i] = byObject.Count;
-            byObject.AddRange(Members[i].Components);
-        }
-        starts[Members.Count] = byObject.Count;
-        if (byObject.Count != Components.Count) return false;
-        _byObject = byObject.ToArray();
-        _componentStarts = starts;
+        // Every component of the copy must be one the build added, so a copy whose objects gained one is not reused
+        // (later changes to an object's components mark the copy altered instead).
+        var count = 0;
+        for (var i = 0; i < Members.Count; i++) count += Members[i].Components.Count;
+        if (count != Components.Count) return false;
         var snapshots = new ComponentReset.Snapshot[Components.Count];
-        for (var i = 0; i < Components.Count; i++) snapshots[i] = ComponentReset.For(Components[i].GetType()).Capture(Components[i]);
+        var resets = new ComponentReset[Components.Count];
+        for (var i = 0; i < Components.Count; i++)
+        {
+            resets[i] = ComponentReset.For(Components[i].GetType());
+            snapshots[i] = resets[i].Capture(Components[i]);
+        }
         _objects = objects;
         _snapshots = snapshots;
+        _resets = resets;
+        ParentsFirst = parentsFirst;
         return true;
     }
 
-    private Component[] _byObject = [];
-
-    /// <summary>Whether the copy left the scene whole: every object gone, each with exactly its built components.</summary>
-    public bool CanReturn()
-    {
-        for (var i = 0; i < Members.Count; i++)
-        {
-            var m = Members[i];
-            if (!m.IsGone || m.Pooled != this) return false;
-            var comps = m.Components;
-            var start = _componentStarts[i];
-            if (comps.Count != _componentStarts[i + 1] - start) return false;
-            for (var c = 0; c < comps.Count; c++)
-                if (!ReferenceEquals(comps[c], _byObject[start + c])) return false;
-        }
-        return true;
-    }
+    /// <summary>
+    /// Whether the copy left the scene whole: every object gone (counted as they leave), none of them with a
+    /// component added or removed since the build.
+    /// </summary>
+    public bool CanReturn() => GoneCount == Members.Count && !Altered;
 
     /// <summary>The copy is not coming back: its objects are plain objects from now on.</summary>
     public void Abandon()
@@ -141,4 +140,7 @@ internal sealed class PooledInstance
     public ref readonly ObjectState BuiltObject(int index) => ref _objects[index];
 
     public ComponentReset.Snapshot BuiltComponent(int index) => _snapshots[index];
+
+    /// <summary>Puts component <paramref name="index"/> back to its built values.</summary>
+    public void Restore(int index) => _resets[index].Restore(Components[index], _snapshots[index]);
 }

@@ -38,7 +38,9 @@ public sealed class Scene
     private int _startPass = -1;
     private List<Actor> _deferredAwake = new();
     private readonly List<SceneSystem> _systems = new();
-    private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    // By a number each system class draws once, so finding one (every renderer joining or leaving does) is an array read.
+    private SceneSystem?[] _systemsBySlot = new SceneSystem?[8];
+    private static int _systemSlots;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -197,36 +199,39 @@ public sealed class Scene
     private void Revive(PooledInstance instance, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         var members = instance.Members;
+        var root = instance.Root;
+        // One pass over the objects: each takes its built state, placement and children (a child's own pass sets its
+        // parent link, whichever comes first). When every parent comes before its children, the active flags settle
+        // in the same pass.
+        var parentsFirst = instance.ParentsFirst;
+        var rootParentActive = parent == null || parent.gameObject.activeInHierarchy;
         for (var i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            m.Revive(instance.BuiltObject(i), ++_nextOrdinal);
-            AddToObjects(m);
-        }
-        for (var i = 0; i < members.Count; i++)
-        {
             ref readonly var built = ref instance.BuiltObject(i);
-            members[i].transform.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
+            m.Revive(built, ++_nextOrdinal);
+            AddToObjects(m);
+            var t = m.transform;
+            t.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
+            var children = t.Children;
+            var builtChildren = built.Children;
+            for (var c = 0; c < builtChildren.Length; c++) children.Add(members[builtChildren[c]].transform);
+            if (parentsFirst) m.SettleActiveSelf(built.Parent >= 0 ? members[built.Parent].activeInHierarchy : rootParentActive);
         }
-        for (var i = 0; i < members.Count; i++)
-        {
-            var children = members[i].transform.Children;
-            var built = instance.BuiltObject(i).Children;
-            for (var c = 0; c < built.Length; c++) children.Add(members[built[c]].transform);
-        }
-        var root = instance.Root;
         if (parent == null) _roots.Add(root);
         else parent.Children.Add(root.transform);
-        root.SettleActive(parent == null || parent.gameObject.activeInHierarchy);
+        if (!parentsFirst) root.SettleActive(rootParentActive);
         if (place) root.transform.SetPositionAndRotation(position, rotation);
         var comps = instance.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is Actor a) ForgetActor(a);
-            ComponentReset.For(c.GetType()).Restore(c, instance.BuiltComponent(i));
+            instance.Restore(i);
             c.OnReuse();
         }
+        instance.GoneCount = 0;
+        instance.Altered = false;
         AttachAll(comps);
         instance.InUse = true;
     }
@@ -372,10 +377,12 @@ public sealed class Scene
     /// <summary>The scene's facility of this kind, created on first use.</summary>
     public T System<T>() where T : SceneSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var slot = SystemSlot<T>.Value;
+        if (slot < _systemsBySlot.Length && _systemsBySlot[slot] is { } s) return (T)s;
         var created = new T();
         created.Bind(this);
-        _systemsByType[typeof(T)] = created;
+        if (slot >= _systemsBySlot.Length) Array.Resize(ref _systemsBySlot, Math.Max(slot + 1, _systemsBySlot.Length * 2));
+        _systemsBySlot[slot] = created;
         var i = 0;
         while (i < _systems.Count && _systems[i].Order <= created.Order) i++;
         _systems.Insert(i, created);
@@ -383,8 +390,16 @@ public sealed class Scene
     }
 
     /// <summary>The facility of this kind if something already created it.</summary>
-    public T? TryGetSystem<T>() where T : SceneSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? TryGetSystem<T>() where T : SceneSystem
+    {
+        var slot = SystemSlot<T>.Value;
+        return slot < _systemsBySlot.Length ? (T?)_systemsBySlot[slot] : null;
+    }
+
+    private static class SystemSlot<T> where T : SceneSystem
+    {
+        public static readonly int Value = Interlocked.Increment(ref _systemSlots) - 1;
+    }
 
     public void OnUnload(Action action) => _unloadActions.Add(action);
 
@@ -802,7 +817,11 @@ public sealed class Scene
         foreach (var c in obj.Components) RetireComponent(c);
         obj.IsGone = true;
         RemoveFromObjects(obj);
-        if (obj.Pooled != null && obj.PoolIndex == 0) _released.Add(obj.Pooled);
+        if (obj.Pooled != null)
+        {
+            obj.Pooled.GoneCount++;
+            if (obj.PoolIndex == 0) _released.Add(obj.Pooled);
+        }
     }
 
     private void RetireComponent(Component c)
