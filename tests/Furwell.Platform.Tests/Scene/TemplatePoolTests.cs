@@ -97,6 +97,39 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void A_copy_whose_build_put_an_object_under_a_later_one_comes_back_with_its_tree_and_active_flags()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var nested = new ObjectTemplate("Nested", root =>
+        {
+            var early = root.CreateChild("Early");
+            early.CreateChild("Tip");
+            var late = root.CreateChild("Late");
+            late.SetActive(false);
+            early.transform.SetParent(late.transform, false);
+        }) { pooled = true };
+        var obj = host.Scene.Instantiate(nested);
+        var lateObj = obj.transform.GetChild(0).gameObject;
+        var earlyObj = lateObj.transform.GetChild(0).gameObject;
+        // Awake for a moment, so the flags it leaves with are not the built ones.
+        lateObj.SetActive(true);
+        Assert.True(earlyObj.transform.GetChild(0).gameObject.activeInHierarchy);
+        host.Step();
+        Cycle(host, obj);
+
+        var again = host.Scene.Instantiate(nested);
+        Assert.Same(obj, again);
+        Assert.Equal(1, again.transform.childCount);
+        Assert.Same(lateObj.transform, again.transform.GetChild(0));
+        Assert.Same(lateObj.transform, earlyObj.transform.parent);
+        Assert.Equal(1, lateObj.transform.childCount);
+        var tip = earlyObj.transform.GetChild(0).gameObject;
+        Assert.Equal(
+            (true, false, false, true, false, false),
+            (again.activeInHierarchy, lateObj.activeSelf, lateObj.activeInHierarchy, earlyObj.activeSelf, earlyObj.activeInHierarchy, tip.activeInHierarchy));
+    }
+
+    [Fact]
     public void What_was_aimed_at_a_copy_that_left_does_not_reach_it_when_it_comes_back()
     {
         using var host = HeadlessHost.Start(_ => { });
