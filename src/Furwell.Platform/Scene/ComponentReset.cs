@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Furwell.Platform.Scene;
 
@@ -76,7 +78,14 @@ internal sealed class ComponentReset
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedTarget, Expression.Convert(target, type)),
         };
-        foreach (var f in copied) body.Add(Expression.Assign(Expression.Field(typedTarget, f), Expression.Field(typedSource, f)));
+        foreach (var f in copied)
+        {
+            var to = Expression.Field(typedTarget, f);
+            var from = Expression.Field(typedSource, f);
+            // A reference that did not change is not written again: most do not, and each write costs a GC barrier.
+            if (f.FieldType.IsValueType) body.Add(Expression.Assign(to, from));
+            else body.Add(Expression.IfThen(Expression.ReferenceNotEqual(to, from), Expression.Assign(to, from)));
+        }
         body.Add(Expression.Empty());
         var copy = Expression.Lambda<Action<object, object>>(Expression.Block(new[] { typedSource, typedTarget }, body), source, target).Compile();
         var getters = new Func<object, object?>[collections.Length];
@@ -149,7 +158,9 @@ internal sealed class ComponentReset
         {
             var to = (T[])live;
             var from = (T[])content;
-            Array.Copy(from, to, Math.Min(from.Length, to.Length));
+            var n = Math.Min(from.Length, to.Length);
+            if (SameItems<T>(to.AsSpan(0, n), from.AsSpan(0, n))) return;
+            Array.Copy(from, to, n);
         }
 
         private static object CopyList<T>(object l) => ((List<T>)l).ToArray();
@@ -158,8 +169,29 @@ internal sealed class ComponentReset
         {
             var to = (List<T>)live;
             var from = (T[])content;
+            // Left alone when it holds exactly what the build left in it (most lists of a copy are never touched).
+            if (to.Count == from.Length && SameItems(CollectionsMarshal.AsSpan(to), from)) return;
             to.Clear();
             for (var i = 0; i < from.Length; i++) to.Add(from[i]);
+        }
+
+        /// <summary>
+        /// Item by item: references by identity, plain values bit for bit (so -0 is not taken for 0), anything else
+        /// never the same, which refills it.
+        /// </summary>
+        private static bool SameItems<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
+        {
+            if (a.Length == 0) return true;
+            if (!typeof(T).IsValueType)
+            {
+                for (var i = 0; i < a.Length; i++)
+                    if (!ReferenceEquals(a[i], b[i])) return false;
+                return true;
+            }
+            if (RuntimeHelpers.IsReferenceOrContainsReferences<T>()) return false;
+            var bytes = a.Length * Unsafe.SizeOf<T>();
+            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref MemoryMarshal.GetReference(a)), bytes)
+                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref MemoryMarshal.GetReference(b)), bytes));
         }
 
         private static object CopyDictionary<TKey, TValue>(object d) where TKey : notnull => ((Dictionary<TKey, TValue>)d).ToArray();

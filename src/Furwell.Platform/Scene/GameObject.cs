@@ -250,8 +250,9 @@ public sealed class GameObject
     /// <summary>Back to the state its template's build left it in, as a new object of this scene (no callbacks run).</summary>
     internal void Revive(in PooledInstance.ObjectState built, long ordinal)
     {
-        name = built.Name;
-        tag = built.Tag;
+        // Unchanged names are not written again (a reference write costs a GC barrier; few parts are renamed).
+        if (!ReferenceEquals(name, built.Name)) name = built.Name;
+        if (!ReferenceEquals(tag, built.Tag)) tag = built.Tag;
         layer = built.Layer;
         _activeSelf = built.ActiveSelf;
         IsDestroyed = false;

@@ -213,9 +213,7 @@ public sealed class Scene
             AddToObjects(m);
             var t = m.transform;
             t.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
-            var children = t.Children;
-            var builtChildren = built.Children;
-            for (var c = 0; c < builtChildren.Length; c++) children.Add(members[builtChildren[c]].transform);
+            ReviveChildren(t.Children, built.Children, members);
             if (parentsFirst) m.SettleActiveSelf(built.Parent >= 0 ? members[built.Parent].activeInHierarchy : rootParentActive);
         }
         if (parent == null) _roots.Add(root);
@@ -234,6 +232,19 @@ public sealed class Scene
         instance.Altered = false;
         AttachAll(comps);
         instance.InUse = true;
+    }
+
+    /// <summary>A revived object's children as built; a list that already holds them (the usual case) is not rewritten.</summary>
+    private static void ReviveChildren(List<Transform> children, int[] built, List<GameObject> members)
+    {
+        if (children.Count == built.Length)
+        {
+            var same = true;
+            for (var c = 0; c < built.Length && same; c++) same = ReferenceEquals(children[c], members[built[c]].transform);
+            if (same) return;
+        }
+        children.Clear();
+        for (var c = 0; c < built.Length; c++) children.Add(members[built[c]].transform);
     }
 
     private void AttachAll(List<Component> comps)

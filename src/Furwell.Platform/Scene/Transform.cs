@@ -276,13 +276,12 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
 
-    /// <summary>Back to a built placement under <paramref name="parent"/>, children given by the caller; no callbacks run.</summary>
+    /// <summary>Back to a built placement under <paramref name="parent"/>, children set by the caller; no callbacks run.</summary>
     internal void Revive(in PooledInstance.ObjectState built, Transform? parent)
     {
         // A revived object may join a UI tree without a SetParent: the UI lays out again, that tree included.
         gameObject.scene.UiRevision++;
         if (parent != null && parent.UiWatch != 0) parent.UiCounter?.Changed();
-        _children.Clear();
         _parent = parent;
         _localPosition = built.LocalPosition;
         _localRotation = built.LocalRotation;
