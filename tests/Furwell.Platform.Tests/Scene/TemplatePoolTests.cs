@@ -129,6 +129,37 @@ public class TemplatePoolTests
             (again.activeInHierarchy, lateObj.activeSelf, lateObj.activeInHierarchy, earlyObj.activeSelf, earlyObj.activeInHierarchy, tip.activeInHierarchy));
     }
 
+    public static TheoryData<string> Rearrangements => new() { "part moved within", "foreign part added", "part destroyed apart", "part swapped for a foreign one" };
+
+    [Theory]
+    [MemberData(nameof(Rearrangements))]
+    public void A_copy_rearranged_before_it_left_comes_back_with_its_built_tree(string change)
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var obj = host.Scene.Instantiate(Figure);
+        var arm = obj.transform.GetChild(0);
+        var hand = arm.GetChild(0);
+        switch (change)
+        {
+            case "part moved within": hand.SetParent(obj.transform, false); break;
+            case "foreign part added": host.Scene.CreateObject("Prop", arm); break;
+            case "part destroyed apart": host.Scene.Destroy(hand.gameObject); break;
+            default:
+                host.Scene.Destroy(hand.gameObject);
+                host.Scene.CreateObject("Prop", arm);
+                break;
+        }
+        host.Step();
+        Cycle(host, obj);
+
+        var again = host.Scene.Instantiate(Figure);
+        Assert.Same(obj, again);
+        Assert.Equal(new[] { arm }, Enumerable.Range(0, again.transform.childCount).Select(again.transform.GetChild));
+        Assert.Equal(new[] { hand }, Enumerable.Range(0, arm.childCount).Select(arm.GetChild));
+        Assert.Same(arm, hand.parent);
+        Assert.Equal(new Vector3(1f, -1f, 0f), hand.position);
+    }
+
     [Fact]
     public void What_was_aimed_at_a_copy_that_left_does_not_reach_it_when_it_comes_back()
     {
