@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Routines;
 
@@ -386,10 +387,19 @@ public sealed class Scene
     }
 
     /// <summary>The scene's facility of this kind, created on first use.</summary>
+    // Inlined so the class's slot is read as a plain static in the caller (shared generic code would look it up).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T System<T>() where T : SceneSystem, new()
     {
         var slot = SystemSlot<T>.Value;
-        if (slot < _systemsBySlot.Length && _systemsBySlot[slot] is { } s) return (T)s;
+        var systems = _systemsBySlot;
+        if ((uint)slot < (uint)systems.Length && systems[slot] is { } s) return (T)s;
+        return CreateSystem<T>();
+    }
+
+    private T CreateSystem<T>() where T : SceneSystem, new()
+    {
+        var slot = SystemSlot<T>.Value;
         var created = new T();
         created.Bind(this);
         if (slot >= _systemsBySlot.Length) Array.Resize(ref _systemsBySlot, Math.Max(slot + 1, _systemsBySlot.Length * 2));
@@ -401,6 +411,7 @@ public sealed class Scene
     }
 
     /// <summary>The facility of this kind if something already created it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? TryGetSystem<T>() where T : SceneSystem
     {
         var slot = SystemSlot<T>.Value;
