@@ -15,12 +15,6 @@ public sealed class AnalyticsService
     /// <summary>The file name the game uses beside its save.</summary>
     public const string EventsFileName = "events.jsonl";
 
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        // Names stay readable in the file; quotes, backslashes and control characters are still escaped.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     private readonly List<ProgressionEvent> _events = new();
     private GameLog? _log;
     private bool _failureReported;
@@ -62,8 +56,15 @@ public sealed class AnalyticsService
     /// <summary>One event as the line the file holds (without the newline).</summary>
     public static string ToJsonLine(ProgressionEvent e, DateTime utc)
     {
+        // The options are made here, not kept in a static field: a field of this struct type would load the JSON
+        // library with this class at start-up, and events are few and come later.
+        var options = new JsonWriterOptions
+        {
+            // Names stay readable in the file; quotes, backslashes and control characters are still escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var json = new Utf8JsonWriter(buffer, options))
         {
             json.WriteStartObject();
             json.WriteNumber("time", Math.Round(e.Time, 4));

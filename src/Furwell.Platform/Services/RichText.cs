@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Furwell.Platform.Services;
 
@@ -8,7 +7,7 @@ namespace Furwell.Platform.Services;
 /// The log's markup (&lt;color=…&gt;, &lt;b&gt;) as plain text or as ANSI colour. Colours are the usual
 /// names (orange, red, green, yellow, cyan, white, …) or <c>#RGB</c>, <c>#RRGGBB</c>, <c>#RRGGBBAA</c>.
 /// </summary>
-public static partial class RichText
+public static class RichText
 {
     /// <summary>Resets every ANSI attribute.</summary>
     public const string AnsiReset = "\u001b[0m";
@@ -40,11 +39,23 @@ public static partial class RichText
         ["yellow"] = (0xff, 0xff, 0x00),
     };
 
-    [GeneratedRegex(@"</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex Tag();
+    internal const int Color = 0, Bold = 1, Italic = 2, Size = 3;
 
     /// <summary>The text without its markup.</summary>
-    public static string ToPlain(string text) => text.Contains('<') ? Tag().Replace(text, "") : text;
+    public static string ToPlain(string text)
+    {
+        if (!NextTag(text, 0, out var index, out var length, out _, out _, out _, out _)) return text;
+        var result = new StringBuilder(text.Length);
+        var last = 0;
+        do
+        {
+            result.Append(text, last, index - last);
+            last = index + length;
+        }
+        while (NextTag(text, last, out index, out length, out _, out _, out _, out _));
+        result.Append(text, last, text.Length - last);
+        return result.ToString();
+    }
 
     /// <summary>
     /// The text with its markup turned into ANSI escapes: colours as 24-bit colour, <c>&lt;b&gt;</c> bold,
@@ -63,27 +74,26 @@ public static partial class RichText
         Apply();
 
         var last = 0;
-        foreach (Match m in Tag().Matches(text))
+        while (NextTag(text, last, out var index, out var length, out var kind, out var closing, out var valueStart, out var valueLength))
         {
-            result.Append(text, last, m.Index - last);
-            last = m.Index + m.Length;
-            var closing = m.Value[1] == '/';
-            switch (m.Groups[1].Value.ToLowerInvariant())
+            result.Append(text, last, index - last);
+            last = index + length;
+            switch (kind)
             {
-                case "color":
+                case Color:
                     if (closing)
                     {
                         if (colours.Count > 0) colours.RemoveAt(colours.Count - 1);
                     }
                     else
                     {
-                        colours.Add(TryParseColor(m.Groups[2].Value.TrimStart('=').Trim('"', '\'', ' '), out var rgb) ? rgb : null);
+                        colours.Add(TryParseColor(text.Substring(valueStart, valueLength).TrimStart('=').Trim('"', '\'', ' '), out var rgb) ? rgb : null);
                     }
                     break;
-                case "b":
+                case Bold:
                     bold = Math.Max(0, bold + (closing ? -1 : 1));
                     break;
-                case "i":
+                case Italic:
                     italic = Math.Max(0, italic + (closing ? -1 : 1));
                     break;
                 default:
@@ -116,6 +126,79 @@ public static partial class RichText
             result.Append(next);
             current = next;
         }
+    }
+
+    /// <summary>
+    /// The first tag at or after <paramref name="from"/>: <c>&lt;name&gt;</c>, <c>&lt;/name&gt;</c> or either with
+    /// <c>=value</c> up to the next <c>&gt;</c>, the name one of color, b, i, size in any case. A <c>&lt;</c> that
+    /// starts no tag is text. The value range starts at its <c>=</c> and is empty without one.
+    /// </summary>
+    internal static bool NextTag(string text, int from, out int index, out int length, out int kind, out bool closing,
+        out int valueStart, out int valueLength)
+    {
+        for (var i = text.IndexOf('<', from); i >= 0; i = text.IndexOf('<', i + 1))
+        {
+            var p = i + 1;
+            closing = p < text.Length && text[p] == '/';
+            if (closing) p++;
+            var nameLength = NameAt(text, p, out kind);
+            if (nameLength == 0) continue;
+            p += nameLength;
+            if (p >= text.Length) continue;
+            var end = p;
+            if (text[p] == '=')
+            {
+                end = text.IndexOf('>', p);
+                if (end < 0) continue;
+            }
+            else if (text[p] != '>')
+            {
+                continue;
+            }
+            index = i;
+            length = end + 1 - i;
+            valueStart = p;
+            valueLength = end - p;
+            return true;
+        }
+        index = length = kind = valueStart = valueLength = 0;
+        closing = false;
+        return false;
+    }
+
+    // The tag name at p and its length, or 0. The names begin with different letters, so the first one decides.
+    private static int NameAt(string text, int p, out int kind)
+    {
+        kind = Size;
+        if (p >= text.Length) return 0;
+        switch (text[p] | 0x20)
+        {
+            case 'c':
+                kind = Color;
+                return Matches(text, p, "color") ? 5 : 0;
+            case 'b':
+                kind = Bold;
+                return 1;
+            case 'i':
+                kind = Italic;
+                return 1;
+            case 's':
+                kind = Size;
+                return Matches(text, p, "size") ? 4 : 0;
+            default:
+                return 0;
+        }
+    }
+
+    // Whether the text at p spells the lower-case ASCII name in any case.
+    private static bool Matches(string text, int p, string name)
+    {
+        if (p + name.Length > text.Length) return false;
+        for (var k = 0; k < name.Length; k++)
+        {
+            if ((text[p + k] | 0x20) != name[k]) return false;
+        }
+        return true;
     }
 
     /// <summary>A colour by name or as #RGB, #RRGGBB or #RRGGBBAA (alpha is ignored).</summary>

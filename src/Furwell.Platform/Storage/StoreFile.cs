@@ -238,6 +238,8 @@ internal static class StoreFile
     private static void CheckHeader(string full)
     {
         Span<byte> header = stackalloc byte[16];
+        // A new save has no file yet; asking first spares the start a thrown and caught exception.
+        if (!File.Exists(full)) return;
         try
         {
             using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
