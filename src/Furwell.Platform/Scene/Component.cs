@@ -7,9 +7,12 @@ public abstract class Component
     private Transform? _transform;
 
     /// <summary>Where the scene's component index keeps this component; -1 while it is not in one.</summary>
+    /// <remarks>Where the component physically is, so a pooled copy handed out again keeps it.</remarks>
+    [KeptOnReuse]
     internal int IndexSlot = -1;
 
     /// <summary>The index's list of this component's type, while it is in one.</summary>
+    [KeptOnReuse]
     internal List<Component>? IndexList;
 
     /// <summary>

@@ -13,6 +13,8 @@ internal sealed class ComponentIndex
 
     public void Add(Component c)
     {
+        // A pooled copy coming back finds its components still here (they stay while it waits).
+        if (Holds(c)) return;
         var type = c.GetType();
         if (!_byType.TryGetValue(type, out var list))
         {
@@ -22,6 +24,12 @@ internal sealed class ComponentIndex
         c.IndexSlot = list.Count;
         c.IndexList = list;
         list.Add(c);
+    }
+
+    internal static bool Holds(Component c)
+    {
+        var list = c.IndexList;
+        return list != null && (uint)c.IndexSlot < (uint)list.Count && ReferenceEquals(list[c.IndexSlot], c);
     }
 
     public void Remove(Component c)

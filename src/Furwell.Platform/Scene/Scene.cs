@@ -784,7 +784,7 @@ public sealed class Scene
             {
                 var c = _componentDestroyQueue[i];
                 if (!c.IsAttached || c.gameObject.IsGone) continue;
-                RetireComponent(c);
+                RetireComponent(c, keepIndexed: false);
                 c.gameObject.RemoveComponent(c);
             }
             _componentDestroyQueue.Clear();
@@ -817,6 +817,7 @@ public sealed class Scene
             var instance = _released[i];
             if (!instance.InUse || !instance.CanReturn())
             {
+                ForgetIndexed(instance);
                 instance.Abandon();
                 continue;
             }
@@ -832,11 +833,30 @@ public sealed class Scene
         if (returned && _delayedDestroys.Count > 0) _delayedDestroys.RemoveAll(static d => d.Obj.IsGone);
     }
 
+    /// <summary>Whether the component index holds the component (destroyed ones of a waiting copy included): for tests.</summary>
+    internal static bool IsIndexed(Component c) => ComponentIndex.Holds(c);
+
+    /// <summary>A copy that will not come back takes the components of its objects that left out of the index.</summary>
+    private void ForgetIndexed(PooledInstance instance)
+    {
+        var members = instance.Members;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            if (!m.IsGone || m.Pooled != instance) continue;
+            var comps = m.Components;
+            for (var c = 0; c < comps.Count; c++) _index.Remove(comps[c]);
+        }
+    }
+
     private void Retire(GameObject obj)
     {
         var children = obj.transform.Children;
         for (var i = 0; i < children.Count; i++) Retire(children[i].gameObject);
-        foreach (var c in obj.Components) RetireComponent(c);
+        // A pooled copy's components stay in the index while it waits (the finds pass over destroyed components), so
+        // leaving and coming back do not take hundreds of them out of its lists and put them back.
+        var keepIndexed = obj.Pooled != null;
+        foreach (var c in obj.Components) RetireComponent(c, keepIndexed);
         obj.IsGone = true;
         RemoveFromObjects(obj);
         if (obj.Pooled != null)
@@ -846,9 +866,9 @@ public sealed class Scene
         }
     }
 
-    private void RetireComponent(Component c)
+    private void RetireComponent(Component c, bool keepIndexed)
     {
-        _index.Remove(c);
+        if (!keepIndexed) _index.Remove(c);
         if (c is Actor a)
         {
             if (a.InRunLists) _deadActors++;

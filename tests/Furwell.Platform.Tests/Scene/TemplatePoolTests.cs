@@ -83,6 +83,7 @@ public class TemplatePoolTests
         using var host = HeadlessHost.Start(_ => { });
         var obj = host.Scene.Instantiate(Figure);
         var arm = obj.transform.GetChild(0);
+        var collider = obj.GetComponent<SphereCollider>()!;
         switch (change)
         {
             case "part kept elsewhere": arm.SetParent(null, true); break;
@@ -94,6 +95,8 @@ public class TemplatePoolTests
         Assert.Equal(0, host.Scene.PooledCount(Figure));
         Assert.NotSame(obj, host.Scene.Instantiate(Figure));
         Assert.Equal(change == "part kept elsewhere", !arm.gameObject.IsGone);
+        // Nothing of the copy that was let go stays in the scene's index of components.
+        Assert.False(Platform.Scene.Scene.IsIndexed(collider));
     }
 
     [Fact]
@@ -204,6 +207,8 @@ public class TemplatePoolTests
             {
                 var found = host.Scene.FindObjectsOfType<Counter>();
                 Assert.Equal(live.Count, found.Count);
+                // Copies waiting in the pool are not found, inactive ones asked for or not.
+                Assert.Equal(live.Count, host.Scene.FindObjectsOfType<Counter>(includeInactive: true).Count);
                 Assert.Equal(live.Count, host.Scene.ObjectsInOrder.Count(o => o.name is "Figure" or "Plain"));
             }
         }
