@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Physics;
+using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
 
@@ -50,6 +51,9 @@ public class TemplatePoolTests
         var oldId = first.Id;
 
         host.Scene.Destroy(first);
+        // Marked at once, every part and component of it.
+        Assert.All(new[] { first, arm.gameObject, arm.GetChild(0).gameObject }, o => Assert.True(o.IsDestroyed && o.GetComponent<Component>() == null, o.name));
+        Assert.True(counter.IsDestroyed);
         host.Step();
         // Not yet: a whole frame and a physics step must pass after it left.
         var early = host.Scene.Instantiate(Figure);
@@ -161,6 +165,33 @@ public class TemplatePoolTests
         Assert.Equal(new[] { hand }, Enumerable.Range(0, arm.childCount).Select(arm.GetChild));
         Assert.Same(arm, hand.parent);
         Assert.Equal(new Vector3(1f, -1f, 0f), hand.position);
+    }
+
+    private static IEnumerator<Wait> LetGoOnStop(Transform part)
+    {
+        try
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+        finally
+        {
+            part.SetParent(null, true);
+        }
+    }
+
+    [Fact]
+    public void A_part_let_go_by_a_routine_ending_as_its_copy_is_destroyed_is_left_alive()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var obj = host.Scene.Instantiate(Figure);
+        var hand = obj.transform.GetChild(0).GetChild(0);
+        // Ending the routine (when the root is marked, before its children) takes the hand out of the tree.
+        obj.GetComponent<Counter>()!.StartRoutine(LetGoOnStop(hand));
+        host.Step();
+        Cycle(host, obj);
+        Assert.False(hand.gameObject.IsDestroyed || hand.gameObject.IsGone);
+        Assert.Null(hand.parent);
+        Assert.Equal(0, host.Scene.PooledCount(Figure));
     }
 
     [Fact]
