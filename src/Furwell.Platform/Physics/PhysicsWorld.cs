@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Furwell.Platform.Scene;
 
@@ -108,6 +109,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>Walks every open contact each step instead of only those that may owe a message; for tests that compare the two.</summary>
     internal bool WalkEveryContact { get; set; }
+
+    /// <summary>Sends each message by testing every component of the receiving object, for tests that check the actor places against it.</summary>
+    internal bool ScanEveryComponent { get; set; }
 
     internal void Register(Collider c)
     {
@@ -736,7 +740,35 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if ((obj.ContactListeners & listened) == 0 || obj.IsGone) return;
         var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        if (ScanEveryComponent)
+        {
+            SendFrom(obj, 0, other, call, listened);
+            return;
+        }
+        // The object's actor places save a type test per component. A message that adds or removes a component
+        // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on.
+        var version = obj.ComponentsVersion;
+        var slots = obj.ActorSlots;
+        for (var k = 0; k < slots.Length; k++)
+        {
+            var i = slots[k];
+            var a = Unsafe.As<Actor>(comps[i]);
+            if ((a.Callbacks & listened) == 0 || !a.isActiveAndEnabled || !a.AwakeDone) continue;
+            _other = other;
+            Scene.Invoke(a, call);
+            if (obj.ComponentsVersion != version)
+            {
+                SendFrom(obj, i + 1, other, call, listened);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The plain walk: every component of <paramref name="obj"/> from <paramref name="start"/> on, the list read afresh each time.</summary>
+    private void SendFrom(GameObject obj, int start, Collider other, Action<Actor> call, ActorCallbacks listened)
+    {
+        var comps = obj.Components;
+        for (var i = start; i < comps.Count; i++)
         {
             if (comps[i] is not Actor a || (a.Callbacks & listened) == 0 || !a.isActiveAndEnabled || !a.AwakeDone) continue;
             _other = other;

@@ -107,6 +107,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         // A pooled template's components join the scene once its build ends, after their built values are taken.
         if (Pooled != null)
         {
@@ -230,6 +231,35 @@ public sealed class GameObject
     }
 
     private ActorCallbacks _contactListeners;
+    private int[] _actorSlots = [];
+    private int _actorSlotCount;
+    private int _actorSlotsVersion = -1;
+
+    /// <summary>Counts every change to the component list, so lists derived from it know when to be rebuilt.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>
+    /// The places in <see cref="Components"/> that hold actors, in order, rebuilt after the list changes: physics
+    /// messages go to actors only, and most of an object's components are not.
+    /// </summary>
+    internal ReadOnlySpan<int> ActorSlots
+    {
+        get
+        {
+            if (_actorSlotsVersion != ComponentsVersion)
+            {
+                _actorSlotCount = 0;
+                for (var i = 0; i < _components.Count; i++)
+                {
+                    if (_components[i] is not Actor) continue;
+                    if (_actorSlotCount == _actorSlots.Length) Array.Resize(ref _actorSlots, Math.Max(4, _actorSlots.Length * 2));
+                    _actorSlots[_actorSlotCount++] = i;
+                }
+                _actorSlotsVersion = ComponentsVersion;
+            }
+            return new ReadOnlySpan<int>(_actorSlots, 0, _actorSlotCount);
+        }
+    }
 
     /// <summary>
     /// The contact messages that some actor of this object listens to, so physics can pass over the rest. Its
@@ -279,6 +309,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        ComponentsVersion++;
         if (Pooled != null) Pooled.Altered = true;
         var listeners = ActorCallbacks.None;
         for (var i = 0; i < _components.Count; i++)

@@ -120,25 +120,71 @@ public class ContactConsistencyTests
         protected internal override void OnTriggerExit(Collider other) => Note("exit", other);
     }
 
+    /// <summary>A component that hears nothing, so the receivers' actors are not the whole component list.</summary>
+    private sealed class Marker : Component
+    {
+    }
+
+    /// <summary>On its first enters it gives its own object more components, a listener among them, mid-message.</summary>
+    private sealed class Grower : Listener
+    {
+        private int _grown;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Note("enter", other);
+            if (_grown++ >= 3) return;
+            gameObject.AddComponent<Marker>();
+            var l = gameObject.AddComponent<Sprout>();
+            l.Lines = Lines;
+            l.Step = Step;
+            l.BornOf = other;
+            l.BornAt = Step();
+        }
+    }
+
+    /// <summary>A listener a grower added; it says when it hears the very message that made it.</summary>
+    private sealed class Sprout : Listener
+    {
+        public Collider? BornOf;
+        public long BornAt;
+
+        protected internal override void OnTriggerEnter(Collider other) => Note(other == BornOf && Step() == BornAt ? "enter at birth" : "enter", other);
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
     [InlineData(13)]
     public void Walking_only_the_contacts_that_may_owe_a_message_sends_what_a_walk_over_every_contact_sends(int seed)
     {
-        var quick = Play(seed, walkEveryContact: false);
-        var full = Play(seed, walkEveryContact: true);
+        var quick = Play(seed, walkEveryContact: false, scanEveryComponent: false);
+        var full = Play(seed, walkEveryContact: true, scanEveryComponent: false);
         // The run must reach every kind of message, or the comparison proves little.
         foreach (var kind in new[] { " enter ", " stay ", " exit " }) Assert.Contains(full, line => line.Contains(kind));
         Assert.Equal(full.Count, quick.Count);
         for (var i = 0; i < full.Count; i++) Assert.True(full[i] == quick[i], $"message {i}: every contact walked gives '{full[i]}', the quick walk '{quick[i]}'");
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    public void Sending_to_the_kept_actor_places_reaches_the_actors_a_scan_of_every_component_reaches(int seed)
+    {
+        var quick = Play(seed, walkEveryContact: false, scanEveryComponent: false);
+        var full = Play(seed, walkEveryContact: false, scanEveryComponent: true);
+        // An actor added by a message to its own object must hear that same message at least once.
+        Assert.Contains(full, line => line.Contains(" enter at birth "));
+        Assert.Equal(full.Count, quick.Count);
+        for (var i = 0; i < full.Count; i++) Assert.True(full[i] == quick[i], $"message {i}: scanning every component gives '{full[i]}', the actor places '{quick[i]}'");
+    }
+
     /// <summary>
     /// Piles of still triggers that hear only enters (like money) with movers among them; objects gain and lose
     /// listeners as they go, so a collider can start or stop hearing stays in the middle of a contact.
     /// </summary>
-    private static List<string> Play(int seed, bool walkEveryContact)
+    private static List<string> Play(int seed, bool walkEveryContact, bool scanEveryComponent)
     {
         var rng = new Random(seed);
         var log = new List<string>();
@@ -151,7 +197,8 @@ public class ContactConsistencyTests
             {
                 0 => o.AddComponent<EnterOnly>(),
                 1 => o.AddComponent<StayOnly>(),
-                _ => o.AddComponent<ExitOnly>(),
+                2 => o.AddComponent<ExitOnly>(),
+                _ => o.AddComponent<Grower>(),
             };
             l.Lines = log;
             l.Step = Step;
@@ -159,6 +206,7 @@ public class ContactConsistencyTests
         host = HeadlessHost.Start(s =>
         {
             s.System<PhysicsWorld>().WalkEveryContact = walkEveryContact;
+            s.System<PhysicsWorld>().ScanEveryComponent = scanEveryComponent;
             for (var pile = 0; pile < 4; pile++)
             {
                 var at = RandomPoint(rng);
@@ -179,6 +227,8 @@ public class ContactConsistencyTests
                 if (i % 2 == 0) o.AddComponent<CapsuleCollider>(c => { c.isTrigger = trigger; c.radius = 0.4f; c.height = 1.8f; });
                 else o.AddComponent<SphereCollider>(c => { c.isTrigger = trigger; c.radius = 0.3f + (float)rng.NextDouble(); });
                 Listen(o, i % 3);
+                if (i % 4 == 1) o.AddComponent<Marker>();
+                if (i % 5 == 2) Listen(o, 3);
                 objects.Add(o);
             }
         });
@@ -192,7 +242,8 @@ public class ContactConsistencyTests
                     switch (rng.Next(12))
                     {
                         case 0: o.SetActive(!o.activeSelf); break;
-                        case 1: Listen(o, rng.Next(3)); break;
+                        case 1: Listen(o, rng.Next(4)); break;
+                        case 5: o.AddComponent<Marker>(); break;
                         case 2:
                             var listeners = o.GetComponents<Listener>();
                             if (listeners.Length > 0) host.Scene.Destroy(listeners[rng.Next(listeners.Length)]);
