@@ -37,16 +37,6 @@ internal sealed class PooledInstance
     /// <summary>Set when one of the copy's objects gained or lost a component after the build: it cannot come back as built.</summary>
     public bool Altered { get; set; }
 
-    /// <summary>
-    /// Set when the copy's tree may differ from the build's: an object of it moved, or a child joined or left one of
-    /// them. While clear, the tree is the built one, so a departure walks it in a recorded order and a reuse need not
-    /// look at the children lists.
-    /// </summary>
-    public bool Reshaped { get; set; }
-
-    /// <summary>The build's objects in the order a walk from the root, parents before children, meets them.</summary>
-    public int[] TreeOrder { get; private set; } = [];
-
     /// <summary>True when every object of the build comes after its parent, so a reuse can settle active flags in creation order.</summary>
     public bool ParentsFirst { get; private set; }
 
@@ -126,16 +116,6 @@ internal sealed class PooledInstance
             resets[i] = ComponentReset.For(Components[i].GetType());
             snapshots[i] = resets[i].Capture(Components[i]);
         }
-        var order = new int[Members.Count];
-        var n = 0;
-        Visit(0);
-        void Visit(int i)
-        {
-            order[n++] = i;
-            foreach (var c in objects[i].Children) Visit(c);
-        }
-        if (n != Members.Count) return false;
-        TreeOrder = order;
         _objects = objects;
         _snapshots = snapshots;
         _resets = resets;

@@ -188,7 +188,6 @@ public sealed class Scene
             _collecting = null;
             // Taken before the copy is placed and before any component joins the scene: the state a reuse returns to.
             poolable = instance.Members.Count > 0 && instance.CaptureBuilt();
-            instance.Reshaped = false;
         }
         if (place) instance.Root.transform.SetPositionAndRotation(position, rotation);
         AttachAll(instance.Components);
@@ -206,8 +205,6 @@ public sealed class Scene
         // parent link, whichever comes first). When every parent comes before its children, the active flags settle
         // in the same pass.
         var parentsFirst = instance.ParentsFirst;
-        // Untouched since it was built or last handed out: every children list is the built one already.
-        var reshaped = instance.Reshaped;
         var rootParentActive = parent == null || parent.gameObject.activeInHierarchy;
         for (var i = 0; i < members.Count; i++)
         {
@@ -217,16 +214,11 @@ public sealed class Scene
             AddToObjects(m);
             var t = m.transform;
             t.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
-            if (reshaped) ReviveChildren(t.Children, built.Children, members);
+            ReviveChildren(t.Children, built.Children, members);
             if (parentsFirst) m.SettleActiveSelf(built.Parent >= 0 ? members[built.Parent].activeInHierarchy : rootParentActive);
         }
-        instance.Reshaped = false;
         if (parent == null) _roots.Add(root);
-        else
-        {
-            parent.NoteReshaped();
-            parent.Children.Add(root.transform);
-        }
+        else parent.Children.Add(root.transform);
         if (!parentsFirst) root.SettleActive(rootParentActive);
         if (place) root.transform.SetPositionAndRotation(position, rotation);
         var comps = instance.Components;
@@ -528,42 +520,12 @@ public sealed class Scene
 
     private void MarkDestroyed(GameObject obj)
     {
-        if (obj.PoolIndex == 0 && obj.Pooled is { Reshaped: false, InUse: true } copy && MarkCopyDestroyed(copy)) return;
-        MarkTreeDestroyed(obj);
-    }
-
-    /// <summary>
-    /// A pooled copy with its built tree is marked in the order a walk of the tree would take, read from the copy's
-    /// objects rather than through every children list. False if the tree changed during it (a routine's clean-up
-    /// reparenting something): the caller walks the tree, marking what is left.
-    /// </summary>
-    private bool MarkCopyDestroyed(PooledInstance copy)
-    {
-        var members = copy.Members;
-        var order = copy.TreeOrder;
-        for (var i = 0; i < order.Length; i++)
-        {
-            MarkOne(members[order[i]]);
-            if (copy.Reshaped) return false;
-        }
-        return true;
-    }
-
-    private void MarkOne(GameObject obj)
-    {
         obj.IsDestroyed = true;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        foreach (var c in obj.Components)
         {
-            var c = comps[i];
             c.IsDestroyed = true;
             if (c is Actor a) Routines.StopAll(a);
         }
-    }
-
-    private void MarkTreeDestroyed(GameObject obj)
-    {
-        MarkOne(obj);
         var children = obj.transform.Children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].gameObject);
     }
@@ -836,11 +798,7 @@ public sealed class Scene
             if (obj.IsGone) continue;
             Retire(obj);
             var parent = obj.transform.parent;
-            if (parent != null && !parent.gameObject.IsGone)
-            {
-                parent.NoteReshaped();
-                parent.Children.Remove(obj.transform);
-            }
+            if (parent != null && !parent.gameObject.IsGone) parent.Children.Remove(obj.transform);
             else _roots.Remove(obj);
         }
         _destroyQueue.Clear();

@@ -188,10 +188,6 @@ public sealed class Transform
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
-        // A pooled copy whose tree changes is walked the long way when it leaves and comes back.
-        NoteReshaped();
-        _parent?.NoteReshaped();
-        newParent?.NoteReshaped();
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -299,11 +295,6 @@ public sealed class Transform
         // As a new transform: no layout has read it yet (the revision bump above makes the next one do so).
         UiWatch = 0;
         UiCounter = null;
-    }
-
-    internal void NoteReshaped()
-    {
-        if (gameObject.Pooled is { } pooled) pooled.Reshaped = true;
     }
 
     /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>
