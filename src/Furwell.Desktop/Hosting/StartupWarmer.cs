@@ -1,5 +1,4 @@
-using System.Runtime.CompilerServices;
-using Microsoft.Data.Sqlite;
+using Furwell.Platform.Storage;
 
 namespace Furwell.Desktop.Hosting;
 
@@ -16,10 +15,10 @@ internal static class StartupWarmer
         {
             try
             {
-                // Only the driver's own start (it loads the native library by reflection): the save opens on a thread
-                // of its own as soon as the command line is read, and a warm-up connection beside it only competed
-                // with it (6 ms and 15 ms of CPU more for a headless start).
-                RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+                // Only the native library's load: the save opens on a thread of its own as soon as the command line is
+                // read, and a warm-up connection beside it only competed with it (6 ms and 15 ms of CPU more for a
+                // headless start).
+                SqliteDatabase.EnsureDriver();
             }
             catch (Exception)
             {

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Furwell.Platform.Services;
-using Microsoft.Data.Sqlite;
 
 namespace Furwell.Platform.Storage;
 
@@ -34,7 +33,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _queued;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, StoreLock held, SqliteConnection connection, Dictionary<string, int> values, List<string> warnings, string? backupPath)
+    private SqlitePreferenceStore(string path, StoreLock held, SqliteDatabase connection, Dictionary<string, int> values, List<string> warnings, string? backupPath)
     {
         Path = path;
         _lock = held;
@@ -168,12 +167,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             var values = StoreFile.LoadValues(connection, full, warnings, now);
             return new SqlitePreferenceStore(full, held, connection, values, warnings, backup);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is StoreFile.SqliteCorrupt or StoreFile.SqliteNotADatabase)
+        catch (SqliteFailureException e) when (e.SqliteErrorCode is StoreFile.SqliteCorrupt or StoreFile.SqliteNotADatabase)
         {
             connection.Dispose();
             throw new DamagedStoreException("is damaged (" + StoreFile.Detail(e) + ")");
         }
-        catch (SqliteException e)
+        catch (SqliteFailureException e)
         {
             connection.Dispose();
             throw new PreferenceStoreException(full, StoreFile.Describe(e), e);
@@ -261,7 +260,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>Runs an action on the store thread's connection before its next commit; tests use it to fill the disk.</summary>
-    internal void OnWriterConnection(Action<SqliteConnection> action) => _writer.Inject(action);
+    internal void OnWriterConnection(Action<SqliteDatabase> action) => _writer.Inject(action);
 
     /// <summary>Commits what is still queued (one last try if the disk is failing), closes the file and releases the save's lock.</summary>
     public void Dispose()

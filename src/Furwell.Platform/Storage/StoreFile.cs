@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Furwell.Platform.Storage;
 
@@ -74,10 +73,10 @@ internal static class StoreFile
             var copy = Path.Combine(folder, "check.db");
             File.Copy(full, copy);
             File.Copy(wal, copy + "-wal");
-            using var connection = Connect(copy);
+            SqliteDatabase? connection = null;
             try
             {
-                connection.Open();
+                connection = Connect(copy);
                 var check = Scalar(connection, "PRAGMA quick_check") as string;
                 if (check != "ok") throw new DamagedStoreException("is damaged together with its write-ahead log (" + Summarise(check) + ")");
                 CheckLayout(connection);
@@ -86,9 +85,13 @@ internal static class StoreFile
             {
                 throw new DamagedStoreException(e.Message + " when read with the write-ahead log beside it");
             }
-            catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+            catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
             {
                 throw new DamagedStoreException("is damaged together with its write-ahead log (" + Detail(e) + ")");
+            }
+            finally
+            {
+                connection?.Dispose();
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,23 +110,17 @@ internal static class StoreFile
         }
     }
 
-    private static SqliteConnection Connect(string path) => new(new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        // Without pooling the file is really closed on dispose, so it can be moved aside or reopened at once.
-        Pooling = false,
-        DefaultTimeout = 5,
-    }.ToString());
+    // Each open is a connection of its own, so the file is really closed on dispose and can be moved aside or reopened at once.
+    private static SqliteDatabase Connect(string path) => SqliteDatabase.Open(path, timeoutSeconds: 5);
 
     /// <summary>Opens, checks and prepares the file; a file that is damaged or not a store raises <see cref="DamagedStoreException"/>.</summary>
-    public static SqliteConnection OpenChecked(string full)
+    public static SqliteDatabase OpenChecked(string full)
     {
         CheckHeader(full);
-        var connection = Connect(full);
+        SqliteDatabase? connection = null;
         try
         {
-            connection.Open();
+            connection = Connect(full);
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (check != "ok") throw new DamagedStoreException("is damaged (" + Summarise(check) + ")");
             CheckLayout(connection);
@@ -137,24 +134,24 @@ internal static class StoreFile
             Scalar(connection, $"PRAGMA application_id = {ApplicationId}");
             return connection;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new DamagedStoreException("is damaged (" + Detail(e) + ")");
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == 14 && !File.Exists(full))
+        catch (SqliteFailureException e) when (e.SqliteErrorCode == 14 && !File.Exists(full))
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new PreferenceStoreException(full, $"the folder {Path.GetDirectoryName(full)} cannot be written to (unable to create the store file)", e);
         }
-        catch (SqliteException e)
+        catch (SqliteFailureException e)
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new PreferenceStoreException(full, Describe(e), e);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
     }
@@ -164,26 +161,24 @@ internal static class StoreFile
     /// replaced by the nearest one that fits; one that is not a whole number is kept there and its key removed,
     /// so it reads as unset. Each such change is a warning.
     /// </summary>
-    public static Dictionary<string, int> LoadValues(SqliteConnection connection, string path, List<string> warnings, DateTime now)
+    public static Dictionary<string, int> LoadValues(SqliteDatabase connection, string path, List<string> warnings, DateTime now)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var fixes = new List<(string Key, string Stored, int? Replacement)>();
-        using (var read = connection.CreateCommand())
+        using (var read = connection.Prepare($"SELECT key, value, typeof(value), CAST(value AS TEXT) FROM {TableName}"))
         {
-            read.CommandText = $"SELECT key, value, typeof(value), CAST(value AS TEXT) FROM {TableName}";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
+            while (read.Step())
             {
-                if (reader.IsDBNull(0)) continue;
-                var key = reader.GetString(0);
-                var type = reader.GetString(2);
-                var text = reader.IsDBNull(3) ? "null" : reader.GetString(3);
+                if (read.IsNull(0)) continue;
+                var key = read.GetString(0);
+                var type = read.GetString(2);
+                var text = read.IsNull(3) ? "null" : read.GetString(3);
                 if (type != "integer")
                 {
                     fixes.Add((key, text, null));
                     continue;
                 }
-                var value = reader.GetInt64(1);
+                var value = read.GetInt64(1);
                 if (value < int.MinValue || value > int.MaxValue)
                 {
                     var nearest = value < 0 ? int.MinValue : int.MaxValue;
@@ -196,41 +191,48 @@ internal static class StoreFile
         }
         if (fixes.Count == 0) return values;
 
-        using var tx = connection.BeginTransaction();
-        foreach (var (key, stored, replacement) in fixes)
+        connection.Execute("BEGIN IMMEDIATE");
+        try
         {
-            var reason = replacement.HasValue ? "beyond a 32-bit whole number" : "not a whole number";
-            InsertSetAside(connection, tx, key, stored, reason, now);
-            using var fix = connection.CreateCommand();
-            fix.Transaction = tx;
-            if (replacement is { } r)
+            foreach (var (key, stored, replacement) in fixes)
             {
-                fix.CommandText = $"UPDATE {TableName} SET value = $value WHERE key = $key";
-                fix.Parameters.AddWithValue("$value", r);
-                warnings.Add($"The preference store at {path} held {Shorten(stored)} for \"{key}\", {reason}; it was kept in the {SetAsideTable} table and replaced by {r.ToString(CultureInfo.InvariantCulture)}.");
+                var reason = replacement.HasValue ? "beyond a 32-bit whole number" : "not a whole number";
+                InsertSetAside(connection, key, stored, reason, now);
+                if (replacement is { } r)
+                {
+                    using var fix = connection.Prepare($"UPDATE {TableName} SET value = $value WHERE key = $key");
+                    fix.Bind(1, r);
+                    fix.Bind(2, key);
+                    fix.Run();
+                    warnings.Add($"The preference store at {path} held {Shorten(stored)} for \"{key}\", {reason}; it was kept in the {SetAsideTable} table and replaced by {r.ToString(CultureInfo.InvariantCulture)}.");
+                }
+                else
+                {
+                    using var fix = connection.Prepare($"DELETE FROM {TableName} WHERE key = $key");
+                    fix.Bind(1, key);
+                    fix.Run();
+                    warnings.Add($"The preference store at {path} holds a value for \"{key}\" that is not a whole number; it was kept in the {SetAsideTable} table and the key reads as unset.");
+                }
             }
-            else
-            {
-                fix.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
-                warnings.Add($"The preference store at {path} holds a value for \"{key}\" that is not a whole number; it was kept in the {SetAsideTable} table and the key reads as unset.");
-            }
-            fix.Parameters.AddWithValue("$key", key);
-            fix.ExecuteNonQuery();
+            connection.Execute("COMMIT");
         }
-        tx.Commit();
+        catch
+        {
+            connection.RollbackQuietly();
+            throw;
+        }
         return values;
     }
 
-    public static void InsertSetAside(SqliteConnection connection, SqliteTransaction tx, string key, string value, string reason, DateTime utc)
+    /// <summary>Keeps a value the game cannot use in the set-aside table; the caller holds the transaction.</summary>
+    public static void InsertSetAside(SqliteDatabase connection, string key, string value, string reason, DateTime utc)
     {
-        using var insert = connection.CreateCommand();
-        insert.Transaction = tx;
-        insert.CommandText = $"INSERT INTO {SetAsideTable} (key, value, reason, utc) VALUES ($key, $value, $reason, $utc)";
-        insert.Parameters.AddWithValue("$key", key);
-        insert.Parameters.AddWithValue("$value", value);
-        insert.Parameters.AddWithValue("$reason", reason);
-        insert.Parameters.AddWithValue("$utc", utc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
-        insert.ExecuteNonQuery();
+        using var insert = connection.Prepare($"INSERT INTO {SetAsideTable} (key, value, reason, utc) VALUES ($key, $value, $reason, $utc)");
+        insert.Bind(1, key);
+        insert.Bind(2, value);
+        insert.Bind(3, reason);
+        insert.Bind(4, utc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+        insert.Run();
     }
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
@@ -256,14 +258,12 @@ internal static class StoreFile
         }
     }
 
-    private static void CheckLayout(SqliteConnection connection)
+    private static void CheckLayout(SqliteDatabase connection)
     {
         var tables = new List<string>();
-        using (var list = connection.CreateCommand())
+        using (var list = connection.Prepare("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%'"))
         {
-            list.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
-            using var reader = list.ExecuteReader();
-            while (reader.Read()) tables.Add(reader.GetString(0));
+            while (list.Step()) tables.Add(list.GetString(0));
         }
         if (tables.Count == 0) return; // a new, empty database becomes a store
         if (!tables.Contains(TableName))
@@ -272,16 +272,14 @@ internal static class StoreFile
         var keyOk = false;
         var valueOk = false;
         var columns = 0;
-        using (var info = connection.CreateCommand())
+        using (var info = connection.Prepare($"PRAGMA table_info({TableName})"))
         {
-            info.CommandText = $"PRAGMA table_info({TableName})";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
+            while (info.Step())
             {
                 columns++;
-                var name = reader.GetString(1);
-                var type = reader.GetString(2);
-                var pk = reader.GetInt64(5);
+                var name = info.GetString(1);
+                var type = info.GetString(2);
+                var pk = info.GetInt64(5);
                 if (name == "key" && type.Equals("TEXT", StringComparison.OrdinalIgnoreCase) && pk == 1) keyOk = true;
                 if (name == "value" && type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && pk == 0) valueOk = true;
             }
@@ -290,12 +288,7 @@ internal static class StoreFile
             throw new DamagedStoreException($"is not a preference store (its \"{TableName}\" table has another layout)");
     }
 
-    public static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
+    public static object? Scalar(SqliteDatabase connection, string sql) => connection.Scalar(sql);
 
     /// <summary>Moves the file and its journal files, by renaming (so byte for byte), to the first free dated name beside it; never overwrites.</summary>
     public static string MoveAside(string full, DateTime now)
@@ -336,10 +329,10 @@ internal static class StoreFile
         return "integrity check: " + findings[0] + (more > 0 ? $", and {more} more finding{(more == 1 ? "" : "s")}" : "");
     }
 
-    public static string Detail(SqliteException e) =>
+    public static string Detail(SqliteFailureException e) =>
         e.Message.Replace("SQLite Error " + e.SqliteErrorCode + ": ", "").Trim('\'', '.', ' ');
 
-    public static string Describe(SqliteException e)
+    public static string Describe(SqliteFailureException e)
     {
         var cause = e.SqliteErrorCode switch
         {

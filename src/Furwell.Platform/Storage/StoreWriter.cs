@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 
 namespace Furwell.Platform.Storage;
 
@@ -27,15 +26,15 @@ internal sealed class StoreWriter : IDisposable
     private readonly string _path;
     private readonly Dictionary<string, int> _durable;
     private readonly ConcurrentQueue<string> _notices = new();
-    private readonly ConcurrentQueue<Action<SqliteConnection>> _injected = new();
+    private readonly ConcurrentQueue<Action<SqliteDatabase>> _injected = new();
     private readonly Thread _thread;
     private Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
     private Dictionary<string, PendingWrite> _batch = new(StringComparer.Ordinal);
     private List<SetAsideValue> _asides = new();
     private List<SetAsideValue> _asideBatch = new();
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
+    private SqliteDatabase? _connection;
+    private SqliteStatement? _upsert;
+    private SqliteStatement? _delete;
     private FileIdentity _identity;
     private bool _rewriteAll;
     private volatile bool _stopping;
@@ -45,7 +44,7 @@ internal sealed class StoreWriter : IDisposable
     private int _attempts;
     private volatile string? _problem;
 
-    public StoreWriter(string path, SqliteConnection connection, Dictionary<string, int> durable)
+    public StoreWriter(string path, SqliteDatabase connection, Dictionary<string, int> durable)
     {
         _path = path;
         _durable = new Dictionary<string, int>(durable, StringComparer.Ordinal);
@@ -88,7 +87,7 @@ internal sealed class StoreWriter : IDisposable
     }
 
     /// <summary>Runs an action on the writer's connection before its next commit; for tests that make the disk fail.</summary>
-    internal void Inject(Action<SqliteConnection> action)
+    internal void Inject(Action<SqliteDatabase> action)
     {
         _injected.Enqueue(action);
         _wake.Set();
@@ -140,7 +139,7 @@ internal sealed class StoreWriter : IDisposable
                 if (_connection == null || !FileIdentity.Of(_path).Equals(_identity)) Reopen();
                 if (_batch.Count > 0 || _asideBatch.Count > 0 || _rewriteAll) Commit();
             }
-            catch (SqliteException e)
+            catch (SqliteFailureException e)
             {
                 failure = StoreFile.Describe(e);
             }
@@ -201,25 +200,30 @@ internal sealed class StoreWriter : IDisposable
     private void Commit()
     {
         var connection = _connection!;
-        using var tx = connection.BeginTransaction();
-        _upsert!.Transaction = tx;
-        _delete!.Transaction = tx;
-        _upsert.CommandTimeout = CommandTimeout;
-        _delete.CommandTimeout = CommandTimeout;
-        if (_rewriteAll)
-            foreach (var (key, value) in _durable)
-                if (!_batch.ContainsKey(key)) Upsert(key, value);
-        foreach (var (key, write) in _batch)
+        connection.Timeout = CommandTimeout;
+        connection.Execute("BEGIN IMMEDIATE");
+        try
         {
-            if (write.Delete)
+            if (_rewriteAll)
+                foreach (var (key, value) in _durable)
+                    if (!_batch.ContainsKey(key)) Upsert(key, value);
+            foreach (var (key, write) in _batch)
             {
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
+                if (write.Delete)
+                {
+                    _delete!.Bind(1, key);
+                    _delete.Run();
+                }
+                else Upsert(key, write.Value);
             }
-            else Upsert(key, write.Value);
+            foreach (var aside in _asideBatch) StoreFile.InsertSetAside(connection, aside.Key, aside.Value, aside.Reason, aside.Utc);
+            connection.Execute("COMMIT");
         }
-        foreach (var aside in _asideBatch) StoreFile.InsertSetAside(connection, tx, aside.Key, aside.Value, aside.Reason, aside.Utc);
-        tx.Commit();
+        catch
+        {
+            connection.RollbackQuietly();
+            throw;
+        }
 
         foreach (var (key, write) in _batch)
         {
@@ -235,16 +239,16 @@ internal sealed class StoreWriter : IDisposable
 
     private void Upsert(string key, int value)
     {
-        _upsert!.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = value;
-        _upsert.ExecuteNonQuery();
+        _upsert!.Bind(1, key);
+        _upsert.Bind(2, value);
+        _upsert.Run();
     }
 
     /// <summary>The file at the path is not the one the connection has open: open what is there now (or a fresh one) and write everything again.</summary>
     private void Reopen()
     {
         Detach();
-        SqliteConnection connection;
+        SqliteDatabase connection;
         try
         {
             StoreFile.CheckPairOnCopy(_path);
@@ -260,17 +264,12 @@ internal sealed class StoreWriter : IDisposable
         _rewriteAll = true;
     }
 
-    private void Attach(SqliteConnection connection)
+    private void Attach(SqliteDatabase connection)
     {
         _connection = connection;
         _identity = FileIdentity.Of(_path);
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = $"INSERT INTO {StoreFile.TableName} (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _delete = connection.CreateCommand();
-        _delete.CommandText = $"DELETE FROM {StoreFile.TableName} WHERE key = $key";
-        _delete.Parameters.Add("$key", SqliteType.Text);
+        _upsert = connection.Prepare($"INSERT INTO {StoreFile.TableName} (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        _delete = connection.Prepare($"DELETE FROM {StoreFile.TableName} WHERE key = $key");
     }
 
     private void Detach()

@@ -447,14 +447,14 @@ public class SqlitePreferenceStoreTests
         store.SetInt("Money", 1);
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
         // SQLite reports a page limit reached exactly as a full disk (SQLITE_FULL).
-        store.OnWriterConnection(c => Scalar(c, "PRAGMA max_page_count = " + Scalar(c, "PRAGMA page_count")));
+        store.OnWriterConnection(c => c.Scalar("PRAGMA max_page_count = " + c.Scalar("PRAGMA page_count")));
         for (var i = 0; i < 300; i++) store.SetInt("Complate" + i + new string('x', 60), i);
         store.SetInt("Money", 2);
         Assert.Equal(2, store.GetInt("Money"));
         Assert.False(store.Flush(TimeSpan.FromSeconds(10)));
         Assert.Contains("the disk is full", store.WriteProblem);
 
-        store.OnWriterConnection(c => Scalar(c, "PRAGMA max_page_count = 1000000"));
+        store.OnWriterConnection(c => c.Scalar("PRAGMA max_page_count = 1000000"));
         Assert.True(store.Flush(TimeSpan.FromSeconds(20)));
         Assert.Null(store.WriteProblem);
         Assert.True(store.TryTakeNotice(out var notice));
