@@ -347,7 +347,7 @@ public sealed class AutopilotPlanner
             if (!station.pileReachable) continue;
             var pile = station.LyingPieces();
             if (pile.Count == 0 || !station.prop.gameObject.activeInHierarchy) continue;
-            var places = station.LyingPlaces;
+            var places = station.LyingPositions();
             var lying = 0;
             GameObject? nearest = null;
             var nearestDistance = float.MaxValue;
@@ -356,7 +356,7 @@ public sealed class AutopilotPlanner
                 var piece = pile[m];
                 if (anyBlocked && IsBlocked(piece, now)) continue;
                 lying++;
-                var d = Flat(places[m].position - position).LengthSquared();
+                var d = Flat(places[m] - position).LengthSquared();
                 if (d < nearestDistance)
                 {
                     nearestDistance = d;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furwell.Game.Player;
 using Furwell.Game.Props;
 using Furwell.Platform.Scene;
@@ -9,6 +10,10 @@ public sealed class AutopilotStation
 {
     private readonly List<GameObject> _lying = new();
     private readonly List<Transform> _lyingPlaces = new();
+    private readonly List<Vector3> _lyingPositions = new();
+    // Every lying piece's transform bumps this when it may have moved, so the kept positions are checked in one read.
+    private readonly ChangeCounter _placements = new();
+    private int _placementsSeen;
     private int _pileChangesSeen;
     private int _pileCount = -1;
     private bool _pileTells;
@@ -72,13 +77,31 @@ public sealed class AutopilotStation
         {
             if (!pile[m].activeInHierarchy) continue;
             _lying.Add(pile[m]);
-            _lyingPlaces.Add(pile[m].transform);
+            var place = pile[m].transform;
+            place.placementCounter = _placements;
+            _lyingPlaces.Add(place);
         }
+        KeepPositions();
         return _lying;
     }
 
-    /// <summary>The transforms of <see cref="LyingPieces"/>, item for item, as of its last call.</summary>
-    internal List<Transform> LyingPlaces => _lyingPlaces;
+    /// <summary>
+    /// The world positions of <see cref="LyingPieces"/>, item for item, as of its last call: kept until one of
+    /// those pieces (or anything above it) moves. The pieces lie still while they lie, so this is mostly one read.
+    /// </summary>
+    internal List<Vector3> LyingPositions()
+    {
+        if (_placements.Value != _placementsSeen) KeepPositions();
+        return _lyingPositions;
+    }
+
+    private void KeepPositions()
+    {
+        _lyingPositions.Clear();
+        for (var m = 0; m < _lyingPlaces.Count; m++) _lyingPositions.Add(_lyingPlaces[m].position);
+        // Reading leaves them clean: any later move marks them again and bumps the counter.
+        _placementsSeen = _placements.Value;
+    }
 
     public bool BagShown => prop.foodsPack != null && prop.foodsPack.activeSelf;
 }

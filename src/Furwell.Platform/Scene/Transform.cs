@@ -45,6 +45,13 @@ public sealed class Transform
     /// <summary>Bumped every time the world placement of this transform may have changed.</summary>
     public int ChangeVersion { get; private set; }
 
+    /// <summary>
+    /// Bumped with <see cref="ChangeVersion"/>. Transforms that share one counter let a reader that kept their world
+    /// placements check a single number instead of each of them: once read, a transform's every later move, its
+    /// ancestors' included, reaches it (an ancestor marked dirty marks every clean descendant).
+    /// </summary>
+    public ChangeCounter? placementCounter { get; set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -292,6 +299,8 @@ public sealed class Transform
         _watcher = null;
         _moreWatchers?.Clear();
         ChangeVersion = built.ChangeVersion;
+        // Placed anew without a mark: whoever kept the old placement hears of it.
+        placementCounter?.Changed();
         // As a new transform: no layout has read it yet (the revision bump above makes the next one do so).
         UiWatch = 0;
         UiCounter = null;
@@ -321,6 +330,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         ChangeVersion++;
+        placementCounter?.Changed();
         if (_watcher != null)
         {
             _watcher.OnTransformChanged();

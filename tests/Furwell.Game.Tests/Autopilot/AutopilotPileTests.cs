@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furwell.Content.Clinic;
 using Furwell.Game.Autopilot;
 using Furwell.Game.Flow;
@@ -12,7 +13,8 @@ public class AutopilotPileTests
     /// <summary>
     /// The pieces the autopilot keeps as lying, against a look at every slot, every frame of a grown clinic whose
     /// assistants pay out onto piles and whose player takes from them: a pile that changed without counting it
-    /// would hide new money or keep money already taken.
+    /// would hide new money or keep money already taken. The positions kept for them must be their own every frame,
+    /// also when a station is nudged under them now and then.
     /// </summary>
     [Fact]
     public void The_money_kept_as_lying_is_the_money_on_the_piles_every_frame()
@@ -30,8 +32,15 @@ public class AutopilotPileTests
         var expected = new List<GameObject>();
         int gained = 0, lost = 0;
         var was = 0;
+        var nudges = new Random(7);
         for (var frame = 0; frame < 150 * 60; frame++)
         {
+            if (frame % 97 == 50 && driver.stations.Count > 0)
+            {
+                // Moving a station moves its pile: the kept positions must follow without a pile change counted.
+                var moved = driver.stations[nudges.Next(driver.stations.Count)].prop.transform;
+                moved.localPosition += new Vector3(0.01f, 0f, nudges.Next(2) == 0 ? 0.01f : -0.01f);
+            }
             host.Step();
             var lying = 0;
             foreach (var station in driver.stations)
@@ -40,6 +49,9 @@ public class AutopilotPileTests
                 foreach (var piece in station.prop.myMoneyList)
                     if (piece.activeInHierarchy) expected.Add(piece);
                 Assert.Equal(expected, station.LyingPieces());
+                var positions = station.LyingPositions();
+                Assert.Equal(expected.Count, positions.Count);
+                for (var m = 0; m < expected.Count; m++) Assert.Equal(expected[m].transform.position, positions[m]);
                 lying += expected.Count;
             }
             if (lying > was) gained++;
