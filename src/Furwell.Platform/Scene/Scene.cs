@@ -102,10 +102,28 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        if (LastIndexOf(_roots, obj) < 0) _roots.Add(obj);
     }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj) => RemoveByIdentity(_roots, obj);
+
+    /// <summary>
+    /// Takes an item out of a list by identity, searching from the end, where what comes and goes (customers, their
+    /// canvases) sits: a plain Remove asks every earlier item's Equals, and the clinic has hundreds of top objects.
+    /// The lists hold an item once, so the last place is its only one.
+    /// </summary>
+    private static void RemoveByIdentity<T>(List<T> list, T item) where T : class
+    {
+        var i = LastIndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private static int LastIndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
 
     public GameObject CreateObject(string objectName, Transform? parent = null)
     {
@@ -798,8 +816,8 @@ public sealed class Scene
             if (obj.IsGone) continue;
             Retire(obj);
             var parent = obj.transform.parent;
-            if (parent != null && !parent.gameObject.IsGone) parent.Children.Remove(obj.transform);
-            else _roots.Remove(obj);
+            if (parent != null && !parent.gameObject.IsGone) RemoveByIdentity(parent.Children, obj.transform);
+            else RemoveByIdentity(_roots, obj);
         }
         _destroyQueue.Clear();
         if (_deadObjects >= 64 && _deadObjects * 2 >= _objects.Count) CompactObjects();
