@@ -172,8 +172,7 @@ public abstract class Collider : Component
     }
 
     private static bool SweptOverlapsBox(Collider swept, Collider box) =>
-        ShapeMath.SegmentBoxDistanceSquared(swept.SegmentA, swept.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents)
-            <= swept.WorldRadius * swept.WorldRadius;
+        ShapeMath.SegmentTouchesBox(swept.SegmentA, swept.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents, swept.WorldRadius);
 
     /// <summary>True when a sphere overlaps this collider's world shape.</summary>
     internal bool OverlapsSphere(Vector3 point, float radius)

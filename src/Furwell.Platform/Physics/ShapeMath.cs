@@ -85,6 +85,32 @@ internal static class ShapeMath
         return OutsideSquared(Vector3.Transform(p - center, Quaternion.Conjugate(rotation)), halfExtents);
     }
 
+    /// <summary>
+    /// Whether the segment comes within <paramref name="radius"/> of the box: the same answer as comparing
+    /// <see cref="SegmentBoxDistanceSquared"/> with the squared radius, without the search in the two plain cases. A
+    /// first end inside is where the search settles, at distance 0. A segment whose local bounds lie farther from the
+    /// box than the radius by more than rounding cannot come closer anywhere along it.
+    /// </summary>
+    public static bool SegmentTouchesBox(Vector3 a, Vector3 b, Vector3 center, Quaternion rotation, Vector3 halfExtents, float radius)
+    {
+        var inverse = Quaternion.Conjugate(rotation);
+        var la = Vector3.Transform(a - center, inverse);
+        var lb = Vector3.Transform(b - center, inverse);
+        var rr = radius * radius;
+        // A far end that is not finite makes the search's answer not finite too, so it goes the long way.
+        if (OutsideSquared(la, halfExtents) == 0f && float.IsFinite(lb.X + lb.Y + lb.Z)) return 0f <= rr;
+        var scale = MaxAbs(a) + MaxAbs(b) + MaxAbs(center) + MaxAbs(halfExtents);
+        if (float.IsFinite(scale))
+        {
+            var slack = new Vector3(1e-4f * (1f + scale));
+            var gap = Vector3.Max(Vector3.Min(la, lb) - halfExtents, -halfExtents - Vector3.Max(la, lb)) - slack;
+            if (Vector3.Max(gap, Vector3.Zero).LengthSquared() > rr) return false;
+        }
+        return SegmentBoxDistanceSquared(a, b, center, rotation, halfExtents) <= rr;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
     /// <summary>The point of the segment nearest to the box (one of them when the segment passes through it).</summary>
     public static Vector3 ClosestOnSegmentToBox(Vector3 a, Vector3 b, Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
