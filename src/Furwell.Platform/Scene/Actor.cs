@@ -42,7 +42,8 @@ public abstract class Actor : Component
         }
     }
 
-    public override bool isActiveAndEnabled => _enabled && base.isActiveAndEnabled;
+    // Sealed: the update walks ask it of every live actor each frame, and a call the compiler can inline is cheaper.
+    public sealed override bool isActiveAndEnabled => _enabled && base.isActiveAndEnabled;
 
     /// <summary>Whether <see cref="Start"/> has run: an actor shown only for a moment may not have had its first frame yet.</summary>
     public bool hasStarted => StartDone;
