@@ -379,7 +379,12 @@ public sealed class NavAgent : Component
         for (var bx = bx0; bx <= bx1; bx++)
         for (var j = buckets.Head(bx, bz); j >= 0; j = buckets.Next(j))
         {
-            if (j <= WorldIndex) continue;
+            // A bucket lists its agents latest first, so past this agent only earlier ones are left: they did this pair.
+            if (j <= WorldIndex)
+            {
+                if (buckets.WalkWholeLists) continue;
+                break;
+            }
             var other = agents[j];
             var rx = other._x - _x;
             var rz = other._z - _z;

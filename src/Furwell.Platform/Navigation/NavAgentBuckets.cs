@@ -2,7 +2,8 @@ namespace Furwell.Platform.Navigation;
 
 /// <summary>
 /// Agents sorted into square buckets on the ground plane once a frame, so each agent only looks at its neighbours.
-/// Linked lists in flat arrays: filling and querying allocate nothing once the arrays have grown.
+/// Linked lists in flat arrays: filling and querying allocate nothing once the arrays have grown. Agents go in by
+/// rising index and each is put at the head, so every list runs from the highest index down.
 /// </summary>
 internal sealed class NavAgentBuckets
 {
@@ -14,6 +15,9 @@ internal sealed class NavAgentBuckets
     private float _originZ;
     private int _width;
     private int _height;
+
+    /// <summary>Walks every bucket list to its end rather than stopping where only earlier agents are left; for tests that compare the two.</summary>
+    public bool WalkWholeLists { get; set; }
 
     public void Reset()
     {

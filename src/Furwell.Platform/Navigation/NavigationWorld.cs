@@ -54,6 +54,13 @@ public sealed class NavigationWorld : SceneSystem
     /// <summary>Reads every floor and obstacle at each sync instead of only those that changed; for tests that compare the two.</summary>
     internal bool PollEveryObstacle { get; set; }
 
+    /// <summary>Parting agents walks every neighbour list whole; for tests that compare it with stopping early.</summary>
+    internal bool WalkWholeBucketLists
+    {
+        get => _buckets.WalkWholeLists;
+        set => _buckets.WalkWholeLists = value;
+    }
+
     public override int Order => 100;
 
     /// <summary>Side of a grid cell in metres. Changing it rebakes the whole grid.</summary>
