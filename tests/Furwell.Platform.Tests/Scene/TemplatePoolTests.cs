@@ -210,10 +210,14 @@ public class TemplatePoolTests
         Assert.Equal(Vector3.Zero, again.transform.position);
     }
 
-    [Fact]
-    public void Every_live_actor_updates_once_a_frame_however_objects_come_and_go()
+    /// <summary>Both ways of walking: the live lists, and every actor of the run lists (where a reused copy must not stay twice).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_live_actor_updates_once_a_frame_however_objects_come_and_go(bool walkEveryActor)
     {
         using var host = HeadlessHost.Start(_ => { });
+        host.Scene.walkEveryActor = walkEveryActor;
         var plain = new ObjectTemplate("Plain", root => root.AddComponent<Counter>());
         var live = new List<GameObject>();
         var random = new Random(5);
