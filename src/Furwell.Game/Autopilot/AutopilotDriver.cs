@@ -42,6 +42,8 @@ public sealed class AutopilotDriver : IInputBackend
     /// <summary>The stations as the autopilot last saw them.</summary>
     public IReadOnlyList<AutopilotStation> stations => _observer.stations;
 
+    internal AutopilotPlanner planner => _planner;
+
     /// <summary>The object the player is being walked to, if any (for tests and the demo overlay).</summary>
     public GameObject? goal => _planner.goal;
 

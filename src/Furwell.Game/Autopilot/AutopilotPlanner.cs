@@ -334,7 +334,13 @@ public sealed class AutopilotPlanner
     }
 
     /// <summary>The nearest money lying on a reachable pile, its distance and how many pieces lie on that pile.</summary>
-    private GameObject? NearestMoney(Vector3 position, double now, out float distance, out int pileSize)
+    /// <summary>When set, every note of every pile is looked at: the obvious search the pile bounds must match.</summary>
+    internal bool scanEveryPile { get; set; }
+
+    /// <summary>Whether it has looked at a clinic yet (the money searches read the last look).</summary>
+    internal bool hasView => _view is not null;
+
+    internal GameObject? NearestMoney(Vector3 position, double now, out float distance, out int pileSize)
     {
         GameObject? best = null;
         var bestDistance = float.MaxValue;
@@ -348,6 +354,15 @@ public sealed class AutopilotPlanner
             var pile = station.LyingPieces();
             if (pile.Count == 0 || !station.prop.gameObject.activeInHierarchy) continue;
             var places = station.LyingPositions();
+            if (!anyBlocked && best != null && !scanEveryPile)
+            {
+                // Every piece counts: a pile of the other height class wins or loses by height alone; of the same
+                // class only by being strictly nearer, which its box rules out when it starts no nearer.
+                var tall = pile.Count >= TallPile;
+                var bestTall = pileSize >= TallPile;
+                if (!tall && bestTall) continue;
+                if (tall == bestTall && station.NearestBoundSquared(position) >= bestDistance) continue;
+            }
             var lying = 0;
             GameObject? nearest = null;
             var nearestDistance = float.MaxValue;

@@ -14,6 +14,8 @@ public sealed class AutopilotStation
     // Every lying piece's transform bumps this when it may have moved, so the kept positions are checked in one read.
     private readonly ChangeCounter _placements = new();
     private int _placementsSeen;
+    // The ground box of the kept positions.
+    private float _minX, _maxX, _minZ, _maxZ;
     private int _pileChangesSeen;
     private int _pileCount = -1;
     private bool _pileTells;
@@ -95,10 +97,32 @@ public sealed class AutopilotStation
         return _lyingPositions;
     }
 
+    /// <summary>
+    /// No lying piece (as of <see cref="LyingPositions"/>) is nearer on the ground to <paramref name="from"/>, squared
+    /// and computed as a piece's own distance is, than this. Rounding keeps the order: each axis gap to the pile's
+    /// box is at most that axis of any piece's difference, and squares and sums of floats do not reorder.
+    /// </summary>
+    internal float NearestBoundSquared(Vector3 from)
+    {
+        var gx = from.X < _minX ? _minX - from.X : from.X > _maxX ? from.X - _maxX : 0f;
+        var gz = from.Z < _minZ ? _minZ - from.Z : from.Z > _maxZ ? from.Z - _maxZ : 0f;
+        return gx * gx + gz * gz;
+    }
+
     private void KeepPositions()
     {
         _lyingPositions.Clear();
-        for (var m = 0; m < _lyingPlaces.Count; m++) _lyingPositions.Add(_lyingPlaces[m].position);
+        _minX = _minZ = float.PositiveInfinity;
+        _maxX = _maxZ = float.NegativeInfinity;
+        for (var m = 0; m < _lyingPlaces.Count; m++)
+        {
+            var p = _lyingPlaces[m].position;
+            _lyingPositions.Add(p);
+            _minX = MathF.Min(_minX, p.X);
+            _maxX = MathF.Max(_maxX, p.X);
+            _minZ = MathF.Min(_minZ, p.Z);
+            _maxZ = MathF.Max(_maxZ, p.Z);
+        }
         // Reading leaves them clean: any later move marks them again and bumps the counter.
         _placementsSeen = _placements.Value;
     }

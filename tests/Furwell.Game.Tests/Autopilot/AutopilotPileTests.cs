@@ -14,7 +14,8 @@ public class AutopilotPileTests
     /// The pieces the autopilot keeps as lying, against a look at every slot, every frame of a grown clinic whose
     /// assistants pay out onto piles and whose player takes from them: a pile that changed without counting it
     /// would hide new money or keep money already taken. The positions kept for them must be their own every frame,
-    /// also when a station is nudged under them now and then.
+    /// also when a station is nudged under them now and then, and the nearest money found with their help must be
+    /// the nearest found by looking at every note.
     /// </summary>
     [Fact]
     public void The_money_kept_as_lying_is_the_money_on_the_piles_every_frame()
@@ -30,7 +31,7 @@ public class AutopilotPileTests
         var driver = new AutopilotDriver(host.Runtime, host.Input);
         host.Runtime.InputBackend = driver;
         var expected = new List<GameObject>();
-        int gained = 0, lost = 0;
+        int gained = 0, lost = 0, found = 0;
         var was = 0;
         var nudges = new Random(7);
         for (var frame = 0; frame < 150 * 60; frame++)
@@ -54,11 +55,28 @@ public class AutopilotPileTests
                 for (var m = 0; m < expected.Count; m++) Assert.Equal(expected[m].transform.position, positions[m]);
                 lying += expected.Count;
             }
+            // The nearest money from places about the clinic, pruned by the piles' boxes and by looking at every note.
+            var planner = driver.planner;
+            var now = host.Runtime.Time.timeAsDouble;
+            for (var probe = 0; probe < 4 && planner.hasView && driver.stations.Count > 0; probe++)
+            {
+                var around = driver.stations[nudges.Next(driver.stations.Count)].prop.transform.position;
+                var from = around + new Vector3(nudges.NextSingle() * 30f - 15f, 0f, nudges.NextSingle() * 30f - 15f);
+                planner.scanEveryPile = true;
+                var slow = planner.NearestMoney(from, now, out var slowDistance, out var slowPile);
+                planner.scanEveryPile = false;
+                var fast = planner.NearestMoney(from, now, out var fastDistance, out var fastPile);
+                Assert.Same(slow, fast);
+                Assert.Equal(slowDistance, fastDistance);
+                Assert.Equal(slowPile, fastPile);
+                if (slow != null) found++;
+            }
             if (lying > was) gained++;
             else if (lying < was) lost++;
             was = lying;
         }
         // Money must have come and gone for the comparison to mean anything.
         Assert.True(gained > 50 && lost > 50, $"frames with money paid out {gained}, taken {lost}");
+        Assert.True(found > 1000, $"money found from {found} places");
     }
 }
