@@ -21,8 +21,6 @@ public abstract class Actor : Component
     internal bool EnabledCalled;
     internal bool InRunLists;
     internal bool InStartQueue;
-    /// <summary>Set for a moment while a pooled copy coming back takes its actors out of the run lists in one pass.</summary>
-    internal bool Forgetting;
 
     /// <summary>Whether the actor is in the scene's lists of actors with OnEnable behind them (where it physically is, so a reused copy keeps it).</summary>
     [KeptOnReuse]

@@ -240,10 +240,10 @@ public sealed class Scene
         if (!parentsFirst) root.SettleActive(rootParentActive);
         if (place) root.transform.SetPositionAndRotation(position, rotation);
         var comps = instance.Components;
-        ForgetActors(comps);
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c is Actor a) ForgetActor(a);
             instance.Restore(i);
             c.OnReuse();
         }
@@ -278,67 +278,28 @@ public sealed class Scene
         }
     }
 
-    /// <summary>
-    /// A pooled copy's actors about to be handed out again leave the run lists and start queue they may still be in:
-    /// each run list is closed up once, from the first of them on, rather than shifted once per actor.
-    /// </summary>
-    private void ForgetActors(List<Component> comps)
+    /// <summary>A pooled actor about to be handed out again leaves the run lists and start queue it may still be in.</summary>
+    private void ForgetActor(Actor a)
     {
-        var any = false;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Actor { InRunLists: true } a)
-            {
-                a.Forgetting = true;
-                any = true;
-            }
-        if (any)
+        if (a.InRunLists)
         {
-            StrikeForgotten(_actors, comps, ActorCallbacks.None);
-            StrikeForgotten(_fixedUpdaters, comps, ActorCallbacks.FixedUpdate);
-            StrikeForgotten(_updaters, comps, ActorCallbacks.Update);
-            StrikeForgotten(_lateUpdaters, comps, ActorCallbacks.LateUpdate);
+            RemoveInRunOrder(_actors, a);
+            if ((a.Callbacks & ActorCallbacks.FixedUpdate) != 0) RemoveInRunOrder(_fixedUpdaters, a);
+            if ((a.Callbacks & ActorCallbacks.Update) != 0) RemoveInRunOrder(_updaters, a);
+            if ((a.Callbacks & ActorCallbacks.LateUpdate) != 0) RemoveInRunOrder(_lateUpdaters, a);
+            a.InRunLists = false;
+            Relist(a);
+            _deadActors--;
         }
-        for (var i = 0; i < comps.Count; i++)
+        if (a.InStartQueue)
         {
-            if (comps[i] is not Actor a) continue;
-            if (a.Forgetting)
-            {
-                a.Forgetting = false;
-                a.InRunLists = false;
-                Relist(a);
-                _deadActors--;
-            }
-            if (a.InStartQueue)
-            {
-                _startQueue.Remove(a);
-                a.InStartQueue = false;
-            }
-            if (_pendingActors.Count > 0) _pendingActors.Remove(a);
+            _startQueue.Remove(a);
+            a.InStartQueue = false;
         }
+        _pendingActors.Remove(a);
     }
 
-    /// <summary>Takes the actors marked forgetting out of a run list in one pass from the first place one can be.</summary>
-    private static void StrikeForgotten(List<Actor> list, List<Component> comps, ActorCallbacks step)
-    {
-        var from = list.Count;
-        for (var i = 0; i < comps.Count && from > 0; i++)
-        {
-            if (comps[i] is not Actor { Forgetting: true } a) continue;
-            if (step != ActorCallbacks.None && (a.Callbacks & step) == 0) continue;
-            var at = LowerBound(list, a);
-            // Not where its run order says (it should always be): look everywhere.
-            from = at < list.Count && ReferenceEquals(list[at], a) ? Math.Min(from, at) : 0;
-        }
-        var kept = from;
-        for (var i = from; i < list.Count; i++)
-        {
-            var x = list[i];
-            if (!x.Forgetting) list[kept++] = x;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
-
-    private static int LowerBound(List<Actor> list, Actor a)
+    private static void RemoveInRunOrder(List<Actor> list, Actor a)
     {
         var lo = 0;
         var hi = list.Count;
@@ -348,7 +309,8 @@ public sealed class Scene
             if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
             else hi = mid;
         }
-        return lo;
+        if (lo < list.Count && ReferenceEquals(list[lo], a)) list.RemoveAt(lo);
+        else list.Remove(a);
     }
 
     private void AddToObjects(GameObject obj)
