@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Furwell.Platform.Scene;
 
 /// <summary>Anything attached to a scene object: collider, renderer, animator, agent, UI element or game actor.</summary>
@@ -26,10 +28,14 @@ public abstract class Component
     internal bool AttachPending;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+    // The throw sits in a helper so these two stay small enough to be inlined: they are read everywhere, every frame.
+    public GameObject gameObject => _gameObject ?? NotAttached<GameObject>();
 
     /// <summary>The transform of the object this component is attached to.</summary>
-    public Transform transform => _transform ?? throw new InvalidOperationException("The component is not attached to an object.");
+    public Transform transform => _transform ?? NotAttached<Transform>();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T NotAttached<T>() => throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>The scene that holds the object.</summary>
     public Scene scene => gameObject.scene;
