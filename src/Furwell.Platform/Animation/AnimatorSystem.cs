@@ -153,7 +153,8 @@ public sealed class AnimatorSystem : SceneSystem
     }
 
     private bool Seen(PoseDriver d, RenderWorld? view) =>
-        !skipUnseenPoses || (view != null && view.IsInView(d.transform.position + new Vector3(0f, 1f, 0f), FigureReach));
+        // No view drawn yet (headless, always): nothing is seen, and the figure's place need not be read for it.
+        !skipUnseenPoses || (view != null && view.HasView && view.IsInView(d.transform.position + new Vector3(0f, 1f, 0f), FigureReach));
 
     protected internal override void OnUnload()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Furwell.Platform.Scene;
 
@@ -342,9 +343,15 @@ public sealed class Transform
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // The clean case is a test at the caller; only a dirty transform pays the call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) Recompute();
+    }
+
+    private void Recompute()
+    {
         // Scale, then rotate, then translate, without the two matrix products: the rotation's rows scaled, the position below.
         var r = Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
