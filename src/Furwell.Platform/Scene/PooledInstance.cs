@@ -81,6 +81,8 @@ internal sealed class PooledInstance
                 parent = t.parent.gameObject.PoolIndex;
                 if (parent >= i) parentsFirst = false;
             }
+            // From here on a change to this list marks it (the build's own parenting marked it already).
+            t.ChildrenChanged = false;
             var children = t.Children;
             int[] childIndices = children.Count == 0 ? [] : new int[children.Count];
             for (var c = 0; c < children.Count; c++)

@@ -232,11 +232,20 @@ public sealed class Scene
             AddToObjects(m);
             var t = m.transform;
             t.Revive(built, built.Parent >= 0 ? members[built.Parent].transform : parent);
-            ReviveChildren(t.Children, built.Children, members);
+            // Only lists a child joined or left since the build (the pet's spot, say) can differ from it.
+            if (t.ChildrenChanged)
+            {
+                ReviveChildren(t.Children, built.Children, members);
+                t.ChildrenChanged = false;
+            }
             if (parentsFirst) m.SettleActiveSelf(built.Parent >= 0 ? members[built.Parent].activeInHierarchy : rootParentActive);
         }
         if (parent == null) _roots.Add(root);
-        else parent.Children.Add(root.transform);
+        else
+        {
+            parent.ChildrenChanged = true;
+            parent.Children.Add(root.transform);
+        }
         if (!parentsFirst) root.SettleActive(rootParentActive);
         if (place) root.transform.SetPositionAndRotation(position, rotation);
         var comps = instance.Components;
@@ -816,7 +825,11 @@ public sealed class Scene
             if (obj.IsGone) continue;
             Retire(obj);
             var parent = obj.transform.parent;
-            if (parent != null && !parent.gameObject.IsGone) RemoveByIdentity(parent.Children, obj.transform);
+            if (parent != null && !parent.gameObject.IsGone)
+            {
+                parent.ChildrenChanged = true;
+                RemoveByIdentity(parent.Children, obj.transform);
+            }
             else RemoveByIdentity(_roots, obj);
         }
         _destroyQueue.Clear();

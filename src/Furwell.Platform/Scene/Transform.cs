@@ -75,6 +75,9 @@ public sealed class Transform
 
     internal List<Transform> Children => _children;
 
+    /// <summary>Set when a child joins or leaves; a pooled copy coming back rebuilds only the children lists so marked.</summary>
+    internal bool ChildrenChanged;
+
     public Vector3 localPosition
     {
         get => _localPosition;
@@ -196,6 +199,8 @@ public sealed class Transform
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
+        if (_parent != null) _parent.ChildrenChanged = true;
+        if (newParent != null) newParent.ChildrenChanged = true;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
