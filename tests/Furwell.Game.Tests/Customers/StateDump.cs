@@ -49,9 +49,10 @@ internal static class StateDump
     }
 
     // Told apart on purpose: where the object sits in the scene's lists, its pool and its hand-outs, its children (walked
-    // above), and the transform's count of placement notices (see the summary).
+    // above), the transform's count of placement notices (see the summary) and its mark that its children list changed
+    // since the copy's build (a fresh build's own parenting sets it; it only says which lists a reuse must rebuild).
     private static readonly HashSet<string> ObjectSkipped = new() { "<Incarnation>k__BackingField", "Ordinal", "ObjectSlot", "Pooled", "PoolIndex", "_components", "<transform>k__BackingField", "<scene>k__BackingField" };
-    private static readonly HashSet<string> TransformSkipped = new() { "<ChangeVersion>k__BackingField", "_children", "<gameObject>k__BackingField" };
+    private static readonly HashSet<string> TransformSkipped = new() { "<ChangeVersion>k__BackingField", "_children", "ChildrenChanged", "<gameObject>k__BackingField" };
 
     private static void Own(StringBuilder sb, GameObject root, object o, Type type, HashSet<string> skipped)
     {
