@@ -746,17 +746,23 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
         // The object's actor places save a type test per component. A message that adds or removes a component
-        // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on.
-        var version = obj.ComponentsVersion;
+        // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on (unless
+        // the places were worked out again meanwhile and came out the same, when the rest of them is that scan).
         var slots = obj.ActorSlots;
-        for (var k = 0; k < slots.Length; k++)
+        if (slots == GameObject.ActorSlotsUnpacked)
         {
-            var i = slots[k];
+            SendFrom(obj, 0, other, call, listened);
+            return;
+        }
+        var count = (int)(slots >> 56);
+        for (var k = 0; k < count; k++)
+        {
+            var i = (int)((slots >> (8 * k)) & 0xFF);
             var a = Unsafe.As<Actor>(comps[i]);
             if ((a.Callbacks & listened) == 0 || !a.isActiveAndEnabled || !a.AwakeDone) continue;
             _other = other;
             Scene.Invoke(a, call);
-            if (obj.ComponentsVersion != version)
+            if (obj.ActorSlotsKept != slots)
             {
                 SendFrom(obj, i + 1, other, call, listened);
                 return;

@@ -107,7 +107,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         component.Attach(this);
         _components.Add(component);
-        ComponentsVersion++;
+        _actorSlots = ActorSlotsStale;
         // A pooled template's components join the scene once its build ends, after their built values are taken.
         if (Pooled != null)
         {
@@ -231,33 +231,44 @@ public sealed class GameObject
     }
 
     private ActorCallbacks _contactListeners;
-    private int[] _actorSlots = [];
-    private int _actorSlotCount;
-    private int _actorSlotsVersion = -1;
+    private ulong _actorSlots = ActorSlotsStale;
 
-    /// <summary>Counts every change to the component list, so lists derived from it know when to be rebuilt.</summary>
-    internal int ComponentsVersion { get; private set; }
+    /// <summary>Set in <see cref="ActorSlots"/> when the actors' places do not fit: the caller scans every component.</summary>
+    internal const ulong ActorSlotsUnpacked = ulong.MaxValue;
+
+    /// <summary>Held while the places must be worked out again: the component list changed since.</summary>
+    private const ulong ActorSlotsStale = ulong.MaxValue - 1;
+
+    /// <summary>What <see cref="ActorSlots"/> last gave, or a mark that the list has changed since: a caller walking the places compares it with what it holds.</summary>
+    internal ulong ActorSlotsKept => _actorSlots;
 
     /// <summary>
-    /// The places in <see cref="Components"/> that hold actors, in order, rebuilt after the list changes: physics
-    /// messages go to actors only, and most of an object's components are not.
+    /// The places in <see cref="Components"/> that hold actors, in order, worked out again after the list changes:
+    /// physics messages go to actors only, and most of an object's components are not. Packed in one number, so
+    /// keeping them allocates nothing and costs each object one field: the count in the top byte and up to seven
+    /// places below it, a byte each, lowest first; or <see cref="ActorSlotsUnpacked"/> for more actors or a place
+    /// past 254.
     /// </summary>
-    internal ReadOnlySpan<int> ActorSlots
+    internal ulong ActorSlots
     {
         get
         {
-            if (_actorSlotsVersion != ComponentsVersion)
+            if (_actorSlots != ActorSlotsStale) return _actorSlots;
+            ulong packed = 0;
+            var count = 0;
+            for (var i = 0; i < _components.Count; i++)
             {
-                _actorSlotCount = 0;
-                for (var i = 0; i < _components.Count; i++)
+                if (_components[i] is not Actor) continue;
+                if (count == 7 || i > 254)
                 {
-                    if (_components[i] is not Actor) continue;
-                    if (_actorSlotCount == _actorSlots.Length) Array.Resize(ref _actorSlots, Math.Max(4, _actorSlots.Length * 2));
-                    _actorSlots[_actorSlotCount++] = i;
+                    packed = ActorSlotsUnpacked;
+                    break;
                 }
-                _actorSlotsVersion = ComponentsVersion;
+                packed |= (ulong)i << (8 * count++);
             }
-            return new ReadOnlySpan<int>(_actorSlots, 0, _actorSlotCount);
+            if (packed != ActorSlotsUnpacked) packed |= (ulong)count << 56;
+            _actorSlots = packed;
+            return packed;
         }
     }
 
@@ -309,7 +320,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        ComponentsVersion++;
+        _actorSlots = ActorSlotsStale;
         if (Pooled != null) Pooled.Altered = true;
         var listeners = ActorCallbacks.None;
         for (var i = 0; i < _components.Count; i++)

@@ -180,6 +180,28 @@ public class ContactConsistencyTests
         for (var i = 0; i < full.Count; i++) Assert.True(full[i] == quick[i], $"message {i}: scanning every component gives '{full[i]}', the actor places '{quick[i]}'");
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(130)]
+    [InlineData(300)]
+    public void An_actor_behind_many_other_components_hears_its_messages_once(int others)
+    {
+        var log = new List<string>();
+        HeadlessHost host = null!;
+        host = HeadlessHost.Start(s =>
+        {
+            var crowded = s.CreateObject("crowded");
+            crowded.AddComponent<BoxCollider>(c => c.isTrigger = true);
+            for (var i = 0; i < others; i++) crowded.AddComponent<Marker>();
+            var l = crowded.AddComponent<EnterOnly>();
+            l.Lines = log;
+            l.Step = () => host.Time.FixedStepCount;
+            s.CreateObject("near").AddComponent<SphereCollider>(c => c.radius = 0.5f);
+        });
+        using (host) TriggerTests.OneFixedStep(host);
+        Assert.Equal([$"1 crowded EnterOnly enter near"], log);
+    }
+
     /// <summary>
     /// Piles of still triggers that hear only enters (like money) with movers among them; objects gain and lose
     /// listeners as they go, so a collider can start or stop hearing stays in the middle of a contact.
