@@ -53,3 +53,11 @@ public sealed class PoliceCarLights : CarLight
 
     public override void LightsBlinking(bool shouldBlink) => anim?.SetBool(BlinkBool, shouldBlink);
 }
+
+/// <summary>
+/// Marks an extra mesh of a police light bar; the bar hands it its material so all parts flash together.
+/// It has no members and no reader but the bar above, so it lives in the bar's file.
+/// </summary>
+public sealed class PoliceLightsPart : Actor
+{
+}
