@@ -310,16 +310,8 @@ public sealed class Scene
 
     private static void RemoveInRunOrder(List<Actor> list, Actor a)
     {
-        var lo = 0;
-        var hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
-            else hi = mid;
-        }
-        if (lo < list.Count && ReferenceEquals(list[lo], a)) list.RemoveAt(lo);
-        else list.Remove(a);
+        var i = IndexInRunOrder(list, a);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     private void AddToObjects(GameObject obj)
@@ -594,6 +586,20 @@ public sealed class Scene
         _pendingActors.Clear();
     }
 
+    /// <summary>Where <paramref name="a"/> stands in a list kept in run order, or -1; a plain search backs up the halving.</summary>
+    private static int IndexInRunOrder(List<Actor> list, Actor a)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo < list.Count && ReferenceEquals(list[lo], a) ? lo : list.IndexOf(a);
+    }
+
     private static int InsertInRunOrder(List<Actor> list, Actor a)
     {
         var lo = 0;
@@ -705,15 +711,7 @@ public sealed class Scene
             if (cursor >= 0 && at <= cursor) cursor++;
             return;
         }
-        var lo = 0;
-        var hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (CompareRunOrder(list[mid], a) < 0) lo = mid + 1;
-            else hi = mid;
-        }
-        var i = lo < list.Count && list[lo] == a ? lo : list.IndexOf(a);
+        var i = IndexInRunOrder(list, a);
         if (i < 0) return;
         list.RemoveAt(i);
         if (cursor >= 0 && i <= cursor) cursor--;

@@ -1,9 +1,7 @@
-using System.Text;
 using Furwell.Content.Clinic;
 using Furwell.Game.Autopilot;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Hosting;
-using Furwell.Platform.Physics;
 using Furwell.Platform.Storage;
 
 namespace Furwell.Game.Tests.Autopilot;
@@ -19,12 +17,7 @@ public class PoseSkippingTests
         var driver = new AutopilotDriver(host.Runtime, host.Input);
         host.Runtime.InputBackend = driver;
         host.Advance(180f);
-        var sb = new StringBuilder();
-        foreach (var kv in prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append(kv.Key).Append('=').Append(kv.Value).Append('\n');
-        sb.Append(driver.stats).Append('\n');
-        foreach (var c in host.Scene.System<PhysicsWorld>().Colliders)
-            sb.Append(c.gameObject.name).Append(' ').Append(c.transform.position.ToString("F4", null)).Append('\n');
-        return sb.ToString();
+        return ClinicDecisions.Of(prefs, driver, host.Scene);
     }
 
     [Fact]

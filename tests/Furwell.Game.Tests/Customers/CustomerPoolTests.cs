@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Text;
 using Furwell.Content.Clinic;
 using Furwell.Game.Autopilot;
 using Furwell.Game.Customers;
+using Furwell.Game.Tests.Autopilot;
 using Furwell.Platform.Hosting;
-using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Storage;
 
@@ -122,12 +121,7 @@ public class CustomerPoolTests
             foreach (var c in host.Scene.FindObjectsOfType<CustomerDisplay>()) reused = Math.Max(reused, c.gameObject.Incarnation);
         }
         if (stale != null) Assert.True(reused >= 3, $"customers came back from the pool at most {reused} times");
-        var sb = new StringBuilder();
-        foreach (var kv in prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append(kv.Key).Append('=').Append(kv.Value).Append('\n');
-        sb.Append(driver.stats).Append('\n');
-        foreach (var c in host.Scene.System<PhysicsWorld>().Colliders)
-            sb.Append(c.gameObject.name).Append(' ').Append(c.transform.position.ToString("F4", null)).Append('\n');
-        return sb.ToString();
+        return ClinicDecisions.Of(prefs, driver, host.Scene);
     }
 
     [Fact]
