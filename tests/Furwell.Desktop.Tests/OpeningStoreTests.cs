@@ -1,5 +1,6 @@
 using Furwell.Desktop.Hosting;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Bench.Storage;
 

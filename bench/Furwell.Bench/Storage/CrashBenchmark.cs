@@ -5,6 +5,7 @@ using Furwell.Game.Autopilot;
 using Furwell.Game.Flow;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Furwell.Bench.Storage;

@@ -5,6 +5,7 @@ using Furwell.Desktop.Hosting;
 using Furwell.Game.Autopilot;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Bench.Storage;
 

@@ -1,4 +1,5 @@
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Furwell.Bench.Storage;

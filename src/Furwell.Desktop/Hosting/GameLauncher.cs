@@ -7,6 +7,7 @@ using Furwell.Platform.Hosting;
 using Furwell.Platform.Input;
 using Furwell.Platform.Services;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Desktop.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.ExceptionServices;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Desktop.Hosting;
 

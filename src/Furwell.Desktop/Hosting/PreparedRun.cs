@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Services;
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Desktop.Hosting;
 

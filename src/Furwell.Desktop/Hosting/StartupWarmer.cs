@@ -1,4 +1,5 @@
 using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 namespace Furwell.Desktop.Hosting;
 

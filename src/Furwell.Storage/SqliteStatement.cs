@@ -1,6 +1,6 @@
 using SQLitePCL;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>One prepared statement of a <see cref="SqliteDatabase"/>: bind, step, read columns, reset for the next use.</summary>
 internal sealed class SqliteStatement : IDisposable

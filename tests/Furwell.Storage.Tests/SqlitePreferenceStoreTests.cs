@@ -3,7 +3,7 @@ using Furwell.Platform.Services;
 using Furwell.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Furwell.Platform.Tests.Storage;
+namespace Furwell.Storage.Tests;
 
 [Collection(AllocationCollection.Name)]
 public class SqlitePreferenceStoreTests

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Furwell.Platform.Storage;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>
 /// What the store does with its file on disk: checks a file before trusting it, opens and prepares it,

@@ -1,6 +1,6 @@
 using SQLitePCL;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>
 /// One open SQLite file, spoken to through the native library's own calls. The store needs a handful of statements,

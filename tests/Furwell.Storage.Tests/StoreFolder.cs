@@ -1,4 +1,4 @@
-namespace Furwell.Platform.Tests.Storage;
+namespace Furwell.Storage.Tests;
 
 /// <summary>A fresh folder under the temp folder for one test, removed afterwards.</summary>
 internal sealed class StoreFolder : IDisposable

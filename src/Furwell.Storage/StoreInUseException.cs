@@ -1,4 +1,4 @@
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>Another running copy of the game holds the save. The message is one line naming the save, fit to show the player as it is.</summary>
 public sealed class StoreInUseException : Exception

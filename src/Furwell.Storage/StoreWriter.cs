@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Furwell.Platform.Storage;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>
 /// The store's own thread: takes the writes queued since its last commit, commits them as one transaction,

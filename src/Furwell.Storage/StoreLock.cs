@@ -1,4 +1,6 @@
-namespace Furwell.Platform.Storage;
+using Furwell.Platform.Storage;
+
+namespace Furwell.Storage;
 
 /// <summary>
 /// One running game per save: an exclusive lock on a file beside the save (<c>progress.db.lock</c>). The

@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Furwell.Platform.Services;
+using Furwell.Platform.Storage;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>
 /// The preference store on disk: one SQLite table of (key, value) in WAL mode with full sync. Reads come from

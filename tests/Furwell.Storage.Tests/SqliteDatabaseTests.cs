@@ -1,7 +1,7 @@
 using Furwell.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Furwell.Platform.Tests.Storage;
+namespace Furwell.Storage.Tests;
 
 /// <summary>
 /// The store's own SQLite calls fail with the codes and words the data provider gave before, since the store's

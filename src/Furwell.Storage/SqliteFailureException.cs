@@ -1,4 +1,4 @@
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>A SQLite call that failed: its result code and SQLite's own words, worded as "SQLite Error 13: 'database or disk is full'.".</summary>
 internal sealed class SqliteFailureException : Exception

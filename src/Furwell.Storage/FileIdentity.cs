@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Furwell.Platform.Storage;
+namespace Furwell.Storage;
 
 /// <summary>
 /// Which file a path names right now (device and inode on Unix), so a store can tell that its file was

@@ -1,4 +1,4 @@
-using Furwell.Platform.Storage;
+using Furwell.Storage;
 
 /// <summary>
 /// Turns a child run of this test assembly into a writer that crashes: the runtime calls

@@ -1,4 +1,0 @@
-namespace Furwell.Platform.Storage;
-
-/// <summary>Raised while a store is opened for a file that is to be moved aside; never leaves <see cref="SqlitePreferenceStore.Open(string, Services.GameLog?)"/>.</summary>
-internal sealed class DamagedStoreException(string reason) : Exception(reason);
