@@ -164,14 +164,14 @@ public class BuyArea : Actor
     }
 
     /// <summary>
-    /// One payment tick: moves <see cref="moneyExponent"/> from the player to the zone. The last tick is never cut
-    /// to what remains, so it may overshoot the price or take more than the player holds (money stops at 0).
+    /// One payment tick: moves <see cref="moneyExponent"/> from the player to the zone, cut to what the zone still
+    /// asks and to what the player holds, so a zone takes exactly its price and is credited only what was paid.
     /// </summary>
     private void Tick(PlayerDisplay player)
     {
-        player.moneyCount -= moneyExponent;
-        takedMoney += moneyExponent;
-        if (player.moneyCount <= 0) player.moneyCount = 0;
+        var moved = Math.Min(moneyExponent, Math.Min(myPrice - takedMoney, player.moneyCount));
+        player.moneyCount -= moved;
+        takedMoney += moved;
         Prefs.SetInt(_takedMoneyKey, takedMoney);
         PriceText();
         // Each tick clicks a little higher as the zone fills, so the purchase is heard coming.

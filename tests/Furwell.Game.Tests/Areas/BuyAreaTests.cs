@@ -86,36 +86,44 @@ public class BuyAreaTests
     }
 
     [Fact]
-    public void Running_out_of_money_stops_at_zero_and_the_overdraw_of_the_last_tick_is_not_charged()
+    public void Running_out_of_money_stops_at_zero_and_the_last_tick_takes_only_what_the_player_holds()
     {
         using var f = new ZoneFixture { Price = 1000 }.Start();
-        // 22 ticks of 1 leave 9, four of 2 leave 1, the fifth takes 2 from 1.
+        // 22 ticks of 1 leave 9, four of 2 leave 1, the fifth would move 2 but the player holds 1.
         f.Player.moneyCount = 31;
         f.Enter();
         f.Host.Advance(3f);
         Assert.Equal(0, f.Player.moneyCount);
-        Assert.Equal(32, f.Zone.takedMoney);
-        Assert.Equal("968$", f.Label.text);
+        Assert.Equal(31, f.Zone.takedMoney);
+        Assert.Equal("969$", f.Label.text);
         Assert.False(f.Vfx.activeSelf);
         Assert.Equal(0, f.Zone.complate);
         Assert.Equal(0, f.Host.Prefs.GetInt("Money", -1));
     }
 
-    [Fact]
-    public void The_last_tick_may_overshoot_the_price_and_the_zone_still_opens_its_station()
+    [Theory]
+    // price, money the player brings: the ramp's tick would overshoot the price, or lands on it
+    [InlineData(100, 1000)]
+    [InlineData(100, 101)]
+    [InlineData(66, 66)]
+    [InlineData(160, 160)]
+    [InlineData(450, 10_000)]
+    public void The_last_tick_is_cut_to_what_remains_so_the_zone_takes_exactly_its_price(int price, int money)
     {
-        using var f = new ZoneFixture { Price = 100 }.Start();
-        f.Player.moneyCount = 1000;
+        using var f = new ZoneFixture { Price = price }.Start();
+        f.Player.moneyCount = money;
         f.Enter();
-        f.Host.Advance(4f);
+        f.Host.RunUntil(() => !f.Zone.gameObject.activeSelf, 30f);
+        // The station joins its area's list on its own first frame.
+        f.Host.Advance(0.1f);
 
-        // 22 + 44 + 33 = 99 after 55 ticks; the 56th moves 3.
-        Assert.Equal(102, f.Zone.takedMoney);
-        Assert.Equal(898, f.Player.moneyCount);
-        Assert.Equal("2$", f.Label.text);
+        Assert.Equal(price, f.Zone.takedMoney);
+        Assert.Equal(money - price, f.Player.moneyCount);
+        Assert.Equal(money - price, f.Host.Prefs.GetInt("Money", -1));
+        Assert.Equal(price, f.Host.Prefs.GetInt(f.TakedKey, 0));
+        Assert.Equal("0$", f.Label.text);
         Assert.Equal(1, f.Zone.complate);
         Assert.Equal(1, f.Host.Prefs.GetInt(f.ComplateKey, 0));
-        Assert.False(f.Zone.gameObject.activeSelf);
         Assert.True(f.Table.gameObject.activeSelf);
         Assert.Null(f.Table.transform.parent);
         Assert.Same(f.Area, f.Table._platform);
@@ -124,6 +132,26 @@ public class BuyAreaTests
         Assert.Equal(1, f.Area.activeAreaCount);
         Assert.True(f.Pieces[1].activeSelf);
         Assert.Contains(f.Host.Log.Messages, m => m.Text == "Bought New Area");
+    }
+
+    [Fact]
+    public void Paying_in_several_visits_that_each_run_the_money_dry_costs_the_price_in_all()
+    {
+        using var f = new ZoneFixture { Price = 160 }.Start();
+        var spent = 0;
+        foreach (var purse in new[] { 31, 7, 45, 1, 200 })
+        {
+            f.Player.moneyCount = purse;
+            f.Enter();
+            f.Host.RunUntil(() => f.Player.moneyCount == 0 || !f.Zone.gameObject.activeSelf, 30f);
+            f.Host.Advance(0.2f);
+            spent += purse - f.Player.moneyCount;
+            Assert.Equal(spent, f.Zone.takedMoney);
+            f.Leave();
+            f.Host.Advance(0.2f);
+        }
+        Assert.Equal(160, spent);
+        Assert.False(f.Zone.gameObject.activeSelf);
     }
 
     [Fact]

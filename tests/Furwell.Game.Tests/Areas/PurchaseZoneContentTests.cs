@@ -56,14 +56,14 @@ public class PurchaseZoneContentTests
 
     private static PlayerDisplay Player() => LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
 
-    private static void PayFor(HeadlessHost host, BuyArea zone)
+    private static void PayFor(HeadlessHost host, BuyArea zone, bool keepMoney = false)
     {
         var player = Player();
-        player.moneyCount = zone.myPrice + 50;
+        if (!keepMoney) player.moneyCount = zone.myPrice + 50;
         player.transform.position = zone.transform.position;
         host.RunUntil(() => !zone.gameObject.activeSelf, 20f);
         // Out of the way again, before the next zone is paid.
-        player.transform.position = AreaTemplates.PlayerSpawnPosition;
+        player.transform.position = AreaTemplates.PlayerSpawnPosition + new System.Numerics.Vector3(zone._platform!.transform.position.X, 0f, 0f);
         host.Advance(2.5f);
     }
 
@@ -125,5 +125,38 @@ public class PurchaseZoneContentTests
         Assert.False(Zone(again, 0, "BuyNextArea").gameObject.activeSelf);
         Assert.True(Zone(again, 1, "BuyNextArea").gameObject.activeSelf);
         Assert.Equal(1, LevelManager.instance!.level);
+    }
+
+    [Theory]
+    // frame pace: 0 for frames of 1/60 s, else a seed of uneven frames
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_zone_of_the_first_three_rooms_takes_exactly_its_price(int pace)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = HeadlessHost.Start(Clinic, prefs, seed: 3, frames: pace == 0 ? null : new UnevenFrames(pace));
+        host.Step(2);
+        CanvasManager.instance!.TapToPlayButtonClick();
+        host.Step();
+        var player = Player();
+        for (var area = 0; area < 3; area++)
+        {
+            foreach (var name in new[] { "BuyVaccineTable", "BuyShower", "BuyNextArea" })
+            {
+                var zone = Zone(host, area, name);
+                // 50 over the price, as a player who saved up for it comes with (150 for the first table).
+                player.moneyCount = zone.myPrice + 50;
+                CanvasManager.instance.PlayerMoneyChecker();
+                PayFor(host, zone, keepMoney: true);
+                var what = $"{name} of room {area} ({zone.myPrice}$)";
+                Assert.True(zone.complate == 1, what);
+                Assert.Equal(zone.myPrice, zone.takedMoney);
+                Assert.Equal(zone.myPrice, prefs.GetInt(ProgressKeys.takedMoney(area, zone.myNumber), -1));
+                Assert.Equal(50, player.moneyCount);
+                Assert.Equal(50, prefs.GetInt(ProgressKeys.Money, -1));
+            }
+        }
+        Assert.Equal(3, prefs.GetInt(ProgressKeys.Level, 0));
     }
 }
