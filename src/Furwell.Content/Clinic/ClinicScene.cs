@@ -52,6 +52,7 @@ public static class ClinicScene
             l.margin = CameraSideMargin;
             l.minZ = CameraMinZ;
             l.maxZ = CameraMaxZ;
+            l.frontZ = -AreaTemplates.RoomHalfDepth;
         });
         CameraConfetti.Build(scene, camera, new Vector3(4.5f, -3.5f, 9f));
 

@@ -6,7 +6,9 @@ namespace Furwell.Game.Flow;
 /// <summary>
 /// Keeps the follow camera's view on the clinic: sideways, the view's edges stop at the outer walls of the first
 /// and last areas (plus a margin), however wide the window; forwards and back, the followed point stays between
-/// two depths. Runs before the rig in the late step, so the rig follows within this frame's limits.
+/// two depths, except out past the room's front (the street), where the near depth gives way step for step so a
+/// player walking out of the door stays in the picture. Runs before the rig in the late step, so the rig follows
+/// within this frame's limits.
 /// </summary>
 [RunOrder(-10)]
 public class CameraLimits : Actor
@@ -18,6 +20,8 @@ public class CameraLimits : Actor
     public float margin = 0.6f;
     public float minZ = -6f;
     public float maxZ = 0f;
+    /// <summary>The depth of the room's front wall; a target nearer the street than this pulls the near limit along.</summary>
+    public float frontZ = float.NegativeInfinity;
 
     protected override void LateUpdate() => Apply();
 
@@ -31,7 +35,9 @@ public class CameraLimits : Actor
         var aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
         var halfView = rig.offset.Length() * MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad) * aspect;
         var reach = roomHalfWidth + margin - halfView;
-        rig.limitMin = new System.Numerics.Vector2(-reach, minZ);
+        var near = minZ;
+        if (rig.target != null && rig.target.position.Z < frontZ) near -= frontZ - rig.target.position.Z;
+        rig.limitMin = new System.Numerics.Vector2(-reach, near);
         rig.limitMax = new System.Numerics.Vector2(last + reach, maxZ);
     }
 }

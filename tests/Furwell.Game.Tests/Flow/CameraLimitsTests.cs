@@ -53,4 +53,37 @@ public class CameraLimitsTests
         Assert.InRange(seen.X, 0f, width);
         Assert.InRange(seen.Y, 0f, height);
     }
+
+    [Fact]
+    public void Walking_out_of_the_front_door_into_the_street_keeps_the_player_on_screen()
+    {
+        const int width = 1280, height = 720;
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Runtime.Screen.Resize(width, height);
+        host.Step(2);
+        host.Input.Tap(width * 0.5f, height * 0.5f);
+        host.Step(3);
+        var player = Furwell.Game.Flow.LevelManager.instance!.player!;
+        var camera = Camera.Main(host.Scene)!;
+
+        // Down and a little left, out through the door and down the street to the hedge, then along it to its end.
+        host.Input.Hold(Furwell.Platform.Input.KeyCode.DownArrow, 4f);
+        host.Input.Hold(Furwell.Platform.Input.KeyCode.LeftArrow, 0.3f);
+        var lowest = float.PositiveInfinity;
+        for (var frame = 0; frame < 6.5f * 60; frame++)
+        {
+            var t = frame / 60f;
+            if (frame == 150) host.Input.Hold(Furwell.Platform.Input.KeyCode.LeftArrow, 3f);
+            host.Step();
+            lowest = MathF.Min(lowest, player.transform.position.Z);
+            // Feet and head both in the picture, with a little room to spare.
+            foreach (var height01 in new[] { 0f, 1.8f })
+            {
+                var seen = camera.WorldToScreenPoint(player.transform.position + new Vector3(0f, height01, 0f), width, height);
+                Assert.InRange(seen.X, 0f, width);
+                Assert.True(seen.Y > 10f && seen.Y < height - 10f, $"at {t:F2} s the player at {player.transform.position} shows at {seen}");
+            }
+        }
+        Assert.True(lowest < -AreaTemplates.RoomHalfDepth - 2f, $"the walk never reached the street (lowest z {lowest})");
+    }
 }
