@@ -88,8 +88,17 @@ public sealed class CommandLineTests
     {
         var run = DesktopProcess.Run(["--version"]);
         Assert.Equal(0, run.ExitCode);
-        Assert.Matches(@"^\d+\.\d+\.\d+", run.Output.Trim());
+        Assert.Matches(@"^Furwell \d+\.\d+\.\d+( \([0-9a-f]{7}\))?$", run.Output.Trim());
     }
+
+    [Theory]
+    [InlineData("1.2.3+0123456789abcdef", "Furwell 1.2.3 (0123456)")]
+    [InlineData("1.2.3+abc", "Furwell 1.2.3 (abc)")]
+    [InlineData("1.2.3", "Furwell 1.2.3")]
+    [InlineData("", "Furwell (version unknown)")]
+    [InlineData(null, "Furwell (version unknown)")]
+    public void The_version_line_names_the_release_and_the_short_commit(string? informational, string expected) =>
+        Assert.Equal(expected, CommandLineInterface.VersionLine(informational));
 
     [Theory]
     [MemberData(nameof(BadValues))]

@@ -173,6 +173,9 @@ public static class ClinicHud
         Label(button, "Hint", "tap to play", 52f, Palette.Coin, Bottom, new Vector2(0f, 110f), new Vector2(600f, 70f), Palette.Outline)
             .outlineWidth = 3f;
         Picture(button, "Hand", Platform.UI.Picture.Hand, Palette.HudText, Bottom, new Vector2(190f, 80f), new Vector2(80f, 80f));
+        // The release, small in the corner, for a player's report of what they saw.
+        Label(button, "Version", GameVersion.Display, 22f, Palette.HudText.WithAlpha(0.8f), Vector2.Zero, new Vector2(70f, 24f), new Vector2(120f, 30f),
+            Palette.Outline);
         // A small way to the other scenes, on top of the full-screen tap so its tap is its own, under the timer pill.
         SceneFrame.GalleryButton(panel, new Vector2(1f, 1f), new Vector2(-28f, -104f));
         return tap;

@@ -63,7 +63,7 @@ internal static class CommandLineInterface
         if (Array.IndexOf(args, VersionName) >= 0)
         {
             if (args.Length > 1) return Usage(error, $"{VersionName} cannot be combined with other options.");
-            Console.Out.WriteLine(typeof(CommandLineInterface).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+            Console.Out.WriteLine(VersionLine(typeof(CommandLineInterface).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion));
             return 0;
         }
         if (Read(args, options, out var given) is { } unreadable) return Usage(error, unreadable);
@@ -205,5 +205,15 @@ internal static class CommandLineInterface
         var names = new List<string>(scenes.Count);
         foreach (var s in scenes.All) names.Add($"{s.BuildIndex} {s.Name}");
         return head + " Scenes: " + string.Join(", ", names) + ".";
+    }
+
+    /// <summary>"Furwell 1.0.0 (d759810)": the release and, when the build knew it, the commit it was made from.</summary>
+    internal static string VersionLine(string? informational)
+    {
+        if (string.IsNullOrEmpty(informational)) return "Furwell (version unknown)";
+        var plus = informational.IndexOf('+');
+        if (plus < 0) return "Furwell " + informational;
+        var commit = informational[(plus + 1)..];
+        return $"Furwell {informational[..plus]} ({(commit.Length > 7 ? commit[..7] : commit)})";
     }
 }

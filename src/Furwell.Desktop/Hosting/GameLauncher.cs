@@ -251,6 +251,8 @@ internal static class GameLauncher
         var scripted = new ScriptedInput();
         if (script != null) scripted.Schedule(script);
         IInputBackend? live = window != null ? new RaylibInput() : null;
+        if (live != null)
+            runtime.Log.Info(GlfwMouseHook.Installed ? "Short clicks: caught by the window's mouse hook" : $"Short clicks: read frame by frame (the mouse hook is off: {GlfwMouseHook.Problem})");
         IInputBackend backend = live == null ? scripted : script != null ? new CombinedInput(scripted, live) : live;
         if (autoplay != null) backend = autoplay(runtime, live);
 

@@ -71,6 +71,7 @@ internal sealed class WindowHost : IDisposable
             failure = "the window could not be opened";
             return null;
         }
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
