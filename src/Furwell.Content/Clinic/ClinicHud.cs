@@ -1,7 +1,9 @@
 using System.Numerics;
+using Furwell.Content.Menus;
 using Furwell.Content.Ui;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
 using Furwell.Platform.UI;
@@ -31,9 +33,10 @@ public static class ClinicHud
         root.AddComponent<RectTransform>(r => r.Stretch());
 
         var inGame = Panel(root, "InGame");
-        var (coinText, levelText, levelSlider) = BuildInGamePanel(inGame);
-        var timerText = BuildTimerPill(inGame);
+        var (coinText, levelSlider) = BuildInGamePanel(inGame);
+        var (levelText, clockText, timerText) = BuildLevelPill(inGame);
         root.AddComponent<Furwell.Game.Flow.Timer>(t => t.timerText = timerText);
+        root.AddComponent<LevelClockDisplay>(c => c.clockText = clockText);
 
         var tutorial = Panel(root, "Tutorial");
         Label(tutorial, "Hint", "Drag anywhere to walk - treat the pets, collect the money!", 28f, Palette.HudText,
@@ -51,6 +54,8 @@ public static class ClinicHud
         finish.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         var (headline, nextButton, retryButton) = BuildFinishScreen(finish);
         finish.SetActive(false);
+
+        LevelResults.Build(root);
 
         var fillHolder = BuildFillIndicator(scene, out var fillImage);
         MoneyFlightHud.Build(root, coinText.transform.parent!.gameObject);
@@ -106,7 +111,7 @@ public static class ClinicHud
         mainMenu.SetActive(true);
     }
 
-    private static (Text Coin, Text Level, Image Slider) BuildInGamePanel(GameObject panel)
+    private static (Text Coin, Image Slider) BuildInGamePanel(GameObject panel)
     {
         var pill = HudPill(panel, "MoneyPill", TopLeft, new Vector2(28f, -24f), new Vector2(230f, 70f));
         Picture(pill, "Coin", Platform.UI.Picture.Coin, Platform.Rendering.Color.white, Left, new Vector2(8f, 0f), new Vector2(56f, 56f));
@@ -115,26 +120,30 @@ public static class ClinicHud
 
         SoundSwitches.Build(panel, TopLeft, new Vector2(28f, -108f), GameSounds.Music);
 
-        var levelPill = HudPill(panel, "LevelPill", Top, new Vector2(0f, -24f), new Vector2(220f, 64f));
-        var levelLabel = FillLabel(levelPill, "LevelText", "Level 1", 38f, Palette.HudText, Palette.Outline);
-
-        // The progress bar belongs to the runner levels; the clinic keeps it hidden under the level label.
+        // The progress bar belongs to the runner levels; the clinic keeps it hidden.
         var slider = Card(panel, "LevelSlider", Palette.Accent, 9f, Top, new Vector2(0f, -96f), new Vector2(300f, 18f), takesTaps: false);
         slider.fillMethod = ImageFill.Horizontal;
         slider.fillAmount = 0f;
         slider.gameObject.SetActive(false);
-        return (coinLabel, levelLabel, slider);
+        return (coinLabel, slider);
     }
 
-    /// <summary>Seconds of play in a pill at the top right, where nothing else of the in-play HUD sits.</summary>
-    private static Text BuildTimerPill(GameObject panel)
+    /// <summary>
+    /// The level and the time played in it, in one pill at the top right, clear of the clinic's middle where
+    /// the stations' arrows float. The seconds since the scene began are kept for the timer, unshown.
+    /// </summary>
+    private static (Text Level, Text Clock, Text Seconds) BuildLevelPill(GameObject panel)
     {
         var topRight = new Vector2(1f, 1f);
-        var pill = HudPill(panel, "TimerPill", topRight, new Vector2(-28f, -24f), new Vector2(190f, 64f));
-        Label(pill, "TimerCaption", "time", 22f, Palette.HudText.WithAlpha(0.75f), Left, new Vector2(22f, 0f), new Vector2(60f, 40f),
-            alignment: TextAlign.MiddleLeft);
-        return Label(pill, "TimerText", "0", 38f, Palette.HudText, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(100f, 56f),
+        var pill = HudPill(panel, "LevelPill", topRight, new Vector2(-28f, -24f), new Vector2(250f, 92f));
+        var level = Label(pill, "LevelText", "Level 1", 38f, Palette.HudText, Top, new Vector2(0f, -4f), new Vector2(230f, 50f), Palette.Outline);
+        var clock = Label(pill, "LevelClock", "0:00", 26f, Palette.HudText, Bottom, new Vector2(-64f, 8f), new Vector2(80f, 34f),
             Palette.Outline, TextAlign.MiddleRight);
+        Label(pill, "LevelClockCaption", "in this level", 20f, Palette.HudText.WithAlpha(0.8f), Bottom, new Vector2(50f, 8f), new Vector2(124f, 34f),
+            alignment: TextAlign.MiddleLeft).bold = false;
+        var seconds = Label(pill, "TimerText", "0", 20f, Palette.HudText, Bottom, Vector2.Zero, new Vector2(10f, 10f));
+        seconds.gameObject.SetActive(false);
+        return (level, clock, seconds);
     }
 
     /// <summary>A dark rounded pill of the in-play HUD, fully round at its ends; it takes no taps.</summary>
@@ -177,7 +186,7 @@ public static class ClinicHud
         Label(button, "Version", GameVersion.Display, 22f, Palette.HudText.WithAlpha(0.8f), Vector2.Zero, new Vector2(70f, 24f), new Vector2(120f, 30f),
             Palette.Outline);
         // A small way to the other scenes, on top of the full-screen tap so its tap is its own, under the timer pill.
-        SceneFrame.GalleryButton(panel, new Vector2(1f, 1f), new Vector2(-28f, -104f));
+        SceneFrame.GalleryButton(panel, new Vector2(1f, 1f), new Vector2(-28f, -132f));
         return tap;
     }
 

@@ -3,6 +3,7 @@ using Furwell.Content.Effects;
 using Furwell.Content.Ui;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
@@ -43,6 +44,7 @@ public static class ClinicScene
     {
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("Quit").AddComponent<Quit>();
+        scene.CreateObject("Progression").AddComponent<LevelProgress>();
         BuildGround(scene);
         var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
         camera.gameObject.AddComponent<CameraLimits>(l =>

@@ -20,6 +20,8 @@ public static class SoundBank
         new(GameSounds.Cheer, Cheer),
         new(GameSounds.Payment, Payment),
         new(GameSounds.Button, Button),
+        new(GameSounds.LevelUp, LevelUp),
+        new(GameSounds.Denied, Denied),
     ];
 
     public static readonly SoundRecipe Music = new(GameSounds.Music, ClinicMusic);
@@ -81,6 +83,26 @@ public static class SoundBank
         var s = Synth.Buffer(0.06f);
         Synth.Glide(s, 0f, 0.06f, 1200f, 800f, 1f, decay: 60f);
         return Synth.Finish(s, 0.5f);
+    }
+
+    /// <summary>A rising fanfare for a finished level: a major arpeggio and a held top note.</summary>
+    private static float[] LevelUp()
+    {
+        var s = Synth.Buffer(1.1f);
+        int[] notes = [3, 7, 10, 15];
+        for (var i = 0; i < notes.Length; i++) Synth.Pluck(s, i * 0.11f, 0.5f, Synth.Note(notes[i]), 0.8f, decay: 6f, harmonics: 0.4f);
+        Synth.Pluck(s, 0.44f, 0.65f, Synth.Note(19), 1f, decay: 4f, harmonics: 0.5f);
+        Synth.Pluck(s, 0.44f, 0.65f, Synth.Note(15), 0.6f, decay: 4f, harmonics: 0.3f);
+        return Synth.Finish(s, 0.7f);
+    }
+
+    /// <summary>A short low double buzz: what a tap that cannot be afforded gets.</summary>
+    private static float[] Denied()
+    {
+        var s = Synth.Buffer(0.3f);
+        Synth.Pluck(s, 0f, 0.12f, Synth.Note(-14), 1f, decay: 18f, harmonics: 0.9f);
+        Synth.Pluck(s, 0.14f, 0.14f, Synth.Note(-17), 1f, decay: 16f, harmonics: 0.9f);
+        return Synth.Finish(s, 0.55f);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furwell.Game.Flow;
+using Furwell.Game.Progression;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Input;
 using Furwell.Platform.Scene;
@@ -71,6 +72,15 @@ public sealed class AutopilotDriver : IInputBackend
         }
         if (!_observer.FindPlayer(out var player, out var joystick)) return;
         _observer.CountMoney(player);
+
+        var card = LevelResultsDisplay.instance;
+        if (card != null && card.isShown && card.continueButton != null)
+        {
+            // A card over the field (a finished level) takes every press: read it, then tap on.
+            if (_pointer.pressed) _pointer.Release(state);
+            else if (card.continueButton.screenRect.width > 0f) _pointer.Tap(state, AutopilotPointer.Centre(card.continueButton, screen));
+            return;
+        }
 
         var kiosk = _observer.OpenKiosk();
         if (kiosk != null)

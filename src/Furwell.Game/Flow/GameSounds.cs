@@ -10,5 +10,7 @@ public static class GameSounds
     public const string Cheer = "cheer";
     public const string Payment = "payment";
     public const string Button = "button";
+    public const string LevelUp = "level-up";
+    public const string Denied = "denied";
     public const string Music = "clinic-music";
 }

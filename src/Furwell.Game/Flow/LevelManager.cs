@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Furwell.Game.Areas;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
@@ -115,6 +116,9 @@ public class LevelManager : Actor
         Prefs.SetInt(ProgressKeys.Level, level);
         Analytics.NewProgressionEvent(ProgressionStatus.Complete, "Complate The Game");
         CallNewArea();
+        // The new room is the new level: the HUD says so at once, and the level just finished shows its results.
+        SetLevelText();
+        LevelProgress.instance?.CompleteLevel(level);
     }
 
     public void ResetList(List<GameObject> list)

@@ -1,4 +1,5 @@
 using Furwell.Game.Flow;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Scene;
@@ -31,6 +32,7 @@ public class Money : Actor
         _player = CurrentPlayer.Refresh(_player);
         if (_player == null) return;
         _player.AddMoney(amount);
+        LevelProgress.instance?.Earn(amount);
         if (CanvasManager.instance != null) CanvasManager.instance.PlayerMoneyChecker();
         gameObject.SetActive(false);
         _player.GetComponent<PickupFeedback>()?.Collected(amount, transform.position);

@@ -119,7 +119,8 @@ public class LevelManagerTests
         }
         Assert.InRange(peak, 1.2f, 1.25f);
         Assert.Equal(Vector3.One, added.transform.localScale);
-        Assert.Equal("Level 5", CanvasManager.instance!.levelText!.text);
+        // The new area is the new level, and the HUD says so at once rather than at the next rebuild.
+        Assert.Equal("Level 6", CanvasManager.instance!.levelText!.text);
     }
 
     [Fact]
