@@ -88,11 +88,11 @@ public static class SoundBank
     /// <summary>A rising fanfare for a finished level: a major arpeggio and a held top note.</summary>
     private static float[] LevelUp()
     {
-        var s = Synth.Buffer(1.1f);
+        var s = Synth.Buffer(0.95f);
         int[] notes = [3, 7, 10, 15];
-        for (var i = 0; i < notes.Length; i++) Synth.Pluck(s, i * 0.11f, 0.5f, Synth.Note(notes[i]), 0.8f, decay: 6f, harmonics: 0.4f);
-        Synth.Pluck(s, 0.44f, 0.65f, Synth.Note(19), 1f, decay: 4f, harmonics: 0.5f);
-        Synth.Pluck(s, 0.44f, 0.65f, Synth.Note(15), 0.6f, decay: 4f, harmonics: 0.3f);
+        for (var i = 0; i < notes.Length; i++) Synth.Pluck(s, i * 0.1f, 0.45f, Synth.Note(notes[i]), 0.8f, decay: 7f, harmonics: 0.4f);
+        Synth.Pluck(s, 0.4f, 0.54f, Synth.Note(19), 1f, decay: 5f, harmonics: 0.5f);
+        Synth.Pluck(s, 0.4f, 0.54f, Synth.Note(15), 0.6f, decay: 5f, harmonics: 0.3f);
         return Synth.Finish(s, 0.7f);
     }
 
