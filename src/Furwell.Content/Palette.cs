@@ -160,8 +160,12 @@ public static class Palette
     public static readonly Color TailGlow = Color.Hex("#FF2A1F");
     public static readonly Color IndicatorLens = Color.Hex("#E8A13A");
     public static readonly Color IndicatorGlow = Color.Hex("#FFA417");
+    /// <summary>The showroom drone's light: an untinted glow past white, so its lens reads bright in any light.</summary>
+    public static readonly Color DroneGlow = new(1.6f, 1.6f, 1.6f);
     public static readonly Color PoliceRedLens = Color.Hex("#FF2B2B");
     public static readonly Color PoliceBlueLens = Color.Hex("#2B6BFF");
+    /// <summary>The light bar's clear middle lens, faintly blue.</summary>
+    public static readonly Color PoliceClearLens = new(0.9f, 0.9f, 0.95f);
     public static readonly Color BarHousing = Color.Hex("#3D4451");
     public static readonly Color ShowroomFloor = Color.Hex("#E9E4F2");
     public static readonly Color ShowroomFloorRing = Color.Hex("#D6CDEA");

@@ -177,7 +177,7 @@ public static class CarTemplate
         bar.transform.localScale = new Vector3(0.14f, 0.13f, 0.24f);
         bar.AddComponent<MeshRenderer>(r =>
         {
-            r.customMesh = ShowcaseMeshes.ColoredBox("ClearLens", new Color(0.9f, 0.9f, 0.95f));
+            r.customMesh = ShowcaseMeshes.ColoredBox("ClearLens", Palette.PoliceClearLens);
             r.sharedMaterial = lensMaterial;
         });
         bar.AddComponent<Animator>(a => a.controller = CarAnimations.PoliceBar);

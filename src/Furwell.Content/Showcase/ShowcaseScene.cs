@@ -195,7 +195,7 @@ public static class ShowcaseScene
     {
         var drone = scene.CreateObject("Drone");
         drone.transform.position = Spot(4.2f, 0f, 3.2f);
-        var glow = new Material(Palette.IndicatorLens) { name = "DroneLight", emissionMap = Palette.IndicatorGlow, emissionColor = new Color(1.6f, 1.6f, 1.6f) };
+        var glow = new Material(Palette.IndicatorLens) { name = "DroneLight", emissionMap = Palette.IndicatorGlow, emissionColor = Palette.DroneGlow };
         var body = drone.CreateChild("Body");
         body.transform.localScale = new Vector3(0.5f, 0.12f, 0.5f);
         body.AddComponent<MeshRenderer>(r =>

@@ -1,3 +1,4 @@
+using Furwell.Platform;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
@@ -58,6 +59,7 @@ public sealed class PoliceCarLights : CarLight
 /// Marks an extra mesh of a police light bar; the bar hands it its material so all parts flash together.
 /// It has no members and no reader but the bar above, so it lives in the bar's file.
 /// </summary>
+[FileCompanion(typeof(PoliceCarLights))]
 public sealed class PoliceLightsPart : Actor
 {
 }
