@@ -44,6 +44,10 @@ public static class Palette
     public static readonly Color HudCard = Color.Hex("#FFF8EE");
     /// <summary>A bought upgrade's tile: pale, so its red "Max" reads.</summary>
     public static readonly Color BoughtTile = Color.Hex("#FFF3E0");
+    /// <summary>The three badges the upgrade panel sells, as they show on the HUD.</summary>
+    public static readonly Color BadgeBronze = Color.Hex("#D08A4E");
+    public static readonly Color BadgeSilver = Color.Hex("#C9D1DA");
+    public static readonly Color BadgeGold = Color.Hex("#FFC83D");
     public static readonly Color MenuVeil = Color.Hex("#5CC8C2").WithAlpha(0.45f);
     public static readonly Color FinishVeil = Color.Hex("#2B2D42").WithAlpha(0.5f);
     public static readonly Color Scrubs = Color.Hex("#6FC3B2");

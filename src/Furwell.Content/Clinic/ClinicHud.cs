@@ -119,6 +119,7 @@ public static class ClinicHud
             Palette.Outline, TextAlign.MiddleLeft);
 
         SoundSwitches.Build(panel, TopLeft, new Vector2(28f, -108f), GameSounds.Music);
+        BuildBadgeShelf(panel);
 
         // The progress bar belongs to the runner levels; the clinic keeps it hidden.
         var slider = Card(panel, "LevelSlider", Palette.Accent, 9f, Top, new Vector2(0f, -96f), new Vector2(300f, 18f), takesTaps: false);
@@ -126,6 +127,18 @@ public static class ClinicHud
         slider.fillAmount = 0f;
         slider.gameObject.SetActive(false);
         return (coinLabel, slider);
+    }
+
+    /// <summary>The bought badges, right of the money pill: bronze, silver, gold, each a star in its colour.</summary>
+    private static void BuildBadgeShelf(GameObject panel)
+    {
+        var shelf = Element(panel, "BadgeShelf", TopLeft, new Vector2(266f, -32f), new Vector2(168f, 54f));
+        var badges = new List<GameObject>();
+        Platform.Rendering.Color[] colours = [Palette.BadgeBronze, Palette.BadgeSilver, Palette.BadgeGold];
+        string[] names = ["Bronze", "Silver", "Gold"];
+        for (var i = 0; i < colours.Length; i++)
+            badges.Add(Picture(shelf, names[i] + "Badge", Platform.UI.Picture.Star, colours[i], Left, new Vector2(56f * i, 0f), new Vector2(52f, 52f)).gameObject);
+        shelf.AddComponent<BadgeShelfDisplay>(b => b.badges = badges);
     }
 
     /// <summary>

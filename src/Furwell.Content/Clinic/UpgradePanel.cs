@@ -9,8 +9,9 @@ namespace Furwell.Content.Clinic;
 
 /// <summary>
 /// The upgrade kiosk's panel: a card over a dimmed screen with the staff for sale on the left (the cashier and three
-/// assistants) and three badges on the right that are marks of pride only. It holds the player still while open, so
-/// it carries its own close button, bound to the station's own toggle.
+/// assistants) and three badges on the right that are marks of pride only (a bought one shows on the HUD). It covers
+/// the HUD's money counter, so it shows the player's money itself beside the title. It holds the player still while
+/// open, so it carries its own close button, bound to the station's own toggle.
 /// </summary>
 public static class UpgradePanel
 {
@@ -37,6 +38,7 @@ public static class UpgradePanel
 
         var card = Card(panel, "Card", Palette.HudCard, 28f, Centre, Vector2.Zero, new Vector2(1180f, 690f)).gameObject;
         Label(card, "Title", "Upgrades", 48f, Palette.Outline, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(560f, 64f));
+        BuildPurse(card);
 
         Row[] staff =
         [
@@ -47,9 +49,9 @@ public static class UpgradePanel
         ];
         Row[] badges =
         [
-            new(4, "Bronze", "Cosmetic badge only", "B", Palette.UpgradeMark, BronzeBadgePrice),
-            new(5, "Silver", "Cosmetic badge only", "S", Palette.UpgradeMark, SilverBadgePrice),
-            new(6, "Gold", "Cosmetic badge only", "G", Palette.UpgradeMark, GoldBadgePrice),
+            new(4, "Bronze", "A badge on your HUD", "B", Palette.BadgeBronze, BronzeBadgePrice),
+            new(5, "Silver", "A badge on your HUD", "S", Palette.BadgeSilver, SilverBadgePrice),
+            new(6, "Gold", "A badge on your HUD", "G", Palette.BadgeGold, GoldBadgePrice),
         ];
         for (var i = 0; i < staff.Length; i++) AddRow(card, staff[i], -ColumnOffset, i, areaIndex);
         for (var i = 0; i < badges.Length; i++) AddRow(card, badges[i], ColumnOffset, i, areaIndex);
@@ -59,6 +61,17 @@ public static class UpgradePanel
 
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The player's money in a dark pill at the card's top left, as the HUD shows it.</summary>
+    private static void BuildPurse(GameObject card)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var pill = Card(card, "Purse", Palette.Outline.WithAlpha(0.85f), 32f, topLeft, new Vector2(24f, -16f), new Vector2(250f, 64f), takesTaps: false).gameObject;
+        Picture(pill, "Coin", Platform.UI.Picture.Coin, Color.white, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(50f, 50f));
+        var money = Label(pill, "PurseText", "0$", 36f, Palette.HudText, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(176f, 56f),
+            Palette.Outline, TextAlign.MiddleLeft);
+        pill.AddComponent<PanelPurseDisplay>(p => p.moneyText = money);
     }
 
     private static void AddRow(GameObject card, Row row, float x, int slot, int areaIndex)
@@ -72,6 +85,7 @@ public static class UpgradePanel
             u.myPriceText = price;
         });
         tile.AddComponent<Button>(b => b.onClick = buyer.BuyAction);
+        tile.AddComponent<RefusalShake>();
         tile.AddComponent<BoughtTileLook>(l =>
         {
             l.upgrade = buyer;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Furwell.Game.Areas;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -65,11 +66,18 @@ public class UpgradeSystem : Actor
                 case 5:
                 case 6:
                     MarkBought();
+                    BadgeShelfDisplay.instance?.Show(buttonIndex - 4, celebrate: true);
                     break;
             }
             _player.moneyCount -= myPrice;
             CanvasManager.instance?.PlayerMoneyChecker();
             Audio.Play(GameSounds.Payment);
+        }
+        else if (_player != null && complate != 1 && _player.moneyCount < myPrice)
+        {
+            // Not enough money: nothing is bought, but the tap is answered, so the player knows it was seen.
+            Audio.Play(GameSounds.Denied);
+            GetComponent<RefusalShake>()?.Shake();
         }
         PriceText(complate);
     }
@@ -88,6 +96,7 @@ public class UpgradeSystem : Actor
             case 5:
             case 6:
                 MarkBought();
+                BadgeShelfDisplay.instance?.Show(buttonIndex - 4, celebrate: false);
                 break;
         }
         startCheck = true;
