@@ -8,7 +8,8 @@ namespace Furwell.Platform.Navigation;
 /// The scene's navigation: the walkable grid baked from the floors (<see cref="NavSurface"/>) minus the obstacles,
 /// kept up to date cell by cell as obstacles appear, move or vanish, the path queries, and the agents, which it
 /// moves once a frame after the actors' Update. Collider obstacles are looked at only when the physics world says
-/// one changed; floors and obstacle components are checked against a cheap stamp each sync.
+/// one changed (<see cref="PhysicsWorld.ObstacleChanged"/>); floors and obstacle components are checked against a
+/// cheap stamp each sync.
 /// </summary>
 public sealed class NavigationWorld : SceneSystem
 {
@@ -28,7 +29,9 @@ public sealed class NavigationWorld : SceneSystem
     private long _nextObstacleOrder;
     private readonly NavPathfinder _pathfinder = new();
     private readonly NavAgentBuckets _buckets = new();
-    private int _seenObstacleVersion = -1;
+    private PhysicsWorld? _heard;
+    // Set when a collider that may be a new obstacle was heard of, so the physics world's colliders are read again.
+    private bool _discover = true;
     private int _tick;
     private int _repathCursor;
     private NavGrid _grid;
@@ -48,10 +51,12 @@ public sealed class NavigationWorld : SceneSystem
         _onObstacleChanged = c =>
         {
             if (_colliderObstacles.TryGetValue(c, out var e)) Queue(e);
+            // Told after the change, so a collider that is not an obstacle now is told of again when it becomes one.
+            else if (c.isNavObstacle && !c.isTrigger && c.World != null) _discover = true;
         };
     }
 
-    /// <summary>Reads every floor and obstacle at each sync instead of only those that changed; for tests that compare the two.</summary>
+    /// <summary>Reads every floor, obstacle and collider at each sync instead of only those that changed; for tests that compare the two.</summary>
     internal bool PollEveryObstacle { get; set; }
 
     /// <summary>Parting agents walks every neighbour list whole; for tests that compare it with stopping early.</summary>
@@ -288,14 +293,19 @@ public sealed class NavigationWorld : SceneSystem
         SyncObstacles();
     }
 
-    /// <summary>Takes in solid colliders newly marked as obstacles; the physics world says when any obstacle changed.</summary>
+    /// <summary>Takes in solid colliders newly marked as obstacles, once the physics world told of one it does not track.</summary>
     private void DiscoverColliders()
     {
         var physics = Scene.TryGetSystem<PhysicsWorld>();
         if (physics == null) return;
-        physics.ObstacleWatch = _onObstacleChanged;
-        if (physics.ObstacleVersion == _seenObstacleVersion) return;
-        _seenObstacleVersion = physics.ObstacleVersion;
+        if (_heard != physics)
+        {
+            // Systems live as long as their scene, so this happens once; what came before is read by the first discovery.
+            physics.ObstacleChanged += _onObstacleChanged;
+            _heard = physics;
+        }
+        if (!_discover && !PollEveryObstacle) return;
+        _discover = false;
         var colliders = physics.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {

@@ -61,7 +61,6 @@ public abstract class Collider : Component
         {
             if (_isNavObstacle == value) return;
             _isNavObstacle = value;
-            World?.ObstaclesChanged();
             World?.NoteObstacle(this);
         }
     }

@@ -36,9 +36,6 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Every collider taking part now (enabled, on an active object).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    /// <summary>Bumped whenever a navigation obstacle joins, leaves, moves or changes shape.</summary>
-    public int ObstacleVersion { get; private set; }
-
     /// <summary>Edge of a spatial hash cell on the ground plane, in metres; it can change only while the world is empty.</summary>
     public float CellSize
     {
@@ -122,11 +119,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.World = null;
         c.WorldIndex = -1;
         _search.Leave(c);
-        if (c.isNavObstacle)
-        {
-            ObstacleVersion++;
-            NoteObstacle(c);
-        }
+        if (c.isNavObstacle) NoteObstacle(c);
         _search.DropStayListener(c);
         if (c.ContactCount > 0) _search.EndContactsOf(c);
         if (c.Body != null) BodyLinks.Unlink(c);
@@ -166,15 +159,13 @@ public sealed class PhysicsWorld : SceneSystem
         if (c.Body == null && !c.isTrigger && _solver != null) _solver.WakeAround(c.CachedBounds);
     }
 
-    internal void ObstaclesChanged() => ObstacleVersion++;
-
     /// <summary>
-    /// Hears every change that may move, reshape, remove or bring back a collider marked as a navigation obstacle (and
-    /// every destroyed collider), at the moment it is made; the navigation world sets it, so it reads only those.
+    /// Raised at the moment a collider marked as a navigation obstacle joins, leaves, moves, changes shape or gains
+    /// or loses the mark, and when any collider is destroyed; navigation listens, so it reads only those colliders.
     /// </summary>
-    internal Action<Collider>? ObstacleWatch;
+    internal event Action<Collider>? ObstacleChanged;
 
-    internal void NoteObstacle(Collider c) => ObstacleWatch?.Invoke(c);
+    internal void NoteObstacle(Collider c) => ObstacleChanged?.Invoke(c);
 
     /// <summary>A collider's object began or stopped hearing stays: it joins or leaves the colliders whose contacts every step walks.</summary>
     internal void StayListenerChanged(Collider c) => _search.StayListenerChanged(c);

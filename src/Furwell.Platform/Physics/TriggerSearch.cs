@@ -39,7 +39,7 @@ internal sealed class TriggerSearch
     /// <summary>Queues a collider to be searched from at the next contact search.</summary>
     public void MarkMoved(Collider c)
     {
-        if (c.isNavObstacle) _world.ObstaclesChanged();
+        if (c.isNavObstacle) _world.NoteObstacle(c);
         if (c.PendingQuery) return;
         c.PendingQuery = true;
         _unqueried++;
@@ -83,7 +83,7 @@ internal sealed class TriggerSearch
                     // Searched from at once, so it skips the queue of moved colliders that the search would empty again.
                     c.RefreshShape();
                     hash.Update(c);
-                    if (c.isNavObstacle) _world.ObstaclesChanged();
+                    if (c.isNavObstacle) _world.NoteObstacle(c);
                     Query(c, _step);
                     continue;
                 }

@@ -84,27 +84,38 @@ public class QueryTests
         Assert.Equal(2f * MathF.Sqrt(2f), b.size.X, 3);
         Assert.Equal(1f, b.size.Y, 3);
     }
+
     [Fact]
-    public void The_obstacle_version_changes_only_when_a_navigation_obstacle_does()
+    public void The_world_tells_of_a_navigation_obstacle_as_it_changes_and_of_no_other_collider()
     {
         using var host = Row();
         var world = host.Scene.System<PhysicsWorld>();
+        var told = new List<Collider>();
+        world.ObstacleChanged += told.Add;
         var wall = host.Scene.CreateObject("wall");
-        var v = world.ObstacleVersion;
         var box = wall.AddComponent<BoxCollider>(c => c.isNavObstacle = true);
-        Assert.NotEqual(v, v = world.ObstacleVersion);
+        Assert.Contains(box, told);
         host.Step(5);
+        told.Clear();
         host.Scene.Find("sphere")!.transform.position += Vector3.UnitZ; // not an obstacle
         host.Step(5);
-        Assert.Equal(v, world.ObstacleVersion);
+        Assert.Empty(told);
+        // Told at the move itself, before any refresh reads it.
         wall.transform.position = new Vector3(0f, 0f, 3f);
-        world.SyncTransforms();
-        Assert.NotEqual(v, v = world.ObstacleVersion);
+        Assert.Equal(new Collider[] { box }, told.Distinct());
+        told.Clear();
+        box.size = new Vector3(2f, 1f, 1f);
+        Assert.Contains(box, told);
+        told.Clear();
         box.isNavObstacle = false;
-        Assert.NotEqual(v, v = world.ObstacleVersion);
+        Assert.Equal(new Collider[] { box }, told);
+        told.Clear();
+        wall.transform.position = Vector3.Zero; // no longer an obstacle
+        Assert.Empty(told);
         box.isNavObstacle = true;
-        v = world.ObstacleVersion;
+        Assert.Equal(new Collider[] { box }, told);
+        told.Clear();
         wall.SetActive(false);
-        Assert.NotEqual(v, world.ObstacleVersion);
+        Assert.Contains(box, told);
     }
 }
