@@ -54,6 +54,12 @@ internal sealed class SqliteDatabase : IDisposable
         set => raw.sqlite3_busy_timeout(_db, Math.Max(0, value) * 1000);
     }
 
+    /// <summary>Whether SQLite opened the file for reading only (a read-only file or disk): every write would fail.</summary>
+    public bool IsReadOnly => raw.sqlite3_db_readonly(_db, "main") == 1;
+
+    /// <summary>Makes the statement running on another thread fail at once (SQLite's one call meant for that).</summary>
+    public void Interrupt() => raw.sqlite3_interrupt(_db);
+
     /// <summary>Whether a transaction is open.</summary>
     public bool InTransaction => raw.sqlite3_get_autocommit(_db) == 0;
 

@@ -33,15 +33,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private long _sequence;
     private bool _queued;
     private bool _disposed;
+    private List<KeyValuePair<string, int?>> _unsaved = [];
 
-    private SqlitePreferenceStore(string path, StoreLock held, SqliteDatabase connection, Dictionary<string, int> values, List<string> warnings, string? backupPath)
+    private SqlitePreferenceStore(string path, StoreLock held, SqliteDatabase connection, FileIdentity identity, Dictionary<string, int> values, List<string> warnings, string? backupPath)
     {
         Path = path;
         _lock = held;
         _values = values;
         _warnings = warnings;
         BackupPath = backupPath;
-        _writer = new StoreWriter(path, connection, values);
+        _writer = new StoreWriter(path, connection, identity, held, values);
     }
 
     /// <summary>The full path of the store file.</summary>
@@ -95,14 +96,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static string FullPath(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        string full;
         try
         {
-            return System.IO.Path.GetFullPath(path);
+            full = System.IO.Path.GetFullPath(path);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new PreferenceStoreException(path, "the path is not valid", e);
         }
+        StoreFile.CheckName(full);
+        return full;
     }
 
     /// <summary>
@@ -162,11 +166,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private static SqlitePreferenceStore OpenStore(string full, List<string> warnings, string? backup, DateTime now, StoreLock held)
     {
         StoreFile.CheckPairOnCopy(full);
-        var connection = StoreFile.OpenChecked(full);
+        var (connection, identity, values) = StoreFile.OpenChecked(full, held, warnings, now, load: true);
         try
         {
-            var values = StoreFile.LoadValues(connection, full, warnings, now);
-            return new SqlitePreferenceStore(full, held, connection, values, warnings, backup);
+            return new SqlitePreferenceStore(full, held, connection, identity, values!, warnings, backup);
         }
         catch (SqliteFailureException e) when (e.SqliteErrorCode is StoreFile.SqliteCorrupt or StoreFile.SqliteNotADatabase)
         {
@@ -231,7 +234,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         if (!_values.TryGetValue(key, out var value)) return;
-        _writer.EnqueueSetAside(new SetAsideValue(key, value.ToString(CultureInfo.InvariantCulture), reason, DateTime.UtcNow));
+        _writer.EnqueueSetAside(new AsideRow(key, value.ToString(CultureInfo.InvariantCulture), reason, DateTime.UtcNow));
     }
 
     public IReadOnlyDictionary<string, int> Snapshot()
@@ -263,13 +266,43 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Runs an action on the store thread's connection before its next commit; tests use it to fill the disk.</summary>
     internal void OnWriterConnection(Action<SqliteDatabase> action) => _writer.Inject(action);
 
+    /// <inheritdoc/>
+    public bool Close(TimeSpan timeout)
+    {
+        if (_disposed) return _unsaved.Count == 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _queued = false;
+        _writer.Flush(timeout);
+        var left = timeout - clock.Elapsed;
+        Shut(left > TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250));
+        return _unsaved.Count == 0;
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<KeyValuePair<string, int?>> Unsaved => _disposed ? _unsaved : Pending();
+
+    private List<KeyValuePair<string, int?>> Pending()
+    {
+        var unsaved = new List<KeyValuePair<string, int?>>();
+        foreach (var (key, delete) in _writer.Unsaved())
+            unsaved.Add(new(key, delete ? null : _values.TryGetValue(key, out var v) ? v : null));
+        unsaved.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return unsaved;
+    }
+
+    private void Shut(TimeSpan wait)
+    {
+        _disposed = true;
+        _writer.Dispose(wait);
+        _unsaved = Pending();
+        _lock.Dispose();
+    }
+
     /// <summary>Commits what is still queued (one last try if the disk is failing), closes the file and releases the save's lock.</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        _disposed = true;
-        _writer.Dispose();
-        _lock.Dispose();
+        Shut(TimeSpan.FromSeconds(15));
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -20,6 +20,9 @@ internal sealed class SqliteStatement : IDisposable
     /// <summary>Binds a parameter by its 1-based position.</summary>
     public void Bind(int index, long value) => _database.Check(raw.sqlite3_bind_int64(_statement, index, value));
 
+    /// <summary>Binds a parameter by its 1-based position.</summary>
+    public void Bind(int index, byte[] value) => _database.Check(raw.sqlite3_bind_blob(_statement, index, value));
+
     /// <summary>True while there is a row to read; false once the statement is done. A failure is thrown with SQLite's message.</summary>
     public bool Step()
     {
@@ -58,6 +61,8 @@ internal sealed class SqliteStatement : IDisposable
     public string GetString(int column) => raw.sqlite3_column_text(_statement, column).utf8_to_string() ?? "";
 
     public long GetInt64(int column) => raw.sqlite3_column_int64(_statement, column);
+
+    public byte[] GetBlob(int column) => raw.sqlite3_column_blob(_statement, column).ToArray();
 
     /// <summary>The column as the value SQLite holds: long, double, string, byte[] or null.</summary>
     public object? GetValue(int column) => raw.sqlite3_column_type(_statement, column) switch

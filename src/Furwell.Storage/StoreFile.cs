@@ -15,7 +15,12 @@ internal static class StoreFile
     /// <summary>"FURW", stamped into the file header so a store can be told from other SQLite files.</summary>
     private const int ApplicationId = 0x46555257;
 
+    public const int SqliteError = 1;
+    public const int SqliteIoError = 10;
     public const int SqliteCorrupt = 11;
+    public const int SqliteCantOpen = 14;
+    public const int SqliteConstraint = 19;
+    public const int SqliteMismatch = 20;
     public const int SqliteNotADatabase = 26;
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
@@ -38,6 +43,45 @@ internal static class StoreFile
                 : $"its folder {folder} cannot be created ({e.Message.TrimEnd('.')})";
             throw new PreferenceStoreException(full, cause, e);
         }
+    }
+
+    /// <summary>
+    /// The longest name the store makes beside its file: a damaged save moved aside with its journal,
+    /// "progress.db.damaged-20270105-031500-10-journal". A file name that leaves no room for it is refused up front.
+    /// </summary>
+    public const int LongestSuffix = 36;
+
+    /// <summary>The most bytes most file systems take in one file name.</summary>
+    private const int NameMax = 255;
+
+    /// <summary>Refuses a save path the store could not keep its files beside, before anything is made on disk.</summary>
+    public static void CheckName(string full)
+    {
+        // The command line and the environment reach .NET decoded as UTF-8, with U+FFFD for bytes that are not: such a
+        // path names another folder than the one given, so the save would quietly go somewhere else.
+        if (full.Contains('\uFFFD', StringComparison.Ordinal))
+            throw new PreferenceStoreException(full, "the path holds bytes that are not UTF-8 text (shown as \uFFFD), so the game cannot name that folder; rename it or pick another save with --save");
+        var name = Path.GetFileName(full);
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(name);
+        if (bytes + LongestSuffix > NameMax)
+            throw new PreferenceStoreException(full, $"the file name is {bytes} bytes long; the save keeps files beside it with names up to {LongestSuffix} bytes longer, so keep it to {NameMax - LongestSuffix} bytes or fewer");
+    }
+
+    /// <summary>Refuses a path that exists as something other than a regular file (a named pipe would make the open wait for ever).</summary>
+    public static void CheckKind(string full, string path, string what)
+    {
+        var identity = FileIdentity.Of(path);
+        if (!identity.Exists) return;
+        var kind = identity.Kind switch
+        {
+            FileKind.Regular => null,
+            FileKind.Directory => "a folder",
+            FileKind.Pipe => "a named pipe",
+            FileKind.Socket => "a socket",
+            FileKind.Device => "a device",
+            _ => "not a regular file",
+        };
+        if (kind != null) throw new PreferenceStoreException(full, $"{what} {path} is {kind}, not a file the game can keep progress in");
     }
 
     private static string? FirstFileOnPath(string folder)
@@ -114,46 +158,155 @@ internal static class StoreFile
     // Each open is a connection of its own, so the file is really closed on dispose and can be moved aside or reopened at once.
     private static SqliteDatabase Connect(string path) => SqliteDatabase.Open(path, timeoutSeconds: 5);
 
-    /// <summary>Opens, checks and prepares the file; a file that is damaged or not a store raises <see cref="DamagedStoreException"/>.</summary>
-    public static SqliteDatabase OpenChecked(string full)
+    /// <summary>Called with the path and a stage name ("opened": SQLite has the file open) while a store opens; tests delete files there.</summary>
+    internal static Action<string, string>? OpenHook;
+
+    /// <summary>
+    /// Opens, checks and prepares the file, and says which file SQLite has open: the save is held (see
+    /// <see cref="StoreLock"/>) before SQLite opens it and looked at again after, so a save deleted while it opens is
+    /// still known as the file the connection writes to, and the store's thread sees that the path lost it. A file
+    /// that is damaged or not a store raises <see cref="DamagedStoreException"/>.
+    /// </summary>
+    public static (SqliteDatabase Connection, FileIdentity Identity) OpenChecked(string full, StoreLock held, List<string> warnings, DateTime now)
     {
-        CheckHeader(full);
-        SqliteDatabase? connection = null;
+        var (connection, identity, _) = OpenChecked(full, held, warnings, now, load: false);
+        return (connection, identity);
+    }
+
+    /// <summary>As <see cref="OpenChecked(string, StoreLock, List{string}, DateTime)"/>, reading the values too when <paramref name="load"/> is set (see <see cref="LoadValues"/>).</summary>
+    public static (SqliteDatabase Connection, FileIdentity Identity, Dictionary<string, int>? Values) OpenChecked(string full, StoreLock held, List<string> warnings, DateTime now, bool load)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var before = held.HoldSave();
+            CheckHeader(full);
+            SqliteDatabase? connection = null;
+            try
+            {
+                connection = Connect(full);
+                OpenHook?.Invoke(full, "opened");
+                if (before.Exists && !File.Exists(full) && attempt < 3 && PutBack(full, held, warnings))
+                {
+                    connection.Dispose();
+                    continue;
+                }
+                var after = held.HoldSave();
+                FileIdentity identity;
+                if (before.Exists && (before.SameFile(after) || !after.Exists)) identity = before; // the held file: gone from the path after the open, if at all
+                else if (!before.Exists && after.Exists) identity = after; // SQLite made it
+                else if (attempt < 3)
+                {
+                    // Replaced (or deleted and made again) while SQLite opened it: which one it has is unknown, and nothing was read yet.
+                    connection.Dispose();
+                    continue;
+                }
+                else identity = after;
+                Prepare(connection, full, warnings, now);
+                var values = load ? LoadValues(connection, full, warnings, now) : null;
+                OpenHook?.Invoke(full, "loaded");
+                return (connection, identity, values);
+            }
+            catch (SqliteFailureException e) when (before.Exists && !File.Exists(full) && attempt < 3 && e.SqliteErrorCode is SqliteIoError or SqliteCantOpen)
+            {
+                // Deleted while it was read (SQLite cannot read on from a file that lost its name): put it back and read it again.
+                connection?.Dispose();
+                if (PutBack(full, held, warnings)) continue;
+                throw new PreferenceStoreException(full, "the save was deleted while the game opened it" + (e.SqliteErrorCode == SqliteIoError ? "" : " (" + Detail(e) + ")"), e);
+            }
+            catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+            {
+                connection?.Dispose();
+                throw new DamagedStoreException("is damaged (" + Detail(e) + ")");
+            }
+            catch (SqliteFailureException e) when (e.SqliteErrorCode == SqliteCantOpen && !File.Exists(full))
+            {
+                connection?.Dispose();
+                throw new PreferenceStoreException(full, $"the folder {Path.GetDirectoryName(full)} cannot be written to (unable to create the store file)", e);
+            }
+            catch (SqliteFailureException e)
+            {
+                connection?.Dispose();
+                throw new PreferenceStoreException(full, Describe(e), e);
+            }
+            catch
+            {
+                connection?.Dispose();
+                throw;
+            }
+        }
+    }
+
+    private static bool PutBack(string full, StoreLock held, List<string> warnings)
+    {
+        if (!held.RestoreSave()) return false;
+        warnings.Add($"The save at {full} was deleted while the game opened it; it was put back, byte for byte, from the copy the game held open.");
+        return true;
+    }
+
+    private static void Prepare(SqliteDatabase connection, string full, List<string> warnings, DateTime now)
+    {
+        var check = Scalar(connection, "PRAGMA quick_check") as string;
+        if (check != "ok") throw new DamagedStoreException("is damaged (" + Summarise(check) + ")");
+        CheckLayout(connection);
+        if (connection.IsReadOnly)
+            throw new PreferenceStoreException(full, "the save file is read-only (its permissions, or a read-only disk), so progress cannot be saved to it");
+        var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            throw new PreferenceStoreException(full, $"the store cannot switch to write-ahead logging (journal mode stayed {mode})");
+        // FULL syncs the log at every commit; commits run on the store's own thread, so no frame waits for it.
+        Scalar(connection, "PRAGMA synchronous = FULL");
+        Scalar(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL)");
+        if (RepairSetAside(connection, now) is { } renamed)
+            warnings.Add($"The preference store at {full} had a \"{SetAsideTable}\" table the game cannot write to; it was renamed to \"{renamed}\", kept as it was, and a fresh one was made.");
+        Scalar(connection, $"PRAGMA application_id = {ApplicationId}");
+    }
+
+    /// <summary>
+    /// Makes sure the set-aside table takes the store's rows: one of another layout (made by hand, or by something
+    /// else) is renamed, kept with its rows, and a fresh one made. Returns the name it was given, or null.
+    /// </summary>
+    public static string? RepairSetAside(SqliteDatabase connection, DateTime now, bool force = false)
+    {
+        string? renamed = null;
+        if (force ? TableExists(connection, SetAsideTable) : !SetAsideFits(connection))
+        {
+            var stamp = SetAsideTable + "_damaged_" + now.ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture);
+            renamed = stamp;
+            for (var n = 2; TableExists(connection, renamed); n++) renamed = stamp + "_" + n.ToString(CultureInfo.InvariantCulture);
+            connection.Execute($"ALTER TABLE {SetAsideTable} RENAME TO \"{renamed}\"");
+        }
+        Scalar(connection, $"CREATE TABLE IF NOT EXISTS {SetAsideTable} (key TEXT NOT NULL, value, reason TEXT NOT NULL, utc TEXT NOT NULL)");
+        return renamed;
+    }
+
+    private static bool SetAsideFits(SqliteDatabase connection)
+    {
+        if (!TableExists(connection, SetAsideTable)) return true;
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var info = connection.Prepare($"PRAGMA table_info({SetAsideTable})"))
+        {
+            // Columns past the four are fine as long as they take no value (nullable, or with a default).
+            while (info.Step())
+            {
+                var name = info.GetString(1);
+                if (name is "key" or "value" or "reason" or "utc") columns.Add(name);
+                else if (info.GetInt64(3) != 0 && info.IsNull(4)) return false;
+            }
+        }
+        return columns.Count == 4;
+    }
+
+    private static bool TableExists(SqliteDatabase connection, string name)
+    {
+        using var find = connection.Prepare("SELECT 1 FROM sqlite_schema WHERE type = 'table' AND name = $name");
+        find.Bind(1, name);
         try
         {
-            connection = Connect(full);
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok") throw new DamagedStoreException("is damaged (" + Summarise(check) + ")");
-            CheckLayout(connection);
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new PreferenceStoreException(full, $"the store cannot switch to write-ahead logging (journal mode stayed {mode})");
-            // FULL syncs the log at every commit; commits run on the store's own thread, so no frame waits for it.
-            Scalar(connection, "PRAGMA synchronous = FULL");
-            Scalar(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL)");
-            Scalar(connection, $"CREATE TABLE IF NOT EXISTS {SetAsideTable} (key TEXT NOT NULL, value, reason TEXT NOT NULL, utc TEXT NOT NULL)");
-            Scalar(connection, $"PRAGMA application_id = {ApplicationId}");
-            return connection;
+            return find.Step();
         }
-        catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        finally
         {
-            connection?.Dispose();
-            throw new DamagedStoreException("is damaged (" + Detail(e) + ")");
-        }
-        catch (SqliteFailureException e) when (e.SqliteErrorCode == 14 && !File.Exists(full))
-        {
-            connection?.Dispose();
-            throw new PreferenceStoreException(full, $"the folder {Path.GetDirectoryName(full)} cannot be written to (unable to create the store file)", e);
-        }
-        catch (SqliteFailureException e)
-        {
-            connection?.Dispose();
-            throw new PreferenceStoreException(full, Describe(e), e);
-        }
-        catch
-        {
-            connection?.Dispose();
-            throw;
+            find.Reset();
         }
     }
 
@@ -165,7 +318,7 @@ internal static class StoreFile
     public static Dictionary<string, int> LoadValues(SqliteDatabase connection, string path, List<string> warnings, DateTime now)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        var fixes = new List<(string Key, string Stored, int? Replacement)>();
+        var fixes = new List<(string Key, object Stored, int? Replacement)>();
         using (var read = connection.Prepare($"SELECT key, value, typeof(value), CAST(value AS TEXT) FROM {TableName}"))
         {
             while (read.Step())
@@ -176,7 +329,8 @@ internal static class StoreFile
                 var text = read.IsNull(3) ? "null" : read.GetString(3);
                 if (type != "integer")
                 {
-                    fixes.Add((key, text, null));
+                    // A BLOB is kept as its bytes: as text it would lose every byte that is not UTF-8.
+                    fixes.Add((key, type == "blob" ? read.GetBlob(1) : text, null));
                     continue;
                 }
                 var value = read.GetInt64(1);
@@ -195,26 +349,29 @@ internal static class StoreFile
         connection.Execute("BEGIN IMMEDIATE");
         try
         {
+            var asides = new List<AsideRow>(fixes.Count);
             foreach (var (key, stored, replacement) in fixes)
             {
                 var reason = replacement.HasValue ? "beyond a 32-bit whole number" : "not a whole number";
-                InsertSetAside(connection, key, stored, reason, now);
+                asides.Add(new AsideRow(key, stored, reason, now));
                 if (replacement is { } r)
                 {
                     using var fix = connection.Prepare($"UPDATE {TableName} SET value = $value WHERE key = $key");
                     fix.Bind(1, r);
                     fix.Bind(2, key);
                     fix.Run();
-                    warnings.Add($"The preference store at {path} held {Shorten(stored)} for \"{key}\", {reason}; it was kept in the {SetAsideTable} table and replaced by {r.ToString(CultureInfo.InvariantCulture)}.");
+                    warnings.Add($"The preference store at {path} held {Shorten((string)stored)} for \"{key}\", {reason}; it was kept in the {SetAsideTable} table and replaced by {r.ToString(CultureInfo.InvariantCulture)}.");
                 }
                 else
                 {
                     using var fix = connection.Prepare($"DELETE FROM {TableName} WHERE key = $key");
                     fix.Bind(1, key);
                     fix.Run();
-                    warnings.Add($"The preference store at {path} holds a value for \"{key}\" that is not a whole number; it was kept in the {SetAsideTable} table and the key reads as unset.");
+                    var what = stored is byte[] bytes ? $"a BLOB of {bytes.Length} bytes" : "a value";
+                    warnings.Add($"The preference store at {path} holds {what} for \"{key}\" that is not a whole number; it was kept in the {SetAsideTable} table and the key reads as unset.");
                 }
             }
+            if (KeepAside(connection, asides, now) is { } note) warnings.Add($"The preference store at {path}: {note}");
             connection.Execute("COMMIT");
         }
         catch
@@ -225,12 +382,44 @@ internal static class StoreFile
         return values;
     }
 
+    /// <summary>
+    /// Adds values to the set-aside table inside the caller's transaction, without ever failing it for the table's
+    /// sake: a table that refuses the rows (changed under the game, a constraint of its own) is renamed, kept, and
+    /// made fresh, and the rows go in again; should that fail too they are left out. A failing disk still fails the
+    /// transaction, so the caller retries it. Returns what it had to do, for the log, or null.
+    /// </summary>
+    public static string? KeepAside(SqliteDatabase connection, IReadOnlyList<AsideRow> asides, DateTime now)
+    {
+        if (asides.Count == 0) return null;
+        string? renamed = null;
+        for (var attempt = 0; ; attempt++)
+        {
+            connection.Execute("SAVEPOINT keep_aside");
+            try
+            {
+                foreach (var aside in asides) InsertSetAside(connection, aside.Key, aside.Value, aside.Reason, aside.Utc);
+                connection.Execute("RELEASE keep_aside");
+                return renamed == null ? null
+                    : $"its \"{SetAsideTable}\" table did not take the values kept aside; it was renamed to \"{renamed}\", kept as it was, and a fresh one was made.";
+            }
+            catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteError or SqliteConstraint or SqliteMismatch)
+            {
+                connection.Execute("ROLLBACK TO keep_aside");
+                connection.Execute("RELEASE keep_aside");
+                if (attempt > 0)
+                    return $"{asides.Count} value{(asides.Count == 1 ? "" : "s")} could not be kept in its \"{SetAsideTable}\" table ({Detail(e)}); the progress itself was saved.";
+                renamed = RepairSetAside(connection, now, force: true);
+            }
+        }
+    }
+
     /// <summary>Keeps a value the game cannot use in the set-aside table; the caller holds the transaction.</summary>
-    public static void InsertSetAside(SqliteDatabase connection, string key, string value, string reason, DateTime utc)
+    public static void InsertSetAside(SqliteDatabase connection, string key, object value, string reason, DateTime utc)
     {
         using var insert = connection.Prepare($"INSERT INTO {SetAsideTable} (key, value, reason, utc) VALUES ($key, $value, $reason, $utc)");
         insert.Bind(1, key);
-        insert.Bind(2, value);
+        if (value is byte[] bytes) insert.Bind(2, bytes);
+        else insert.Bind(2, (string)value);
         insert.Bind(3, reason);
         insert.Bind(4, utc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
         insert.Run();

@@ -29,10 +29,11 @@ internal sealed class StoreWriter : IDisposable
     private readonly ConcurrentQueue<string> _notices = new();
     private readonly ConcurrentQueue<Action<SqliteDatabase>> _injected = new();
     private readonly Thread _thread;
+    private readonly StoreLock _lock;
     private Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
     private Dictionary<string, PendingWrite> _batch = new(StringComparer.Ordinal);
-    private List<SetAsideValue> _asides = new();
-    private List<SetAsideValue> _asideBatch = new();
+    private List<AsideRow> _asides = new();
+    private List<AsideRow> _asideBatch = new();
     private SqliteDatabase? _connection;
     private SqliteStatement? _upsert;
     private SqliteStatement? _delete;
@@ -45,11 +46,12 @@ internal sealed class StoreWriter : IDisposable
     private int _attempts;
     private volatile string? _problem;
 
-    public StoreWriter(string path, SqliteDatabase connection, Dictionary<string, int> durable)
+    public StoreWriter(string path, SqliteDatabase connection, FileIdentity identity, StoreLock held, Dictionary<string, int> durable)
     {
         _path = path;
+        _lock = held;
         _durable = new Dictionary<string, int>(durable, StringComparer.Ordinal);
-        Attach(connection);
+        Attach(connection, identity);
         _thread = new Thread(Run) { IsBackground = true, Name = "Furwell store writer" };
         _thread.Start();
     }
@@ -81,7 +83,7 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>Starts committing what is queued.</summary>
     public void Wake() => _wake.Set();
 
-    public void EnqueueSetAside(SetAsideValue value)
+    public void EnqueueSetAside(AsideRow value)
     {
         lock (_gate) _asides.Add(value);
         _wake.Set();
@@ -137,7 +139,8 @@ internal sealed class StoreWriter : IDisposable
             {
                 while (_injected.TryDequeue(out var action))
                     if (_connection != null) action(_connection);
-                if (_connection == null || !FileIdentity.Of(_path).Equals(_identity)) Reopen();
+                if (_lock.RenewLockFile() is { } renewed) _notices.Enqueue(renewed);
+                if (_connection == null || !FileIdentity.Of(_path).SameFile(_identity)) Reopen();
                 if (_batch.Count > 0 || _asideBatch.Count > 0 || _rewriteAll) Commit();
             }
             catch (SqliteFailureException e)
@@ -147,6 +150,10 @@ internal sealed class StoreWriter : IDisposable
             catch (PreferenceStoreException e)
             {
                 failure = e.Cause;
+            }
+            catch (StoreInUseException)
+            {
+                failure = "another copy of the game took the save while this one ran";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -201,7 +208,8 @@ internal sealed class StoreWriter : IDisposable
     private void Commit()
     {
         var connection = _connection!;
-        connection.Timeout = CommandTimeout;
+        // The last try at quitting does not wait out another program's lock again: the player is waiting.
+        connection.Timeout = _stopping && _problem != null ? 0 : CommandTimeout;
         connection.Execute("BEGIN IMMEDIATE");
         try
         {
@@ -217,7 +225,7 @@ internal sealed class StoreWriter : IDisposable
                 }
                 else Upsert(key, write.Value);
             }
-            foreach (var aside in _asideBatch) StoreFile.InsertSetAside(connection, aside.Key, aside.Value, aside.Reason, aside.Utc);
+            if (StoreFile.KeepAside(connection, _asideBatch, DateTime.UtcNow) is { } note) _notices.Enqueue($"The save at {_path}: {note}");
             connection.Execute("COMMIT");
         }
         catch
@@ -249,26 +257,30 @@ internal sealed class StoreWriter : IDisposable
     private void Reopen()
     {
         Detach();
-        SqliteDatabase connection;
+        var warnings = new List<string>();
+        (SqliteDatabase Connection, FileIdentity Identity) opened;
         try
         {
             StoreFile.CheckPairOnCopy(_path);
-            connection = StoreFile.OpenChecked(_path);
+            opened = StoreFile.OpenChecked(_path, _lock, warnings, DateTime.UtcNow);
         }
         catch (DamagedStoreException damaged)
         {
             var backup = StoreFile.MoveAside(_path, DateTime.UtcNow);
             _notices.Enqueue($"The save at {_path} was replaced while the game ran by a file that {damaged.Message}; that file was moved to {backup}.");
-            connection = StoreFile.OpenChecked(_path);
+            opened = StoreFile.OpenChecked(_path, _lock, warnings, DateTime.UtcNow);
         }
-        Attach(connection);
+        foreach (var warning in warnings) _notices.Enqueue(warning);
+        Attach(opened.Connection, opened.Identity);
         _rewriteAll = true;
     }
 
-    private void Attach(SqliteDatabase connection)
+    /// <param name="connection">The open file.</param>
+    /// <param name="identity">Which file the connection has open, as known when it opened: the path may have lost it since.</param>
+    private void Attach(SqliteDatabase connection, FileIdentity identity)
     {
         _connection = connection;
-        _identity = FileIdentity.Of(_path);
+        _identity = identity;
         _upsert = connection.Prepare($"INSERT INTO {StoreFile.TableName} (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
         _delete = connection.Prepare($"DELETE FROM {StoreFile.TableName} WHERE key = $key");
     }
@@ -283,15 +295,45 @@ internal sealed class StoreWriter : IDisposable
         _connection = null;
     }
 
-    /// <summary>Commits what is queued (one last try when the disk is failing) and ends the thread.</summary>
-    public void Dispose()
+    /// <summary>The keys whose latest write is not in the file (a failing disk, a quit that could not wait), with true for a removal.</summary>
+    public List<(string Key, bool Delete)> Unsaved()
+    {
+        var keys = new List<(string, bool)>();
+        lock (_gate)
+        {
+            foreach (var (key, write) in _pending) keys.Add((key, write.Delete));
+            foreach (var (key, write) in _batch)
+                if (!_pending.ContainsKey(key)) keys.Add((key, write.Delete));
+        }
+        return keys;
+    }
+
+    /// <summary>
+    /// Commits what is queued (one last try, which does not wait on another program's lock when saving was already
+    /// failing) and ends the thread, waiting at most <paramref name="wait"/> for it; a commit stuck past that is
+    /// interrupted, so a quit never hangs on the disk. What did not make it stays in <see cref="Unsaved"/>.
+    /// </summary>
+    public void Dispose(TimeSpan wait)
     {
         _stopping = true;
         _wake.Set();
-        if (Thread.CurrentThread != _thread && _thread.Join(TimeSpan.FromSeconds(15)))
+        if (Thread.CurrentThread == _thread) return;
+        if (!_thread.Join(wait))
         {
-            _wake.Dispose();
-            _attempted.Dispose();
+            // sqlite3_interrupt is the one call meant for another thread: the statement under way fails at once.
+            var connection = _connection;
+            try
+            {
+                connection?.Interrupt();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            if (!_thread.Join(TimeSpan.FromSeconds(1))) return;
         }
+        _wake.Dispose();
+        _attempted.Dispose();
     }
+
+    public void Dispose() => Dispose(TimeSpan.FromSeconds(15));
 }

@@ -54,5 +54,9 @@ public sealed class AcknowledgingStore(SqlitePreferenceStore inner, TextWriter r
 
     public void EndOfFrame() => inner.EndOfFrame();
 
+    public bool Close(TimeSpan timeout) => inner.Close(timeout);
+
+    public IReadOnlyList<KeyValuePair<string, int?>> Unsaved => inner.Unsaved;
+
     public void Dispose() => inner.Dispose();
 }

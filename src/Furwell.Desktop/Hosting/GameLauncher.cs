@@ -74,6 +74,9 @@ internal static class GameLauncher
         }
         Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? (runtime, live) => Autoplay.CreateBackend(runtime, live, o.AutoplayAreas) : null;
 
+        // From here a SIGTERM, SIGINT or SIGHUP ends the run as a quit does, however far the start has come.
+        using var signals = new QuitSignals();
+
         // The save's lock comes before the window, so a second copy says why it stops before it shows anything.
         string savePath;
         StoreLock saveLock;
@@ -119,7 +122,7 @@ internal static class GameLauncher
         try
         {
             var prepared = early != null ? early.GetAwaiter().GetResult() : Prepare(o, scenes, sceneIndex, savePath, saveLock, output, error);
-            return RunWith(o, script, autoplay, window, prepared, savePath, output, error);
+            return RunWith(o, script, autoplay, window, prepared, savePath, signals, output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,9 +232,8 @@ internal static class GameLauncher
         try
         {
             var prepared = early.GetAwaiter().GetResult();
-            prepared.Runtime?.FlushSave();
-            prepared.FileLog?.Dispose();
             prepared.Runtime?.Dispose();
+            prepared.FileLog?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -240,26 +242,25 @@ internal static class GameLauncher
     }
 
     private static int RunWith(RunOptions o, List<InputEvent>? script, Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay,
-        WindowHost? window, PreparedRun prepared, string savePath, TextWriter output, TextWriter error)
+        WindowHost? window, PreparedRun prepared, string savePath, QuitSignals signals, TextWriter output, TextWriter error)
     {
-        if (prepared.Runtime is not { } preparedRuntime) return Failure;
-        using var runtime = preparedRuntime;
-        var store = prepared.Store!;
+        if (prepared.Runtime is not { } runtime) return Failure;
         var fileLog = prepared.FileLog;
-        window?.OpenAudio(runtime);
-
-        var scripted = new ScriptedInput();
-        if (script != null) scripted.Schedule(script);
-        IInputBackend? live = window != null ? new RaylibInput() : null;
-        if (live != null)
-            runtime.Log.Info(GlfwMouseHook.Installed ? "Short clicks: caught by the window's mouse hook" : $"Short clicks: read frame by frame (the mouse hook is off: {GlfwMouseHook.Problem})");
-        IInputBackend backend = live == null ? scripted : script != null ? new CombinedInput(scripted, live) : live;
-        if (autoplay != null) backend = autoplay(runtime, live);
-
         StreamWriter? recordFile = null;
         InputRecorder? recorder = null;
         try
         {
+            signals.Attach(runtime);
+            window?.OpenAudio(runtime);
+
+            var scripted = new ScriptedInput();
+            if (script != null) scripted.Schedule(script);
+            IInputBackend? live = window != null ? new RaylibInput() : null;
+            if (live != null)
+                runtime.Log.Info(GlfwMouseHook.Installed ? "Short clicks: caught by the window's mouse hook" : $"Short clicks: read frame by frame (the mouse hook is off: {GlfwMouseHook.Problem})");
+            IInputBackend backend = live == null ? scripted : script != null ? new CombinedInput(scripted, live) : live;
+            if (autoplay != null) backend = autoplay(runtime, live);
+
             if (o.RecordPath != null)
             {
                 var full = Path.GetFullPath(o.RecordPath);
@@ -276,18 +277,14 @@ internal static class GameLauncher
                 window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath);
             }
             else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(prepared.Seed) : null, output);
+            if (signals.ReceivedName is { } signal) runtime.Log.Info($"Furwell: {signal} received; quitting as the Escape key does.");
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
-            if (!runtime.FlushSave())
-            {
-                error.WriteLine($"furwell: the last progress could not be saved to {savePath} ({store.WriteProblem ?? "the save did not answer in time"})");
-                return Failure;
-            }
-            return Ok;
         }
         finally
         {
-            // Quitting waits for the last writes, while the log file can still say if they failed.
-            runtime.FlushSave();
+            // Quitting closes the scene and writes the last progress (bounded, so a failing disk costs about a
+            // second) while the log file can still say what could not be saved.
+            runtime.Dispose();
             if (recorder != null)
             {
                 recorder.Finish();
@@ -295,6 +292,12 @@ internal static class GameLauncher
             }
             fileLog?.Dispose();
         }
+        if (runtime.SaveFailure is { } lost)
+        {
+            error.WriteLine($"furwell: the last progress could not be saved to {savePath}: {lost}");
+            return Failure;
+        }
+        return Ok;
     }
 
     /// <summary>Frames of exactly 1/60 s (or uneven ones from the seed), as fast as they run, until a limit or a quit.</summary>

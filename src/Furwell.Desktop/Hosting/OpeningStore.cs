@@ -75,5 +75,9 @@ internal sealed class OpeningStore : IPreferenceStore
 
     public bool Flush(TimeSpan timeout) => Store.Flush(timeout);
 
+    public bool Close(TimeSpan timeout) => Store.Close(timeout);
+
+    public IReadOnlyList<KeyValuePair<string, int?>> Unsaved => Store.Unsaved;
+
     public void Dispose() => Store.Dispose();
 }

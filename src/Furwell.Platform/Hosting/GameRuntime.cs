@@ -164,12 +164,37 @@ public sealed class GameRuntime : IDisposable
         return false;
     }
 
+    /// <summary>How long quitting waits for the last writes before it tells the player what could not be saved.</summary>
+    public const double FinalSaveSeconds = 1;
+
+    /// <summary>After <see cref="Dispose"/>: what could not be saved at the end, in words (the cause and the values), or null when everything was.</summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>Closes the scene, then the save within <see cref="FinalSaveSeconds"/>: a failing disk costs a quit about a second, and <see cref="SaveFailure"/> says what it kept from the save.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         Scene?.Unload();
-        FlushSave();
-        Prefs.Dispose();
+        var problem = Prefs.WriteProblem;
+        if (Prefs.Close(TimeSpan.FromSeconds(FinalSaveSeconds)))
+        {
+            while (Prefs.TryTakeNotice(out var notice)) Log.Warning(notice);
+            return;
+        }
+        SaveFailure = DescribeUnsaved(Prefs.WriteProblem ?? problem, Prefs.Unsaved);
+        Log.Error("Progress could not be saved before the end of the run: " + SaveFailure + ".");
+    }
+
+    private static string DescribeUnsaved(string? problem, IReadOnlyList<KeyValuePair<string, int?>> unsaved)
+    {
+        var cause = problem ?? "the save did not answer in time";
+        if (unsaved.Count == 0) return cause;
+        const int Shown = 8;
+        var parts = new List<string>(Math.Min(unsaved.Count, Shown));
+        for (var i = 0; i < unsaved.Count && i < Shown; i++)
+            parts.Add(unsaved[i].Value is { } v ? $"{unsaved[i].Key} = {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : $"{unsaved[i].Key} (removed)");
+        var more = unsaved.Count > Shown ? $" and {unsaved.Count - Shown} more" : "";
+        return $"{cause}; not in the save: {string.Join(", ", parts)}{more}";
     }
 }

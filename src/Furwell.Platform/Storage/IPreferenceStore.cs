@@ -38,4 +38,18 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Waits until every write so far is kept; false when that failed or took longer than <paramref name="timeout"/>.</summary>
     bool Flush(TimeSpan timeout) => true;
+
+    /// <summary>
+    /// Keeps what it can within about <paramref name="timeout"/> and closes the store, as the game quits; false when
+    /// some writes could not be kept (then <see cref="Unsaved"/> names them). Never waits much longer on a failing disk.
+    /// </summary>
+    bool Close(TimeSpan timeout)
+    {
+        var kept = Flush(timeout);
+        Dispose();
+        return kept;
+    }
+
+    /// <summary>The keys whose latest value is not kept yet, with that value (null for a removal), by key; after a failed <see cref="Close"/>, what was lost.</summary>
+    IReadOnlyList<KeyValuePair<string, int?>> Unsaved => [];
 }

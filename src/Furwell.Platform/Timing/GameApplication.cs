@@ -9,7 +9,10 @@ public sealed class GameApplication
     /// <summary>Seconds before the screen may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
     public int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
-    public bool IsQuitRequested { get; private set; }
+    // Volatile: the desktop's signal handler asks for the quit from its own thread.
+    private volatile bool _quitRequested;
+
+    public bool IsQuitRequested => _quitRequested;
 
     public bool isPlaying => !IsQuitRequested;
 
@@ -26,7 +29,8 @@ public sealed class GameApplication
 
     public string platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
-    public void Quit() => IsQuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame; safe from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>
     /// Asks for the scene of this build index at the end of the frame. An index the scene list does not hold is
