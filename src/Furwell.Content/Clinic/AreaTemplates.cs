@@ -343,26 +343,21 @@ public static class AreaTemplates
     /// <summary>
     /// A zone in front of the place of the second table and of the second shower, where its customers will stand, and
     /// one by the right wall that opens the next room. The zones hang under the area controller, which they find
-    /// above them. Only the list's first room carries the tutorial arrow, over its first zone.
+    /// above them. None carries an arrow of its own: the guide points at a zone when the player can pay for it.
     /// </summary>
     private static void BuildZones(GameObject areaObject, List<PropDisplay> tables, List<PropDisplay> showers, AreaLayout layout, int areaIndex)
     {
         // On the customer's spot in front of the station, clear of the solids it brings: whoever stands on the
         // tile when it pops in keeps standing on open floor.
         var footprint = new Vector3(0f, 0f, 0.3f);
-        BuyArea? first = null;
         if (tables.Count > 1)
-            first = PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + footprint, PurchaseZones.SecondTableNumber,
+            PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + footprint, PurchaseZones.SecondTableNumber,
                 PriceFor(PurchaseZones.SecondTablePrice, areaIndex), "Vaccine table", tables[1].gameObject);
         if (showers.Count > 1)
-        {
-            var zone = PurchaseZones.Zone(areaObject, "BuyShower", showers[1].transform.localPosition + footprint, PurchaseZones.SecondShowerNumber,
+            PurchaseZones.Zone(areaObject, "BuyShower", showers[1].transform.localPosition + footprint, PurchaseZones.SecondShowerNumber,
                 PriceFor(PurchaseZones.SecondShowerPrice, areaIndex), "Shower", showers[1].gameObject);
-            first ??= zone;
-        }
         PurchaseZones.Zone(areaObject, "BuyNextArea", layout.NextAreaZone, PurchaseZones.NextAreaNumber,
             PriceFor(PurchaseZones.NextAreaPrice, areaIndex), "Next room", null);
-        if (first != null && areaIndex == 0) first.tutorialArrow = PurchaseZones.TutorialArrow(areaObject, first.transform.localPosition);
     }
 
     /// <summary>Piece 0: a rug at the door, potted plants and a paw poster; always shown.</summary>

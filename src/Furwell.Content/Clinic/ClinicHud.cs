@@ -43,6 +43,7 @@ public static class ClinicHud
             Bottom, new Vector2(0f, 40f), new Vector2(760f, 60f), Palette.Outline);
 
         ClinicTutorialSteps.Build(scene, root);
+        Guide.GuideBuilder.Build(scene);
 
         var joystick = Panel(root, "JoystickRing");
         BuildJoystickRing(joystick);

@@ -9,9 +9,8 @@ using static Furwell.Content.Ui.UiBuilder;
 namespace Furwell.Content.Clinic;
 
 /// <summary>
-/// The clinic's first-time tutorial: five hint cards at the bottom of the HUD, one per step, a guide arrow over
-/// the floor that points at what each step is about, the tutorial manager and the bindings that open and complete
-/// the steps as the player picks up money, fetches vaccines, treats a pet, collects the pile and pays for the first purchase zone.
+/// The clinic's first-time tutorial: five hint cards at the bottom of the HUD, one per step, the tutorial manager
+/// and the bindings that open and complete the steps as the player picks up money, fetches vaccines, treats a pet, collects the pile and pays for the first purchase zone.
 /// </summary>
 public static class ClinicTutorialSteps
 {
@@ -27,21 +26,17 @@ public static class ClinicTutorialSteps
 
     public static readonly Vector2 CardSize = new(760f, 78f);
 
-    /// <summary>Builds the step cards under the HUD's root and the manager, arrow and bindings beside them.</summary>
+    /// <summary>Builds the step cards under the HUD's root and the manager and bindings beside them.</summary>
     public static void Build(Scene scene, GameObject hudRoot)
     {
         var steps = Panel(hudRoot, "TutorialSteps");
         for (var i = 0; i < Steps.Length; i++) StepCard(steps, i, Steps[i].Hint);
 
         scene.CreateObject("TutorialManager").AddComponent<TutorialManager>(m => m.tutorialSteps = steps);
-        var arrow = BuildArrow(scene);
         var goals = new List<TutorialGoal>();
         foreach (var s in Steps) goals.Add(s.Goal);
-        scene.CreateObject("ClinicTutorial").AddComponent<ClinicTutorial>(t =>
-        {
-            t.goals = goals;
-            t.arrow = arrow;
-        });
+        // The guide (Guide/GuideBuilder) points the way for each step, so the tutorial keeps no arrow of its own.
+        scene.CreateObject("ClinicTutorial").AddComponent<ClinicTutorial>(t => t.goals = goals);
     }
 
     private static void StepCard(GameObject steps, int index, string hint)
@@ -54,45 +49,5 @@ public static class ClinicTutorialSteps
         Label(card.gameObject, "Hint", hint, 30f, Palette.HudText, new Vector2(0f, 0.5f), new Vector2(84f, 0f),
             new Vector2(CardSize.X - 110f, 56f), alignment: TextAlign.MiddleLeft).autoSize = true;
         card.gameObject.SetActive(false);
-    }
-
-    /// <summary>A bright arrow bobbing over the floor, pointing down; it is a trigger tagged "Arrow", so walking into it hides it.</summary>
-    private static GameObject BuildArrow(Scene scene)
-    {
-        var arrow = scene.CreateObject("TutorialArrow");
-        arrow.tag = "Arrow";
-        arrow.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.7f;
-            c.center = new Vector3(0f, 0.8f, 0f);
-        });
-        var paint = new Material(Palette.Coin) { name = "TutorialArrow", emissionColor = Palette.Coin * 0.35f };
-        paint.EnableKeyword("_EMISSION");
-        var head = arrow.CreateChild("Head", new Vector3(0f, 1.15f, 0f));
-        head.transform.localRotation = MathUtil.Euler(180f, 0f, 0f);
-        head.transform.localScale = new Vector3(0.75f, 0.6f, 0.75f);
-        head.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Cone;
-            r.sharedMaterial = paint;
-            r.castShadow = true;
-        });
-        var shaft = arrow.CreateChild("Shaft", new Vector3(0f, 1.85f, 0f));
-        shaft.transform.localScale = new Vector3(0.3f, 0.45f, 0.3f);
-        shaft.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = paint;
-        });
-        var ring = arrow.CreateChild("ArrowRing", new Vector3(0f, 0.03f, 0f));
-        ring.transform.localScale = new Vector3(1.3f, 0.02f, 1.3f);
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = PrimitiveMesh.Cylinder;
-            r.sharedMaterial = new Material(Palette.Coin.WithAlpha(0.6f)) { name = "TutorialRing" };
-        });
-        arrow.SetActive(false);
-        return arrow;
     }
 }

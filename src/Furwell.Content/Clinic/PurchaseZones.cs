@@ -82,17 +82,4 @@ public static class PurchaseZones
             b.dollarVfx = vfx;
         });
     }
-
-    /// <summary>The first area's guide: a bobbing arrow over the zone, gone once the player steps under it.</summary>
-    public static GameObject TutorialArrow(GameObject areaObject, Vector3 zonePosition)
-    {
-        var arrow = areaObject.CreateChild("TutorialArrow", zonePosition);
-        TriggerVolume(arrow, new Vector3(TileSize * 0.8f, 2f, TileSize * 0.8f), new Vector3(0f, 1f, 0f), "Arrow");
-        var model = arrow.CreateChild("Model", new Vector3(0f, 2.4f, 0f));
-        model.AddComponent<FloatingArrow>();
-        var head = Part(model, "Head", PrimitiveMesh.Cone, new Vector3(0f, -0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Palette.TutorialArrow, shadow: true);
-        head.transform.localRotation = MathUtil.Euler(180f, 0f, 0f);
-        Part(model, "Shaft", PrimitiveMesh.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.34f, 0.4f, 0.34f), Palette.TutorialArrow, shadow: true);
-        return arrow;
-    }
 }

@@ -40,8 +40,8 @@ public class PurchaseZoneContentTests
                 Assert.True(keys.Add(ProgressKeys.takedMoney(index, zone.myNumber)));
                 Assert.True(keys.Add(ProgressKeys.Complate(index, zone.myNumber)));
             }
-            // Only the first room points the way to its first purchase.
-            Assert.Equal(index == 0 ? 1 : 0, zones.Count(z => z.tutorialArrow != null));
+            // The guide points at a zone once the player can pay for it; no zone carries an arrow of its own.
+            Assert.All(zones, z => Assert.Null(z.tutorialArrow));
         }
     }
 
@@ -77,11 +77,9 @@ public class PurchaseZoneContentTests
         using (var host = Play(prefs))
         {
             var zone = Zone(host, 0, "BuyVaccineTable");
-            Assert.True(zone.tutorialArrow!.activeSelf);
             var table = zone.openedObject!;
             PayFor(host, zone);
             Assert.True(table.activeInHierarchy);
-            Assert.False(zone.tutorialArrow.activeSelf);
 
             // A retry rebuilds the field from its templates: the table moved out of its room must go with the room.
             CanvasManager.instance!.RestartGame();
@@ -98,7 +96,6 @@ public class PurchaseZoneContentTests
         again.Advance(0.1f);
         Assert.True(restored.openedObject.activeSelf);
         Assert.False(restored.gameObject.activeSelf);
-        Assert.False(restored.tutorialArrow!.activeSelf);
     }
 
     [Fact]

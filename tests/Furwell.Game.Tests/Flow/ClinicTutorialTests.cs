@@ -1,6 +1,8 @@
 using Furwell.Content;
 using Furwell.Content.Clinic;
+using System.Numerics;
 using Furwell.Game.Flow;
+using Furwell.Game.Guide;
 using Furwell.Game.Player;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Storage;
@@ -30,9 +32,13 @@ public class ClinicTutorialTests
         Assert.Equal(ClinicTutorialSteps.Steps.Length, TutorialManager.instance!.stepCount);
         Assert.True(StepShown(0));
         Assert.Contains(TutorialManager.instance.StepAt(0)!.GetComponentsInChildren<Text>(), t => t.text == "Walk over the money to pick it up");
-        var arrow = tutorial.arrow!;
+        // The guide points for the step on screen: at the opening money, with the step's own card as the words.
+        var guide = ClinicGuide.instance!;
+        var arrow = guide.arrow!;
         Assert.True(arrow.activeSelf);
-        Assert.Equal("Arrow", arrow.tag);
+        Assert.Equal(GuideTrigger.TutorialStep, guide.hint!.Trigger);
+        var firstMoney = host.Scene.FindObjectOfType<Furwell.Game.Areas.AreaControllerDisplay>()!.firstMoney!.transform.position;
+        Assert.InRange(Vector3.Distance(arrow.transform.position with { Y = 0f }, firstMoney with { Y = 0f }), 0f, 1f);
 
         // Money picked up: the first step is done, stored, hidden, and the vaccine step opens.
         var player = LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
@@ -67,7 +73,10 @@ public class ClinicTutorialTests
         {
             host.Step(10);
             for (var i = 0; i < ClinicTutorialSteps.Steps.Length; i++) Assert.False(StepShown(i));
-            Assert.False(host.Scene.FindObjectOfType<ClinicTutorial>()!.arrow!.activeSelf);
+            // The guide goes on pointing once the tutorial is over, with its own rows.
+            host.Step(ClinicGuide.ChooseFrames);
+            Assert.True(ClinicGuide.instance!.arrow!.activeSelf);
+            Assert.NotEqual(GuideTrigger.TutorialStep, ClinicGuide.instance.hint!.Trigger);
             Assert.Equal(ClinicTutorialSteps.Steps.Length, prefs.GetInt("TutorialStep", -1));
         }
     }

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Furwell.Content.Guide;
+using Furwell.Game.Flow;
+using Furwell.Game.Guide;
+using Furwell.Game.Props;
+using Furwell.Platform.Scene;
+using Furwell.Platform.UI;
+
+namespace Furwell.Game.Tests.Guide;
+
+public class GuideHintTests
+{
+    /// <summary>Where a case expects the pointer: near a floor point, or on a control.</summary>
+    private sealed record Expect(GuideTrigger Trigger, Func<GuideFixture, Vector3>? Place = null, Func<GuideFixture, GameObject>? Control = null);
+
+    private static readonly Dictionary<string, (Action<GuideFixture> Setup, Expect Expect)> Cases = new()
+    {
+        ["menu before play"] = (f => { }, new(GuideTrigger.PlayButton, Control: f => CanvasManager.instance!.tapToPlayButton!)),
+        ["sick pet, empty hands"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.vaccaineTable));
+            f.StandClear();
+        }, new(GuideTrigger.FetchVaccine, f => GuideFixture.Pad(f.Station(propType.vaccaineWardrop)))),
+        ["sick pet, vaccine in hand"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.vaccaineTable));
+            f.StandClear();
+            f.Give(1, 0);
+        }, new(GuideTrigger.DeliverVaccine, f => GuideFixture.Pad(f.Station(propType.vaccaineTable)))),
+        ["dirty dog, soap in hand"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.shower));
+            f.StandClear();
+            f.Give(0, 1);
+        }, new(GuideTrigger.DeliverSoap, f => GuideFixture.Pad(f.Station(propType.shower)))),
+        ["dirty dog, table just treated, empty hands"] = (f =>
+        {
+            TreatTableWhileDogWaits(f, vaccines: 1);
+        }, new(GuideTrigger.FetchSoap, f => GuideFixture.Pad(f.Station(propType.soapWardrop)))),
+        ["dirty dog, table just treated, a vaccine left"] = (f =>
+        {
+            TreatTableWhileDogWaits(f, vaccines: 2);
+        }, new(GuideTrigger.DropForSoap, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["sick pet, soap in hand, no dog"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.vaccaineTable));
+            f.StandClear();
+            f.Give(0, 1);
+        }, new(GuideTrigger.DropForVaccine, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["held by the showcase after a purchase"] = (f =>
+        {
+            var zone = f.Zone("BuyVaccineTable");
+            f.Player.moneyCount = 120;
+            f.StandAt(zone.transform.position);
+            f.Host.RunUntil(() => zone.complate == 1 && f.Player._joystick!.waitInput, 30f);
+        }, new(GuideTrigger.HoldStill, f => f.Zone("BuyVaccineTable").transform.position)),
+        ["vaccine on the shower's pad"] = (f =>
+        {
+            f.Give(1, 0);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.shower)));
+        }, new(GuideTrigger.WrongItemShower, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["soap on the table's pad"] = (f =>
+        {
+            f.Give(0, 1);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.vaccaineTable)));
+        }, new(GuideTrigger.WrongItemTable, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["vaccine on the soap wardrobe's pad"] = (f =>
+        {
+            f.Give(1, 0);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.soapWardrop)));
+        }, new(GuideTrigger.SoapWardrobeBlocked, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["soap on the vaccine wardrobe's pad"] = (f =>
+        {
+            f.Give(0, 1);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.vaccaineWardrop)));
+        }, new(GuideTrigger.VaccineWardrobeBlocked, f => GuideFixture.Pad(f.Station(propType.trash)))),
+        ["full of vaccines at the wardrobe"] = (f =>
+        {
+            f.Give(99, 0);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.vaccaineWardrop)));
+        }, new(GuideTrigger.HandsFullVaccines, f => GuideFixture.Pad(f.Station(propType.vaccaineTable)))),
+        ["full of soap at the wardrobe"] = (f =>
+        {
+            f.Give(0, 99);
+            f.StandAt(GuideFixture.Pad(f.Station(propType.soapWardrop)));
+        }, new(GuideTrigger.HandsFullSoap, f => GuideFixture.Pad(f.Station(propType.shower)))),
+        ["on the table before its pet came"] = (f =>
+        {
+            var table = f.Station(propType.vaccaineTable);
+            f.Give(1, 0);
+            f.StandAt(GuideFixture.Pad(table));
+            f.WaitForPet(table);
+            f.Host.Advance(1f);
+        }, new(GuideTrigger.StepOffAndOn, f => GuideFixture.Pad(f.Station(propType.vaccaineTable)))),
+        ["treating"] = (f =>
+        {
+            var table = f.Station(propType.vaccaineTable);
+            f.WaitForPet(table);
+            f.Give(1, 0);
+            f.StandAt(GuideFixture.Pad(table));
+        }, new(GuideTrigger.Treating, f => GuideFixture.Pad(f.Station(propType.vaccaineTable)))),
+        ["a customer at the reception"] = (f =>
+        {
+            var table = f.Station(propType.vaccaineTable);
+            var reception = f.Station(propType.moneyCase);
+            f.WaitForPet(table);
+            f.Give(1, 0);
+            f.StandAt(GuideFixture.Pad(table));
+            f.Host.Advance(3.5f);
+            f.StandClear();
+            f.Host.RunUntil(() => reception.myCustomer != null, 60f);
+        }, new(GuideTrigger.ServeQueue, f => GuideFixture.Pad(f.Station(propType.moneyCase)))),
+        ["money on a pile"] = (f =>
+        {
+            f.StandClear();
+            f.Station(propType.moneyCase).GiveMoney(3);
+        }, new(GuideTrigger.CollectMoney, f => f.Station(propType.moneyCase).myMoneyList.Where(n => n.activeSelf)
+            .OrderBy(n => Flat(n.transform.position - f.Player.transform.position).Length()).First().transform.position)),
+        ["money for a station's zone"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 120;
+        }, new(GuideTrigger.BuyStation, f => f.Zone("BuyVaccineTable").transform.position)),
+        ["money for the cashier, zones paid"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 155;
+        }, new(GuideTrigger.Hire, f => GuideFixture.Pad(f.Station(propType.upgradePoint)))),
+        ["money for the next room, staff hired"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 460;
+        }, new(GuideTrigger.BuyNextRoom, f => f.Zone("BuyNextArea").transform.position)),
+        ["nothing to do and no money"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 0;
+        }, new(GuideTrigger.SaveUp, f => f.Zone("BuyVaccineTable").transform.position)),
+        ["panel open with the cashier affordable"] = (f =>
+        {
+            f.Player.moneyCount = 155;
+            f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
+        }, new(GuideTrigger.PanelCashier, Control: f => Button(f, 0))),
+        ["panel open with an assistant affordable"] = (f =>
+        {
+            f.Player.moneyCount = 210;
+            f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
+        }, new(GuideTrigger.PanelHire, Control: f => Button(f, 1))),
+        ["panel open, nothing affordable"] = (f =>
+        {
+            f.Player.moneyCount = 10;
+            f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
+        }, new(GuideTrigger.PanelClose, Control: f => CloseButton(f))),
+        ["finish screen"] = (f =>
+        {
+            f.Host.Input.Press(Furwell.Platform.Input.KeyCode.C);
+            f.Host.Step(3);
+        }, new(GuideTrigger.FinishButton, Control: f => CanvasManager.instance!.nextLevelButton!)),
+    };
+
+    /// <summary>The table's pet is treated while a dirty dog waits at the shower; the table is free for a moment after.</summary>
+    private static void TreatTableWhileDogWaits(GuideFixture f, int vaccines)
+    {
+        var table = f.Station(propType.vaccaineTable);
+        var shower = f.Station(propType.shower);
+        f.Host.RunUntil(() => table.myPet != null && shower.myPet != null, 120f);
+        f.Give(vaccines, 0);
+        f.StandAt(GuideFixture.Pad(table));
+        f.Host.RunUntil(() => !table.propActived && table.myPet == null, 10f);
+        f.StandClear();
+    }
+
+    /// <summary>What each case needs saved before the scene opens.</summary>
+    private static void Save(string name, Furwell.Platform.Storage.MemoryPreferenceStore prefs)
+    {
+        if (name.Contains("zones paid") || name.Contains("staff hired") || name.Contains("panel open with an assistant"))
+        {
+            prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
+            prefs.SetInt(ProgressKeys.Complate(0, 1), 1);
+        }
+        if (name.Contains("staff hired"))
+            for (var b = 0; b <= 3; b++) prefs.SetInt(ProgressKeys.Bought(b, 0), 1);
+        if (name.Contains("panel open with an assistant")) prefs.SetInt(ProgressKeys.Bought(0, 0), 1);
+    }
+
+    public static TheoryData<string> CaseNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Cases.Keys) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void Each_moment_of_play_shows_its_row_pointing_at_its_target(string name)
+    {
+        var (setup, expect) = Cases[name];
+        using var f = new GuideFixture().Start(save: p => Save(name, p), play: name != "menu before play");
+        setup(f);
+        f.Settle();
+
+        var guide = f.Guide;
+        Assert.NotNull(guide.hint);
+        Assert.Equal(expect.Trigger, guide.hint!.Trigger);
+        var row = Array.Find(GuideHints.All, r => r.Trigger == expect.Trigger)!;
+        // A fresh save has learnt nothing, so every row with words says them.
+        Assert.Equal(row.Text, guide.shownText);
+        if (row.Text != null) Assert.Equal(row.Text, guide.hintText!.text);
+        if (expect.Control != null)
+        {
+            var control = expect.Control(f).GetComponent<RectTransform>()!;
+            Assert.Same(control, guide.aim.control);
+            Assert.True(guide.hand!.gameObject.activeSelf);
+            Assert.False(guide.arrow!.activeSelf);
+            Assert.InRange(Vector2.Distance(guide.hand.rect.center, control.rect.center), 0f, 20f);
+        }
+        else
+        {
+            var place = expect.Place!(f);
+            Assert.Null(guide.aim.control);
+            Assert.True(guide.arrow!.activeSelf);
+            var at = guide.arrow.transform.position;
+            if (expect.Trigger == GuideTrigger.StepOffAndOn)
+            {
+                // Off the pad the player stands on, far enough to leave its volume.
+                Assert.InRange(Flat(at - place).Length(), GuideChooser.StepOffDistance - 0.1f, GuideChooser.StepOffDistance + 0.1f);
+            }
+            else
+            {
+                Assert.InRange(Flat(at - place).Length(), 0f, 0.05f);
+            }
+        }
+    }
+
+    private static GameObject Button(GuideFixture f, int index) =>
+        f.Station(propType.upgradePoint).upgradePanel!.GetComponentsInChildren<UpgradeSystem>(true).Single(u => u.buttonIndex == index).gameObject;
+
+    private static GameObject CloseButton(GuideFixture f) =>
+        f.Station(propType.upgradePoint).upgradePanel!.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == "CloseButton").gameObject;
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Furwell.Game.Flow;
+using Furwell.Game.Guide;
+using Furwell.Game.Props;
+
+namespace Furwell.Game.Tests.Guide;
+
+public class GuidePointerTests
+{
+    [Fact]
+    public void A_goal_outside_the_view_gets_an_arrow_at_the_screens_edge_turned_towards_it_which_goes_once_it_is_in_view()
+    {
+        // Two rooms, the first one's zones and staff paid: money for the second room's table is money for a goal out of view.
+        using var f = new GuideFixture().Start(save: p =>
+        {
+            p.SetInt(ProgressKeys.Level, 1);
+            for (var z = 0; z < 3; z++) p.SetInt(ProgressKeys.Complate(0, z), 1);
+            for (var b = 0; b < 4; b++) p.SetInt(ProgressKeys.Bought(b, 0), 1);
+        });
+        f.StandAt(new Vector3(-6f, 0f, -1.5f));
+        f.Player.moneyCount = 185;
+        f.Host.Advance(1.5f);
+
+        var guide = f.Guide;
+        Assert.Equal(GuideTrigger.BuyStation, guide.hint!.Trigger);
+        Assert.True(guide.aim.world.X > 10f, $"pointing at {guide.aim.world}");
+        Assert.True(guide.edgeShown);
+        var edge = guide.edgeArrow!;
+        Assert.True(edge.gameObject.activeSelf);
+        // On the right-hand border, pointing right (the picture points up; a quarter turn clockwise).
+        var centre = edge.rect.center;
+        Assert.InRange(centre.X, 1280f - ClinicGuide.EdgeMargin - 30f, 1280f - ClinicGuide.EdgeMargin + 1f);
+        Assert.InRange(centre.Y, ClinicGuide.EdgeMargin, 720f - ClinicGuide.TopMargin);
+        var turn = Vector3.Transform(Vector3.UnitY, edge.transform.localRotation);
+        Assert.True(turn.X > 0.8f, $"the edge arrow points {turn}");
+
+        f.StandAt(guide.aim.world + new Vector3(-2.5f, 0f, -2.5f));
+        f.Host.Advance(2f);
+        Assert.False(guide.edgeShown);
+        Assert.False(edge.gameObject.activeSelf);
+        Assert.True(guide.arrow!.activeSelf);
+    }
+
+    [Fact]
+    public void Looking_and_choosing_allocate_nothing_once_warm_whichever_row_holds()
+    {
+        using var f = new GuideFixture().Start();
+        var view = new GuideView();
+        var chooser = new GuideChooser { tutorial = f.Host.Scene.FindObjectOfType<ClinicTutorial>() };
+        var rows = Furwell.Content.Guide.GuideHints.All;
+        void Measure(string state)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                view.Look(f.Host.Scene, f.Host.Time.frameCount + i * 40);
+                chooser.Choose(rows, view, f.Host.Time.timeAsDouble, out _);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                view.Look(f.Host.Scene, f.Host.Time.frameCount + 200 + i * 40);
+                chooser.Choose(rows, view, f.Host.Time.timeAsDouble, out _);
+            }
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before == 0, $"{state}: allocated");
+        }
+
+        f.StandClear();
+        Measure("saving up");
+        f.Station(propType.moneyCase).GiveMoney(10);
+        Measure("money lying");
+        f.WaitForPet(f.Station(propType.vaccaineTable));
+        f.StandClear();
+        f.Give(0, 1);
+        Measure("wrong item in hand");
+    }
+}
