@@ -34,7 +34,7 @@ public static class MatchScene
         var player = Runner(scene, "PlayerRunner", -LaneGap * 0.5f, Palette.VaccineBlue);
         var enemy = Runner(scene, "EnemyRunner", LaneGap * 0.5f, Palette.Danger);
         BuildCamera(scene);
-        BuildOverlay(scene, out var playerFlag, out var enemyFlag, out var playerName, out var enemyName);
+        BuildOverlay(scene, out var playerFlag, out var enemyFlag, out var playerName, out var enemyName, out var hint, out var result);
         scene.CreateObject("Match").AddComponent<MatchDemo>(d =>
         {
             d.playerRunner = player;
@@ -46,6 +46,8 @@ public static class MatchScene
             d.enemyNameText = enemyName;
             d.countryNames = new List<string>(Countries);
             d.countryColours = new List<Color>(CountryColours);
+            d.sprintHint = hint;
+            d.resultText = result;
         });
         SceneFrame.Add(scene);
     }
@@ -119,7 +121,11 @@ public static class MatchScene
         });
     }
 
-    private static void BuildOverlay(Scene scene, out Image playerFlag, out Image enemyFlag, out Text playerName, out Text enemyName)
+    /// <summary>What the player does, said where they look while the race runs.</summary>
+    public const string SprintHint = "Tap (or press Space) as fast as you can to sprint!";
+
+    private static void BuildOverlay(Scene scene, out Image playerFlag, out Image enemyFlag, out Text playerName, out Text enemyName,
+        out GameObject hint, out Text result)
     {
         var root = scene.CreateObject("IoCanvas");
         root.AddComponent<Canvas>(c => c.sortingOrder = 10);
@@ -144,6 +150,17 @@ public static class MatchScene
             t.outlineWidth = 4f;
         });
         wait.SetActive(false);
+        hint = inGame.CreateChild("SprintHint");
+        hint.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 60f)));
+        hint.AddComponent<Text>(t =>
+        {
+            t.text = SprintHint;
+            t.fontSize = 40f;
+            t.color = Palette.Coin;
+            t.outline = Palette.Outline;
+            t.outlineWidth = 3f;
+        });
+        hint.SetActive(false);
         inGame.SetActive(false);
 
         var start = Panel(panels, "Start");
@@ -152,7 +169,7 @@ public static class MatchScene
 
         var finish = Panel(panels, "Finish");
         finish.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        var (headline, flag, winner, next, retry) = FinishCard(finish);
+        var (headline, flag, winner, next, retry) = FinishCard(finish, out result);
         finish.SetActive(false);
 
         var manager = root.AddComponent<IoCanvasManager>(m =>
@@ -226,12 +243,13 @@ public static class MatchScene
     private static (Text Nick, Dropdown Country, Button Play) StartCard(GameObject panel)
     {
         Veil(panel);
-        var card = Card(panel, new Vector2(560f, 450f));
-        Label(card, "Title", "Race an opponent", 50f, new Vector2(0f, -58f), Palette.Outline);
-        Label(card, "NickLabel", "Your name", 24f, new Vector2(0f, -120f), Palette.Outline.WithAlpha(0.7f));
-        var nick = Label(card, "Nick", "Player", 38f, new Vector2(0f, -160f), Palette.Accent);
+        var card = Card(panel, new Vector2(560f, 500f));
+        Label(card, "Title", "Race an opponent", 50f, new Vector2(0f, -50f), Palette.Outline);
+        Label(card, "Goal", "Tap as fast as you can to win the sprint", 26f, new Vector2(0f, -112f), Palette.Outline.WithAlpha(0.85f));
+        Label(card, "NickLabel", "Your name", 24f, new Vector2(0f, -158f), Palette.Outline.WithAlpha(0.7f));
+        var nick = Label(card, "Nick", "Player", 38f, new Vector2(0f, -198f), Palette.Accent);
         var drop = card.CreateChild("Country");
-        drop.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(320f, 54f)));
+        drop.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -268f), new Vector2(320f, 54f)));
         var country = drop.AddComponent<Dropdown>(d =>
         {
             d.options = new List<string>(Countries);
@@ -241,10 +259,10 @@ public static class MatchScene
         return (nick, country, play);
     }
 
-    private static (Text Headline, Image Flag, Text Winner, Button Next, Button Retry) FinishCard(GameObject panel)
+    private static (Text Headline, Image Flag, Text Winner, Button Next, Button Retry) FinishCard(GameObject panel, out Text result)
     {
         Veil(panel);
-        var card = Card(panel, new Vector2(560f, 420f));
+        var card = Card(panel, new Vector2(560f, 470f));
         var headline = Label(card, "FinishInfoText", "", 64f, new Vector2(0f, -26f), Palette.Accent);
         var flagObj = card.CreateChild("WinnerFlag");
         flagObj.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(110f, 96f)));
@@ -255,6 +273,7 @@ public static class MatchScene
             i.raycastTarget = false;
         });
         var winner = Label(card, "WinnerName", "", 42f, new Vector2(0f, -236f), Palette.Outline);
+        result = Label(card, "Result", "", 28f, new Vector2(0f, -292f), Palette.Outline.WithAlpha(0.85f));
         var next = Button(card, "NextLevelButton", "Next race", Palette.PadActive, new Vector2(0f, 46f));
         var retry = Button(card, "RetryLevelButton", "Retry", Palette.Danger, new Vector2(0f, 46f));
         return (headline, flag, winner, next, retry);

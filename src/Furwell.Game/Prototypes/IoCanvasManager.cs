@@ -107,11 +107,11 @@ public class IoCanvasManager : Actor
         while (i < Random.Range(1, 5))
         {
             yield return Wait.FixedStep;
-            SetWait("Waiting For Oppenent.");
+            SetWait("Waiting For Opponent.");
             yield return Wait.Seconds(DotSeconds);
-            SetWait("Waiting For Oppenent..");
+            SetWait("Waiting For Opponent..");
             yield return Wait.Seconds(DotSeconds);
-            SetWait("Waiting For Oppenent...");
+            SetWait("Waiting For Opponent...");
             yield return Wait.Seconds(DotSeconds);
             i++;
         }

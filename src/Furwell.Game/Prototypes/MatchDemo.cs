@@ -8,8 +8,9 @@ namespace Furwell.Game.Prototypes;
 
 /// <summary>
 /// One round of the match scene: waiting for an opponent and the countdown on the match overlay, a sprint of the
-/// player's runner against the opponent's, and the winner screen. The next round reloads the scene; the overlay
-/// stays, so the start panel is not shown again.
+/// player's runner against the opponent's, and the winner screen. The player's runner goes only as fast as the player
+/// taps (each tap a burst of speed that fades), the opponent keeps an even pace, so tapping decides the race. The next
+/// round reloads the scene; the overlay stays, so the start panel is not shown again.
 /// </summary>
 public class MatchDemo : Actor
 {
@@ -27,11 +28,22 @@ public class MatchDemo : Actor
     public List<string> countryNames = new();
     public List<Color> countryColours = new();
 
+    /// <summary>Speed each tap adds (m/s), and how fast the sprint fades without taps (a share of the speed a second).</summary>
+    public float tapBoost = 2.4f;
+    public float sprintFade = 1.5f;
+    public float topSpeed = 12f;
+
+    /// <summary>"Tap to sprint", shown from the countdown to the line; the finish card's line with the time and the best.</summary>
+    public GameObject? sprintHint;
+    public Text? resultText;
+
     /// <summary>Seconds between the scene showing without a start panel and the next round's wait starting.</summary>
     public float autoStartDelay = 0.6f;
 
     public string winner { get; private set; } = "";
     public bool racing { get; private set; }
+    public float playerSpeed => _playerSpeed;
+    public int taps { get; private set; }
 
     private bool _started;
     private float _playerSpeed;
@@ -97,11 +109,19 @@ public class MatchDemo : Actor
         if (playerNameText != null) playerNameText.text = overlay.nickInputFieldText != null ? overlay.nickInputFieldText.text : "You";
         var nick = overlay.nickList.Count > 0 ? overlay.nickList[Random.Range(0, overlay.nickList.Count)] : "Opponent";
         if (enemyNameText != null) enemyNameText.text = nick;
-        SetFlag(enemyFlag, countryColours.Count > 0 ? Random.Range(0, countryColours.Count) : 0);
-        _playerSpeed = baseSpeed * Random.Range(0.9f, 1.1f);
+        // The opponent flies another country's flag, so the two bars never share a colour.
+        var other = countryColours.Count > 1 ? Random.Range(0, countryColours.Count - 1) : 0;
+        if (countryColours.Count > 1 && other >= Math.Clamp(country, 0, countryColours.Count - 1)) other++;
+        SetFlag(enemyFlag, other);
+        _playerSpeed = 0f;
         _enemySpeed = baseSpeed * Random.Range(0.9f, 1.1f);
+        taps = 0;
+        // Each bar in its runner's flag colour, so the eye matches a bar to its flag at once.
+        if (overlay.playerSlider != null && playerFlag != null) overlay.playerSlider.fillColor = playerFlag.color;
+        if (overlay.enemySlider != null && enemyFlag != null) overlay.enemySlider.fillColor = enemyFlag.color;
         SetSlider(overlay.playerSlider, 0f);
         SetSlider(overlay.enemySlider, 0f);
+        if (sprintHint != null) sprintHint.SetActive(true);
     }
 
     private void SetFlag(Image? flag, int country)
@@ -111,6 +131,19 @@ public class MatchDemo : Actor
         flag.color = countryColours[Math.Clamp(country, 0, countryColours.Count - 1)];
     }
 
+    /// <summary>A tap anywhere or Space: one burst of the player's sprint.</summary>
+    private bool Tapped() => Input.GetMouseButtonDown(0) || Input.GetKeyDown(Platform.Input.KeyCode.Space);
+
+    private void Sprint(float dt)
+    {
+        if (Tapped())
+        {
+            taps++;
+            _playerSpeed = MathF.Min(topSpeed, _playerSpeed + tapBoost);
+        }
+        _playerSpeed = MathF.Max(0f, _playerSpeed - _playerSpeed * sprintFade * dt);
+    }
+
     private IEnumerator<Wait> Round(IoCanvasManager overlay)
     {
         var waiting = overlay.StartRoutine(overlay.WaitingForOppenent());
@@ -118,12 +151,14 @@ public class MatchDemo : Actor
         while (game != null && game.waitIOPlayer && waiting.IsRunning) yield return Wait.NextFrame;
         if (game != null) game.StartGame();
         racing = true;
+        var startedAt = Time.timeAsDouble;
         _playerAnimator?.SetTrigger("Run");
         _enemyAnimator?.SetTrigger("Run");
         while (racing)
         {
             yield return Wait.NextFrame;
             var dt = Time.deltaTime;
+            Sprint(dt);
             Advance(playerRunner, _playerSpeed * dt);
             Advance(enemyRunner, _enemySpeed * dt);
             SetSlider(overlay.playerSlider, Progress(playerRunner));
@@ -138,7 +173,23 @@ public class MatchDemo : Actor
             (playerWon ? _playerAnimator : _enemyAnimator)?.SetTrigger("Happy");
             (playerWon ? _enemyAnimator : _playerAnimator)?.SetTrigger("Idle");
             overlay.OpenFinishRect(playerWon, winner, playerWon ? playerFlag : enemyFlag);
+            if (sprintHint != null) sprintHint.SetActive(false);
+            ShowResult(playerWon, (int)Math.Round((Time.timeAsDouble - startedAt) * 1000.0));
         }
+    }
+
+    private void ShowResult(bool playerWon, int milliseconds)
+    {
+        if (!playerWon)
+        {
+            if (resultText != null) resultText.text = "Tap faster to outrun them!";
+            return;
+        }
+        var newBest = BestResult.Offer(Prefs, BestResult.Match, milliseconds, lowerIsBetter: true);
+        if (resultText == null) return;
+        resultText.text = newBest
+            ? $"Your time {BestResult.Seconds(milliseconds)}: a new best!"
+            : $"Your time {BestResult.Seconds(milliseconds)} (best {BestResult.Seconds(BestResult.Read(Prefs, BestResult.Match) ?? milliseconds)})";
     }
 
     private void Advance(Transform? runner, float by)

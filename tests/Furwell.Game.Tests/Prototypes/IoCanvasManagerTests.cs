@@ -76,7 +76,7 @@ public class IoCanvasManagerTests
         using var host = StartFixture(1);
         host.Step();
         var seen = Watch(host, out var hiddenAt, out var clearedAt);
-        string[] texts = ["Waiting For Oppenent.", "Waiting For Oppenent..", "Waiting For Oppenent...", "3", "2", "1", "GO !"];
+        string[] texts = ["Waiting For Opponent.", "Waiting For Opponent..", "Waiting For Opponent...", "3", "2", "1", "GO !"];
         Assert.Equal(texts, seen.ConvertAll(s => s.Text));
         // The first dot waits for a physics step (up to 0.02 s); each later text comes at its own spacing.
         double[] gaps = [0.3, 0.3, 0.3, 0.5, 0.5, 1.0];
@@ -97,7 +97,7 @@ public class IoCanvasManagerTests
             using var host = StartFixture(seed);
             host.Step();
             var seen = Watch(host, out _, out _);
-            var cycles = seen.FindAll(s => s.Text == "Waiting For Oppenent...").Count;
+            var cycles = seen.FindAll(s => s.Text == "Waiting For Opponent...").Count;
             // A cycle that repeats shows "." again after "...", so count the full cycles by their last text.
             Assert.InRange(cycles, 1, 4);
             counts.Add(cycles);
