@@ -50,6 +50,10 @@ public static class Palette
     public static readonly Color BadgeGold = Color.Hex("#FFC83D");
     public static readonly Color MenuVeil = Color.Hex("#5CC8C2").WithAlpha(0.45f);
     public static readonly Color FinishVeil = Color.Hex("#2B2D42").WithAlpha(0.5f);
+    /// <summary>The pause menu's veil: dark enough that the frozen game reads as stopped.</summary>
+    public static readonly Color PauseVeil = Color.Hex("#2B2D42").WithAlpha(0.62f);
+    /// <summary>The ring round the button the keys or the gamepad would press.</summary>
+    public static readonly Color FocusRing = Color.Hex("#FFD23F");
     public static readonly Color Scrubs = Color.Hex("#6FC3B2");
     public static readonly Color ScrubsDark = Color.Hex("#3E9C8B");
     public static readonly Color Hair = Color.Hex("#6B4A3A");

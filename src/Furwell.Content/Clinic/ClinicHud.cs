@@ -50,10 +50,12 @@ public static class ClinicHud
 
         var mainMenu = Panel(root, "MainMenu");
         var tapToPlay = BuildMainMenu(mainMenu);
+        mainMenu.AddComponent<NavigationScope>(n => n.firstSelected = tapToPlay);
 
         var finish = Panel(root, "Finish");
         finish.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         var (headline, nextButton, retryButton) = BuildFinishScreen(finish);
+        finish.AddComponent<NavigationScope>(n => n.firstSelected = nextButton);
         finish.SetActive(false);
 
         LevelResults.Build(root);

@@ -43,7 +43,7 @@ public static class ClinicScene
     public static void Build(Scene scene)
     {
         scene.CreateObject("GameManager").AddComponent<GameManager>();
-        scene.CreateObject("Quit").AddComponent<Quit>();
+        Menus.PauseMenu.Build(scene);
         scene.CreateObject("Progression").AddComponent<LevelProgress>();
         BuildGround(scene);
         var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);

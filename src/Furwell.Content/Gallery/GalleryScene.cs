@@ -29,7 +29,8 @@ public static class GalleryScene
         var root = scene.CreateObject("Canvas");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Quit>();
+        // The pad and the keys walk the cards.
+        root.AddComponent<NavigationScope>();
 
         var backdrop = root.CreateChild("Backdrop");
         backdrop.AddComponent<RectTransform>(r => r.Stretch());
@@ -48,7 +49,7 @@ public static class GalleryScene
             i.raycastTarget = false;
         });
         Label(band, "Heading", "Furwell Scene Gallery", 58f, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(1000f, 70f), Palette.HudText, TextAlign.Center, Palette.Outline);
-        Label(band, "Subheading", "Tap a card to open its scene - every scene has a Gallery button to come back - Esc quits", 22f,
+        Label(band, "Subheading", "Tap a card to open its scene - every scene has a Gallery button to come back - Esc pauses", 22f,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(1200f, 30f), Palette.HudText, TextAlign.Center, null);
 
         var list = Scenes.List;
@@ -59,6 +60,7 @@ public static class GalleryScene
             if (def == Scenes.Gallery) continue;
             Card(root, def, slot++);
         }
+        Menus.PauseMenu.Build(scene, galleryButton: false);
     }
 
     /// <summary>Where a card's top-left corner sits, from the canvas's top-left, for its place in the grid.</summary>

@@ -7,7 +7,7 @@ namespace Furwell.Content.Ui;
 
 /// <summary>
 /// What every scene but the clinic carries: a small "Gallery" button in the bottom-left corner that opens the
-/// scene gallery, and Escape to quit. A scene builder adds both with one call to <see cref="Add"/>.
+/// scene gallery, and the pause menu on Escape. A scene builder adds both with one call to <see cref="Add"/>.
 /// </summary>
 public static class SceneFrame
 {
@@ -22,13 +22,13 @@ public static class SceneFrame
     /// <summary>Sorts above any scene's own HUD, so the way back is never covered.</summary>
     public const int SortingOrder = 100;
 
-    /// <summary>Adds the gallery button (on its own canvas) and the quit key to the scene; returns the button.</summary>
+    /// <summary>Adds the gallery button (on its own canvas) and the pause menu to the scene; returns the button.</summary>
     public static Button Add(Scene scene)
     {
         var root = scene.CreateObject("SceneFrame");
         root.AddComponent<Canvas>(c => c.sortingOrder = SortingOrder);
         root.AddComponent<RectTransform>(r => r.Stretch());
-        root.AddComponent<Quit>();
+        Menus.PauseMenu.Build(scene);
         return GalleryButton(root, Vector2.Zero, ButtonOffset);
     }
 

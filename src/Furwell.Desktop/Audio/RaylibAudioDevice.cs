@@ -88,6 +88,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         else Raylib.PauseMusicStream(_music);
     }
 
+    public void SetVolumes(float master, float music)
+    {
+        Raylib.SetMasterVolume(master);
+        if (_musicLoaded) Raylib.SetMusicVolume(_music, SoundBank.MusicVolume * music);
+    }
+
     /// <summary>Feeds the music stream; called once a frame.</summary>
     public void Update()
     {

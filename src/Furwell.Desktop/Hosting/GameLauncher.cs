@@ -251,6 +251,9 @@ internal static class GameLauncher
         try
         {
             signals.Attach(runtime);
+            // The player's settings, full screen included, as the last run left them; --fullscreen adds to them for this run.
+            Game.Menus.PlayerSettings.ApplyAll(runtime.Prefs, runtime.Audio, runtime.Application, runtime.Screen, fullScreen: true);
+            if (o.Fullscreen) runtime.Screen.fullScreen = true;
             window?.OpenAudio(runtime);
 
             var scripted = new ScriptedInput();

@@ -22,6 +22,8 @@ internal sealed class WindowHost : IDisposable
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen;
     private readonly Func<System.Numerics.Vector3, System.Numerics.Vector3> _sceneToRender = SpaceConversion.ToRaylib;
     private Audio.RaylibAudioDevice? _audio;
+    private bool _fullScreen;
+    private readonly FramePacing _pacing = new(new RaylibPacer());
 
     private WindowHost(Task<UI.UiFonts.Rasterised> fonts)
     {
@@ -76,7 +78,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowHost(fonts);
+        return new WindowHost(fonts) { _fullScreen = fullscreen };
     }
 
     /// <summary>Opens the audio device for this run's sounds; without one the run stays silent (see the log).</summary>
@@ -99,9 +101,16 @@ internal sealed class WindowHost : IDisposable
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
                     runtime.Screen.fullScreen = !runtime.Screen.fullScreen;
+                    runtime.Prefs.SetInt(Game.Menus.PlayerSettings.FullScreenKey, runtime.Screen.fullScreen ? 1 : 0);
                 }
+                // Full screen follows the game's wish (the settings, F11), the pacing the player's frame rate and vsync.
+                if (runtime.Screen.fullScreen != _fullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    _fullScreen = runtime.Screen.fullScreen;
+                }
+                _pacing.Apply(runtime.Application);
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 runtime.Screen.Resize(width, height);

@@ -21,7 +21,8 @@ internal sealed class RaylibInput : IInputBackend
     public void Sample(InputState state, GameTime time, GameScreen screen)
     {
         var focused = Raylib.IsWindowFocused();
-        if (!focused && _wasFocused) state.ReleaseAll();
+        // Losing the focus lets go of everything held and pauses the game; only a change is reported, so a script's focus lines hold.
+        if (focused != _wasFocused) state.SetFocus(focused);
         _wasFocused = focused;
 
         var touching = Raylib.GetTouchPointCount() > 0;

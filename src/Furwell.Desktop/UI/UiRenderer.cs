@@ -17,6 +17,9 @@ namespace Furwell.Desktop.UI;
 public sealed class UiRenderer : IDisposable
 {
     public const float LineSpacing = 1.12f;
+
+    /// <summary>How far the focus ring reaches past a button's edge, in reference pixels.</summary>
+    public const float FocusRingWidth = 7f;
     private const float PressedScale = 0.95f;
     private const float ShadowDrop = 5f;
     private const float ShadowAlpha = 0.22f;
@@ -225,6 +228,7 @@ public sealed class UiRenderer : IDisposable
                 var rz = t.localEulerAngles.Z;
                 if (MathF.Abs(rz) > 0.01f) _painter.SetRotation(n.rect.center, rz);
             }
+            if (n.selectable != null && n.selectable == ui.Navigation.focused && ui.Navigation.focusVisible) DrawFocusRing(ui, n);
             if (n.image != null) DrawImage(n);
             switch (n.selectable)
             {
@@ -234,6 +238,16 @@ public sealed class UiRenderer : IDisposable
             if (n.text != null) DrawText(n.text, n);
         }
         _painter.ClearGroupScale();
+    }
+
+    /// <summary>A band of the focus colour round the button the keys would press, drawn under it so only the band shows.</summary>
+    private void DrawFocusRing(UiSystem ui, in UiNode n)
+    {
+        var band = FocusRingWidth * n.scale.Y;
+        var r = n.rect;
+        var radius = (n.image?.cornerRadius ?? 0f) * n.scale.Y + band;
+        var colour = ui.focusColor.WithAlpha(ui.focusColor.a * n.alpha);
+        PictureDrawer.Draw(_painter, Picture.RoundedRect, new UiRect(r.x - band, r.y - band, r.width + 2f * band, r.height + 2f * band), colour, radius);
     }
 
     private void DrawImage(in UiNode n)

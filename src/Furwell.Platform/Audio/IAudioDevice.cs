@@ -8,4 +8,7 @@ public interface IAudioDevice
 
     /// <summary>Loops this music (null stops it); <paramref name="muted"/> keeps it running silently.</summary>
     void SetMusic(string? music, bool muted);
+
+    /// <summary>Sets the volume of everything heard and of the music alone (0 to 1 each; effects carry theirs in <see cref="Play"/>).</summary>
+    void SetVolumes(float master, float music);
 }

@@ -87,7 +87,8 @@ public sealed class GameRuntime : IDisposable
     public void Frame(double dt)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
-        Time.BeginFrame(dt);
+        Time.BeginFrame(dt, Application.isPaused);
+        Input.gameBlocked = Application.isPaused;
         WatchStore();
 
         scene.MergePendingActors();

@@ -66,22 +66,22 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++) Step();
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> more of game time have passed.</summary>
+    /// <summary>Runs frames until at least <paramref name="seconds"/> more of unscaled time have passed (game time, unless paused).</summary>
     public void Advance(float seconds)
     {
-        var end = Runtime.Time.timeAsDouble + seconds - 1e-9;
+        var end = Runtime.Time.UnscaledTimeAsDouble + seconds - 1e-9;
         do Step();
-        while (Runtime.Time.timeAsDouble < end);
+        while (Runtime.Time.UnscaledTimeAsDouble < end);
     }
 
-    /// <summary>Runs frames until the condition holds; throws if it has not within the time-out.</summary>
+    /// <summary>Runs frames until the condition holds; throws if it has not within the time-out (unscaled seconds, so a pause cannot hang it).</summary>
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 30f)
     {
-        var end = Runtime.Time.timeAsDouble + timeoutSeconds;
+        var end = Runtime.Time.UnscaledTimeAsDouble + timeoutSeconds;
         while (!condition())
         {
-            if (Runtime.Time.timeAsDouble >= end)
-                throw new TimeoutException($"The condition did not hold within {timeoutSeconds} s of game time.");
+            if (Runtime.Time.UnscaledTimeAsDouble >= end)
+                throw new TimeoutException($"The condition did not hold within {timeoutSeconds} s.");
             Step();
         }
     }

@@ -8,4 +8,11 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Scroll,
+    PadButtonDown,
+    PadButtonUp,
+    PadAxis,
+    PadConnected,
+    PadDisconnected,
+    FocusLost,
+    FocusGained,
 }

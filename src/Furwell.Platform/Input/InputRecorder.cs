@@ -101,9 +101,9 @@ public sealed class InputRecorder
     {
         var raw = state.mousePosition;
         var position = new Vector2(raw.X, screenHeight - raw.Y);
-        var down = state.GetMouseButtonDown(0);
-        var up = state.GetMouseButtonUp(0);
-        var held = state.GetMouseButton(0);
+        var down = state.PointerDownRaw;
+        var up = state.PointerUpRaw;
+        var held = state.PointerHeldRaw;
 
         if (_pendingDownEntry >= 0)
         {
@@ -155,12 +155,12 @@ public sealed class InputRecorder
         for (var k = 1; k < Keys.Length; k++)
         {
             var key = Keys[k];
-            var down = state.GetKeyDown(key);
-            var up = state.GetKeyUp(key);
+            var down = state.MenuKeyDown(key);
+            var up = state.MenuKeyUp(key);
             if (!down && !up) continue;
             if (up && _openKeyEntry[k] >= 0) CloseKey(k, time, "");
             if (!down) continue;
-            if (up && !state.GetKey(key))
+            if (up && !state.MenuKey(key))
             {
                 Add(time, "key " + InputScript.KeyName(key));
                 continue;

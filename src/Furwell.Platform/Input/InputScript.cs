@@ -6,7 +6,10 @@ namespace Furwell.Platform.Input;
 /// The input-script format: one event a line, <c>SECONDS ACTION ARGS</c>, coordinates in window pixels
 /// from the top-left as a screenshot shows them. Actions: <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
 /// <c>tap X Y</c> (down, and up on the next frame), <c>key K</c> (press and release), <c>hold K SECONDS</c>,
-/// <c>scroll DELTA</c> (wheel notches, positive away from the player). <c>#</c> starts a comment; blank lines are fine.
+/// <c>scroll DELTA</c> (wheel notches, positive away from the player), <c>pad button B</c> (press and release a gamepad
+/// button), <c>pad hold B SECONDS</c>, <c>pad axis AXIS VALUE</c> (a stick from -1 to 1 with y up, a trigger from 0 to 1;
+/// it stays until set again), <c>pad connect</c>, <c>pad disconnect</c>, <c>focus off</c> and <c>focus on</c> (the window
+/// losing and regaining the keyboard's focus). <c>#</c> starts a comment; blank lines are fine.
 /// Times are seconds of game time from the start of the run and never go backwards from line to line.
 /// Key names are <see cref="KeyCode"/> names in any case, single letters and digits, and a few
 /// common words (enter, esc, shift, ctrl, alt, up, down, left, right).
@@ -15,7 +18,11 @@ public static class InputScript
 {
     private static readonly Dictionary<string, KeyCode> KeyNames = BuildKeyNames();
 
-    private static readonly string[] Actions = ["down", "move", "up", "tap", "key", "hold", "scroll"];
+    private static readonly string[] Actions = ["down", "move", "up", "tap", "key", "hold", "scroll", "pad", "focus"];
+
+    private static readonly Dictionary<string, PadButton> PadButtonNames = BuildPadButtonNames();
+
+    private static readonly Dictionary<string, PadAxis> PadAxisNames = BuildPadAxisNames();
 
     /// <summary>The largest script read: a day of input at a line every frame is far less.</summary>
     public const int MaxScriptBytes = 16 * 1024 * 1024;
@@ -106,8 +113,58 @@ public static class InputScript
                     events.Add(new InputEvent(time, InputEventKind.Scroll, 0, (float)delta));
                     break;
                 }
+                case "pad":
+                    ParsePad(time);
+                    break;
+                case "focus":
+                {
+                    var state = args == 1 ? words[2].ToLowerInvariant() : "";
+                    if (state != "on" && state != "off") throw Fail($"'focus' needs on or off, got '{Got()}'");
+                    events.Add(new InputEvent(time, state == "on" ? InputEventKind.FocusGained : InputEventKind.FocusLost));
+                    break;
+                }
                 default:
                     throw Fail($"unknown action '{Shown(words[1])}'; the actions are {string.Join(", ", Actions)}");
+            }
+
+            void ParsePad(double at)
+            {
+                var what = args >= 1 ? words[2].ToLowerInvariant() : "";
+                switch (what)
+                {
+                    case "button":
+                    case "hold":
+                    {
+                        if (what == "button" && args != 2) throw Fail($"'pad button' needs one button name, got '{Got()}'");
+                        if (what == "hold" && args != 3) throw Fail($"'pad hold' needs a button name and SECONDS, got '{Got()}'");
+                        if (!PadButtonNames.TryGetValue(words[3], out var button))
+                            throw Fail($"unknown pad button '{Shown(words[3])}'; the buttons are {PadButtonList}");
+                        var seconds = 0.0;
+                        if (what == "hold" && (!TryNumber(words[4], out seconds) || seconds < 0))
+                            throw Fail($"SECONDS of 'pad hold' is not a number of seconds: '{Shown(words[4])}'");
+                        events.Add(new InputEvent(at, InputEventKind.PadButtonDown, Pad: (int)button));
+                        events.Add(new InputEvent(at + seconds, InputEventKind.PadButtonUp, Pad: (int)button));
+                        break;
+                    }
+                    case "axis":
+                    {
+                        if (args != 3) throw Fail($"'pad axis' needs an axis name and a value, got '{Got()}'");
+                        if (!PadAxisNames.TryGetValue(words[3], out var axis))
+                            throw Fail($"unknown pad axis '{Shown(words[3])}'; the axes are LX, LY, RX, RY, LT, RT");
+                        if (!TryNumber(words[4], out var value)) throw Fail($"the value of 'pad axis' is not a number: '{Shown(words[4])}'");
+                        var low = axis is PadAxis.LT or PadAxis.RT ? 0.0 : -1.0;
+                        if (value < low || value > 1.0) throw Fail($"{axis} takes {Format(low)} to 1, got {Shown(words[4])}");
+                        events.Add(new InputEvent(at, InputEventKind.PadAxis, (float)value, Pad: (int)axis));
+                        break;
+                    }
+                    case "connect":
+                    case "disconnect":
+                        if (args != 1) throw Fail($"'pad {what}' takes nothing after it, got '{Got()}'");
+                        events.Add(new InputEvent(at, what == "connect" ? InputEventKind.PadConnected : InputEventKind.PadDisconnected));
+                        break;
+                    default:
+                        throw Fail($"'pad' needs button, hold, axis, connect or disconnect, got '{Got()}'");
+                }
             }
 
             float Coordinate(string word, string name)
@@ -199,6 +256,42 @@ public static class InputScript
 
     private static bool TryNumber(string word, out double value) =>
         double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private const string PadButtonList = "A, B, X, Y, LB, RB, Back, Start, LS, RS, Up, Down, Left, Right";
+
+    /// <summary>The name a script uses for a pad button.</summary>
+    public static string PadButtonName(PadButton button) => button switch
+    {
+        PadButton.LeftBumper => "LB",
+        PadButton.RightBumper => "RB",
+        PadButton.LeftStick => "LS",
+        PadButton.RightStick => "RS",
+        PadButton.DpadUp => "Up",
+        PadButton.DpadDown => "Down",
+        PadButton.DpadLeft => "Left",
+        PadButton.DpadRight => "Right",
+        _ => button.ToString(),
+    };
+
+    private static Dictionary<string, PadButton> BuildPadButtonNames()
+    {
+        var names = new Dictionary<string, PadButton>(StringComparer.OrdinalIgnoreCase);
+        foreach (var b in Enum.GetValues<PadButton>())
+        {
+            names[b.ToString()] = b;
+            names[PadButtonName(b)] = b;
+        }
+        names["Select"] = PadButton.Back;
+        names["Menu"] = PadButton.Start;
+        return names;
+    }
+
+    private static Dictionary<string, PadAxis> BuildPadAxisNames()
+    {
+        var names = new Dictionary<string, PadAxis>(StringComparer.OrdinalIgnoreCase);
+        foreach (var a in Enum.GetValues<PadAxis>()) names[a.ToString()] = a;
+        return names;
+    }
 
     private static Dictionary<string, KeyCode> BuildKeyNames()
     {

@@ -17,6 +17,9 @@ public sealed class ScriptedInput : IInputBackend
     private readonly List<InputEvent> _carried = new();
     private readonly bool[] _pressedThisFrame = new bool[KeyCount];
     private readonly bool[] _keyBlocked = new bool[KeyCount];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] _padPressedThisFrame = new bool[PadButtonCount];
+    private readonly bool[] _padBlocked = new bool[PadButtonCount];
     private int _next;
     private double _now;
 
@@ -50,6 +53,19 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Scroll(float delta) => Schedule(new InputEvent(_now, InputEventKind.Scroll, 0, delta));
 
+    /// <summary>Presses and releases a gamepad button.</summary>
+    public void Press(PadButton button)
+    {
+        Schedule(new InputEvent(_now, InputEventKind.PadButtonDown, Pad: (int)button));
+        Schedule(new InputEvent(_now, InputEventKind.PadButtonUp, Pad: (int)button));
+    }
+
+    /// <summary>Sets a gamepad axis (sticks -1 to 1 with y up, triggers 0 to 1) until it is set again.</summary>
+    public void SetAxis(PadAxis axis, float value) => Schedule(new InputEvent(_now, InputEventKind.PadAxis, value, Pad: (int)axis));
+
+    /// <summary>The window loses (false) or regains (true) the keyboard's focus.</summary>
+    public void SetFocus(bool focused) => Schedule(new InputEvent(_now, focused ? InputEventKind.FocusGained : InputEventKind.FocusLost));
+
     /// <summary>Adds the events of a script (see <see cref="InputScript.Parse"/>) at their own times.</summary>
     public void Load(IEnumerable<InputEvent> events) => Schedule(events);
 
@@ -76,6 +92,8 @@ public sealed class ScriptedInput : IInputBackend
         _now = time.UnscaledTimeAsDouble;
         Array.Clear(_pressedThisFrame);
         Array.Clear(_keyBlocked);
+        Array.Clear(_padPressedThisFrame);
+        Array.Clear(_padBlocked);
         _carried.Clear();
         var pointerPressed = false;
         var pointerBlocked = false;
@@ -129,6 +147,36 @@ public sealed class ScriptedInput : IInputBackend
                     break;
                 case InputEventKind.Scroll:
                     state.Scroll(new Vector2(0, e.Y));
+                    break;
+                case InputEventKind.PadButtonDown:
+                case InputEventKind.PadButtonUp:
+                    var b = e.Pad;
+                    if (!_padBlocked[b] && e.Kind == InputEventKind.PadButtonUp && _padPressedThisFrame[b]) _padBlocked[b] = true;
+                    if (_padBlocked[b])
+                    {
+                        _carried.Add(e);
+                        break;
+                    }
+                    if (e.Kind == InputEventKind.PadButtonDown)
+                    {
+                        state.PadButtonDown((PadButton)b);
+                        _padPressedThisFrame[b] = true;
+                    }
+                    else
+                    {
+                        state.PadButtonUp((PadButton)b);
+                    }
+                    break;
+                case InputEventKind.PadAxis:
+                    state.SetPadAxis((PadAxis)e.Pad, e.X);
+                    break;
+                case InputEventKind.PadConnected:
+                case InputEventKind.PadDisconnected:
+                    state.SetPadConnected(e.Kind == InputEventKind.PadConnected);
+                    break;
+                case InputEventKind.FocusLost:
+                case InputEventKind.FocusGained:
+                    state.SetFocus(e.Kind == InputEventKind.FocusGained);
                     break;
             }
         }

@@ -14,6 +14,28 @@ public sealed class GameApplication
 
     public bool IsQuitRequested => _quitRequested;
 
+    /// <summary>
+    /// Whether the game is paused. It takes effect from the next frame on: game time stands still and the game's
+    /// input reads see nothing, while the menus run on unscaled time and read input through its menu calls.
+    /// </summary>
+    public bool isPaused { get; private set; }
+
+    public void Pause() => isPaused = true;
+
+    public void Resume() => isPaused = false;
+
+    /// <summary>
+    /// The player's choice of frame rate (0 for as fast as the window draws), which overrides what the game asks for in
+    /// <see cref="targetFrameRate"/>; null while the player has chosen none.
+    /// </summary>
+    public int? playerFrameRate { get; set; }
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool vSync { get; set; }
+
+    /// <summary>The frames a second the host paces at: the player's choice, else the game's; 0 or less for no cap.</summary>
+    public int PacedFrameRate => playerFrameRate ?? targetFrameRate;
+
     public bool isPlaying => !IsQuitRequested;
 
     /// <summary>The build index asked for by <see cref="LoadScene(int)"/>, taken at the end of the frame.</summary>

@@ -9,6 +9,9 @@ public sealed class GameScreen
 
     public bool fullScreen { get; set; }
 
+    /// <summary>The player's UI scale: 1 draws the overlay UI at its fitted size, 1.5 half as large again.</summary>
+    public float uiScale { get; set; } = 1f;
+
     /// <summary>Called by hosts when the window changes size.</summary>
     public void Resize(int newWidth, int newHeight)
     {

@@ -18,6 +18,12 @@ public sealed class GameTime
 
     public float timeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether this frame is paused: its game time stands still (a scale of 0 on top of <see cref="timeScale"/>), so
+    /// routines, tweens, physics and every timer wait; unscaled time runs on for the menus.
+    /// </summary>
+    public bool paused { get; private set; }
+
     /// <summary>Game time at the start of this frame.</summary>
     public float time => (float)timeAsDouble;
 
@@ -34,12 +40,13 @@ public sealed class GameTime
     /// <summary>Physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
-    internal void BeginFrame(double unscaledDt)
+    internal void BeginFrame(double unscaledDt, bool pause = false)
     {
         frameCount++;
+        paused = pause;
         unscaledDeltaTime = (float)unscaledDt;
         UnscaledTimeAsDouble += unscaledDt;
-        var scaled = unscaledDt * timeScale;
+        var scaled = pause ? 0.0 : unscaledDt * timeScale;
         _frameDelta = (float)scaled;
         timeAsDouble += scaled;
     }

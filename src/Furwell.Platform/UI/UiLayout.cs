@@ -13,14 +13,32 @@ public static class UiLayout
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>
+    /// The least room, in reference pixels, that an enlarged UI keeps: a UI scale above 100 % grows the UI only
+    /// as far as this still fits the window, so the menus and the HUD's corners never run into each other.
+    /// </summary>
+    public const float MinimumWidth = 960f;
+    public const float MinimumHeight = 560f;
+
     /// <summary>Window pixels per reference pixel for a window of this size.</summary>
     public static float CanvasScale(int screenWidth, int screenHeight) =>
         MathF.Max(1e-4f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
 
-    /// <summary>The full-window rect of an overlay canvas, in reference pixels.</summary>
-    public static UiRect OverlayRect(int screenWidth, int screenHeight)
+    /// <summary>Window pixels per reference pixel with the player's UI scale (1 = 100 %), enlarged no further than the least room allows.</summary>
+    public static float CanvasScale(int screenWidth, int screenHeight, float uiScale)
     {
-        var s = CanvasScale(screenWidth, screenHeight);
+        var fit = CanvasScale(screenWidth, screenHeight);
+        if (!(uiScale > 0f) || uiScale == 1f) return fit;
+        var scaled = fit * uiScale;
+        if (uiScale < 1f) return scaled;
+        var most = MathF.Min(screenWidth / MinimumWidth, screenHeight / MinimumHeight);
+        return MathF.Max(fit, MathF.Min(scaled, most));
+    }
+
+    /// <summary>The full-window rect of an overlay canvas, in reference pixels.</summary>
+    public static UiRect OverlayRect(int screenWidth, int screenHeight, float uiScale = 1f)
+    {
+        var s = CanvasScale(screenWidth, screenHeight, uiScale);
         return new UiRect(0f, 0f, screenWidth / s, screenHeight / s);
     }
 

@@ -32,6 +32,7 @@ public sealed class UiSystem : SceneSystem
     private int _layoutWidth = 1280;
     private int _layoutHeight = 720;
     private float _overlayScale = 1f;
+    private float _layoutUiScale = 1f;
 
     private Selectable? _pressed;
     private Dropdown? _expanded;
@@ -54,7 +55,17 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Canvases that kept their nodes through a whole layout, for diagnostics.</summary>
     internal long CanvasesKept { get; private set; }
 
-    public UiSystem() => _target = _nodes;
+    public UiSystem()
+    {
+        _target = _nodes;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>The focus the keys and the gamepad move between the buttons of the topmost navigation scope.</summary>
+    public UiNavigation Navigation { get; }
+
+    /// <summary>The colour of the ring round the focused button.</summary>
+    public Rendering.Color focusColor = Rendering.Color.white;
 
     /// <summary>Every node of the last layout in draw order: canvases by sorting order, objects in hierarchy order.</summary>
     public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
@@ -99,6 +110,7 @@ public sealed class UiSystem : SceneSystem
         var screen = Scene.Runtime.Screen;
         Layout(screen.width, screen.height);
         HandlePointer();
+        Navigation.Update(Scene.Runtime.Input);
     }
 
     protected internal override void OnUnload()
@@ -109,6 +121,7 @@ public sealed class UiSystem : SceneSystem
         _pressed = null;
         _expanded = null;
         _laidOut = false;
+        Navigation.Clear();
     }
 
     /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
@@ -116,8 +129,9 @@ public sealed class UiSystem : SceneSystem
     {
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
+        var uiScale = Scene.Runtime.Screen.uiScale;
         if (!layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
-            _laidOutRevision == Scene.UiRevision)
+            _laidOutRevision == Scene.UiRevision && uiScale == _layoutUiScale)
         {
             for (var k = 0; k < _entries.Count; k++)
             {
@@ -185,7 +199,7 @@ public sealed class UiSystem : SceneSystem
     {
         if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
         {
-            root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight);
+            root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight, _layoutUiScale);
             pixelScale = _overlayScale;
             return;
         }
@@ -200,13 +214,15 @@ public sealed class UiSystem : SceneSystem
     {
         LayoutsMade++;
         // A canvas whose tree did not change gives the nodes it had, unless the window or a drop-down asks for a fresh look.
-        var keep = !layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight;
+        var uiScale = Scene.Runtime.Screen.uiScale;
+        var keep = !layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight && uiScale == _layoutUiScale;
         (_lastNodes, _nodes) = (_nodes, _lastNodes);
         (_lastEntries, _entries) = (_entries, _lastEntries);
         _target = _nodes;
         _layoutWidth = width;
         _layoutHeight = height;
-        _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight);
+        _layoutUiScale = uiScale;
+        _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight, uiScale);
         SortCanvases();
         _nodes.Clear();
         _entries.Clear();
@@ -434,9 +450,9 @@ public sealed class UiSystem : SceneSystem
         var input = Scene.Runtime.Input;
         var mp = input.mousePosition;
         var px = new Vector2(mp.X, mp.Y);
-        var down = input.GetMouseButtonDown(0);
-        var up = input.GetMouseButtonUp(0);
-        var held = input.GetMouseButton(0);
+        var down = input.PointerDownRaw;
+        var up = input.PointerUpRaw;
+        var held = input.PointerHeldRaw;
 
         if (down && up && _pressed == null && !_pressOnDropdownList)
         {

@@ -17,6 +17,8 @@ public class SoundSettingsTests
         public void Play(string sound, float pitch, float volume) => Plays.Add(sound);
 
         public void SetMusic(string? music, bool muted) => LastMusic = (music, muted);
+
+        public void SetVolumes(float master, float music) { }
     }
 
     private static HeadlessHost StartClinic(IPreferenceStore prefs, RecordingDevice device)
