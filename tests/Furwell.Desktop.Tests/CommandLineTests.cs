@@ -214,12 +214,12 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Headless_without_a_time_limit_ends_with_exit_code_0_when_the_script_presses_escape_in_the_clinic()
+    public void Headless_without_a_time_limit_ends_with_exit_code_0_when_the_script_quits_from_the_pause_menu_in_the_clinic()
     {
         using var tmp = new TempFolder();
         var script = tmp.File("quit.txt");
-        // Past the boot scene's hand-off, so Escape is pressed in the clinic itself.
-        File.WriteAllText(script, "1.0 key Escape\n");
+        // Past the boot scene's hand-off, so Escape pauses the clinic itself; the keys walk down to Quit and press it.
+        File.WriteAllText(script, "1.0 key Escape\n1.1 key Down\n1.2 key Down\n1.3 key Down\n1.4 key Down\n1.5 key Return\n");
         var dump = tmp.File("dump.json");
         var run = DesktopProcess.Run(["--headless", "--input", script, "--save", tmp.File("save.db"), "--dump", dump], TimeSpan.FromSeconds(60));
         Assert.Equal(0, run.ExitCode);

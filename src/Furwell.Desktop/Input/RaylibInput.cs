@@ -14,15 +14,29 @@ internal sealed class RaylibInput : IInputBackend
     private readonly bool[] _queued = new bool[Enum.GetValues<KeyCode>().Length];
     private bool _wasFocused = true;
 
-    /// <summary>Reads the open window; clicks shorter than a frame are caught where the platform allows.</summary>
-    public RaylibInput() => GlfwMouseHook.TryInstall();
+    private readonly bool _followFocus;
+
+    /// <summary>
+    /// Reads the open window; clicks shorter than a frame are caught where the platform allows. With
+    /// <paramref name="followFocus"/> the window's focus is the game's (losing it pauses); without, a lost focus only
+    /// lets go of what is held, so an unattended run (a script, a set length) plays on beside other windows.
+    /// </summary>
+    public RaylibInput(bool followFocus = true)
+    {
+        _followFocus = followFocus;
+        GlfwMouseHook.TryInstall();
+    }
     private Vector2 _lastRaw = new(float.NaN, float.NaN);
 
     public void Sample(InputState state, GameTime time, GameScreen screen)
     {
         var focused = Raylib.IsWindowFocused();
         // Losing the focus lets go of everything held and pauses the game; only a change is reported, so a script's focus lines hold.
-        if (focused != _wasFocused) state.SetFocus(focused);
+        if (focused != _wasFocused)
+        {
+            if (_followFocus) state.SetFocus(focused);
+            else if (!focused) state.ReleaseAll();
+        }
         _wasFocused = focused;
 
         var touching = Raylib.GetTouchPointCount() > 0;

@@ -51,7 +51,7 @@ public class SceneHandOffTests
     }
 
     [Fact]
-    public void Every_scene_but_the_clinic_and_the_boot_hand_off_shows_a_way_back_to_the_gallery_and_quits_on_escape()
+    public void Every_scene_but_the_clinic_and_the_boot_hand_off_shows_a_way_back_to_the_gallery_and_pauses_on_escape_with_a_way_to_quit()
     {
         foreach (var def in Scenes.List.All)
         {
@@ -68,7 +68,10 @@ public class SceneHandOffTests
             }
             host.Input.Press(KeyCode.Escape);
             host.Step(2);
-            Assert.True(host.Runtime.Application.IsQuitRequested, $"{def.Name} does not quit on Escape");
+            Assert.True(host.Runtime.Application.isPaused, $"{def.Name} does not pause on Escape");
+            Assert.False(host.Runtime.Application.IsQuitRequested);
+            host.Scene.Find("PauseQuit")!.GetComponent<Button>()!.Click();
+            Assert.True(host.Runtime.Application.IsQuitRequested, $"{def.Name}'s pause menu does not quit");
         }
     }
 
