@@ -37,6 +37,10 @@ public static class CarTemplate
 
     public static readonly Vector3 CentreOfMass = new(0f, 0.45f, 0f);
 
+    /// <summary>A lens's share of the bar material's red and blue glow channels.</summary>
+    public static readonly Vector2 FirstChannel = new(1f, 0f);
+    public static readonly Vector2 SecondChannel = new(0f, 1f);
+
     public static readonly string[] WheelNames = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
 
     public static readonly ObjectTemplate PoliceShowroom = new("PoliceCar", root => Build(root, Palette.PoliceWhite, Palette.PoliceNavy, police: true, skinned: false));
@@ -168,22 +172,28 @@ public static class CarTemplate
 
     private static void BuildPoliceBar(GameObject root, Material trim)
     {
-        var lensMaterial = new Material(Color.white) { name = "PoliceLens" };
+        // The lenses glow on two channels, red and blue, driven by the bar's two factors.
+        var lensMaterial = new Material(Color.white)
+        {
+            name = "PoliceLens",
+            EmissionMask = new EmissionMask(PoliceCarLights.RedProperty, Palette.PoliceRedLens, PoliceCarLights.BlueProperty, Palette.PoliceBlueLens),
+        };
         var barBase = root.CreateChild("PoliceBarBase", new Vector3(0f, 1.5f, -0.35f));
         barBase.transform.localScale = new Vector3(1.16f, 0.06f, 0.3f);
         barBase.AddComponent<MeshRenderer>(r => r.sharedMaterial = trim);
         // The bar's own renderer is the clear middle lens; the coloured lenses are its parts and share its material.
+        // The clear lens catches the blue side's light.
         var bar = root.CreateChild("PoliceBar", new Vector3(0f, 1.6f, -0.35f));
         bar.transform.localScale = new Vector3(0.14f, 0.13f, 0.24f);
         bar.AddComponent<MeshRenderer>(r =>
         {
-            r.customMesh = ShowcaseMeshes.ColoredBox("ClearLens", Palette.PoliceClearLens);
+            r.customMesh = ShowcaseMeshes.OnChannel(ShowcaseMeshes.ColoredBox("ClearLens", Palette.PoliceClearLens), SecondChannel);
             r.sharedMaterial = lensMaterial;
         });
         bar.AddComponent<Animator>(a => a.controller = CarAnimations.PoliceBar);
         bar.AddComponent<PoliceCarLights>();
-        var red = ShowcaseMeshes.ColoredBox("RedLens", Palette.PoliceRedLens);
-        var blue = ShowcaseMeshes.ColoredBox("BlueLens", Palette.PoliceBlueLens);
+        var red = ShowcaseMeshes.OnChannel(ShowcaseMeshes.ColoredBox("RedLens", Palette.PoliceRedLens), FirstChannel);
+        var blue = ShowcaseMeshes.OnChannel(ShowcaseMeshes.ColoredBox("BlueLens", Palette.PoliceBlueLens), SecondChannel);
         BarPart(root, "PoliceBarRed", new Vector3(-0.33f, 1.6f, -0.35f), new Vector3(0.5f, 0.13f, 0.26f), red, lensMaterial);
         BarPart(root, "PoliceBarBlue", new Vector3(0.33f, 1.6f, -0.35f), new Vector3(0.5f, 0.13f, 0.26f), blue, lensMaterial);
         BarPart(root, "GrilleRed", new Vector3(-0.2f, 0.56f, 2.125f), new Vector3(0.14f, 0.07f, 0.02f), red, lensMaterial);

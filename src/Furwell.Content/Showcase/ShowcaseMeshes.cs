@@ -4,8 +4,8 @@ using Furwell.Platform.Rendering;
 namespace Furwell.Content.Showcase;
 
 /// <summary>
-/// Meshes built in code for the showcase: coloured boxes (a lens whose glow colour lives in its vertices), the
-/// car's tapered glasshouse, and the triangle shards of a glass pane.
+/// Meshes built in code for the showcase: coloured boxes (lenses, painted onto a glow channel with
+/// <see cref="OnChannel"/>), the car's tapered glasshouse, and the triangle shards of a glass pane.
 /// </summary>
 public static class ShowcaseMeshes
 {
@@ -14,6 +14,15 @@ public static class ShowcaseMeshes
         Convex(name, [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
                       new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f)],
             BoxFaces, color);
+
+    /// <summary>Paints every vertex of <paramref name="mesh"/> with the same share of its material's two glow channels.</summary>
+    public static Mesh OnChannel(Mesh mesh, Vector2 shares)
+    {
+        var mask = new Vector2[mesh.vertices.Length];
+        Array.Fill(mask, shares);
+        mesh.emissionMask = mask;
+        return mesh;
+    }
 
     /// <summary>
     /// A box whose top is shorter and narrower than its bottom: the car's glasshouse, sloping windscreen and rear

@@ -32,9 +32,11 @@ internal sealed class SceneRenderer : IDisposable
     private RMaterial _litMaterial;
     private RMaterial _plainMaterial;
     private Texture2D _softDot;
-    private readonly Dictionary<PMesh, (RMesh Mesh, int Version, Vector3 Tint)> _custom = new(ReferenceEqualityComparer.Instance);
-    private int _redBlueLocation;
-    private Vector2 _redBlue;
+    private readonly Dictionary<PMesh, (RMesh Mesh, int Version, Vector3 Tint, Vector2 Mask)> _custom = new(ReferenceEqualityComparer.Instance);
+    private int _maskFirstLocation;
+    private int _maskSecondLocation;
+    private Vector3 _maskFirst;
+    private Vector3 _maskSecond;
     private Halo[] _halos = new Halo[32];
     private int _haloCount;
     private readonly List<MeshRenderer> _transparent = new();
@@ -48,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_primitives != null) return;
         _primitives = new PrimitiveMeshes();
-        _lit = LitShader.Load(out _redBlueLocation);
+        _lit = LitShader.Load(out _maskFirstLocation, out _maskSecondLocation);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -161,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i]);
-        SetRedBlue(Vector2.Zero);
+        SetMaskGlow(Vector3.Zero, Vector3.Zero);
         DrawShadows(world);
         DrawParticles(world, right, up);
         DrawPolylines(world, camPos);
@@ -177,54 +179,50 @@ internal sealed class SceneRenderer : IDisposable
         var mat = r.DrawMaterial;
         RMesh mesh;
         var tint = Vector3.One;
+        var mask = Vector2.Zero;
         if (r.customMesh != null)
         {
-            if (!TryGetCustom(r.customMesh, out mesh, out tint)) return;
+            if (!TryGetCustom(r.customMesh, out mesh, out tint, out mask)) return;
         }
         else mesh = _primitives![r.mesh];
         var emission = mat.emissionColor * mat.emissionMap;
-        var redBlue = Vector2.Zero;
-        if (mat.HasFloats)
+        Vector3 first = Vector3.Zero, second = Vector3.Zero;
+        if (mat.EmissionMask is { } channels)
         {
-            mat.TryGetFloat(PoliceRed, out redBlue.X);
-            mat.TryGetFloat(PoliceBlue, out redBlue.Y);
+            var (a, b) = channels.Glow(mat);
+            first = new Vector3(a.r, a.g, a.b);
+            second = new Vector3(b.r, b.g, b.b);
         }
-        SetRedBlue(redBlue);
+        SetMaskGlow(first, second);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceConversion.ToRaylib(mat.color);
         _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Color = SpaceConversion.ToRaylib(emission);
         Raylib.DrawMesh(mesh, _litMaterial, SpaceConversion.ToRaylibModel(r.transform.localToWorldMatrix));
         Drawn++;
-        if (DrawHalos) QueueHalo(r, emission, redBlue, tint, mat.color);
+        if (DrawHalos) QueueHalo(r, emission, mask.X * first + mask.Y * second);
     }
 
-    private const string PoliceRed = "_Red";
-    private const string PoliceBlue = "_Blue";
-
-    private void SetRedBlue(Vector2 value)
+    private void SetMaskGlow(Vector3 first, Vector3 second)
     {
-        // Meshes draw at once (not batched), so the uniform only has to be set before the next one.
-        if (value == _redBlue || _redBlueLocation < 0) return;
-        _redBlue = value;
-        Raylib.SetShaderValue(_lit, _redBlueLocation, value, ShaderUniformDataType.Vec2);
+        // Meshes draw at once (not batched), so the uniforms only have to be set before the next one.
+        if (first != _maskFirst && _maskFirstLocation >= 0)
+        {
+            _maskFirst = first;
+            Raylib.SetShaderValue(_lit, _maskFirstLocation, first, ShaderUniformDataType.Vec3);
+        }
+        if (second != _maskSecond && _maskSecondLocation >= 0)
+        {
+            _maskSecond = second;
+            Raylib.SetShaderValue(_lit, _maskSecondLocation, second, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>A lamp lit past the threshold gets a soft halo in its glow colour, sized by the lamp and its brightness.</summary>
-    private void QueueHalo(MeshRenderer r, Platform.Rendering.Color emission, Vector2 redBlue, Vector3 tint, Platform.Rendering.Color baseColor)
+    private void QueueHalo(MeshRenderer r, Platform.Rendering.Color emission, Vector3 channelGlow)
     {
-        Vector3 color;
-        float strength;
-        if (redBlue.X > 0f || redBlue.Y > 0f)
-        {
-            // A police lens glows in its own colour by the factor of its side.
-            var lensTint = tint * new Vector3(baseColor.r, baseColor.g, baseColor.b);
-            strength = lensTint.X >= lensTint.Z ? redBlue.X : redBlue.Y;
-            color = lensTint;
-        }
-        else
-        {
-            strength = MathF.Max(emission.r, MathF.Max(emission.g, emission.b));
-            color = strength > 0f ? new Vector3(emission.r, emission.g, emission.b) / strength : Vector3.Zero;
-        }
+        // The emission and the mesh's share of its material's glow channels light it together.
+        var glow = new Vector3(emission.r, emission.g, emission.b) + channelGlow;
+        var strength = MathF.Max(glow.X, MathF.Max(glow.Y, glow.Z));
+        var color = strength > 0f ? glow / strength : Vector3.Zero;
         if (strength <= HaloThreshold) return;
         r.GetWorldBoundingSphere(out var center, out var radius);
         if (_haloCount == _halos.Length) Array.Resize(ref _halos, _halos.Length * 2);
@@ -261,22 +259,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct Halo(Vector3 Center, float Radius, float Lift, Vector3 Color);
 
-    private bool TryGetCustom(PMesh source, out RMesh mesh, out Vector3 tint)
+    private bool TryGetCustom(PMesh source, out RMesh mesh, out Vector3 tint, out Vector2 mask)
     {
         if (_custom.TryGetValue(source, out var cached) && cached.Version == source.version)
         {
             mesh = cached.Mesh;
             tint = cached.Tint;
+            mask = cached.Mask;
             return true;
         }
         if (_custom.TryGetValue(source, out cached)) Raylib.UnloadMesh(cached.Mesh);
         _custom.Remove(source);
         mesh = default;
         tint = Vector3.One;
+        mask = Vector2.Zero;
         if (source.triangles.Length == 0 || !source.IsValid()) return false;
         mesh = Convert(source);
         tint = AverageColor(source);
-        _custom[source] = (mesh, source.version, tint);
+        mask = AverageMask(source);
+        _custom[source] = (mesh, source.version, tint, mask);
         return true;
     }
 
@@ -290,6 +291,16 @@ internal sealed class SceneRenderer : IDisposable
         return sum / colors.Length;
     }
 
+    /// <summary>The mean emission mask of a built mesh: how much of each glow channel its halo shows.</summary>
+    private static Vector2 AverageMask(PMesh source)
+    {
+        var mask = source.emissionMask;
+        if (mask == null || mask.Length == 0) return Vector2.Zero;
+        var sum = Vector2.Zero;
+        for (var i = 0; i < mask.Length; i++) sum += mask[i];
+        return sum / mask.Length;
+    }
+
     /// <summary>Mirrors a built mesh into Raylib's space: Z flipped, winding reversed, one normal per face.</summary>
     private static RMesh Convert(PMesh source)
     {
@@ -297,6 +308,7 @@ internal sealed class SceneRenderer : IDisposable
         var v = source.vertices;
         var t = source.triangles;
         var colors = source.colors;
+        var mask = source.emissionMask;
         for (var i = 0; i < t.Length; i += 3)
         {
             var ia = t[i];
@@ -310,7 +322,8 @@ internal sealed class SceneRenderer : IDisposable
             var ca = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ia]);
             var cb = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ib]);
             var cc = colors == null ? RColor.White : SpaceConversion.ToRaylib(colors[ic]);
-            b.Triangle(b.Add(a, n, ca), b.Add(bb, n, cb), b.Add(c, n, cc));
+            if (mask == null) b.Triangle(b.Add(a, n, ca), b.Add(bb, n, cb), b.Add(c, n, cc));
+            else b.Triangle(b.Add(a, n, ca, mask[ia]), b.Add(bb, n, cb, mask[ib]), b.Add(c, n, cc, mask[ic]));
         }
         return b.Upload();
     }
@@ -438,7 +451,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ReleaseCustomMeshes()
     {
-        foreach (var (mesh, _, _) in _custom.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _, _, _) in _custom.Values) Raylib.UnloadMesh(mesh);
         _custom.Clear();
     }
 

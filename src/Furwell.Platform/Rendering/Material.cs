@@ -18,6 +18,7 @@ public sealed class Material
     private Dictionary<string, float>? _floats;
     private Dictionary<string, Color>? _colors;
     private HashSet<string>? _keywords;
+    private EmissionMask? _emissionMask;
     private Color _color;
     private Color _emissionColor = Color.black;
     private Color _emissionMap = Color.white;
@@ -60,6 +61,13 @@ public sealed class Material
     }
 
     public IReadOnlyCollection<string> keywords => _keywords ?? NoKeywords;
+
+    /// <summary>Two glow channels painted onto this material's meshes by their emission masks, or none.</summary>
+    public EmissionMask? EmissionMask
+    {
+        get => _emissionMask;
+        set { _emissionMask = value; Version++; }
+    }
 
     public void SetFloat(string property, float value)
     {
@@ -117,7 +125,7 @@ public sealed class Material
     /// <summary>A new material with the same values, free to change on its own.</summary>
     public Material Clone()
     {
-        var m = new Material(color) { name = name, emissionColor = emissionColor, emissionMap = emissionMap, realtimeEmissive = realtimeEmissive };
+        var m = new Material(color) { name = name, emissionColor = emissionColor, emissionMap = emissionMap, realtimeEmissive = realtimeEmissive, _emissionMask = _emissionMask };
         if (_floats != null) m._floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
         if (_colors != null) m._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
         if (_keywords != null) m._keywords = new HashSet<string>(_keywords, StringComparer.Ordinal);

@@ -11,6 +11,7 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
     private Color[]? _colors;
+    private Vector2[]? _emissionMask;
 
     public string name { get; set; } = "Mesh";
 
@@ -36,6 +37,16 @@ public sealed class Mesh
     {
         get => _colors;
         set { _colors = value; MarkModified(); }
+    }
+
+    /// <summary>
+    /// Per vertex, how much of each of the material's two glow channels it shows (x the first, y the second;
+    /// see <see cref="EmissionMask"/>), or none: a mesh without a mask does not glow by channel.
+    /// </summary>
+    public Vector2[]? emissionMask
+    {
+        get => _emissionMask;
+        set { _emissionMask = value; MarkModified(); }
     }
 
     /// <summary>Local-space centre and half size of the vertices.</summary>
@@ -77,6 +88,6 @@ public sealed class Mesh
     {
         foreach (var i in _triangles)
             if (i < 0 || i >= _vertices.Length) return false;
-        return _colors == null || _colors.Length == _vertices.Length;
+        return (_colors == null || _colors.Length == _vertices.Length) && (_emissionMask == null || _emissionMask.Length == _vertices.Length);
     }
 }

@@ -1,3 +1,4 @@
+using Furwell.Content;
 using Furwell.Content.Showcase;
 using Furwell.Game.Showcase;
 using Furwell.Platform.Animation;
@@ -44,6 +45,29 @@ public class PoliceCarLightsTests
         Assert.True(sawRed && sawBlue);
         // The bar drives its own factors, never the plain emission colour.
         Assert.Equal(Color.black, bar.material!.emissionColor);
+    }
+
+    [Fact]
+    public void The_red_lenses_glow_on_the_red_channel_and_the_others_on_the_blue_one()
+    {
+        var (host, bar) = Car();
+        using var _ = host;
+        for (var i = 0; i < 90 && bar.material!.GetFloat(PoliceCarLights.RedProperty) <= 0f; i++) host.Step();
+        var red = bar.material!.GetFloat(PoliceCarLights.RedProperty);
+        Assert.True(red > 0f);
+        var (first, second) = bar.material.EmissionMask!.Glow(bar.material);
+        Assert.Equal(Palette.PoliceRedLens * red, first);
+        Assert.Equal(Palette.PoliceBlueLens * 0f, second);
+
+        var lenses = bar.parts.Select(p => p.GetComponent<MeshRenderer>()!).Append(bar.GetComponent<MeshRenderer>()!).ToList();
+        foreach (var lens in lenses)
+        {
+            var mesh = lens.customMesh!;
+            var share = mesh.colors![0] == Palette.PoliceRedLens ? CarTemplate.FirstChannel : CarTemplate.SecondChannel;
+            Assert.All(mesh.emissionMask!, v => Assert.Equal(share, v));
+            Assert.True(mesh.IsValid());
+        }
+        Assert.Equal(2, lenses.Count(l => l.customMesh!.emissionMask![0] == CarTemplate.FirstChannel));
     }
 
     [Fact]
