@@ -27,10 +27,20 @@ public static class BallScene
     {
         BuildYard(scene);
         BuildCourse(scene);
-        BuildCrates(scene);
+        var crates = BuildCrates(scene);
         var ball = scene.Instantiate(BallTemplate.Template, BallStart, Quaternion.Identity);
         BuildCamera(scene, ball);
-        BuildHud(scene);
+        var (counter, clock) = BuildHud(scene);
+        var result = ResultCard.Build(scene);
+        scene.CreateObject("Goal").AddComponent<CrateKnockGoal>(g =>
+        {
+            g.crates = crates;
+            g.ball = ball.GetComponent<Platform.Physics.Rigidbody>();
+            g.crateSize = KnockCrateTemplate.Size;
+            g.counterText = counter;
+            g.clockText = clock;
+            g.result = result;
+        });
         SceneFrame.Add(scene);
     }
 
@@ -69,8 +79,9 @@ public static class BallScene
         RampTemplate.Ramp(scene, "Kicker", new Vector3(5f, 0f, 3.5f), 2.5f, 0.7f, 2.4f, -90f, ramp);
     }
 
-    private static void BuildCrates(Scene scene)
+    private static List<Transform> BuildCrates(Scene scene)
     {
+        var crates = new List<Transform>();
         var s = KnockCrateTemplate.Size;
         var gap = 0.02f;
         // A pyramid of six across the ball's first run, three, two and one.
@@ -80,13 +91,14 @@ public static class BallScene
             {
                 var z = (i - (2 - row) * 0.5f) * (s + gap);
                 var at = PyramidAt + new Vector3(0f, s * 0.5f + row * (s + gap), z);
-                scene.Instantiate(n++ % 2 == 0 ? KnockCrateTemplate.Yellow : KnockCrateTemplate.Mint, at, Quaternion.Identity);
+                crates.Add(scene.Instantiate(n++ % 2 == 0 ? KnockCrateTemplate.Yellow : KnockCrateTemplate.Mint, at, Quaternion.Identity).transform);
             }
         for (var i = 0; i < TowerHeight; i++)
-            scene.Instantiate(i % 2 == 0 ? KnockCrateTemplate.Mint : KnockCrateTemplate.Yellow, TowerAt + new Vector3(0f, s * 0.5f + i * (s + gap), 0f), MathUtil.Euler(0f, i * 15f, 0f));
+            crates.Add(scene.Instantiate(i % 2 == 0 ? KnockCrateTemplate.Mint : KnockCrateTemplate.Yellow, TowerAt + new Vector3(0f, s * 0.5f + i * (s + gap), 0f), MathUtil.Euler(0f, i * 15f, 0f)).transform);
         // Two on the ledge, for the ball that makes the climb.
-        scene.Instantiate(KnockCrateTemplate.Yellow, new Vector3(-10.5f, LedgeHeight + s * 0.5f, -5f), Quaternion.Identity);
-        scene.Instantiate(KnockCrateTemplate.Mint, new Vector3(-10.5f, LedgeHeight + s * 0.5f, -7f), MathUtil.Euler(0f, 30f, 0f));
+        crates.Add(scene.Instantiate(KnockCrateTemplate.Yellow, new Vector3(-10.5f, LedgeHeight + s * 0.5f, -5f), Quaternion.Identity).transform);
+        crates.Add(scene.Instantiate(KnockCrateTemplate.Mint, new Vector3(-10.5f, LedgeHeight + s * 0.5f, -7f), MathUtil.Euler(0f, 30f, 0f)).transform);
+        return crates;
     }
 
     private static void BuildCamera(Scene scene, GameObject ball)
@@ -103,12 +115,16 @@ public static class BallScene
         });
     }
 
-    private static void BuildHud(Scene scene)
+    private static (Text Counter, Text Clock) BuildHud(Scene scene)
     {
         var root = scene.CreateObject("Hud");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>(r => r.Stretch());
         UiBuilder.CornerCaption(root, "Title", "Rolling ball", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
-        UiBuilder.CornerCaption(root, "Hint", "Arrows or WASD roll the ball - knock the crates over", 28f, new Vector2(30f, -80f), new Vector2(900f, 36f));
+        UiBuilder.CornerCaption(root, "Hint", "Goal: knock every crate down, fast - arrows or WASD roll the ball", 28f, new Vector2(30f, -80f), new Vector2(1000f, 36f));
+        var pill = UiBuilder.Card(root, "ScorePill", Palette.HudPanel, 30f, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 110f), takesTaps: false).gameObject;
+        var counter = UiBuilder.Label(pill, "Crates", "", 36f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(280f, 46f), Palette.Outline);
+        var clock = UiBuilder.Label(pill, "Clock", "", 30f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(280f, 40f), Palette.Outline);
+        return (counter, clock);
     }
 }

@@ -50,6 +50,7 @@ internal static class CommandLineInterface
         new("--autoplay", null, "Let the built-in driver play the game."),
         new("--autoplay-areas", "N", "With --autoplay: grow the clinic to at most this many areas (default: as many as the driver can pay for)."),
         new("--uneven-frames", null, "With --headless: frames of uneven length from the seed (1/240 s to 1/8 s, with stalls), as a window gives them."),
+        new("--debug-log", null, "Write the debug level too (tuning traces, such as the ball's position every frame)."),
     ];
 
     public static int Run(string[] args, Func<RunOptions, int> run, TextWriter? error = null, SceneList? scenes = null)
@@ -159,6 +160,7 @@ internal static class CommandLineInterface
             Autoplay = Switch("--autoplay"),
             AutoplayAreas = areas,
             UnevenFrames = Switch("--uneven-frames"),
+            DebugLog = Switch("--debug-log"),
         };
         return null;
     }

@@ -23,4 +23,6 @@ internal sealed record RunOptions
     /// <summary>How many areas the autopilot grows the clinic to, or null for as many as it can pay for.</summary>
     public int? AutoplayAreas { get; init; }
     public bool UnevenFrames { get; init; }
+    /// <summary>Tuning traces (the debug level) go to the log file and the console too.</summary>
+    public bool DebugLog { get; init; }
 }

@@ -189,6 +189,7 @@ internal static class GameLauncher
         var built = runtime.Log.Messages.Count;
         var sinks = new List<ILogSink>(2);
         FileLogSink? fileLog = null;
+        runtime.Log.DebugToSinks = o.DebugLog;
         try
         {
             sinks.Add(new ConsoleLogSink());
@@ -209,7 +210,8 @@ internal static class GameLauncher
             {
                 try
                 {
-                    for (var i = 0; i < built; i++) sink.Write(runtime.Log.Messages[i]);
+                    for (var i = 0; i < built; i++)
+                        if (o.DebugLog || runtime.Log.Messages[i].Level != LogLevel.Debug) sink.Write(runtime.Log.Messages[i]);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

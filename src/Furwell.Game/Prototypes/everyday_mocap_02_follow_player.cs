@@ -7,7 +7,7 @@ namespace Furwell.Game.Prototypes;
 /// <summary>
 /// A plain follow camera: every frame it stands at a fixed height and a fixed sideways (world x) distance from
 /// its target, level with the target along z, and leaves its own rotation alone. It logs the target's x each
-/// frame, which the ball prototype's tuning reads from the log. It moves after every other step of the frame
+/// frame at the debug level, which the ball prototype's tuning reads (the program's --debug-log writes it out). It moves after every other step of the frame
 /// (physics, the actors' updates, followers), so it never trails its target by a frame.
 /// </summary>
 public sealed class everyday_mocap_02_follow_player : Actor
@@ -29,7 +29,7 @@ public sealed class everyday_mocap_02_follow_player : Actor
             _loggedX = t.X;
             _loggedText = t.X.ToString(CultureInfo.InvariantCulture);
         }
-        Log.Info(_loggedText);
+        Log.Debug(_loggedText);
         transform.position = new Vector3(t.X + cameraDistance, cameraHeight, t.Z);
     }
 }

@@ -47,6 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO ",
         };
         var line = new StringBuilder(64 + message.Text.Length)

@@ -28,6 +28,11 @@ public sealed class GameLog
         _sinks.Add(sink);
     }
 
+    /// <summary>Whether <see cref="LogLevel.Debug"/> messages reach the sinks too (the program's --debug-log).</summary>
+    public bool DebugToSinks { get; set; }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -53,6 +58,7 @@ public sealed class GameLog
             DroppedCount += drop;
         }
 
+        if (entry.Level == LogLevel.Debug && !DebugToSinks) return;
         string? failure = null;
         for (var i = 0; i < _sinks.Count; i++)
         {

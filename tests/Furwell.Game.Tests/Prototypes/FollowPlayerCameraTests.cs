@@ -35,5 +35,6 @@ public class FollowPlayerCameraTests
 
         var lines = host.Log.Messages.Select(m => m.Text).ToList();
         Assert.Equal(new[] { "3", "-1.5" }, lines);
+        Assert.All(host.Log.Messages, m => Assert.Equal(Platform.Services.LogLevel.Debug, m.Level));
     }
 }

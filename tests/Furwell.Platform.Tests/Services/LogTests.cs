@@ -8,6 +8,26 @@ public class LogTests
 {
     private const string Esc = "\u001b[";
 
+    private sealed class ListSink : ILogSink
+    {
+        public readonly List<string> Lines = new();
+        public void Write(LogMessage message) => Lines.Add(message.Text);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "shown" })]
+    [InlineData(true, new[] { "trace", "shown" })]
+    public void Debug_messages_are_kept_but_reach_the_sinks_only_when_asked_for(bool toSinks, string[] written)
+    {
+        var log = new GameLog { DebugToSinks = toSinks };
+        var sink = new ListSink();
+        log.AddSink(sink);
+        log.Debug("trace");
+        log.Info("shown");
+        Assert.Equal(written, sink.Lines);
+        Assert.Equal(new[] { LogLevel.Debug, LogLevel.Info }, log.Messages.Select(m => m.Level));
+    }
+
     [Theory]
     [InlineData("<color=orange><b>(!) Couldn't find level in the Level List.</b> </color>", "(!) Couldn't find level in the Level List. ")]
     [InlineData("<color=#5fe769><b>Game is started!</b> </color>", "Game is started! ")]
