@@ -59,6 +59,7 @@ public static class ClinicHud
         finish.SetActive(false);
 
         LevelResults.Build(root);
+        AwayEarningsCard.Build(root);
 
         var fillHolder = BuildFillIndicator(scene, out var fillImage);
         MoneyFlightHud.Build(root, coinText.transform.parent!.gameObject);

@@ -44,7 +44,9 @@ public static class ClinicScene
     {
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         Menus.PauseMenu.Build(scene);
-        scene.CreateObject("Progression").AddComponent<LevelProgress>();
+        var progression = scene.CreateObject("Progression");
+        progression.AddComponent<LevelProgress>();
+        progression.AddComponent<AwayEarnings>();
         BuildGround(scene);
         var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
         camera.gameObject.AddComponent<CameraLimits>(l =>

@@ -73,12 +73,15 @@ public sealed class AutopilotDriver : IInputBackend
         if (!_observer.FindPlayer(out var player, out var joystick)) return;
         _observer.CountMoney(player);
 
-        var card = LevelResultsDisplay.instance;
-        if (card != null && card.isShown && card.continueButton != null)
+        var results = LevelResultsDisplay.instance;
+        var away = AwayEarningsDisplay.instance;
+        var cardButton = results != null && results.isShown ? results.continueButton
+            : away != null && away.isShown ? away.collectButton : null;
+        if (cardButton != null)
         {
-            // A card over the field (a finished level) takes every press: read it, then tap on.
+            // A card over the field (a finished level, money earned away) takes every press: read it, then tap on.
             if (_pointer.pressed) _pointer.Release(state);
-            else if (card.continueButton.screenRect.width > 0f) _pointer.Tap(state, AutopilotPointer.Centre(card.continueButton, screen));
+            else if (cardButton.screenRect.width > 0f) _pointer.Tap(state, AutopilotPointer.Centre(cardButton, screen));
             return;
         }
 

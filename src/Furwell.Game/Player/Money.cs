@@ -17,7 +17,13 @@ public class Money : Actor
 
     protected override void Start() => _player = CurrentPlayer.display;
 
-    protected override void OnEnable() => pile?.NoteMoneyChange();
+    protected override void OnEnable()
+    {
+        if (pile == null) return;
+        pile.NoteMoneyChange();
+        // A piece the staff earned is what the clinic makes without the player; its rate while away is measured from it.
+        if (pile.paysForStaffWork) AwayEarnings.instance?.Produced(amount);
+    }
 
     protected override void OnDisable() => pile?.NoteMoneyChange();
 

@@ -11,4 +11,13 @@ public static class ProgressionKeys
 
     /// <summary>Whole seconds of running play since the current level began.</summary>
     public const string LevelSeconds = "ProgressLevelSeconds";
+
+    /// <summary>The latest calendar time play was seen running, in whole seconds since <see cref="AwayEarnings.Epoch"/>; it never moves back.</summary>
+    public const string AwaySeenAt = "ProgressAwaySeenAt";
+
+    /// <summary>The clinic's measured income, money an hour.</summary>
+    public const string AwayRatePerHour = "ProgressAwayRatePerHour";
+
+    /// <summary>Money earned away and not collected yet; it waits for the next start.</summary>
+    public const string AwayPending = "ProgressAwayPending";
 }

@@ -44,6 +44,13 @@ public class PropDisplay : Actor
     public bool panelActive;
     private bool cashierUnlock;
     private bool cashierWorking;
+    private bool _payingForStaff;
+
+    /// <summary>
+    /// The money being laid on this pile now was earned without the player: an assistant's treatment, or a sale at
+    /// a money case whose cashier is bought (it would have served alone). What the clinic earns while closed is measured from it.
+    /// </summary>
+    internal bool paysForStaffWork => _payingForStaff || (prop == propType.moneyCase && cashierUnlock);
 
     public const int DeveloperMoneyCount = 39;
 
@@ -233,7 +240,9 @@ public class PropDisplay : Actor
 
         myPet = null;
         var level = LevelManager.instance;
+        _payingForStaff = ai;
         if (level != null) GiveMoney(table ? level.vaccainePrice : level.showerPrice);
+        _payingForStaff = false;
         Audio.Play(GameSounds.TreatmentDone);
 
         propItem?.SetActive(false);

@@ -13,6 +13,9 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double FrameTime = 1.0 / 60.0;
 
+    /// <summary>The calendar time a headless run starts at (UTC); tests set <see cref="Timing.GameTime.WallClock"/> for others.</summary>
+    public static readonly DateTime WallClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
     private readonly UnevenFrames? _frames;
 
     private HeadlessHost(GameRuntime runtime, ScriptedInput input, UnevenFrames? frames)
@@ -50,6 +53,9 @@ public sealed class HeadlessHost : IDisposable
         var list = scene.List ?? new SceneList(scene);
         var input = new ScriptedInput();
         var runtime = new GameRuntime(list, prefs ?? new MemoryPreferenceStore(), seed, input) { RethrowExceptions = rethrow };
+        // Calendar time starts at the same moment every run and moves with the run's own time, so runs repeat.
+        var time = runtime.Time;
+        time.WallClock = () => WallClockStart.AddSeconds(time.UnscaledTimeAsDouble);
         runtime.LoadScene(scene.BuildIndex);
         return new HeadlessHost(runtime, input, frames ?? UnevenFrames.FromEnvironment());
     }

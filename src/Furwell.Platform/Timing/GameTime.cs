@@ -37,6 +37,14 @@ public sealed class GameTime
 
     public long frameCount { get; private set; }
 
+    /// <summary>
+    /// The calendar time now, in UTC: the machine's clock in a window; a host that must repeat itself (tests)
+    /// sets a clock of its own. Game rules that span runs (time away) read it; nothing of a frame does.
+    /// </summary>
+    public Func<DateTime> WallClock { get; set; } = () => DateTime.UtcNow;
+
+    public DateTime UtcNow => WallClock();
+
     /// <summary>Physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
