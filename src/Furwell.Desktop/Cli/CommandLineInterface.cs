@@ -48,6 +48,7 @@ internal static class CommandLineInterface
         new("--height", "PIXELS", "Window height in pixels.", DefaultHeight.ToString(CultureInfo.InvariantCulture)),
         new("--fullscreen", null, "Start in full screen (F11 toggles)."),
         new("--autoplay", null, "Let the built-in driver play the game."),
+        new("--guidebot", null, "Let the guide bot play: it follows only the guide's pointers, as a newcomer would."),
         new("--autoplay-areas", "N", "With --autoplay: grow the clinic to at most this many areas (default: as many as the driver can pay for)."),
         new("--uneven-frames", null, "With --headless: frames of uneven length from the seed (1/240 s to 1/8 s, with stalls), as a window gives them."),
         new("--debug-log", null, "Write the debug level too (tuning traces, such as the ball's position every frame)."),
@@ -159,6 +160,7 @@ internal static class CommandLineInterface
             WindowSizeOption = given.ContainsKey("--width") ? "--width" : given.ContainsKey("--height") ? "--height" : null,
             Autoplay = Switch("--autoplay"),
             AutoplayAreas = areas,
+            GuideBot = Switch("--guidebot"),
             UnevenFrames = Switch("--uneven-frames"),
             DebugLog = Switch("--debug-log"),
         };

@@ -22,6 +22,10 @@ internal sealed record RunOptions
     public bool Autoplay { get; init; }
     /// <summary>How many areas the autopilot grows the clinic to, or null for as many as it can pay for.</summary>
     public int? AutoplayAreas { get; init; }
+
+    /// <summary>The guide bot plays (it follows the guide's pointers only).</summary>
+    public bool GuideBot { get; init; }
+
     public bool UnevenFrames { get; init; }
     /// <summary>Tuning traces (the debug level) go to the log file and the console too.</summary>
     public bool DebugLog { get; init; }

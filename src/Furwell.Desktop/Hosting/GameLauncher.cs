@@ -72,7 +72,13 @@ internal static class GameLauncher
             error.WriteLine("furwell: --autoplay-areas limits the autopilot; add --autoplay (see --help)");
             return CommandLineInterface.UsageError;
         }
-        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? (runtime, live) => Autoplay.CreateBackend(runtime, live, o.AutoplayAreas) : null;
+        if (o.GuideBot && o.Autoplay)
+        {
+            error.WriteLine("furwell: --guidebot and --autoplay are two drivers; choose one (see --help)");
+            return CommandLineInterface.UsageError;
+        }
+        Func<GameRuntime, IInputBackend?, IInputBackend>? autoplay = o.Autoplay ? (runtime, live) => Autoplay.CreateBackend(runtime, live, o.AutoplayAreas)
+            : o.GuideBot ? Autoplay.CreateGuideBot : null;
 
         // From here a SIGTERM, SIGINT or SIGHUP ends the run as a quit does, however far the start has come.
         using var signals = new QuitSignals();

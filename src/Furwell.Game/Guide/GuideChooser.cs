@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furwell.Game.Areas;
 using Furwell.Game.Flow;
+using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -15,6 +17,9 @@ public sealed class GuideChooser
 {
     /// <summary>Standing this long where an action should have started means it will not start by itself.</summary>
     public const double StuckSeconds = 0.75;
+
+    /// <summary>Money lying this near is worth the few steps whatever else waits.</summary>
+    public const float NearbyMoney = 3.5f;
 
     /// <summary>How far from a pad's or tile's middle the step-off spot lies.</summary>
     public const float StepOffDistance = 2.4f;
@@ -38,7 +43,8 @@ public sealed class GuideChooser
             if (!Holds(row.Trigger, view, now)) continue;
             aim = Resolve(row.Target, row.Trigger, view);
             if (!aim.has) continue;
-            if (row.Target != GuideTarget.Last) _last = aim;
+            // Only a floor point is worth keeping: a control pointed at last (a panel's button) has gone with its panel.
+            if (row.Target != GuideTarget.Last && aim.control == null) _last = aim;
             return row;
         }
         aim = default;
@@ -72,6 +78,7 @@ public sealed class GuideChooser
                 return IsShown(CanvasManager.instance?.finishRect);
         }
         if (!running || view.player == null) return false;
+        if (trigger == GuideTrigger.ResultsCard) return LevelResultsDisplay.instance is { isShown: true };
         var money = view.player.moneyCount;
         var pad = view.pad;
         switch (trigger)
@@ -133,6 +140,16 @@ public sealed class GuideChooser
                 return CheapestStaff(view, money, null) >= 0;
             case GuideTrigger.BuyNextRoom:
                 return CheapestZone(view, money, room: true) != null;
+            case GuideTrigger.MoneyNearby:
+            {
+                var note = NearestNote(view);
+                return note.has && view.FlatDistance(note.world) <= NearbyMoney;
+            }
+            case GuideTrigger.MoneyForGoal:
+            {
+                var price = CheapestGoal(view);
+                return price > money && LyingMoney(view) + (long)money >= price;
+            }
             case GuideTrigger.CollectMoney:
             case GuideTrigger.SaveUp:
             case GuideTrigger.AllOpen:
@@ -154,6 +171,11 @@ public sealed class GuideChooser
                 var canvas = CanvasManager.instance;
                 if (canvas == null) return default;
                 return IsShown(canvas.nextLevelButton) ? Control(canvas.nextLevelButton) : Control(canvas.retryLevelButton);
+            }
+            case GuideTarget.ResultsButton:
+            {
+                var button = LevelResultsDisplay.instance?.continueButton;
+                return button != null ? Control(button.gameObject) : default;
             }
             case GuideTarget.WantedButton:
             {
@@ -301,6 +323,40 @@ public sealed class GuideChooser
             if (best == null || owed < GuideView.Owed(best)) best = zone;
         }
         return best;
+    }
+
+    /// <summary>What the cheapest open zone still asks or the cheapest staff costs; int.MaxValue when nothing is left to buy.</summary>
+    private static int CheapestGoal(GuideView view)
+    {
+        var best = int.MaxValue;
+        for (var i = 0; i < view.zones.Count; i++)
+            if (GuideView.IsOpen(view.zones[i])) best = Math.Min(best, Math.Max(1, GuideView.Owed(view.zones[i])));
+        for (var i = 0; i < view.staff.Count; i++)
+        {
+            var button = view.staff[i];
+            if (!button.IsDestroyed && button.complate != 1 && view.staffKiosk[i].gameObject.activeInHierarchy) best = Math.Min(best, button.myPrice);
+        }
+        return best;
+    }
+
+    /// <summary>The money lying on every pile.</summary>
+    private static long LyingMoney(GuideView view) => LyingIn(view.cases) + LyingIn(view.tables) + LyingIn(view.showers);
+
+    private static long LyingIn(List<PropDisplay> stations)
+    {
+        long sum = 0;
+        for (var s = 0; s < stations.Count; s++)
+        {
+            var pile = stations[s].myMoneyList;
+            for (var i = 0; i < pile.Count; i++)
+            {
+                var note = pile[i];
+                if (note == null || !note.activeInHierarchy) continue;
+                var money = note.GetComponent<Money>();
+                sum += money != null ? money.amount : 1;
+            }
+        }
+        return sum;
     }
 
     private static PropDisplay? Nearest(GuideView view, List<PropDisplay> list, bool waiting)

@@ -12,6 +12,9 @@ public enum GuideTarget
     /// <summary>The finish screen's button that carries on.</summary>
     FinishButton,
 
+    /// <summary>The finished level's card's button that goes on.</summary>
+    ResultsButton,
+
     /// <summary>On an open upgrade panel, the staff button worth buying.</summary>
     WantedButton,
 

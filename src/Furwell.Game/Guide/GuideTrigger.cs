@@ -12,6 +12,9 @@ public enum GuideTrigger
     /// <summary>A finish screen waits for its button.</summary>
     FinishButton,
 
+    /// <summary>The card of a finished level waits for its button.</summary>
+    ResultsCard,
+
     /// <summary>The upgrade panel is open and the cheapest staff the player can pay for is the cashier.</summary>
     PanelCashier,
 
@@ -80,6 +83,12 @@ public enum GuideTrigger
 
     /// <summary>The player can pay in full for the next room.</summary>
     BuyNextRoom,
+
+    /// <summary>Money lies within a few steps.</summary>
+    MoneyNearby,
+
+    /// <summary>The money lying about, with what is in hand, would pay for the cheapest thing still to buy.</summary>
+    MoneyForGoal,
 
     /// <summary>Money lies on a pile.</summary>
     CollectMoney,

@@ -116,6 +116,28 @@ public class GuideHintTests
             f.Station(propType.moneyCase).GiveMoney(3);
         }, new(GuideTrigger.CollectMoney, f => f.Station(propType.moneyCase).myMoneyList.Where(n => n.activeSelf)
             .OrderBy(n => Flat(n.transform.position - f.Player.transform.position).Length()).First().transform.position)),
+        ["money a few steps away while a pet waits"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.vaccaineTable));
+            var reception = f.Station(propType.moneyCase);
+            reception.GiveMoney(2);
+            f.StandAt(reception.myMoneyList.First(n => n.activeSelf).transform.position + new Vector3(2f, 0f, 1.5f));
+        }, new(GuideTrigger.MoneyNearby, f => NearestNote(f))),
+        ["money lying that would pay for a zone, a pet waiting"] = (f =>
+        {
+            f.WaitForPet(f.Station(propType.vaccaineTable));
+            f.Station(propType.moneyCase).GiveMoney(10);
+            f.StandAt(new Vector3(6f, 0f, 4f));
+            f.Player.moneyCount = 95;
+        }, new(GuideTrigger.MoneyForGoal, f => NearestNote(f))),
+        ["the next room bought"] = (f =>
+        {
+            var zone = f.Zone("BuyNextArea");
+            f.Player.moneyCount = 460;
+            f.StandAt(zone.transform.position);
+            f.Host.RunUntil(() => Furwell.Game.Progression.LevelResultsDisplay.instance!.isShown, 30f);
+            f.Host.Advance(0.5f);
+        }, new(GuideTrigger.ResultsCard, Control: f => Furwell.Game.Progression.LevelResultsDisplay.instance!.continueButton!.gameObject)),
         ["money for a station's zone"] = (f =>
         {
             f.StandClear();
@@ -178,6 +200,12 @@ public class GuideHintTests
             prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
             prefs.SetInt(ProgressKeys.Complate(0, 1), 1);
         }
+        if (name.Contains("next room bought"))
+        {
+            prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
+            prefs.SetInt(ProgressKeys.Complate(0, 1), 1);
+            for (var b = 0; b <= 3; b++) prefs.SetInt(ProgressKeys.Bought(b, 0), 1);
+        }
         if (name.Contains("staff hired"))
             for (var b = 0; b <= 3; b++) prefs.SetInt(ProgressKeys.Bought(b, 0), 1);
         if (name.Contains("panel open with an assistant")) prefs.SetInt(ProgressKeys.Bought(0, 0), 1);
@@ -231,6 +259,9 @@ public class GuideHintTests
             }
         }
     }
+
+    private static Vector3 NearestNote(GuideFixture f) => f.Station(propType.moneyCase).myMoneyList.Where(n => n.activeSelf)
+        .OrderBy(n => Flat(n.transform.position - f.Player.transform.position).Length()).First().transform.position;
 
     private static GameObject Button(GuideFixture f, int index) =>
         f.Station(propType.upgradePoint).upgradePanel!.GetComponentsInChildren<UpgradeSystem>(true).Single(u => u.buttonIndex == index).gameObject;

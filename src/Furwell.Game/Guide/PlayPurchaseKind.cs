@@ -1,0 +1,10 @@
+namespace Furwell.Game.Guide;
+
+public enum PlayPurchaseKind
+{
+    Station,
+    Room,
+    Cashier,
+    Assistant,
+    Badge,
+}
