@@ -268,7 +268,7 @@ internal static class GameLauncher
             if (script != null) scripted.Schedule(script);
             // A player's run pauses when the window loses the focus; a run that plays itself or stops by itself plays on.
             var attended = script == null && autoplay == null && o.Frames == null && o.Seconds == null;
-            IInputBackend? live = window != null ? new RaylibInput(followFocus: attended) : null;
+            IInputBackend? live = window != null ? new RaylibInput(followFocus: attended, log: runtime.Log) : null;
             if (live != null)
                 runtime.Log.Info(GlfwMouseHook.Installed ? "Short clicks: caught by the window's mouse hook" : $"Short clicks: read frame by frame (the mouse hook is off: {GlfwMouseHook.Problem})");
             IInputBackend backend = live == null ? scripted : script != null ? new CombinedInput(scripted, live) : live;

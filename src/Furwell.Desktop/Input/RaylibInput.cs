@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Furwell.Desktop.Input;
 
 /// <summary>
-/// The window's mouse, touch and keyboard as the game's input: the left button or first touch is the
+/// The window's mouse, touch, keyboard and first gamepad as the game's input: the left button or first touch is the
 /// primary pointer, positions turn to y upward, the wheel scrolls. Losing focus releases everything held.
 /// </summary>
 internal sealed class RaylibInput : IInputBackend
@@ -15,15 +15,17 @@ internal sealed class RaylibInput : IInputBackend
     private bool _wasFocused = true;
 
     private readonly bool _followFocus;
+    private readonly RaylibGamepad _gamepad;
 
     /// <summary>
     /// Reads the open window; clicks shorter than a frame are caught where the platform allows. With
     /// <paramref name="followFocus"/> the window's focus is the game's (losing it pauses); without, a lost focus only
     /// lets go of what is held, so an unattended run (a script, a set length) plays on beside other windows.
     /// </summary>
-    public RaylibInput(bool followFocus = true)
+    public RaylibInput(bool followFocus = true, Platform.Services.GameLog? log = null)
     {
         _followFocus = followFocus;
+        _gamepad = new RaylibGamepad(log);
         GlfwMouseHook.TryInstall();
     }
     private Vector2 _lastRaw = new(float.NaN, float.NaN);
@@ -76,6 +78,8 @@ internal sealed class RaylibInput : IInputBackend
             if (Raylib.IsKeyPressed(key)) state.KeyDown(game);
             if (Raylib.IsKeyReleased(key) || (_queued[(int)game] && !Raylib.IsKeyDown(key))) state.KeyUp(game);
         }
+
+        _gamepad.Sample(state);
 
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0f || wheel.Y != 0f) state.Scroll(wheel);

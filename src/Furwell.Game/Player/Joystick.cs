@@ -59,7 +59,7 @@ public class Joystick : Actor
             Idle();
         }
 
-        // The keyboard steers like a drag from the centre when the pointer is not held, through the same step.
+        // The keyboard and a pad's stick steer like a drag from the centre when the pointer is not held, through the same step.
         if (isTouch || Input.GetMouseButton(0)) return;
         var keys = KeyDirection();
         if (keys != Vector2.Zero)
@@ -81,6 +81,9 @@ public class Joystick : Actor
     /// </summary>
     private Vector2 KeyDirection()
     {
+        // A gamepad's left stick steers through the same step, its direction turned by the camera as a drag's is.
+        var stick = Input.leftStick;
+        if (stick != Vector2.Zero) return stick;
         var x = 0f;
         var y = 0f;
         if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.L)) x += 1f;

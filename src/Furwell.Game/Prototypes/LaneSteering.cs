@@ -12,6 +12,9 @@ public abstract class LaneSteering : Actor
 {
     public const float LaneHalfWidth = 2.5f;
 
+    /// <summary>How fast a gamepad's stick, pushed fully, slides the runner across the lanes, in metres a second.</summary>
+    public const float StickLaneSpeed = 7f;
+
     public float sensitivity = 0.01f;
     public Vector2 firstMousePosition;
     public Vector2 lastMousePosition;
@@ -31,6 +34,7 @@ public abstract class LaneSteering : Actor
         if (!held)
         {
             _pressSeen = false;
+            StickSteer();
             return;
         }
 
@@ -60,6 +64,16 @@ public abstract class LaneSteering : Actor
         var p = transform.position;
         transform.position = new Vector3(Math.Clamp(p.X + movementVector.X, -LaneHalfWidth, LaneHalfWidth), p.Y, p.Z);
         if (MeasuresFromLastStep) firstMousePosition = lastMousePosition;
+    }
+
+    /// <summary>A pad's left stick slides the handle while no finger drags, at a speed the stick's push sets.</summary>
+    private void StickSteer()
+    {
+        if (!GameManager.IsRunning) return;
+        var x = Input.GetPadAxis(Furwell.Platform.Input.PadAxis.LX);
+        if (x == 0f) return;
+        var p = transform.position;
+        transform.position = new Vector3(Math.Clamp(p.X + x * StickLaneSpeed * Time.deltaTime, -LaneHalfWidth, LaneHalfWidth), p.Y, p.Z);
     }
 
     private Vector2 Pointer()

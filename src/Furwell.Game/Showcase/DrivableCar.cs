@@ -50,8 +50,10 @@ public sealed class DrivableCar : Actor
         m_Wheels[0].ConfigureVehicleSubsteps(criticalSpeed, stepsBelow, stepsAbove);
 
         var angle = maxAngle * Input.GetAxis("Horizontal");
-        var torque = maxTorque * Input.GetAxis("Vertical");
-        var handBrake = Input.GetKey(KeyCode.X) ? brakeTorque : 0f;
+        // A gamepad's triggers are its pedals: the right one drives, the left brakes and then backs up, as S does.
+        var pedals = Input.GetPadAxis(PadAxis.RT) - Input.GetPadAxis(PadAxis.LT);
+        var torque = maxTorque * (pedals != 0f ? pedals : Input.GetAxis("Vertical"));
+        var handBrake = Input.GetKey(KeyCode.X) || Input.GetButton(PadButton.B) ? brakeTorque : 0f;
         if (carController != null) carController.drivingWheelAngle = angle;
 
         for (var i = 0; i < m_Wheels.Length; i++)

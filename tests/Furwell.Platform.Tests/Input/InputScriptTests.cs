@@ -56,7 +56,65 @@ public class InputScriptTests
         { "0 hold W -2", "line 1: SECONDS of 'hold' is negative: '-2'" },
         { "0 up now", "line 1: 'up' takes nothing after it, got 'up now'" },
         { "0 scroll lots", "line 1: DELTA of 'scroll' is not a number: 'lots'" },
+        { "0 pad button Z", "line 1: unknown pad button 'Z'" },
+        { "0 pad button", "line 1: 'pad button' needs one button name, got 'pad button'" },
+        { "0 pad hold A", "line 1: 'pad hold' needs a button name and SECONDS, got 'pad hold A'" },
+        { "0 pad hold A -1", "line 1: SECONDS of 'pad hold' is not a number of seconds: '-1'" },
+        { "0 pad axis LZ 0.5", "line 1: unknown pad axis 'LZ'" },
+        { "0 pad axis LX 1.5", "line 1: LX takes -1 to 1, got 1.5" },
+        { "0 pad axis RT -0.2", "line 1: RT takes 0 to 1, got -0.2" },
+        { "0 pad axis LX far", "line 1: the value of 'pad axis' is not a number: 'far'" },
+        { "0 pad wiggle", "line 1: 'pad' needs button, hold, axis, connect or disconnect, got 'pad wiggle'" },
+        { "0 focus maybe", "line 1: 'focus' needs on or off, got 'focus maybe'" },
     };
+
+    [Fact]
+    public void Pad_and_focus_lines_play_as_button_presses_axis_values_and_focus_changes_in_time_order()
+    {
+        var events = InputScript.Parse("0 pad axis LX 0.8\n0.5 pad button a\n0.5 pad hold Start 0.25\n0.6 pad axis lt 1\n1 focus off\n1.1 pad disconnect\n2 focus ON\n");
+        Assert.Equal(
+        [
+            new InputEvent(0, InputEventKind.PadAxis, 0.8f, Pad: (int)PadAxis.LX),
+            new InputEvent(0.5, InputEventKind.PadButtonDown, Pad: (int)PadButton.A),
+            new InputEvent(0.5, InputEventKind.PadButtonUp, Pad: (int)PadButton.A),
+            new InputEvent(0.5, InputEventKind.PadButtonDown, Pad: (int)PadButton.Start),
+            new InputEvent(0.6, InputEventKind.PadAxis, 1f, Pad: (int)PadAxis.LT),
+            new InputEvent(0.75, InputEventKind.PadButtonUp, Pad: (int)PadButton.Start),
+            new InputEvent(1, InputEventKind.FocusLost),
+            new InputEvent(1.1, InputEventKind.PadDisconnected),
+            new InputEvent(2, InputEventKind.FocusGained),
+        ], events);
+    }
+
+    [Fact]
+    public void A_scripted_pad_button_is_down_for_a_frame_then_up_and_an_unplugged_pad_lets_go_of_its_stick_and_buttons()
+    {
+        var input = new ScriptedInput();
+        input.Load(InputScript.Parse("0 pad button A\n0 pad axis LX -1\n0 pad hold B 5\n0.05 pad disconnect\n"));
+        var state = new InputState();
+        var time = new Furwell.Platform.Timing.GameTime();
+        var screen = new Furwell.Platform.Timing.GameScreen();
+        state.BeginFrame();
+        input.Sample(state, time, screen);
+        Assert.True(state.GetButtonDown(PadButton.A));
+        Assert.True(state.padConnected);
+        Assert.Equal(-1f, state.GetPadAxis(PadAxis.LX));
+        Assert.Equal(-1f, state.GetAxis("Horizontal"));
+
+        state.BeginFrame();
+        input.Sample(state, time, screen);
+        Assert.True(state.GetButtonUp(PadButton.A));
+        Assert.True(state.GetButton(PadButton.B));
+
+        // Past the unplugging: the held B is released and the stick reads centred.
+        time.BeginFrame(0.1);
+        state.BeginFrame();
+        input.Sample(state, time, screen);
+        Assert.False(state.padConnected);
+        Assert.False(state.GetButton(PadButton.B));
+        Assert.True(state.GetButtonUp(PadButton.B));
+        Assert.Equal(0f, state.GetPadAxis(PadAxis.LX));
+    }
 
     [Theory]
     [MemberData(nameof(BadScripts))]
