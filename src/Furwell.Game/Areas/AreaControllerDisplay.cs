@@ -55,7 +55,9 @@ public class AreaControllerDisplay : Actor
     {
         if (start)
         {
-            activeAreaCount = StoredProgress.Read(Prefs, Log, ProgressKeys.AreaCount(platformNumber), 0, 0, StoredProgress.MaxAreaCount);
+            // Every purchase here is a zone of this area paid: a count beyond the paid zones was never earned, and
+            // trusting it would let the unpaid zones be bought again on top of it.
+            activeAreaCount = StoredProgress.Read(Prefs, Log, ProgressKeys.AreaCount(platformNumber), 0, 0, Math.Min(StoredProgress.MaxAreaCount, PaidZones()));
             if ((activeAreaCount > 0 || platformNumber > 0) && firstMoney != null) firstMoney.SetActive(false);
             for (var i = 0; i < platformObjectList.Count; i++) platformObjectList[i].SetActive(false);
             var shown = Math.Min(platformObjectList.Count, activeAreaCount + 1);
@@ -154,6 +156,16 @@ public class AreaControllerDisplay : Actor
         }
         for (var i = 0; i < _queued.Count; i++) _queued[i].ChooseNewCaseTarget();
         _queued.Clear();
+    }
+
+    /// <summary>How many of this area's purchase zones the save holds as paid.</summary>
+    private int PaidZones()
+    {
+        var paid = 0;
+        var zones = gameObject.GetComponentsInChildren<BuyArea>(includeInactive: true);
+        for (var i = 0; i < zones.Length; i++)
+            if (Prefs.GetInt(ProgressKeys.Complate(platformNumber, zones[i].myNumber), 0) > 0) paid++;
+        return paid;
     }
 
     /// <summary>Counts and stores one more hired assistant and brings it in.</summary>

@@ -66,7 +66,8 @@ public class BuyArea : Actor
         // The area's number is final by the first frame, so the keys are composed once.
         _takedMoneyKey = ProgressKeys.takedMoney(_platform.platformNumber, myNumber);
         _complateKey = ProgressKeys.Complate(_platform.platformNumber, myNumber);
-        takedMoney = Prefs.GetInt(_takedMoneyKey, takedMoney);
+        // More than the price, or less than nothing, is no payment the zone could have taken.
+        takedMoney = Prefs.HasKey(_takedMoneyKey) ? StoredProgress.Read(Prefs, Log, _takedMoneyKey, takedMoney, 0, Math.Max(0, myPrice)) : takedMoney;
         PriceText();
         StartRoutine(BuyAreaComplateChecker());
     }

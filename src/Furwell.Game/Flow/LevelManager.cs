@@ -40,6 +40,8 @@ public class LevelManager : Actor
     {
         SceneSingleton<LevelManager>.Register(this);
 
+        // The first reader of the save holds all of it to the game's bounds, before anything is built from it.
+        StoredProgress.CheckAll(Prefs, Log);
         level = StoredProgress.Read(Prefs, Log, ProgressKeys.Level, 0, 0, StoredProgress.MaxLevel);
     }
 

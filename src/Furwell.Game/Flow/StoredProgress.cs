@@ -20,6 +20,31 @@ public static class StoredProgress
     /// <summary>Purchases an area can count; far past any area's pieces, but it keeps "one more" from overflowing.</summary>
     public const int MaxAreaCount = 10_000;
 
+    /// <summary>
+    /// Holds every stored key against its row of <see cref="StoredKeyBounds"/>, in the table's order: a value outside is
+    /// kept aside with a warning and replaced by the nearest sound one. Keys no row covers are left alone.
+    /// Returns how many values it replaced.
+    /// </summary>
+    public static int CheckAll(IPreferenceStore prefs, GameLog log)
+    {
+        var keys = new List<string>(prefs.Snapshot().Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var replaced = 0;
+        foreach (var row in StoredKeyBounds.Rows)
+        {
+            foreach (var key in keys)
+            {
+                if (!row.Covers(key) || StoredKeyBounds.For(key) != row) continue;
+                var value = prefs.GetInt(key, 0);
+                var max = row.UpperBound(prefs, key);
+                if (value >= row.Min && value <= max) continue;
+                Read(prefs, log, key, value, row.Min, max);
+                replaced++;
+            }
+        }
+        return replaced;
+    }
+
     /// <summary>The value under <paramref name="key"/> (or <paramref name="fallback"/> when unset), brought inside [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static int Read(IPreferenceStore prefs, GameLog log, string key, int fallback, int min, int max)
     {
