@@ -60,7 +60,9 @@ public static class ClinicBenchmark
             prefs.SetInt(ProgressKeys.Level, areas - 1);
             for (var p = 0; p < areas; p++)
             {
+                // Three assistants, hired through the area's three assistant upgrades as the game hires them.
                 prefs.SetInt(ProgressKeys.Assistant(p), 3);
+                for (var button = 1; button <= 3; button++) prefs.SetInt(ProgressKeys.Bought(button, p), 1);
                 for (var zone = 0; zone < 10; zone++) prefs.SetInt(ProgressKeys.Complate(p, zone), 1);
             }
         }

@@ -158,11 +158,12 @@ public class AreaControllerDisplay : Actor
         _queued.Clear();
     }
 
-    /// <summary>How many of this area's purchase zones the save holds as paid.</summary>
+    /// <summary>How many of this area's purchase zones the save holds as paid; an area without zones (a test rig) counts its pieces.</summary>
     private int PaidZones()
     {
         var paid = 0;
         var zones = gameObject.GetComponentsInChildren<BuyArea>(includeInactive: true);
+        if (zones.Length == 0) return platformObjectList.Count;
         for (var i = 0; i < zones.Length; i++)
             if (Prefs.GetInt(ProgressKeys.Complate(platformNumber, zones[i].myNumber), 0) > 0) paid++;
         return paid;

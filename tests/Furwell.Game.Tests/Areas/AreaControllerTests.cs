@@ -21,6 +21,9 @@ public class AreaControllerTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("AreaCount0", 1);
         prefs.SetInt("Assistant0", 2);
+        // Hired through the first two assistant upgrades, as the game hires them.
+        prefs.SetInt("Bought10", 1);
+        prefs.SetInt("Bought20", 1);
         using var f = new ClinicFixture { Running = false, Prefs = prefs }.Start();
         Assert.False(f.FirstMoney.activeSelf);
         Assert.Equal(new[] { true, true, false }, f.Pieces.ConvertAll(p => p.activeSelf));
@@ -115,6 +118,7 @@ public class AreaControllerTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Assistant0", 1);
+        prefs.SetInt("Bought10", 1);
         using var f = new ClinicFixture { Prefs = prefs, SpawnDelay = 1f, Tables = 0, Showers = 0 }.Start();
         f.Host.Advance(4f);
         f.Area.IncreaseAssistant();

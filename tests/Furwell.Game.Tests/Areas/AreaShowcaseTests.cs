@@ -95,6 +95,7 @@ public class AreaShowcaseTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("AreaCount0", 2);
         prefs.SetInt("Assistant0", 1);
+        prefs.SetInt("Bought10", 1);
         PropDisplay? point = null;
         using var f = new ClinicFixture
         {

@@ -40,6 +40,7 @@ public class AssistantTemplateTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Assistant0", 1);
+        prefs.SetInt("Bought10", 1);
         using var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), prefs, seed: 4);
         host.Step(2);
         CanvasManager.instance!.TapToPlayButtonClick();

@@ -25,6 +25,7 @@ public class AutopilotPileTests
         for (var area = 0; area < 3; area++)
         {
             prefs.SetInt(ProgressKeys.Assistant(area), 3);
+            for (var button = 1; button <= 3; button++) prefs.SetInt(ProgressKeys.Bought(button, area), 1);
             for (var zone = 0; zone < 10; zone++) prefs.SetInt(ProgressKeys.Complate(area, zone), 1);
         }
         using var host = HeadlessHost.Start(new SceneDefinition("Clinic", ClinicScene.Build), prefs, 5);
