@@ -1,5 +1,7 @@
 using Furwell.Game.Guide;
+using Furwell.Game.Menus;
 using Furwell.Game.Progression;
+using Furwell.Game.Prototypes;
 using Furwell.Platform.Storage;
 
 namespace Furwell.Game.Flow;
@@ -30,9 +32,21 @@ public static class StoredKeyBounds
         new("Assistant", StoredKeyShape.Numbered, 0, StoredProgress.MaxAssistants, "assistants hired for an area, one per assistant upgrade bought", AssistantUpgradesBought),
         new(SoundSettings.SoundOffKey, StoredKeyShape.Exact, 0, 1, "1 while the sounds are off"),
         new(SoundSettings.MusicOffKey, StoredKeyShape.Exact, 0, 1, "1 while the music is off"),
+        new(PlayerSettings.MasterVolumeKey, StoredKeyShape.Exact, 0, 100, "the master volume, in percent"),
+        new(PlayerSettings.MusicVolumeKey, StoredKeyShape.Exact, 0, 100, "the music volume, in percent"),
+        new(PlayerSettings.EffectsVolumeKey, StoredKeyShape.Exact, 0, 100, "the effects volume, in percent"),
+        new(PlayerSettings.FullScreenKey, StoredKeyShape.Exact, 0, 1, "1 for full screen"),
+        new(PlayerSettings.VSyncKey, StoredKeyShape.Exact, 0, 1, "1 with vertical sync"),
+        new(PlayerSettings.FrameRateKey, StoredKeyShape.Exact, 0, 144, "the frame-rate cap (0 for none); the settings snap it to a listed one"),
+        new(PlayerSettings.UiScaleKey, StoredKeyShape.Exact, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, "the UI scale, in percent"),
         new(ProgressionKeys.LevelEarned, StoredKeyShape.Exact, 0, int.MaxValue, "money collected since the level began"),
         new(ProgressionKeys.LevelSeconds, StoredKeyShape.Exact, 0, int.MaxValue, "seconds of play since the level began"),
+        // A calendar time: the reader takes one before the epoch as never seen, so any value is one it can use.
+        new(ProgressionKeys.AwaySeenAt, StoredKeyShape.Exact, int.MinValue, int.MaxValue, "when play was last seen running"),
+        new(ProgressionKeys.AwayRatePerHour, StoredKeyShape.Exact, 0, AwayEarnings.MaxRatePerHour, "the clinic's measured income an hour"),
+        new(ProgressionKeys.AwayPending, StoredKeyShape.Exact, 0, AwayEarnings.MaxRatePerHour * AwayEarnings.CapHours, "money earned away, not collected yet"),
         new(GuideLearning.KeyPrefix, StoredKeyShape.Named, 0, GuideLearning.LearntAfter, "times the player did what a hint teaches"),
+        new("Best.", StoredKeyShape.Named, 0, int.MaxValue, "a gallery game's best result (points or milliseconds)"),
     ];
 
     /// <summary>The row that covers <paramref name="key"/>, or null for a key the game does not store.</summary>
