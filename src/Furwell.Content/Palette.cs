@@ -44,6 +44,8 @@ public static class Palette
     public static readonly Color HudCard = Color.Hex("#FFF8EE");
     /// <summary>A bought upgrade's tile: pale, so its red "Max" reads.</summary>
     public static readonly Color BoughtTile = Color.Hex("#FFF3E0");
+    /// <summary>The middle of the ring under the player: a soft cream that reads on every floor.</summary>
+    public static readonly Color PlayerMarkerInner = Color.Hex("#FFF3C4");
     /// <summary>The three badges the upgrade panel sells, as they show on the HUD.</summary>
     public static readonly Color BadgeBronze = Color.Hex("#D08A4E");
     public static readonly Color BadgeSilver = Color.Hex("#C9D1DA");

@@ -53,6 +53,10 @@ public static class PlayerTemplate
             s.opacity = 0.35f;
         });
 
+        // A bright ring on the floor under the player, so the player is found at a glance among staff and customers.
+        var marker = Part(root, "PlayerMarker", PrimitiveMesh.Cylinder, new Vector3(0f, 0.018f, 0f), new Vector3(1.25f, 0.006f, 1.25f), Palette.Coin);
+        Part(marker, "Hole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.78f, 1.2f, 0.78f), Palette.PlayerMarkerInner);
+
         var animator = root.AddComponent<Animator>(a => a.controller = Controller());
 
         var vaccines = new List<GameObject>();

@@ -16,6 +16,12 @@ namespace Furwell.Content.Clinic;
 public static class StationModels
 {
     public const float PadSize = 1.4f;
+
+    /// <summary>
+    /// A pad's trigger reaches this far past its drawn edge on every side, so walking at a pad counts as stepping on
+    /// it before the feet are exactly over it (the tilted camera makes a pad's edge hard to judge).
+    /// </summary>
+    public const float PadReach = 0.3f;
     public const float PadHeight = 0.03f;
 
     /// <summary>A solid box that blocks the player and that the customers' navigation walks around.</summary>
@@ -66,7 +72,7 @@ public static class StationModels
     public static GameObject Pad(GameObject station, Vector3 localPosition, Color accent)
     {
         var pad = station.CreateChild("Pad", localPosition);
-        TriggerVolume(pad, new Vector3(PadSize, 2f, PadSize), new Vector3(0f, 1f, 0f), "Trigger");
+        TriggerVolume(pad, new Vector3(PadSize + 2f * PadReach, 2f, PadSize + 2f * PadReach), new Vector3(0f, 1f, 0f), "Trigger");
         pad.AddComponent<PlatformTrigger>();
 
         float s = PadSize, h = PadHeight, rim = 0.12f;
