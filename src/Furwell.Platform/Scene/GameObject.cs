@@ -44,7 +44,7 @@ public sealed class GameObject
         internal set
         {
             _isDestroyed = value;
-            if (transform.UiWatch != 0) transform.NoteUiChange();
+            if (transform.Watches(TransformChange.Destroyed)) transform.NoteChange(TransformChange.Destroyed);
         }
     }
 

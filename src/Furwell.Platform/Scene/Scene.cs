@@ -58,12 +58,6 @@ public sealed class Scene
 
     internal long NextObjectId() => ++_nextObjectId;
 
-    /// <summary>
-    /// Bumped by every change to what the UI's canvases are and how they nest (canvases, parenting); a change within
-    /// one canvas's tree goes to that canvas's own count. The layout is made again only after one of them.
-    /// </summary>
-    internal int UiRevision;
-
     /// <summary>Objects ever created in this scene, for diagnostics.</summary>
     internal long ObjectsCreated => _nextObjectId;
 
@@ -224,7 +218,7 @@ public sealed class Scene
 
     internal void OnObjectActiveChanged(GameObject obj, bool active)
     {
-        if (obj.transform.UiWatch != 0) obj.transform.NoteUiChange();
+        if (obj.transform.Watches(TransformChange.Activity)) obj.transform.NoteChange(TransformChange.Activity);
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -17,31 +17,18 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    // Most objects carry one collider, so the first watcher has a field of its own and no list is read for it.
+    // Most objects carry one collider, so the first watcher has fields of its own and no list is read for it.
     private Component? _watcher;
-    private List<Component>? _moreWatchers;
+    private TransformChange _watcherChanges;
+    private List<(Component Watcher, TransformChange Changes)>? _moreWatchers;
+    // What any watcher wants: the one test a setter makes before telling them.
+    private TransformChange _watched;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
-
-    /// <summary>What of this transform the UI layout has read: its local position and scale, or (a canvas's root) only its scale.</summary>
-    internal byte UiWatch;
-
-    internal const byte UiWatchScale = 1;
-    internal const byte UiWatchPosition = 2;
-
-    /// <summary>The changes of the canvas whose layout last read this transform; null before any did.</summary>
-    internal ChangeCounter? UiCounter;
-
-    /// <summary>Something the UI layout read here changed: the canvas that read it lays out again (all of them if none did yet).</summary>
-    internal void NoteUiChange()
-    {
-        if (UiCounter != null) UiCounter.Changed();
-        else gameObject.scene.UiRevision++;
-    }
 
     /// <summary>Bumped every time the world placement of this transform may have changed.</summary>
     public int ChangeVersion { get; private set; }
@@ -84,7 +71,7 @@ public sealed class Transform
         set
         {
             // The same value written again (a display setting it every frame) changes no layout.
-            if ((UiWatch & UiWatchPosition) != 0 && value != _localPosition) NoteUiChange();
+            if ((_watched & TransformChange.LocalPosition) != 0 && value != _localPosition) NoteChange(TransformChange.LocalPosition);
             _localPosition = value;
             MarkDirty();
         }
@@ -101,7 +88,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (UiWatch != 0 && value != _localScale) NoteUiChange();
+            if ((_watched & TransformChange.LocalScale) != 0 && value != _localScale) NoteChange(TransformChange.LocalScale);
             _localScale = value;
             MarkDirty();
         }
@@ -185,17 +172,11 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
-        // An element may join or leave a UI tree, or a canvas be nested in another: the UI lays out again. Either
-        // touches something a layout visited (this object, or the parent left or joined: every live object of a
-        // tree is visited); a canvas moved under an unvisited parent changes activity, which tells the UI itself.
-        if (UiWatch != 0 || (newParent != null && newParent.UiWatch != 0) || (_parent != null && _parent.UiWatch != 0))
-        {
-            gameObject.scene.UiRevision++;
-            // The trees it leaves and joins are laid out again; the other canvases keep what they had.
-            if (UiWatch != 0) UiCounter?.Changed();
-            if (newParent != null && newParent.UiWatch != 0) newParent.UiCounter?.Changed();
-            if (_parent != null && _parent.UiWatch != 0) _parent.UiCounter?.Changed();
-        }
+        // This transform, the parent it leaves and the one it joins each tell their watchers (a UI tree an element
+        // leaves or joins is laid out again, and a canvas moved under an unwatched parent changes activity).
+        if ((_watched & TransformChange.Hierarchy) != 0) NoteChange(TransformChange.Hierarchy);
+        if (newParent != null && (newParent._watched & TransformChange.Hierarchy) != 0) newParent.NoteChange(TransformChange.Hierarchy);
+        if (_parent != null && (_parent._watched & TransformChange.Hierarchy) != 0) _parent.NoteChange(TransformChange.Hierarchy);
         // The scene lists its top objects (for unloading, dumps, searches): moving in or out of the top keeps it true.
         if (newParent == null) gameObject.scene.AddRoot(gameObject);
         else if (_parent == null) gameObject.scene.RemoveRoot(gameObject);
@@ -292,9 +273,8 @@ public sealed class Transform
     /// <summary>Back to a built placement under <paramref name="parent"/>, children set by the caller; no callbacks run.</summary>
     internal void Revive(in PooledInstance.ObjectState built, Transform? parent)
     {
-        // A revived object may join a UI tree without a SetParent: the UI lays out again, that tree included.
-        gameObject.scene.UiRevision++;
-        if (parent != null && parent.UiWatch != 0) parent.UiCounter?.Changed();
+        // A revived object joins its parent without a SetParent: the parent's watchers hear of it all the same.
+        if (parent != null && (parent._watched & TransformChange.Hierarchy) != 0) parent.NoteChange(TransformChange.Hierarchy);
         _parent = parent;
         _localPosition = built.LocalPosition;
         _localRotation = built.LocalRotation;
@@ -302,47 +282,116 @@ public sealed class Transform
         _localToWorld = Matrix4x4.Identity;
         _worldRotation = Quaternion.Identity;
         _dirty = true;
+        // As a new transform: nothing watches it yet (its components join again and watch anew).
         _watcher = null;
+        _watcherChanges = TransformChange.None;
         _moreWatchers?.Clear();
+        _watched = TransformChange.None;
         ChangeVersion = built.ChangeVersion;
         // Placed anew without a mark: whoever kept the old placement hears of it.
         placementCounter?.Changed();
-        // As a new transform: no layout has read it yet (the revision bump above makes the next one do so).
-        UiWatch = 0;
-        UiCounter = null;
     }
 
-    /// <summary>From now on <paramref name="c"/> hears of every change to this transform's world placement.</summary>
-    internal void AddWatcher(Component c)
+    /// <summary>
+    /// From now on <paramref name="c"/> hears of these changes (<see cref="Component.OnTransformChanged(TransformChange)"/>);
+    /// a watcher already here widens what it hears to them too.
+    /// </summary>
+    internal void AddWatcher(Component c, TransformChange changes = TransformChange.Placement)
     {
-        if (_watcher == c || (_moreWatchers != null && _moreWatchers.Contains(c))) return;
-        if (_watcher == null) _watcher = c;
-        else (_moreWatchers ??= new List<Component>(1)).Add(c);
+        _watched |= changes;
+        if (_watcher == c)
+        {
+            _watcherChanges |= changes;
+            return;
+        }
+        if (_moreWatchers != null)
+        {
+            for (var i = 0; i < _moreWatchers.Count; i++)
+            {
+                if (_moreWatchers[i].Watcher != c) continue;
+                _moreWatchers[i] = (c, _moreWatchers[i].Changes | changes);
+                return;
+            }
+        }
+        if (_watcher == null)
+        {
+            _watcher = c;
+            _watcherChanges = changes;
+        }
+        else (_moreWatchers ??= new List<(Component, TransformChange)>(1)).Add((c, changes));
+    }
+
+    /// <summary>
+    /// Makes <paramref name="c"/> this transform's one watcher of its class (a transform belongs to one UI tree at a
+    /// time): a watcher of the same class gives way, and what it heard of <paramref name="c"/> goes on hearing.
+    /// </summary>
+    internal void SetWatcherOfKind<T>(T c, TransformChange changes) where T : Component
+    {
+        if (_watcher is T && _watcher != c)
+        {
+            _watcher = c;
+            _watcherChanges |= changes;
+            _watched |= changes;
+            return;
+        }
+        if (_moreWatchers != null)
+        {
+            for (var i = 0; i < _moreWatchers.Count; i++)
+            {
+                if (_moreWatchers[i].Watcher is not T || _moreWatchers[i].Watcher == c) continue;
+                _moreWatchers[i] = (c, _moreWatchers[i].Changes | changes);
+                _watched |= changes;
+                return;
+            }
+        }
+        AddWatcher(c, changes);
     }
 
     internal void RemoveWatcher(Component c)
     {
         if (_watcher != c)
         {
-            _moreWatchers?.Remove(c);
-            return;
+            if (_moreWatchers == null) return;
+            for (var i = 0; i < _moreWatchers.Count; i++)
+            {
+                if (_moreWatchers[i].Watcher != c) continue;
+                _moreWatchers.RemoveAt(i);
+                break;
+            }
         }
-        _watcher = null;
-        if (_moreWatchers is not { Count: > 0 }) return;
-        _watcher = _moreWatchers[^1];
-        _moreWatchers.RemoveAt(_moreWatchers.Count - 1);
+        else if (_moreWatchers is { Count: > 0 })
+        {
+            (_watcher, _watcherChanges) = _moreWatchers[^1];
+            _moreWatchers.RemoveAt(_moreWatchers.Count - 1);
+        }
+        else
+        {
+            _watcher = null;
+            _watcherChanges = TransformChange.None;
+        }
+        _watched = _watcherChanges;
+        if (_moreWatchers != null)
+            for (var i = 0; i < _moreWatchers.Count; i++) _watched |= _moreWatchers[i].Changes;
+    }
+
+    /// <summary>Whether something watches this transform for any of these changes.</summary>
+    internal bool Watches(TransformChange changes) => (_watched & changes) != 0;
+
+    /// <summary>Tells every watcher that wants it of a change; callers test <see cref="Watches"/> first where it is hot.</summary>
+    internal void NoteChange(TransformChange change)
+    {
+        if (_watcher == null) return;
+        if ((_watcherChanges & change) != 0) _watcher.OnTransformChanged(change);
+        if (_moreWatchers == null) return;
+        for (var i = 0; i < _moreWatchers.Count; i++)
+            if ((_moreWatchers[i].Changes & change) != 0) _moreWatchers[i].Watcher.OnTransformChanged(change);
     }
 
     private void MarkDirty()
     {
         ChangeVersion++;
         placementCounter?.Changed();
-        if (_watcher != null)
-        {
-            _watcher.OnTransformChanged();
-            if (_moreWatchers != null)
-                for (var i = 0; i < _moreWatchers.Count; i++) _moreWatchers[i].OnTransformChanged();
-        }
+        if ((_watched & TransformChange.Placement) != 0) NoteChange(TransformChange.Placement);
         if (_dirty) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

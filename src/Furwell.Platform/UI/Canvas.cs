@@ -71,6 +71,16 @@ public sealed class Canvas : UiBehaviour
         _system.Register(this);
     }
 
+    /// <summary>
+    /// A transform this canvas's layout read changed: the canvas lays out again, and every canvas when an element
+    /// left or joined a tree (or a canvas was nested in another).
+    /// </summary>
+    internal override void OnTransformChanged(TransformChange change)
+    {
+        LayoutChanges.Changed();
+        if ((change & TransformChange.Hierarchy) != 0) scene.TryGetSystem<UiSystem>()?.NoteCanvasesChanged();
+    }
+
     internal override void OnDetached()
     {
         base.OnDetached();

@@ -32,10 +32,10 @@ public abstract class UiBehaviour : Component
         {
             // Its own root rect and mode are read by its layout alone; which canvases are roots, by all.
             canvas.LayoutChanges.Changed();
-            scene.UiRevision++;
+            scene.TryGetSystem<UiSystem>()?.NoteCanvasesChanged();
         }
-        else if (transform.UiWatch == 0) scene.UiRevision++;
-        else transform.NoteUiChange();
+        else if (!transform.Watches(TransformChange.Content)) scene.TryGetSystem<UiSystem>()?.NoteCanvasesChanged();
+        else transform.NoteChange(TransformChange.Content);
     }
 
     internal override void OnAttached() => LayoutChanged();

@@ -10,12 +10,15 @@ namespace Furwell.Platform.UI;
 /// sampled (before any actor's Update, so a tap's handler runs in the frame the pointer goes up) and
 /// answers whether the pointer is over the UI. Overlay canvases take the pointer; world-space canvases
 /// are for display. The layout is made into reused lists, so it allocates nothing, and only after something it
-/// reads changed: all of it after a change to the canvases or their nesting (the scene's <c>UiRevision</c>), the window
+/// reads changed: all of it after a change to the canvases or their nesting (<see cref="CanvasRevision"/>), the window
 /// size, or while a drop-down is on a canvas; one canvas after a change within its tree (its own count).
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
     private const float MinimumHitAlpha = 0.001f;
+    private const TransformChange RootWatch = TransformChange.LocalScale | TransformChange.Hierarchy | TransformChange.Activity |
+                                              TransformChange.Destroyed | TransformChange.Content;
+    private const TransformChange ElementWatch = RootWatch | TransformChange.LocalPosition;
 
     private readonly List<Canvas> _canvases = new();
     private List<UiNode> _nodes = new();
@@ -96,14 +99,22 @@ public sealed class UiSystem : SceneSystem
         canvas.Sequence = ++_nextSequence;
         _canvases.Add(canvas);
         _sortDirty = true;
-        Scene.UiRevision++;
+        CanvasRevision++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
-        Scene.UiRevision++;
+        CanvasRevision++;
     }
+
+    /// <summary>
+    /// Bumped by every change to what the canvases are and how they nest (canvases, parenting); a change within one
+    /// canvas's tree goes to that canvas's own count. The layout is made again only after one of them.
+    /// </summary>
+    internal int CanvasRevision { get; private set; }
+
+    internal void NoteCanvasesChanged() => CanvasRevision++;
 
     protected internal override void AfterInput()
     {
@@ -131,7 +142,7 @@ public sealed class UiSystem : SceneSystem
         var height = Math.Max(1, screenHeight);
         var uiScale = Scene.Runtime.Screen.uiScale;
         if (!layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
-            _laidOutRevision == Scene.UiRevision && uiScale == _layoutUiScale)
+            _laidOutRevision == CanvasRevision && uiScale == _layoutUiScale)
         {
             for (var k = 0; k < _entries.Count; k++)
             {
@@ -256,15 +267,16 @@ public sealed class UiSystem : SceneSystem
         _lastEntries.Clear();
         // Laying out writes nothing the layout reads, so the count taken now stands for what was laid out.
         _laidOut = true;
-        _laidOutRevision = Scene.UiRevision;
+        _laidOutRevision = CanvasRevision;
     }
 
     private void Visit(GameObject obj, UiRect parentLocal, Vector2 parentScale, Vector2 parentOffset, float alpha, bool interactable,
         bool blocks, int entry, int depth, bool isRoot, UiRect canvasRoot, float pixelScale, ref bool expandedSeen)
     {
         var tr = obj.transform;
-        tr.UiWatch |= isRoot ? Transform.UiWatchScale : (byte)(Transform.UiWatchScale | Transform.UiWatchPosition);
-        tr.UiCounter = _visiting?.LayoutChanges;
+        // The canvas whose layout read the transform hears of what the layout read: the scale of a canvas's own
+        // object; the position and scale of an element; and for both the tree, activity, destruction and UI values.
+        if (_visiting != null) tr.SetWatcherOfKind(_visiting, isRoot ? RootWatch : ElementWatch);
         if (!obj.activeInHierarchy || obj.IsDestroyed) return;
         RectTransform? rt = null;
         Image? image = null;

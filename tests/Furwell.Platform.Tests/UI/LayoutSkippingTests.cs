@@ -183,6 +183,83 @@ public class LayoutSkippingTests
         Assert.NotEmpty(slow.Host.Scene.System<UiSystem>().Nodes.ToArray());
     }
 
+    /// <summary>
+    /// A pooled copy comes back without a SetParent, under a canvas or a plain object, and its objects are watched
+    /// afresh: its layout and every later move of it must be what laying out every frame gives.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Pooled_copies_coming_back_into_canvases_give_the_layout_of_every_frame(int seed)
+    {
+        World Build(bool everyFrame)
+        {
+            var w = new World();
+            w.Host = HeadlessHost.Start(s =>
+            {
+                s.System<UiSystem>().layoutEveryFrame = everyFrame;
+                for (var c = 0; c < 2; c++)
+                {
+                    var canvas = UiFixture.Overlay(s, c, "Canvas" + c);
+                    w.Objects.Add(canvas.gameObject);
+                    w.Objects.Add(canvas.gameObject.CreateChild("Holder" + c));
+                }
+                w.Objects.Add(s.CreateObject("Outside"));
+            });
+            return w;
+        }
+        var card = new ObjectTemplate("Card", root =>
+        {
+            root.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(80f, 40f));
+            var face = root.CreateChild("Face");
+            face.AddComponent<RectTransform>(r => { r.anchorMin = Vector2.Zero; r.anchorMax = Vector2.One; });
+            face.AddComponent<Image>();
+            face.CreateChild("Label").AddComponent<Text>();
+        }) { pooled = true };
+        var fast = Build(everyFrame: false);
+        var slow = Build(everyFrame: true);
+        using var a = fast.Host;
+        using var b = slow.Host;
+        var liveFast = new List<GameObject>();
+        var liveSlow = new List<GameObject>();
+        var rng = new Random(seed);
+        var revived = 0;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            var op = rng.Next(4);
+            var pick = rng.Next(1000);
+            var place = Places[rng.Next(Places.Length)];
+            var host = rng.Next(fast.Objects.Count);
+            foreach (var (w, live) in new[] { (fast, liveFast), (slow, liveSlow) })
+            {
+                switch (op)
+                {
+                    case 0 when live.Count < 6:
+                        if (w.Host.Scene.PooledCount(card) > 0 && w == fast) revived++;
+                        live.Add(w.Host.Scene.Instantiate(card, w.Objects[host].transform));
+                        break;
+                    case 1 when live.Count > 0:
+                        w.Host.Scene.Destroy(live[pick % live.Count]);
+                        live.RemoveAt(pick % live.Count);
+                        break;
+                    case 2 when live.Count > 0:
+                        live[pick % live.Count].transform.GetChild(0).localPosition = place;
+                        break;
+                    case 3 when live.Count > 0:
+                        live[pick % live.Count].transform.localScale = Scales[pick % Scales.Length];
+                        break;
+                }
+            }
+            fast.Host.Step();
+            slow.Host.Step();
+            Assert.Equal(Describe(slow), Describe(fast));
+        }
+        // Copies did come back from the pool, and the layouts were skipped on some frames.
+        Assert.True(revived > 10, $"only {revived} copies came back");
+        Assert.InRange(fast.Host.Scene.System<UiSystem>().LayoutsMade, 1, 299);
+    }
+
     [Theory]
     [InlineData("destroy a plain element")]
     [InlineData("show a canvas never shown")]
