@@ -16,6 +16,7 @@ public static class GuideHints
     [
         new(T.PlayButton, null, PlayButton),
         new(T.FinishButton, "Tap the button to carry on", FinishButton),
+        new(T.AwayCard, "Your staff earned this while you were away: tap to collect", AwayButton),
         new(T.ResultsCard, "Well done! Tap the button to carry on", ResultsButton),
         new(T.PanelCashier, "Hire the cashier: they serve the reception", WantedButton, GuideSkill.Hire),
         new(T.PanelHire, "Hire an assistant: they treat pets for you", WantedButton, GuideSkill.Hire),

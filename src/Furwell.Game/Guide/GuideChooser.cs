@@ -24,6 +24,20 @@ public sealed class GuideChooser
     /// <summary>How far from a pad's or tile's middle the step-off spot lies.</summary>
     public const float StepOffDistance = 2.4f;
 
+    /// <summary>A note the player stands this near for this long without taking it lies out of reach (behind a station).</summary>
+    public const float OutOfReachDistance = 3f;
+    public const double OutOfReachSeconds = 4.0;
+
+    /// <summary>How long a pile whose money could not be reached is left out of the money hints.</summary>
+    public const double SetAsideSeconds = 30.0;
+
+    private readonly PropDisplay?[] _setAside = new PropDisplay?[8];
+    private readonly double[] _setAsideUntil = new double[8];
+    private PropDisplay? _notePile;
+    private Vector3 _reachingFor;
+    private double _reachingSince;
+    private double _now;
+
     private PropDisplay? _standingOn;
     private double _standingSince;
     private BuyArea? _zoneIn;
@@ -36,6 +50,7 @@ public sealed class GuideChooser
 
     public GuideHint? Choose(IReadOnlyList<GuideHint> rows, GuideView view, double now, out GuideAim aim)
     {
+        _now = now;
         NoteStanding(view, now);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -45,10 +60,36 @@ public sealed class GuideChooser
             if (!aim.has) continue;
             // Only a floor point is worth keeping: a control pointed at last (a panel's button) has gone with its panel.
             if (row.Target != GuideTarget.Last && aim.control == null) _last = aim;
+            if (row.Target == GuideTarget.Money) NoteReaching(view, aim.world, now);
             return row;
         }
         aim = default;
         return null;
+    }
+
+    /// <summary>Sets a pile aside when the player has stood near its pointed note for a while without taking it.</summary>
+    private void NoteReaching(GuideView view, Vector3 note, double now)
+    {
+        if (note != _reachingFor || view.FlatDistance(note) > OutOfReachDistance)
+        {
+            _reachingFor = note;
+            _reachingSince = now;
+            return;
+        }
+        if (now - _reachingSince < OutOfReachSeconds || _notePile == null) return;
+        var slot = 0;
+        for (var i = 0; i < _setAside.Length; i++)
+            if (_setAsideUntil[i] < _setAsideUntil[slot]) slot = i;
+        _setAside[slot] = _notePile;
+        _setAsideUntil[slot] = now + SetAsideSeconds;
+        _reachingSince = now;
+    }
+
+    private bool IsSetAside(PropDisplay pile)
+    {
+        for (var i = 0; i < _setAside.Length; i++)
+            if (ReferenceEquals(_setAside[i], pile) && _setAsideUntil[i] > _now) return true;
+        return false;
     }
 
     private void NoteStanding(GuideView view, double now)
@@ -79,6 +120,7 @@ public sealed class GuideChooser
         }
         if (!running || view.player == null) return false;
         if (trigger == GuideTrigger.ResultsCard) return LevelResultsDisplay.instance is { isShown: true };
+        if (trigger == GuideTrigger.AwayCard) return AwayEarningsDisplay.instance is { isShown: true };
         var money = view.player.moneyCount;
         var pad = view.pad;
         switch (trigger)
@@ -171,6 +213,11 @@ public sealed class GuideChooser
                 var canvas = CanvasManager.instance;
                 if (canvas == null) return default;
                 return IsShown(canvas.nextLevelButton) ? Control(canvas.nextLevelButton) : Control(canvas.retryLevelButton);
+            }
+            case GuideTarget.AwayButton:
+            {
+                var button = AwayEarningsDisplay.instance?.collectButton;
+                return button != null ? Control(button.gameObject) : default;
             }
             case GuideTarget.ResultsButton:
             {
@@ -415,8 +462,9 @@ public sealed class GuideChooser
         return view.cases.Count > 0 ? view.cases[0] : null;
     }
 
-    private static GuideAim NearestNote(GuideView view)
+    private GuideAim NearestNote(GuideView view)
     {
+        _notePile = null;
         var found = false;
         var best = Vector3.Zero;
         var bestDistance = float.MaxValue;
@@ -426,10 +474,11 @@ public sealed class GuideChooser
         return found ? GuideAim.At(best) : default;
     }
 
-    private static void NearestIn(GuideView view, List<PropDisplay> stations, ref bool found, ref Vector3 best, ref float bestDistance)
+    private void NearestIn(GuideView view, List<PropDisplay> stations, ref bool found, ref Vector3 best, ref float bestDistance)
     {
         for (var s = 0; s < stations.Count; s++)
         {
+            if (IsSetAside(stations[s])) continue;
             var pile = stations[s].myMoneyList;
             for (var i = 0; i < pile.Count; i++)
             {
@@ -441,6 +490,7 @@ public sealed class GuideChooser
                 bestDistance = d;
                 best = p;
                 found = true;
+                _notePile = stations[s];
             }
         }
     }

@@ -12,6 +12,9 @@ public enum GuideTarget
     /// <summary>The finish screen's button that carries on.</summary>
     FinishButton,
 
+    /// <summary>The away earnings card's collect button.</summary>
+    AwayButton,
+
     /// <summary>The finished level's card's button that goes on.</summary>
     ResultsButton,
 

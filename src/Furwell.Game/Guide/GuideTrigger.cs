@@ -12,6 +12,9 @@ public enum GuideTrigger
     /// <summary>A finish screen waits for its button.</summary>
     FinishButton,
 
+    /// <summary>The card of the money earned while away waits to be collected.</summary>
+    AwayCard,
+
     /// <summary>The card of a finished level waits for its button.</summary>
     ResultsCard,
 

@@ -8,7 +8,8 @@ namespace Furwell.Game.Guide;
 
 /// <summary>
 /// A run's record for judging a driver (the autopilot, the guide bot): the money over time and every purchase with
-/// its time, read from the scene. It is a measuring tool beside the game, not part of it.
+/// its time, read from the scene. It is a measuring tool beside the game, not part of it, made for runs from a fresh
+/// save: what a save had paid before counts as spent too.
 /// </summary>
 public sealed class PlayTimeline
 {
@@ -22,7 +23,6 @@ public sealed class PlayTimeline
     private readonly List<UpgradeSystem> _foundButtons = new();
     private long _frames;
     private double _nextSample;
-    private long _spent;
 
     /// <param name="sampleSeconds">Game seconds between two money samples.</param>
     public PlayTimeline(double sampleSeconds = 5.0) => this.sampleSeconds = sampleSeconds;
@@ -53,7 +53,7 @@ public sealed class PlayTimeline
             if (paid && !_zonePaid[i] && running)
             {
                 var area = zone._platform != null ? zone._platform.platformNumber : -1;
-                Add(new PlayPurchase(now, zone.newArea ? PlayPurchaseKind.Room : PlayPurchaseKind.Station, area, zone.myPrice));
+                Add(new PlayPurchase(now, zone.newArea ? PlayPurchaseKind.Room : PlayPurchaseKind.Station, area, zone.myPrice, Money()));
             }
             _zonePaid[i] = paid;
         }
@@ -65,21 +65,31 @@ public sealed class PlayTimeline
             {
                 var kind = button.buttonIndex == 0 ? PlayPurchaseKind.Cashier : button.buttonIndex <= 3 ? PlayPurchaseKind.Assistant : PlayPurchaseKind.Badge;
                 var area = button._platform != null ? button._platform.platformNumber : -1;
-                Add(new PlayPurchase(now, kind, area, button.myPrice));
+                Add(new PlayPurchase(now, kind, area, button.myPrice, Money()));
             }
             _buttonBought[i] = bought;
         }
         if (now + 1e-9 < _nextSample) return;
         _nextSample = now + sampleSeconds;
-        var player = CurrentPlayer.display;
-        samples.Add(new PlaySample(now, player != null ? player.moneyCount : 0, _spent));
+        samples.Add(new PlaySample(now, Money(), Spent()));
     }
 
-    private void Add(PlayPurchase purchase)
+    /// <summary>Everything paid so far: zones count what they have taken, paid or not yet, so a payment under way is not money lost.</summary>
+    private long Spent()
     {
-        purchases.Add(purchase);
-        _spent += purchase.Price;
+        long spent = 0;
+        for (var i = 0; i < _zones.Count; i++) if (!_zones[i].IsDestroyed) spent += Math.Min(_zones[i].takedMoney, _zones[i].myPrice);
+        for (var i = 0; i < _buttons.Count; i++) if (_buttonBought[i]) spent += _buttons[i].myPrice;
+        return spent;
     }
+
+    private static int Money()
+    {
+        var player = CurrentPlayer.display;
+        return player != null ? player.moneyCount : 0;
+    }
+
+    private void Add(PlayPurchase purchase) => purchases.Add(purchase);
 
     private void Rescan(Scene scene)
     {

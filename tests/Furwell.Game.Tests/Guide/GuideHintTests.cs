@@ -16,6 +16,7 @@ public class GuideHintTests
     private static readonly Dictionary<string, (Action<GuideFixture> Setup, Expect Expect)> Cases = new()
     {
         ["menu before play"] = (f => { }, new(GuideTrigger.PlayButton, Control: f => CanvasManager.instance!.tapToPlayButton!)),
+        ["money earned while away"] = (f => { }, new(GuideTrigger.AwayCard, Control: f => Furwell.Game.Progression.AwayEarningsDisplay.instance!.collectButton!.gameObject)),
         ["sick pet, empty hands"] = (f =>
         {
             f.WaitForPet(f.Station(propType.vaccaineTable));
@@ -199,6 +200,11 @@ public class GuideHintTests
         {
             prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
             prefs.SetInt(ProgressKeys.Complate(0, 1), 1);
+        }
+        if (name.Contains("while away"))
+        {
+            prefs.SetInt(Furwell.Game.Progression.ProgressionKeys.AwayRatePerHour, 600);
+            prefs.SetInt(Furwell.Game.Progression.ProgressionKeys.AwaySeenAt, (int)(Furwell.Platform.Hosting.HeadlessHost.WallClockStart - Furwell.Game.Progression.AwayEarnings.Epoch).TotalSeconds - 3600);
         }
         if (name.Contains("next room bought"))
         {
