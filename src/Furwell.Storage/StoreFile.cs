@@ -18,6 +18,7 @@ internal static class StoreFile
     public const int SqliteError = 1;
     public const int SqliteIoError = 10;
     public const int SqliteCorrupt = 11;
+    public const int SqliteFull = 13;
     public const int SqliteCantOpen = 14;
     public const int SqliteConstraint = 19;
     public const int SqliteMismatch = 20;
@@ -255,6 +256,10 @@ internal static class StoreFile
             throw new PreferenceStoreException(full, $"the store cannot switch to write-ahead logging (journal mode stayed {mode})");
         // FULL syncs the log at every commit; commits run on the store's own thread, so no frame waits for it.
         Scalar(connection, "PRAGMA synchronous = FULL");
+        // The log is folded into the file every hundred pages (SQLite's default is a thousand, 4 MB) and cut back to
+        // a megabyte after, so a nearly full disk holds the store's log and the log never fills a small disk by itself.
+        Scalar(connection, "PRAGMA wal_autocheckpoint = 100");
+        Scalar(connection, "PRAGMA journal_size_limit = 1048576");
         Scalar(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL)");
         if (RepairSetAside(connection, now) is { } renamed)
             warnings.Add($"The preference store at {full} had a \"{SetAsideTable}\" table the game cannot write to; it was renamed to \"{renamed}\", kept as it was, and a fresh one was made.");

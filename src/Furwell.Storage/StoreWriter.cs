@@ -146,6 +146,7 @@ internal sealed class StoreWriter : IDisposable
             catch (SqliteFailureException e)
             {
                 failure = StoreFile.Describe(e);
+                if (e.SqliteErrorCode == StoreFile.SqliteFull) TruncateLog();
             }
             catch (PreferenceStoreException e)
             {
@@ -198,6 +199,22 @@ internal sealed class StoreWriter : IDisposable
         }
         Detach();
         _attempted.Set();
+    }
+
+    /// <summary>
+    /// On a full disk the write-ahead log itself may be what fills it: it is folded into the file only once it holds a
+    /// thousand pages, which a small disk may never have room for. Folding and emptying it now frees that room.
+    /// </summary>
+    private void TruncateLog()
+    {
+        try
+        {
+            _connection?.Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteFailureException)
+        {
+            // Still no room, or a reader in the way: the next try tries again.
+        }
     }
 
     private bool HasWork()

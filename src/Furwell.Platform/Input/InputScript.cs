@@ -210,7 +210,9 @@ public static class InputScript
             }
             if (total > MaxScriptBytes)
                 throw new InputScriptException(path, 0, $"the script is larger than {MaxScriptBytes / (1024 * 1024)} MB");
-            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, total);
+            // Editors on some systems start a UTF-8 file with a byte-order mark; it is no part of the first line.
+            var start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, start, total - start);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -5,11 +5,12 @@ namespace Furwell.Platform.Services;
 
 /// <summary>
 /// Appends log messages to a text file as plain text, one line each with the wall-clock time (UTC),
-/// the game time and the level, flushed as it is written so a crash loses nothing before it.
+/// the game time and the level, flushed as it is written so a crash loses nothing before it. A write that fails
+/// (a full disk) closes the file; the next write opens it again, so the log goes on once the disk has room.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
     private readonly Func<DateTime> _clock;
     private readonly object _lock = new();
     private bool _disposed;
@@ -25,16 +26,43 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _clock = clock;
         Path = System.IO.Path.GetFullPath(path);
+        var folder = System.IO.Path.GetDirectoryName(Path);
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"Cannot open the log file at {Path}: {e.Message.TrimEnd('.')}", e);
+        }
+        _writer = Open();
+    }
+
+    private StreamWriter Open()
+    {
+        try
+        {
+            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot open the log file at {Path}: {e.Message.TrimEnd('.')}", e);
+        }
+    }
+
+    /// <summary>Drops the file after a failed write: what it still buffers is the line that failed.</summary>
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The same failure again, from the buffered line; the file is closed all the same.
         }
     }
 
@@ -63,18 +91,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_lock)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _writer.WriteLine(line);
-            _writer.Flush();
+            try
+            {
+                // After a failure the line that failed may stand half written: the next one starts on a line of its own.
+                if (_writer == null)
+                {
+                    _writer = Open();
+                    _writer.Write('\n');
+                }
+                _writer.WriteLine(line);
+                _writer.Flush();
+            }
+            catch (IOException)
+            {
+                Close();
+                throw;
+            }
         }
     }
 
+    /// <summary>Closes the file; a last flush that fails (a full disk at exit) is dropped with the line it held, never thrown at the quit.</summary>
     public void Dispose()
     {
         lock (_lock)
         {
             if (_disposed) return;
             _disposed = true;
-            _writer.Dispose();
+            Close();
         }
     }
 }

@@ -9,8 +9,15 @@ public sealed class GameLog
     /// <summary>How many messages are kept by default.</summary>
     public const int DefaultMessageLimit = 100_000;
 
+    /// <summary>How long a sink that failed rests before the next message tries it again.</summary>
+    public const long RetryMilliseconds = 1000;
+
     private readonly List<LogMessage> _messages = new();
     private readonly List<ILogSink> _sinks = new();
+    private readonly List<RestingSink> _resting = new();
+
+    /// <summary>Milliseconds of wall-clock time, for the retries of failed sinks; tests replace it.</summary>
+    internal Func<long> WallClock { get; set; } = static () => Environment.TickCount64;
 
     internal Func<double>? Clock { get; set; }
 
@@ -59,6 +66,7 @@ public sealed class GameLog
         }
 
         if (entry.Level == LogLevel.Debug && !DebugToSinks) return;
+        var revived = _resting.Count > 0 ? Revive(entry.Time) : null;
         string? failure = null;
         for (var i = 0; i < _sinks.Count; i++)
         {
@@ -68,11 +76,50 @@ public sealed class GameLog
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                // A log that cannot be written must not stop the game; the sink goes and the others hear why.
+                // A log that cannot be written must not stop the game: the sink rests, the others hear why, and it
+                // is tried again a second later, so a disk that was full for a moment costs the log only that moment.
+                _resting.Add(new RestingSink(_sinks[i], WallClock() + RetryMilliseconds, e.Message));
                 _sinks.RemoveAt(i--);
-                failure = "A log sink failed and was removed: " + e.Message;
+                failure = $"A log sink failed ({e.Message.TrimEnd('.')}); it is tried again every second and this log says when it writes again.";
             }
         }
+        for (var i = 0; i < _resting.Count; i++) _resting[i].Missed++;
+        if (revived != null) Keep(new LogMessage(LogLevel.Info, revived, revived, entry.Time));
         if (failure != null) Keep(new LogMessage(LogLevel.Error, failure, failure, entry.Time));
+    }
+
+    /// <summary>Tries the resting sinks whose pause is over; those that write again rejoin. Returns the message that says so, or null.</summary>
+    private string? Revive(double time)
+    {
+        var now = WallClock();
+        string? revived = null;
+        for (var i = 0; i < _resting.Count; i++)
+        {
+            var resting = _resting[i];
+            if (now < resting.RetryAt) continue;
+            var text = $"This log could not be written for a while ({resting.Cause.TrimEnd('.')}); {resting.Missed} message{(resting.Missed == 1 ? " is" : "s are")} missing from it before this one.";
+            try
+            {
+                resting.Sink.Write(new LogMessage(LogLevel.Warning, text, text, time));
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                resting.RetryAt = now + RetryMilliseconds;
+                continue;
+            }
+            _sinks.Add(resting.Sink);
+            _resting.RemoveAt(i--);
+            revived = $"A log sink that had failed writes again ({resting.Missed} message{(resting.Missed == 1 ? "" : "s")} missed).";
+        }
+        return revived;
+    }
+
+    /// <summary>A sink that failed, until its next try: when, why it failed, and how many messages it missed meanwhile.</summary>
+    private sealed class RestingSink(ILogSink sink, long retryAt, string cause)
+    {
+        public ILogSink Sink { get; } = sink;
+        public long RetryAt { get; set; } = retryAt;
+        public string Cause { get; } = cause;
+        public int Missed { get; set; }
     }
 }

@@ -151,6 +151,23 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_script_saved_with_a_byte_order_mark_reads_as_the_same_script()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "furwell-bom-" + Guid.NewGuid().ToString("N") + ".txt");
+        const string Script = "0.5 key Space\n1 tap 100 200\n";
+        try
+        {
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Script)]);
+            var withMark = InputScript.Load(path);
+            Assert.Equal(InputScript.Parse(Script), withMark);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_script_that_never_ends_is_refused_once_past_the_limit()
     {
         if (!File.Exists("/dev/zero")) return;

@@ -164,9 +164,9 @@ public class LogTests
     }
 
     [Fact]
-    public void A_failing_sink_is_removed_and_the_game_goes_on()
+    public void A_failing_sink_rests_and_the_game_goes_on()
     {
-        var log = new GameLog();
+        var log = new GameLog { WallClock = () => 0 };
         var broken = new BrokenSink();
         var kept = new StringWriter();
         log.AddSink(broken);
@@ -176,8 +176,83 @@ public class LogTests
         log.Info("second");
 
         Assert.Equal(1, broken.Calls);
-        Assert.Equal("first\nerror: A log sink failed and was removed: disk full\nsecond\n", kept.ToString());
-        Assert.Equal(["first", "A log sink failed and was removed: disk full", "second"], log.Messages.Select(m => m.Text));
+        const string Failed = "A log sink failed (disk full); it is tried again every second and this log says when it writes again.";
+        Assert.Equal($"first\nerror: {Failed}\nsecond\n", kept.ToString());
+        Assert.Equal(["first", Failed, "second"], log.Messages.Select(m => m.Text));
+    }
+
+    private sealed class FlakySink : ILogSink
+    {
+        public bool Broken;
+        public readonly List<string> Lines = new();
+
+        public void Write(LogMessage message)
+        {
+            if (Broken) throw new IOException("No space left on device");
+            Lines.Add(message.Text);
+        }
+    }
+
+    [Fact]
+    public void A_sink_that_failed_is_tried_again_after_a_second_and_rejoins_saying_what_it_missed()
+    {
+        long now = 0;
+        var log = new GameLog { WallClock = () => now };
+        var flaky = new FlakySink();
+        var kept = new FlakySink();
+        log.AddSink(flaky);
+        log.AddSink(kept);
+
+        log.Info("before");
+        flaky.Broken = true;
+        log.Info("lost 1");
+        now = 500;
+        log.Info("lost 2");
+        now = 1000;
+        log.Info("lost 3 (tried, still failing)");
+        flaky.Broken = false;
+        now = 1900;
+        log.Info("lost 4 (resting)");
+        now = 2000;
+        log.Info("after");
+
+        Assert.Equal("before", flaky.Lines[0]);
+        Assert.Contains("messages are missing", flaky.Lines[1]);
+        Assert.Equal("after", flaky.Lines[2]);
+        Assert.Contains(kept.Lines, l => l.StartsWith("A log sink that had failed writes again", StringComparison.Ordinal));
+        Assert.DoesNotContain(flaky.Lines, l => l.StartsWith("lost", StringComparison.Ordinal));
+        Assert.Equal(1, kept.Lines.Count(l => l.StartsWith("A log sink failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_log_file_opens_again_once_it_can_be_written_and_its_close_never_throws()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "furwell-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The log's name points at a device that is always full, then at a real file, as a disk that fills and empties.
+            var link = Path.Combine(folder, "furwell.log");
+            var real = Path.Combine(folder, "real.log");
+            File.CreateSymbolicLink(link, "/dev/full");
+            var sink = new FileLogSink(link);
+            Assert.ThrowsAny<IOException>(() => sink.Write(new LogMessage(LogLevel.Info, "lost", "lost", 1)));
+            File.Delete(link);
+            File.CreateSymbolicLink(link, real);
+            sink.Write(new LogMessage(LogLevel.Info, "kept", "kept", 2));
+            sink.Dispose();
+            Assert.Contains("kept", File.ReadAllText(real));
+            Assert.DoesNotContain("lost", File.ReadAllText(real));
+
+            // A quit right after a failed write: the line it could not write is not thrown at the quit again.
+            var full = new FileLogSink("/dev/full");
+            Assert.ThrowsAny<IOException>(() => full.Write(new LogMessage(LogLevel.Info, "lost", "lost", 3)));
+            full.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
