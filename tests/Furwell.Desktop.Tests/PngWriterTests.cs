@@ -42,6 +42,11 @@ public sealed class PngWriterTests
             png.Finish();
         }
 
+        // Raylib's loader reads a file whose checksums are all wrong, so they are checked here chunk by chunk.
+        var chunks = PngChunks.Read(File.ReadAllBytes(path));
+        Assert.Equal("IHDR", chunks[0]);
+        Assert.Equal("IEND", chunks[^1]);
+        Assert.All(chunks[1..^1], type => Assert.Equal("IDAT", type));
         var shot = Screenshot.Load(path);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         for (var y = 0; y < height; y++)
@@ -51,6 +56,25 @@ public sealed class PngWriterTests
             var c = shot[x, y];
             Assert.True((c.R, c.G, c.B, c.A) == (rgb[i], rgb[i + 1], rgb[i + 2], (byte)255), $"pixel {x},{y} of {kind} {width}x{height}: {c}");
         }
+    }
+
+    [Theory]
+    [InlineData(-1)] // the last chunk's checksum
+    [InlineData(43)] // a byte inside the first data chunk (after the signature, the header chunk and its length and type)
+    public void A_damaged_byte_is_caught_by_the_chunk_check(int at)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("shot.png");
+        using (var png = new PngWriter(path, 4, 2))
+        {
+            png.WriteRow(new byte[12]);
+            png.WriteRow(new byte[12]);
+            png.Finish();
+        }
+        var bytes = File.ReadAllBytes(path);
+        PngChunks.Read(bytes);
+        bytes[at < 0 ? bytes.Length + at : at] ^= 0x10;
+        Assert.Throws<InvalidDataException>(() => PngChunks.Read(bytes));
     }
 
     [Fact]

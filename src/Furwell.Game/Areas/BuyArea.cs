@@ -46,8 +46,9 @@ public class BuyArea : Actor
 
     public const string BoughtMessage = "Bought New Area";
 
-    private string _takedMoneyKey = "";
-    private string _complateKey = "";
+    // The save keys keep their given spelling (ProgressKeys); these are only our names for them.
+    private string _paidKey = "";
+    private string _completeKey = "";
     // One payment at a time, even for a player who steps out and back in before the running one noticed.
     private Routine? _payment;
     // A station this zone moved to the top of the scene belongs to the area still; it leaves with the zone.
@@ -64,10 +65,10 @@ public class BuyArea : Actor
         if (_platform == null) return;
         if (_platform.platformNumber > 0 || _platform.activeAreaCount >= 3) tutorialArrow?.SetActive(false);
         // The area's number is final by the first frame, so the keys are composed once.
-        _takedMoneyKey = ProgressKeys.takedMoney(_platform.platformNumber, myNumber);
-        _complateKey = ProgressKeys.Complate(_platform.platformNumber, myNumber);
+        _paidKey = ProgressKeys.takedMoney(_platform.platformNumber, myNumber);
+        _completeKey = ProgressKeys.Complate(_platform.platformNumber, myNumber);
         // More than the price, or less than nothing, is no payment the zone could have taken.
-        takedMoney = Prefs.HasKey(_takedMoneyKey) ? StoredProgress.Read(Prefs, Log, _takedMoneyKey, takedMoney, 0, Math.Max(0, myPrice)) : takedMoney;
+        takedMoney = Prefs.HasKey(_paidKey) ? StoredProgress.Read(Prefs, Log, _paidKey, takedMoney, 0, Math.Max(0, myPrice)) : takedMoney;
         PriceText();
         StartRoutine(BuyAreaComplateChecker());
     }
@@ -86,7 +87,7 @@ public class BuyArea : Actor
         if (check) yield break;
         check = true;
         yield return Wait.Seconds(0.1f);
-        complate = Prefs.GetInt(_complateKey, 0);
+        complate = Prefs.GetInt(_completeKey, 0);
         if (complate > 0)
         {
             // The level was advanced when the zone was paid; the level manager already placed every reached area.
@@ -156,7 +157,7 @@ public class BuyArea : Actor
         if (takedMoney < myPrice) yield break;
 
         complate = 1;
-        Prefs.SetInt(_complateKey, 1);
+        Prefs.SetInt(_completeKey, 1);
         Audio.Play(GameSounds.Payment);
         OpenObject();
         _platform?.OpenArea(false);
@@ -173,7 +174,7 @@ public class BuyArea : Actor
         var moved = Math.Min(moneyExponent, Math.Min(myPrice - takedMoney, player.moneyCount));
         player.moneyCount -= moved;
         takedMoney += moved;
-        Prefs.SetInt(_takedMoneyKey, takedMoney);
+        Prefs.SetInt(_paidKey, takedMoney);
         PriceText();
         // Each tick clicks a little higher as the zone fills, so the purchase is heard coming.
         Audio.Play(GameSounds.PurchaseTick, 1f + 0.5f * Math.Clamp(takedMoney / (float)Math.Max(1, myPrice), 0f, 1f));

@@ -152,7 +152,7 @@ public sealed class AutopilotPlanner
         }
 
         // Money enough for a purchase goes before more money: stand in its zone, or walk onto the upgrade point.
-        var shop = Shopping(player, position, now, out var shopPoint);
+        var shop = Shopping(player, now, out var shopPoint);
         if (shop != null)
         {
             point = shopPoint;
@@ -215,7 +215,7 @@ public sealed class AutopilotPlanner
     /// The cheapest purchase the player can pay in full (a zone's remainder, or a button on a reachable upgrade
     /// point), or the zone already being paid while money is left.
     /// </summary>
-    private GameObject? Shopping(PlayerDisplay player, Vector3 position, double now, out Vector3 point)
+    private GameObject? Shopping(PlayerDisplay player, double now, out Vector3 point)
     {
         point = default;
         var money = player.moneyCount;

@@ -468,11 +468,12 @@ public class CustomerDisplay : Actor
         if (myText != null && myProblemList.Count > 0) myText.text = myProblemList[Random.Range(0, myProblemList.Count)];
     }
 
-    /// <summary>Pop-in: grows the customer from nothing to its scale.</summary>
+    /// <summary>Pop-in: grows the customer from nothing back to the scale it had.</summary>
     public void SetScale()
     {
         startScale = transform.localScale;
-        transform.PopIn(0.25f);
+        transform.localScale = Vector3.Zero;
+        transform.DoScale(startScale, 0.25f);
     }
 
     public void Idle()

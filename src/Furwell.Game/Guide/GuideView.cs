@@ -17,7 +17,6 @@ public sealed class GuideView
     private const int RescanFrames = 30;
 
     private readonly List<PropDisplay> _found = new();
-    private readonly List<BuyArea> _foundZones = new();
     private readonly List<UpgradeSystem> _foundButtons = new();
     private readonly List<Button> _controls = new();
     private long _lastScan = long.MinValue / 2;

@@ -23,7 +23,6 @@ public static class TweenExtensions
     public static Tween DoScale(this Transform transform, float to, float duration) =>
         Vector(transform, TweenKind.Scale, new Vector3(to), duration);
 
-    /// <summary>Turns the local rotation to these Euler angles (degrees) by the shortest way.</summary>
     /// <summary>Grows the object from nothing to the scale it has now: how things pop into view.</summary>
     public static Tween PopIn(this Transform transform, float duration)
     {
@@ -41,6 +40,7 @@ public static class TweenExtensions
         return obj.transform.DoScale(scale, duration);
     }
 
+    /// <summary>Turns the local rotation to these Euler angles (degrees) by the shortest way.</summary>
     public static Tween DoLocalRotate(this Transform transform, Vector3 eulerTo, float duration)
     {
         var t = Runner(transform).Rent(transform.gameObject, transform, TweenKind.LocalRotate, duration);
