@@ -201,18 +201,19 @@ internal sealed class SceneRenderer : IDisposable
         if (DrawHalos) QueueHalo(r, emission, mask.X * first + mask.Y * second);
     }
 
-    private void SetMaskGlow(Vector3 first, Vector3 second)
+    private unsafe void SetMaskGlow(Vector3 first, Vector3 second)
     {
-        // Meshes draw at once (not batched), so the uniforms only have to be set before the next one.
+        // Meshes draw at once (not batched), so the uniforms only have to be set before the next one. The pointer
+        // overload is used: the generic one was seen to allocate 40 bytes a call for a Vector3.
         if (first != _maskFirst && _maskFirstLocation >= 0)
         {
             _maskFirst = first;
-            Raylib.SetShaderValue(_lit, _maskFirstLocation, first, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_lit, _maskFirstLocation, &first, ShaderUniformDataType.Vec3);
         }
         if (second != _maskSecond && _maskSecondLocation >= 0)
         {
             _maskSecond = second;
-            Raylib.SetShaderValue(_lit, _maskSecondLocation, second, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_lit, _maskSecondLocation, &second, ShaderUniformDataType.Vec3);
         }
     }
 
