@@ -188,26 +188,13 @@ public abstract class Collider : Component
         return ShapeMath.RaySwept(origin, direction, SegmentA, SegmentB, WorldRadius, out distance, out normal);
     }
 
-    private ActorCallbacks _listeners;
+    /// <summary>The contact messages the actors of this collider's object listen to, copied from the world's entry for the object while it takes part.</summary>
+    internal ActorCallbacks Listeners;
 
-    /// <summary>The contact messages the actors of this collider's object listen to (a copy of the object's).</summary>
-    internal ActorCallbacks Listeners
-    {
-        get => _listeners;
-        set
-        {
-            var stayChanged = ((_listeners ^ value) & ActorCallbacks.TriggerStay) != 0;
-            _listeners = value;
-            // Stays are the one message owed every step without a move, so the world keeps the colliders that hear them.
-            if (stayChanged) World?.StayListenerChanged(this);
-        }
-    }
+    /// <summary>The world's entry for this collider's object (<see cref="ContactReceivers"/>) while it takes part, or -1.</summary>
+    internal int ReceiverSlot = -1;
 
-    internal override void OnAttached()
-    {
-        Listeners = gameObject.ContactListeners;
-        Sync();
-    }
+    internal override void OnAttached() => Sync();
 
     internal override void OnHierarchyActiveChanged(bool active) => Sync();
 

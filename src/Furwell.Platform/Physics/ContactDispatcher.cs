@@ -11,6 +11,7 @@ namespace Furwell.Platform.Physics;
 internal sealed class ContactDispatcher
 {
     private readonly PhysicsWorld _world;
+    private readonly ContactReceivers _receivers;
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _pendingExits = new();
     private readonly Action<Actor> _sendEnter;
@@ -18,9 +19,10 @@ internal sealed class ContactDispatcher
     private readonly Action<Actor> _sendExit;
     private Collider? _other;
 
-    public ContactDispatcher(PhysicsWorld world)
+    public ContactDispatcher(PhysicsWorld world, ContactReceivers receivers)
     {
         _world = world;
+        _receivers = receivers;
         // Made once, so that sending a message allocates nothing.
         _sendEnter = a => a.OnTriggerEnter(_other!);
         _sendStay = a => a.OnTriggerStay(_other!);
@@ -95,14 +97,22 @@ internal sealed class ContactDispatcher
             _ => _sendExit,
         };
         var listened = Listened(e.Kind);
-        if (e.A.gameObject.Deactivations == e.ADeactivations) SendTo(e.A.gameObject, e.B, call, listened);
-        if (e.B.gameObject.Deactivations == e.BDeactivations) SendTo(e.B.gameObject, e.A, call, listened);
+        if (e.A.gameObject.Deactivations == e.ADeactivations) SendTo(e.A, e.B, call, listened);
+        if (e.B.gameObject.Deactivations == e.BDeactivations) SendTo(e.B, e.A, call, listened);
     }
 
-    /// <summary>Calls the actors of <paramref name="obj"/> that override this message; objects where none does are passed over.</summary>
-    private void SendTo(GameObject obj, Collider other, Action<Actor> call, ActorCallbacks listened)
+    /// <summary>Calls the actors of <paramref name="side"/>'s object that override this message; objects where none does are passed over.</summary>
+    private void SendTo(Collider side, Collider other, Action<Actor> call, ActorCallbacks listened)
     {
-        if ((obj.ContactListeners & listened) == 0 || obj.IsGone) return;
+        var obj = side.gameObject;
+        var slot = side.ReceiverSlot;
+        // A side that has left the world since (its exit is owed) is read by the plain scan.
+        if (slot == ContactReceivers.None)
+        {
+            if (!obj.IsGone) SendFrom(obj, 0, other, call, listened);
+            return;
+        }
+        if ((_receivers.Listeners(slot) & listened) == 0 || obj.IsGone) return;
         var comps = obj.Components;
         if (ScanEveryComponent)
         {
@@ -110,23 +120,23 @@ internal sealed class ContactDispatcher
             return;
         }
         // The object's actor places save a type test per component. A message that adds or removes a component
-        // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on (unless
-        // the places were worked out again meanwhile and came out the same, when the rest of them is that scan).
-        var slots = obj.ActorSlots;
-        if (slots == GameObject.ActorSlotsUnpacked)
+        // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on.
+        var version = obj.ComponentsVersion;
+        var places = _receivers.Places(slot, obj);
+        if (places == ContactReceivers.Unpacked)
         {
             SendFrom(obj, 0, other, call, listened);
             return;
         }
-        var count = (int)(slots >> 56);
+        var count = (int)(places >> 56);
         for (var k = 0; k < count; k++)
         {
-            var i = (int)((slots >> (8 * k)) & 0xFF);
+            var i = (int)((places >> (8 * k)) & 0xFF);
             var a = Unsafe.As<Actor>(comps[i]);
             if ((a.Callbacks & listened) == 0 || !a.isActiveAndEnabled || !a.AwakeDone) continue;
             _other = other;
             _world.Scene.Invoke(a, call);
-            if (obj.ActorSlotsKept != slots)
+            if (obj.ComponentsVersion != version)
             {
                 SendFrom(obj, i + 1, other, call, listened);
                 return;

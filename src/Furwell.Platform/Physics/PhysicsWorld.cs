@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<CharacterBody> _bodies = new();
     private readonly ContactTable _contacts = new();
     private readonly ContactDispatcher _dispatcher;
+    private readonly ContactReceivers _receivers;
     private readonly TriggerSearch _search;
     private readonly BodyLinks _links;
     private readonly PhysicsQueries _queries;
@@ -27,7 +28,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        _dispatcher = new ContactDispatcher(this);
+        _receivers = new ContactReceivers();
+        _dispatcher = new ContactDispatcher(this, _receivers);
         _search = new TriggerSearch(this, _contacts, _dispatcher);
         _links = new BodyLinks(this);
         _queries = new PhysicsQueries(this);
@@ -97,6 +99,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ContactCount = 0;
         c.FirstContact = ContactTable.NoSlot;
         _colliders.Add(c);
+        _receivers.Join(c);
         StayListenerChanged(c);
         if (c.isNavObstacle) NoteObstacle(c);
         c.RefreshShape();
@@ -121,6 +124,7 @@ public sealed class PhysicsWorld : SceneSystem
         _search.Leave(c);
         if (c.isNavObstacle) NoteObstacle(c);
         _search.DropStayListener(c);
+        _receivers.Leave(c);
         if (c.ContactCount > 0) _search.EndContactsOf(c);
         if (c.Body != null) BodyLinks.Unlink(c);
         else if (!c.isTrigger) _solver?.WakeAround(c.CachedBounds);
@@ -295,6 +299,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.ContactCount = 0;
             c.FirstContact = ContactTable.NoSlot;
             c.StayIndex = -1;
+            c.ReceiverSlot = ContactReceivers.None;
             c.InHash = false;
             c.transform.RemoveWatcher(c);
         }
@@ -302,6 +307,7 @@ public sealed class PhysicsWorld : SceneSystem
         _links.Clear(_solver);
         _bodies.Clear();
         _contacts.Clear();
+        _receivers.Clear();
         _search.Clear();
         _dispatcher.Clear();
         _hash.Clear();

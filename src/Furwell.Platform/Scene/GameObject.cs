@@ -107,7 +107,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         component.Attach(this);
         _components.Add(component);
-        _actorSlots = ActorSlotsStale;
+        ComponentsVersion++;
         // A pooled template's components join the scene once its build ends, after their built values are taken.
         if (Pooled != null)
         {
@@ -230,63 +230,8 @@ public sealed class GameObject
         for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
     }
 
-    private ActorCallbacks _contactListeners;
-    private ulong _actorSlots = ActorSlotsStale;
-
-    /// <summary>Set in <see cref="ActorSlots"/> when the actors' places do not fit: the caller scans every component.</summary>
-    internal const ulong ActorSlotsUnpacked = ulong.MaxValue;
-
-    /// <summary>Held while the places must be worked out again: the component list changed since.</summary>
-    private const ulong ActorSlotsStale = ulong.MaxValue - 1;
-
-    /// <summary>What <see cref="ActorSlots"/> last gave, or a mark that the list has changed since: a caller walking the places compares it with what it holds.</summary>
-    internal ulong ActorSlotsKept => _actorSlots;
-
-    /// <summary>
-    /// The places in <see cref="Components"/> that hold actors, in order, worked out again after the list changes:
-    /// physics messages go to actors only, and most of an object's components are not. Packed in one number, so
-    /// keeping them allocates nothing and costs each object one field: the count in the top byte and up to seven
-    /// places below it, a byte each, lowest first; or <see cref="ActorSlotsUnpacked"/> for more actors or a place
-    /// past 254.
-    /// </summary>
-    internal ulong ActorSlots
-    {
-        get
-        {
-            if (_actorSlots != ActorSlotsStale) return _actorSlots;
-            ulong packed = 0;
-            var count = 0;
-            for (var i = 0; i < _components.Count; i++)
-            {
-                if (_components[i] is not Actor) continue;
-                if (count == 7 || i > 254)
-                {
-                    packed = ActorSlotsUnpacked;
-                    break;
-                }
-                packed |= (ulong)i << (8 * count++);
-            }
-            if (packed != ActorSlotsUnpacked) packed |= (ulong)count << 56;
-            _actorSlots = packed;
-            return packed;
-        }
-    }
-
-    /// <summary>
-    /// The contact messages that some actor of this object listens to, so physics can pass over the rest. Its
-    /// colliders keep a copy, so the contact search need not read the object.
-    /// </summary>
-    internal ActorCallbacks ContactListeners
-    {
-        get => _contactListeners;
-        set
-        {
-            if (_contactListeners == value) return;
-            _contactListeners = value;
-            for (var i = 0; i < _components.Count; i++)
-                if (_components[i] is Physics.Collider c) c.Listeners = value;
-        }
-    }
+    /// <summary>Counts the changes of <see cref="Components"/>, so a reader can tell that places it read there may have moved.</summary>
+    internal int ComponentsVersion;
 
     /// <summary>Back to the state its template's build left it in, as a new object of this scene (no callbacks run).</summary>
     internal void Revive(in PooledInstance.ObjectState built, long ordinal)
@@ -300,7 +245,6 @@ public sealed class GameObject
         IsGone = false;
         SurvivesLoad = false;
         Deactivations = built.Deactivations;
-        _contactListeners = ActorCallbacks.None;
         Id = scene.NextObjectId();
         Ordinal = ordinal;
         Incarnation++;
@@ -320,12 +264,9 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        _actorSlots = ActorSlotsStale;
+        ComponentsVersion++;
         if (Pooled != null) Pooled.Altered = true;
-        var listeners = ActorCallbacks.None;
-        for (var i = 0; i < _components.Count; i++)
-            if (_components[i] is Actor a) listeners |= a.Callbacks & ActorCallbacks.Contacts;
-        ContactListeners = listeners;
+        if (c is Actor a) scene.NoteActorLeft(a);
     }
 
     public override string ToString() => name;

@@ -200,6 +200,13 @@ public sealed class Scene
 
     // ---- actor lifecycle ----------------------------------------------------------------
 
+    /// <summary>An actor joined an object of this scene (its callbacks known), or left one's component list; systems that keep facts about an object's actors listen.</summary>
+    internal event Action<Actor>? ActorJoined;
+
+    internal event Action<Actor>? ActorLeft;
+
+    internal void NoteActorLeft(Actor a) => ActorLeft?.Invoke(a);
+
     internal void OnComponentAdded(Component c)
     {
         Index.Add(c);
@@ -207,7 +214,7 @@ public sealed class Scene
         var type = a.GetType();
         a.Order = ActorTypeFacts.Order(type);
         a.Callbacks = ActorTypeFacts.Callbacks(type);
-        a.gameObject.ContactListeners |= a.Callbacks & ActorCallbacks.Contacts;
+        ActorJoined?.Invoke(a);
         Schedule.Join(a);
         if (a.gameObject.activeInHierarchy)
         {
