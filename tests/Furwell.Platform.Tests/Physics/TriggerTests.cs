@@ -263,6 +263,48 @@ public class TriggerTests
         Assert.DoesNotContain(log, l => l.Contains("oldPad"));
     }
 
+    /// <summary>
+    /// Two triggers on one pad: the pad's listeners belong to the object, so they hold while either collider takes
+    /// part, whichever left or came back, and reach a collider that joins after the listener did.
+    /// </summary>
+    [Fact]
+    public void Colliders_of_one_object_keep_its_listeners_as_each_leaves_and_returns()
+    {
+        var log = new List<string>();
+        GameObject? pad = null;
+        using var host = HeadlessHost.Start(s =>
+        {
+            pad = s.CreateObject("pad");
+            pad.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(2f, 0.2f, 2f); });
+            pad.AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 1f; });
+            var walker = s.CreateObject("walker");
+            walker.transform.position = new Vector3(0.2f, 0f, 0f);
+            walker.AddComponent<SphereCollider>(c => c.radius = 0.4f);
+        });
+        OneFixedStep(host);
+        Record(pad!, log, "pad");
+        var box = pad!.GetComponent<BoxCollider>()!;
+        var sphere = pad.GetComponent<SphereCollider>()!;
+        // Each step: the colliders taking part then, and the messages the pad hears in it.
+        var steps = new (Action Change, string[] Heard)[]
+        {
+            (() => { }, ["pad stay walker", "pad stay walker"]),
+            (() => box.enabled = false, ["pad exit walker", "pad stay walker"]),
+            (() => { }, ["pad stay walker"]),
+            (() => sphere.enabled = false, ["pad exit walker"]),
+            (() => box.enabled = true, ["pad enter walker/Untagged"]),
+            (() => sphere.enabled = true, ["pad stay walker", "pad enter walker/Untagged"]),
+            (() => { }, ["pad stay walker", "pad stay walker"]),
+        };
+        for (var i = 0; i < steps.Length; i++)
+        {
+            log.Clear();
+            steps[i].Change();
+            OneFixedStep(host);
+            Assert.True(steps[i].Heard.Order().SequenceEqual(log.Order()), $"step {i}: heard [{string.Join(", ", log)}]");
+        }
+    }
+
     private sealed class EnterOnly : Actor
     {
         public List<string> Lines = null!;
