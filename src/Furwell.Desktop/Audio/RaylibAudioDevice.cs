@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Furwell.Content.Sounds;
 using Furwell.Platform.Audio;
@@ -14,6 +15,13 @@ namespace Furwell.Desktop.Audio;
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int Voices = 4;
+
+    /// <summary>The rate Raylib mixes at (its default device rate) and its channels: the limiter's clock.</summary>
+    private const int MixRate = 48000;
+    private const int MixChannels = 2;
+
+    // One device a process: the mixer's callback is a static function, so the limiter it runs is static too.
+    private static readonly PeakLimiter Limiter = new(MixRate);
 
     private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _nextVoice = new(StringComparer.Ordinal);
@@ -40,6 +48,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var recipe in SoundBank.Effects)
             if (device.LoadEffect(recipe)) made++;
         var music = device.LoadMusic(SoundBank.Music);
+        // Overlapping effects and the music may sum past full scale; the limiter on the master mix keeps them under it.
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         log.Info($"Sound: {made} of {SoundBank.Effects.Count} effects made{(music ? ", and the music loop" : "; the music loop could not be made")}.");
         return device;
     }
@@ -87,6 +97,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (play) Raylib.PlayMusicStream(_music);
         else Raylib.PauseMusicStream(_music);
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
 
     public void SetVolumes(float master, float music)
     {
@@ -140,6 +154,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var voices in _sounds.Values)
         {
             for (var i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
