@@ -70,7 +70,7 @@ public sealed class CharacterBody : Component
         }
     }
 
-    internal void Settle(PhysicsWorld world)
+    internal void Settle()
     {
         var pos = transform.position;
         var from = _hasSettled ? _settled : pos;

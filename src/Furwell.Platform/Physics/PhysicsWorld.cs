@@ -244,7 +244,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.isActiveAndEnabled) body.Settle(this);
+            if (body.isActiveAndEnabled) body.Settle();
         }
         RefreshAll();
     }
