@@ -10,7 +10,7 @@ namespace Furwell.Platform.Animation;
 /// (events and state behaviours), and writes the values its clips drive. Advanced once a frame after the actors'
 /// Update. Asking for a parameter the controller does not declare creates it, so callers never fail on a name.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : SystemComponent<AnimatorSystem>
 {
     private const int Layer = 0;
 
@@ -31,7 +31,6 @@ public sealed class Animator : Component
     private float _sinceTransition = float.MaxValue;
     private bool _started;
     private bool _enabled = true;
-    private AnimatorSystem? _system;
     // Transitions read only the parameters and the state's time. After a frame in which none of the state's passed,
     // only those whose conditions held but whose exit time was not yet reached can pass, until a parameter or the
     // controller changes: those are all that is looked at again.
@@ -99,7 +98,7 @@ public sealed class Animator : Component
         set
         {
             _enabled = value;
-            _system?.Relist(this);
+            JoinedSystem?.Relist(this);
         }
     }
 
@@ -261,21 +260,13 @@ public sealed class Animator : Component
 
     internal override void OnReuse() => Record.Forget();
 
-    internal override void OnAttached()
-    {
-        _system = scene.System<AnimatorSystem>();
-        _system.Add(this);
-    }
+    private protected override void Join(AnimatorSystem system) => system.Add(this);
 
-    internal override void OnDetached()
-    {
-        _system?.Remove(this);
-        _system = null;
-    }
+    private protected override void Leave(AnimatorSystem system) => system.Remove(this);
 
-    internal override void OnHierarchyActiveChanged(bool active) => _system?.Relist(this);
+    internal override void OnHierarchyActiveChanged(bool active) => JoinedSystem?.Relist(this);
 
-    internal override void OnMarkedDestroyed() => _system?.Relist(this);
+    internal override void OnMarkedDestroyed() => JoinedSystem?.Relist(this);
 
     /// <summary>One frame: time moves on, at most one transition is taken, the clip's values are written.</summary>
     internal void Step(float dt)

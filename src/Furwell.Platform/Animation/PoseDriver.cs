@@ -8,7 +8,7 @@ namespace Furwell.Platform.Animation;
 /// Each limb's pose is a turn (Euler degrees) and a shift on top of the rest placement the limb had when the driver
 /// first ran; changing state blends from the pose shown at that moment over the transition's duration.
 /// </summary>
-public abstract class PoseDriver : Component
+public abstract class PoseDriver : SystemComponent<AnimatorSystem>
 {
     // The limb tables are filled again by every bind; a pooled figure keeps them, so binding it again allocates nothing.
     [KeptOnReuse] private Transform?[] _limbs = Array.Empty<Transform?>();
@@ -31,7 +31,6 @@ public abstract class PoseDriver : Component
     // The ground speed's smoothing for the last frame time: frames are mostly of one length, so it is made once.
     private float _smoothingDt = -1f;
     private float _smoothing;
-    private AnimatorSystem? _system;
 
     /// <summary>The animator whose state is shown; found on the object or its parents when not set.</summary>
     public Animator? animator { get; set; }
@@ -60,7 +59,7 @@ public abstract class PoseDriver : Component
         set
         {
             _enabled = value;
-            _system?.Relist(this);
+            JoinedSystem?.Relist(this);
         }
     }
 
@@ -128,21 +127,13 @@ public abstract class PoseDriver : Component
         _blend = 1f;
     }
 
-    internal override void OnAttached()
-    {
-        _system = scene.System<AnimatorSystem>();
-        _system.Add(this);
-    }
+    private protected override void Join(AnimatorSystem system) => system.Add(this);
 
-    internal override void OnDetached()
-    {
-        _system?.Remove(this);
-        _system = null;
-    }
+    private protected override void Leave(AnimatorSystem system) => system.Remove(this);
 
-    internal override void OnHierarchyActiveChanged(bool active) => _system?.Relist(this);
+    internal override void OnHierarchyActiveChanged(bool active) => JoinedSystem?.Relist(this);
 
-    internal override void OnMarkedDestroyed() => _system?.Relist(this);
+    internal override void OnMarkedDestroyed() => JoinedSystem?.Relist(this);
 
     /// <summary>
     /// One frame of the pose. Unseen, the state, blend and stride bookkeeping still run but no limb moves; the first

@@ -9,14 +9,13 @@ namespace Furwell.Platform.Splines;
 /// along the spline. Advanced once a frame after the actors' Update; <see cref="distance"/> and
 /// <see cref="percent"/> may be set at any time and the object is placed at once.
 /// </summary>
-public sealed class SplineFollower : Component
+public sealed class SplineFollower : SystemComponent<SplineSystem>
 {
     private Spline? _spline;
     private float _distance;
     private Vector2 _offset;
     private bool _enabled = true;
     private int _direction = 1;
-    private SplineSystem? _system;
 
     public Spline? spline
     {
@@ -87,17 +86,9 @@ public sealed class SplineFollower : Component
 
     internal bool IsLive => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 
-    internal override void OnAttached()
-    {
-        _system = scene.System<SplineSystem>();
-        _system.Add(this);
-    }
+    private protected override void Join(SplineSystem system) => system.Add(this);
 
-    internal override void OnDetached()
-    {
-        _system?.Remove(this);
-        _system = null;
-    }
+    private protected override void Leave(SplineSystem system) => system.Remove(this);
 
     internal void Step(float dt)
     {
