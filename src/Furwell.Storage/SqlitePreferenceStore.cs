@@ -165,7 +165,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static SqlitePreferenceStore OpenStore(string full, List<string> warnings, string? backup, DateTime now, StoreLock held)
     {
-        StoreFile.CheckPairOnCopy(full);
+        StoreFile.CheckPairOnCopy(full, warnings, now);
         var (connection, identity, values) = StoreFile.OpenChecked(full, held, warnings, now, load: true);
         try
         {

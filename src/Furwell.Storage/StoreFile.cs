@@ -98,7 +98,7 @@ internal static class StoreFile
     /// before the check could fail. The pair is checked as a copy; the originals are moved aside untouched if
     /// the copy is bad. Without a log the file is checked in place, since reading it changes nothing.
     /// </summary>
-    public static void CheckPairOnCopy(string full)
+    public static void CheckPairOnCopy(string full, List<string> warnings, DateTime now)
     {
         var wal = full + "-wal";
         if (!File.Exists(full) || !File.Exists(wal) || new FileInfo(wal).Length == 0) return;
@@ -126,6 +126,21 @@ internal static class StoreFile
                 var check = Scalar(connection, "PRAGMA quick_check") as string;
                 if (check != "ok") throw new DamagedStoreException("is damaged together with its write-ahead log (" + Summarise(check) + ")");
                 CheckLayout(connection);
+                var withLog = SaveId(connection);
+                connection.Dispose();
+                connection = null;
+                // SQLite cannot tell whose log it folds in: another save's log of the same layout passes every check and
+                // replaces this save's progress by that one's. The save's id, on the page every commit rewrites, tells.
+                var alone = Path.Combine(folder, "alone.db");
+                File.Copy(full, alone);
+                connection = Connect(alone);
+                if (SaveId(connection) is { } own && withLog is { } theirs && own != theirs)
+                {
+                    connection.Dispose();
+                    connection = null;
+                    var aside = MoveLogAside(full, now);
+                    warnings.Add($"The preference store at {full} had beside it the write-ahead log of another save; the log was moved to {aside}, untouched, and the save opened without it.");
+                }
             }
             catch (DamagedStoreException e) when (!e.Message.Contains("write-ahead log", StringComparison.Ordinal))
             {
@@ -154,6 +169,40 @@ internal static class StoreFile
             {
             }
         }
+    }
+
+    /// <summary>The key of the row that names the save: a random number made once, kept among the values so each commit of a small save rewrites its page.</summary>
+    public const string SaveIdKey = "(save id)";
+
+    private static long? SaveId(SqliteDatabase connection)
+    {
+        try
+        {
+            using var read = connection.Prepare($"SELECT value FROM {TableName} WHERE key = $key AND typeof(value) = 'integer'");
+            read.Bind(1, SaveIdKey);
+            return read.Step() ? read.GetInt64(0) : null;
+        }
+        catch (SqliteFailureException)
+        {
+            return null;
+        }
+    }
+
+    private static string MoveLogAside(string full, DateTime now)
+    {
+        var stamp = full + "-wal.foreign-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-shm"); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(full + "-wal", aside, overwrite: false);
+            if (File.Exists(full + "-shm")) File.Move(full + "-shm", aside + "-shm", overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(full, $"the write-ahead log beside it belongs to another save and cannot be moved aside to {aside} ({e.Message.TrimEnd('.')})", e);
+        }
+        return aside;
     }
 
     // Each open is a connection of its own, so the file is really closed on dispose and can be moved aside or reopened at once.
@@ -324,12 +373,18 @@ internal static class StoreFile
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var fixes = new List<(string Key, object Stored, int? Replacement)>();
+        var hasId = false;
         using (var read = connection.Prepare($"SELECT key, value, typeof(value), CAST(value AS TEXT) FROM {TableName}"))
         {
             while (read.Step())
             {
                 if (read.IsNull(0)) continue;
                 var key = read.GetString(0);
+                if (key == SaveIdKey)
+                {
+                    hasId = true;
+                    continue;
+                }
                 var type = read.GetString(2);
                 var text = read.IsNull(3) ? "null" : read.GetString(3);
                 if (type != "integer")
@@ -348,6 +403,13 @@ internal static class StoreFile
                 }
                 values[key] = (int)value;
             }
+        }
+        if (!hasId)
+        {
+            using var name = connection.Prepare($"INSERT OR IGNORE INTO {TableName} (key, value) VALUES ($key, $value)");
+            name.Bind(1, SaveIdKey);
+            name.Bind(2, Random.Shared.NextInt64(1, long.MaxValue));
+            name.Run();
         }
         if (fixes.Count == 0) return values;
 

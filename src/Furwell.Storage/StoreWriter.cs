@@ -278,7 +278,7 @@ internal sealed class StoreWriter : IDisposable
         (SqliteDatabase Connection, FileIdentity Identity) opened;
         try
         {
-            StoreFile.CheckPairOnCopy(_path);
+            StoreFile.CheckPairOnCopy(_path, warnings, DateTime.UtcNow);
             opened = StoreFile.OpenChecked(_path, _lock, warnings, DateTime.UtcNow);
         }
         catch (DamagedStoreException damaged)

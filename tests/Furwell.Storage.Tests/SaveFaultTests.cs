@@ -280,4 +280,57 @@ public class SaveFaultTests
         Assert.Contains("not UTF-8", e.Message);
         Assert.Empty(Directory.GetFileSystemEntries(dir.Root));
     }
+
+    [Fact]
+    public void A_write_ahead_log_of_another_save_is_moved_aside_and_the_save_opens_as_it_was()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        var theirs = dir.File("theirs.db");
+        foreach (var (file, money) in new[] { (path, 4200), (theirs, 7) })
+        {
+            using var store = SqlitePreferenceStore.Open(file);
+            store.SetInt("Level", 3);
+            store.SetInt("Money", money);
+        }
+        // The other save's log while its game still runs: commits in it, none folded into its file yet.
+        using (var c = Raw(theirs))
+        {
+            Scalar(c, "PRAGMA wal_autocheckpoint = 0");
+            Scalar(c, "UPDATE preferences SET value = 8 WHERE key = 'Money'");
+            File.Copy(theirs + "-wal", path + "-wal");
+        }
+        var wal = File.ReadAllBytes(path + "-wal");
+
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            var warning = Assert.Single(store.Warnings);
+            Assert.Contains("write-ahead log of another save", warning);
+            Assert.Equal(4200, store.GetInt("Money"));
+            Assert.Null(store.BackupPath);
+        }
+        var aside = Assert.Single(Directory.GetFiles(dir.Root, "progress.db-wal.foreign-*"));
+        Assert.Equal(wal, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void The_save_own_write_ahead_log_left_by_a_crash_is_folded_in()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using (var store = SqlitePreferenceStore.Open(path)) store.SetInt("Money", 1);
+        File.Copy(path, dir.File("crash.db"));
+        using (var c = Raw(path))
+        {
+            Scalar(c, "PRAGMA wal_autocheckpoint = 0");
+            Scalar(c, "UPDATE preferences SET value = 2 WHERE key = 'Money'");
+            File.Copy(path + "-wal", dir.File("crash-wal"));
+        }
+        // As a crash leaves it: the log with its last commit still beside the file.
+        File.Copy(dir.File("crash.db"), path, overwrite: true);
+        File.Copy(dir.File("crash-wal"), path + "-wal", overwrite: true);
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.Empty(reopened.Warnings);
+        Assert.Equal(2, reopened.GetInt("Money"));
+    }
 }

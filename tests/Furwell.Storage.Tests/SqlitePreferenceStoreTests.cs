@@ -461,7 +461,7 @@ public class SqlitePreferenceStoreTests
         Assert.Contains("saved again", notice);
         using var check = Raw(path);
         Assert.Equal(2L, Scalar(check, "SELECT value FROM preferences WHERE key = 'Money'"));
-        Assert.Equal(301L, Scalar(check, "SELECT count(*) FROM preferences"));
+        Assert.Equal(301L, Scalar(check, $"SELECT count(*) FROM preferences WHERE key <> '{StoreFile.SaveIdKey}'"));
     }
 
     [Fact]
