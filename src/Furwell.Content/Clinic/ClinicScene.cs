@@ -47,6 +47,7 @@ public static class ClinicScene
         var progression = scene.CreateObject("Progression");
         progression.AddComponent<LevelProgress>();
         progression.AddComponent<AwayEarnings>();
+        progression.AddComponent<UpgradeTracks>(t => t.rows = new List<UpgradeTrackRow>(UpgradeTrackRows.All));
         BuildGround(scene);
         var camera = FollowCamera.Build(scene, PlayerSpawn, CameraOffset, CameraPitch, CameraFieldOfView, CameraSmoothing);
         camera.gameObject.AddComponent<CameraLimits>(l =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Content.Characters;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Physics;
 using Furwell.Platform.Rendering;
@@ -66,7 +67,17 @@ public static class PlayerTemplate
             if (part == RigBone.Head) Hair(joint);
         });
         rig.driver.animator = animator;
-        CarriedStack.Build(rig, ItemCapacity, vaccines, soaps);
+        // The carry track's slots are built too, above the first ones, and wait outside the hands until bought.
+        CarriedStack.Build(rig, ItemCapacity + UpgradeTrackRows.MaxCarryBonus, vaccines, soaps);
+        var spareVaccines = vaccines.GetRange(ItemCapacity, UpgradeTrackRows.MaxCarryBonus);
+        var spareSoaps = soaps.GetRange(ItemCapacity, UpgradeTrackRows.MaxCarryBonus);
+        vaccines.RemoveRange(ItemCapacity, UpgradeTrackRows.MaxCarryBonus);
+        soaps.RemoveRange(ItemCapacity, UpgradeTrackRows.MaxCarryBonus);
+        root.AddComponent<CarryLimit>(c =>
+        {
+            c.spareVaccines = spareVaccines;
+            c.spareSoaps = spareSoaps;
+        });
         var labels = PickupLabels(root);
 
         root.AddComponent<Joystick>(j => j.movementSpeed = MovementSpeed);

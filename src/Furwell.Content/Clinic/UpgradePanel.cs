@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
@@ -53,8 +54,13 @@ public static class UpgradePanel
             new(5, "Silver", "A badge on your HUD", "S", Palette.BadgeSilver, SilverBadgePrice),
             new(6, "Gold", "A badge on your HUD", "G", Palette.BadgeGold, GoldBadgePrice),
         ];
-        for (var i = 0; i < staff.Length; i++) AddRow(card, staff[i], -ColumnOffset, i, areaIndex);
-        for (var i = 0; i < badges.Length; i++) AddRow(card, badges[i], ColumnOffset, i, areaIndex);
+        // Two pages behind tabs: the staff and badges the game has always sold, and the upgrade tracks.
+        var staffPage = Panel(card, "StaffPage");
+        for (var i = 0; i < staff.Length; i++) AddRow(staffPage, staff[i], -ColumnOffset, i, areaIndex);
+        for (var i = 0; i < badges.Length; i++) AddRow(staffPage, badges[i], ColumnOffset, i, areaIndex);
+        var skillsPage = Panel(card, "SkillsPage");
+        for (var i = 0; i < UpgradeTrackRows.All.Count; i++) AddTrackRow(skillsPage, UpgradeTrackRows.All[i], i);
+        BuildTabs(panel, card, staffPage, skillsPage);
 
         var close = Button(card, "CloseButton", "Close", 36f, Palette.Accent, 24f, new Vector2(0.5f, 0f), new Vector2(ColumnOffset, 26f), new Vector2(260f, 84f));
         close.onClick = prop.UpgradePanel;
@@ -72,6 +78,43 @@ public static class UpgradePanel
         var money = Label(pill, "PurseText", "0$", 36f, Palette.HudText, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(176f, 56f),
             Palette.Outline, TextAlign.MiddleLeft);
         pill.AddComponent<PanelPurseDisplay>(p => p.moneyText = money);
+    }
+
+    private static void BuildTabs(GameObject panel, GameObject card, GameObject staffPage, GameObject skillsPage)
+    {
+        var topRight = new Vector2(1f, 1f);
+        var staffTab = Button(card, "StaffTab", "Staff", 30f, Palette.UpgradeMark, 24f, topRight, new Vector2(-210f, -18f), new Vector2(170f, 60f));
+        var skillsTab = Button(card, "SkillsTab", "Skills", 30f, Palette.UpgradeMark, 24f, topRight, new Vector2(-24f, -18f), new Vector2(170f, 60f));
+        var pages = panel.AddComponent<PanelPages>(p =>
+        {
+            p.pages = new List<GameObject> { staffPage, skillsPage };
+            p.tabs = new List<Image> { staffTab.GetComponent<Image>()!, skillsTab.GetComponent<Image>()! };
+            p.litColour = Palette.Accent;
+            p.dimColour = Palette.UpgradeMark.WithAlpha(0.6f);
+        });
+        staffTab.onClick = () => pages.Show(0);
+        skillsTab.onClick = () => pages.Show(1);
+    }
+
+    /// <summary>A track's row: its name, what a level does and the level reached, and a tile with the next level's price.</summary>
+    private static void AddTrackRow(GameObject page, UpgradeTrackRow row, int index)
+    {
+        var column = index % 2 == 0 ? -ColumnOffset : ColumnOffset;
+        var slot = index / 2;
+        var (tile, price) = PriceTile(page, "Track" + row.Key, row.Title, row.Description, row.Key.Substring(0, 1), Palette.Accent,
+            Centre, new Vector2(column, FirstRowY - RowStep * slot * 1.4f), RowSize);
+        var rowCard = tile.transform.parent!.gameObject;
+        // Under the row, in the gap the wider spacing leaves, so the tile keeps its full size.
+        var level = Label(rowCard, "Level", "", 24f, Palette.Accent, new Vector2(1f, 0f), new Vector2(-25f, -32f), new Vector2(200f, 28f),
+            alignment: TextAlign.MiddleRight);
+        var button = tile.AddComponent<UpgradeTrackButton>(b =>
+        {
+            b.track = index;
+            b.priceText = price;
+            b.levelText = level;
+        });
+        tile.AddComponent<Button>(b => b.onClick = button.BuyAction);
+        tile.AddComponent<RefusalShake>();
     }
 
     private static void AddRow(GameObject card, Row row, float x, int slot, int areaIndex)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Game.Areas;
 using Furwell.Game.Flow;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Navigation;
@@ -369,7 +370,7 @@ public class CustomerDisplay : Actor
             moneyCase.foodsPack?.SetActive(false);
         }
         myBag?.SetActive(true);
-        if (moneyCase != null && LevelManager.instance != null) moneyCase.GiveMoney(LevelManager.instance.foodsPrice);
+        if (moneyCase != null && LevelManager.instance != null) moneyCase.GiveMoney(LevelManager.instance.foodsPrice + UpgradeTracks.IncomeBonus);
         Audio.Play(GameSounds.Payment);
         moneyCaseTarget?.SetActive(false);
         var area = myArea;

@@ -45,6 +45,8 @@ public static class StoredKeyBounds
         new(ProgressionKeys.AwaySeenAt, StoredKeyShape.Exact, int.MinValue, int.MaxValue, "when play was last seen running"),
         new(ProgressionKeys.AwayRatePerHour, StoredKeyShape.Exact, 0, AwayEarnings.MaxRatePerHour, "the clinic's measured income an hour"),
         new(ProgressionKeys.AwayPending, StoredKeyShape.Exact, 0, AwayEarnings.MaxRatePerHour * AwayEarnings.CapHours, "money earned away, not collected yet"),
+        // Each track narrows this to its own levels when it reads it.
+        new(UpgradeTracks.KeyPrefix, StoredKeyShape.Named, 0, MaxCount, "levels bought of an upgrade track"),
         new(GuideLearning.KeyPrefix, StoredKeyShape.Named, 0, GuideLearning.LearntAfter, "times the player did what a hint teaches"),
         new("Best.", StoredKeyShape.Named, 0, int.MaxValue, "a gallery game's best result (points or milliseconds)"),
     ];

@@ -4,6 +4,7 @@ using Furwell.Game.Assistants;
 using Furwell.Game.Customers;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Platform.Input;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
@@ -218,11 +219,13 @@ public class PropDisplay : Actor
             StartRoutine(pet.CleanMe());
         }
 
-        yield return Wait.Seconds(1f);
+        // The treatment-time upgrade shortens both parts alike.
+        var pace = UpgradeTracks.TreatmentFactor;
+        yield return Wait.Seconds(1f * pace);
 
         propItem?.PopIn(0.5f);
 
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(2f * pace);
 
         // A treater that left the scene meanwhile has nobody to release; the station still finishes.
         if (ai)
@@ -241,7 +244,7 @@ public class PropDisplay : Actor
         myPet = null;
         var level = LevelManager.instance;
         _payingForStaff = ai;
-        if (level != null) GiveMoney(table ? level.vaccainePrice : level.showerPrice);
+        if (level != null) GiveMoney((table ? level.vaccainePrice : level.showerPrice) + UpgradeTracks.IncomeBonus);
         _payingForStaff = false;
         Audio.Play(GameSounds.TreatmentDone);
 

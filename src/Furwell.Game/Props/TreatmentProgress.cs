@@ -1,3 +1,4 @@
+using Furwell.Game.Progression;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 
@@ -32,6 +33,7 @@ public class TreatmentProgress : Actor
             _started = Time.timeAsDouble;
             ring?.SetActive(treating);
         }
-        if (treating && fill != null) fill.fillAmount = Math.Clamp((float)((Time.timeAsDouble - _started) / seconds), 0f, 1f);
+        if (treating && fill != null)
+            fill.fillAmount = Math.Clamp((float)((Time.timeAsDouble - _started) / (seconds * UpgradeTracks.TreatmentFactor)), 0f, 1f);
     }
 }
