@@ -148,14 +148,17 @@ public static class DriverScene
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>(r => r.Stretch());
         Label(root, "Title", "Animator driver & camera stations", 40f, new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(760f, 50f), TextAlign.MiddleLeft);
-        var state = Label(root, "State", "none", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 44f), TextAlign.Center);
-        var station = Label(root, "Station", "camera: start", 26f, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(520f, 34f), TextAlign.Center);
+        Label(root, "Goal", "Try every move and every camera view: the buttons or their keys", 26f, new Vector2(0f, 1f), new Vector2(30f, -70f), new Vector2(900f, 34f), TextAlign.MiddleLeft);
+        var state = Label(root, "State", "Waiting for a move", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(520f, 44f), TextAlign.Center);
+        var station = Label(root, "Station", "Camera: the start view", 26f, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 34f), TextAlign.Center);
+        var tried = Label(root, "Tried", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(620f, 32f), TextAlign.Center);
         var controls = root.AddComponent<DriverControls>(d =>
         {
             d.character = character;
             d.cameraDisplay = cameraDisplay;
             d.stateText = state;
             d.stationText = station;
+            d.triedText = tried;
         });
 
         (string Label, Action Tap, Color Colour)[] left =
@@ -171,7 +174,7 @@ public static class DriverScene
             ("Fly  F", controls.Fly, Palette.Accent),
         ];
         for (var i = 0; i < left.Length; i++)
-            Button(root, "State" + i, left[i].Label, left[i].Tap, left[i].Colour, new Vector2(0f, 1f), new Vector2(28f, -90f - i * 54f));
+            Button(root, "State" + i, left[i].Label, left[i].Tap, left[i].Colour, new Vector2(0f, 1f), new Vector2(28f, -118f - i * 54f));
         (string Label, Action Tap)[] right =
         [
             ("Runner  1", controls.RunnerView),
@@ -180,7 +183,7 @@ public static class DriverScene
             ("First person  4", controls.FpsView),
         ];
         for (var i = 0; i < right.Length; i++)
-            Button(root, "Station" + i, right[i].Label, right[i].Tap, Palette.VaccineBlue, new Vector2(1f, 1f), new Vector2(-28f, -90f - i * 54f));
+            Button(root, "Station" + i, right[i].Label, right[i].Tap, Palette.VaccineBlue, new Vector2(1f, 1f), new Vector2(-28f, -118f - i * 54f));
     }
 
     private static void Button(GameObject root, string name, string label, Action tap, Color colour, Vector2 anchor, Vector2 position)

@@ -57,11 +57,14 @@ public static class GalleryScene
         for (var i = 0; i < list.Count; i++)
         {
             var def = list[i];
-            if (def == Scenes.Gallery) continue;
+            if (def == Scenes.Gallery || IsDeveloperScene(def)) continue;
             Card(root, def, slot++);
         }
         Menus.PauseMenu.Build(scene, galleryButton: false);
     }
+
+    /// <summary>Scenes for trying the engine, not for players: no card here, opened with --scene NAME.</summary>
+    public static bool IsDeveloperScene(SceneDefinition def) => def == Scenes.Sandbox;
 
     /// <summary>Where a card's top-left corner sits, from the canvas's top-left, for its place in the grid.</summary>
     public static Vector2 CardPosition(int slot)

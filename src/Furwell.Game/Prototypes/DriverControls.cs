@@ -6,7 +6,8 @@ namespace Furwell.Game.Prototypes;
 
 /// <summary>
 /// The animator-driver scene's keys and buttons: movement and action states for the character, and the four
-/// camera stations; a readout names the state flag set last and the station the camera glides to.
+/// camera stations; a readout says in words what the character is doing and which view the camera glides to, and
+/// counts the moves and views tried so far.
 /// </summary>
 public class DriverControls : Actor
 {
@@ -14,9 +15,14 @@ public class DriverControls : Actor
     public CameraDisplay? cameraDisplay;
     public Text? stateText;
     public Text? stationText;
+    public Text? triedText;
 
     private string _shownState = "";
     private object? _shownStation;
+    private int _triedMoves;
+    private int _triedViews;
+    private int _shownMoves = -1;
+    private int _shownViews = -1;
 
     public void Idle() => character?.ForwardMovement(0f);
     public void Walk() => character?.ForwardMovement(1f);
@@ -54,19 +60,42 @@ public class DriverControls : Actor
     protected override void LateUpdate()
     {
         if (character == null) return;
-        var state = StateName(character);
-        if (stateText != null && !ReferenceEquals(state, _shownState))
+        var state = StateWords(character);
+        if (!ReferenceEquals(state, _shownState))
         {
+            if (MoveIndex(character) is var move and >= 0) _triedMoves |= 1 << move;
             _shownState = state;
-            stateText.text = state;
+            if (stateText != null) stateText.text = state;
         }
         var station = cameraDisplay != null ? cameraDisplay.station : null;
-        if (stationText != null && !ReferenceEquals(station, _shownStation))
+        if (!ReferenceEquals(station, _shownStation))
         {
             _shownStation = station;
-            stationText.text = station == null ? "camera: start" : "camera: " + station.name;
+            if (station != null && cameraDisplay != null) _triedViews |= 1 << ViewIndex(cameraDisplay, station);
+            if (stationText != null) stationText.text = station == null ? "Camera: the start view" : "Camera: " + station.name + " view";
+        }
+        var moves = System.Numerics.BitOperations.PopCount((uint)_triedMoves);
+        var views = System.Numerics.BitOperations.PopCount((uint)_triedViews);
+        if (triedText != null && (moves != _shownMoves || views != _shownViews))
+        {
+            _shownMoves = moves;
+            _shownViews = views;
+            triedText.text = moves == Moves.Length && views == 4
+                ? "Every move and every view tried!"
+                : $"Tried {moves} of {Moves.Length} moves and {views} of 4 views";
         }
     }
+
+    /// <summary>What the character is doing, in the words the readout shows.</summary>
+    public static string StateWords(AnimatorDisplay d) => MoveIndex(d) is var i and >= 0 ? Moves[i] : "Waiting for a move";
+
+    private static readonly string[] Moves = ["Standing", "Walking", "Running", "Jumping", "Attacking", "Sliding", "Dodging", "Blocking", "Flying"];
+
+    private static int MoveIndex(AnimatorDisplay d) =>
+        d.isIdle ? 0 : d.isWalk ? 1 : d.isRun ? 2 : d.isJump ? 3 : d.isAttack ? 4 : d.isSlide ? 5 : d.isDodge ? 6 : d.isBlock ? 7 : d.isFly ? 8 : -1;
+
+    private static int ViewIndex(CameraDisplay c, GameObject station) =>
+        station == c.runnerCamPos ? 0 : station == c.mazeCamPos ? 1 : station == c.platformerCamPos ? 2 : 3;
 
     /// <summary>The name of the flag set, as the driver records it; "none" when no flag is set.</summary>
     public static string StateName(AnimatorDisplay d) =>

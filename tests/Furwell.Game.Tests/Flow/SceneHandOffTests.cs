@@ -85,7 +85,7 @@ public class SceneHandOffTests
         foreach (var def in Scenes.List.All)
         {
             var card = host.Scene.Find("Card " + def.Name);
-            if (def == Scenes.Gallery)
+            if (def == Scenes.Gallery || def == Scenes.Sandbox)
             {
                 Assert.Null(card);
                 continue;
@@ -96,11 +96,11 @@ public class SceneHandOffTests
             Assert.Contains(texts, t => t.text == def.Description && def.Description.Length > 0);
         }
 
-        // A real tap on the sandbox's card, where the screenshot shows it.
-        var rect = host.Scene.Find("Card Sandbox")!.GetComponent<RectTransform>()!.screenRect;
+        // A real tap on the ball yard's card, where the screenshot shows it.
+        var rect = host.Scene.Find("Card Ball")!.GetComponent<RectTransform>()!.screenRect;
         host.Input.Tap(rect.center.X, rect.center.Y);
         host.Step(3);
-        Assert.Equal("Sandbox", host.Scene.name);
+        Assert.Equal("Ball", host.Scene.name);
     }
 
     [Fact]
