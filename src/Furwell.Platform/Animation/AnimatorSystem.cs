@@ -20,8 +20,7 @@ public sealed class AnimatorSystem : SceneSystem
     private int _driverCursor = -1;
     private long _nextOrder;
 
-    /// <summary>After navigation, so poses follow this frame's walking.</summary>
-    public override int Order => 200;
+    public override int Order => Hosting.SystemOrder.Animation;
 
     /// <summary>How far round a pose driver's object its figure may reach, for the view test.</summary>
     private const float FigureReach = 2f;

@@ -66,7 +66,7 @@ public sealed class NavigationWorld : SceneSystem
         set => _buckets.WalkWholeLists = value;
     }
 
-    public override int Order => 100;
+    public override int Order => Hosting.SystemOrder.Navigation;
 
     /// <summary>Side of a grid cell in metres. Changing it rebakes the whole grid.</summary>
     public float cellSize

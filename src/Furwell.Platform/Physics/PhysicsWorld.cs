@@ -186,8 +186,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     internal void RefreshAll() => _search.RefreshAll(queryAsRefreshed: false);
 
-    /// <summary>After tweens and agents have moved things this frame, so a late reader (the camera, the renderer) sees settled bodies.</summary>
-    public override int Order => 120;
+    public override int Order => Hosting.SystemOrder.Physics;
 
     protected internal override void FixedStep(float dt)
     {

@@ -10,8 +10,8 @@ public abstract class SceneSystem
 
     public Scene Scene => _scene ?? throw new InvalidOperationException("The system is not part of a scene.");
 
-    /// <summary>Lower runs earlier when several systems advance in the same phase.</summary>
-    public virtual int Order => 0;
+    /// <summary>Lower runs earlier when several systems advance in the same phase; the places are in <see cref="Hosting.SystemOrder"/>.</summary>
+    public virtual int Order => Hosting.SystemOrder.Default;
 
     internal void Bind(Scene scene) => _scene = scene;
 

@@ -7,7 +7,7 @@ public sealed class SplineSystem : SceneSystem
 {
     private readonly List<SplineFollower> _followers = new();
 
-    public override int Order => 150;
+    public override int Order => Hosting.SystemOrder.Splines;
 
     internal void Add(SplineFollower follower) => _followers.Add(follower);
 

@@ -1,68 +1,42 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Furwell.Platform.Hosting;
 using Furwell.Platform.Scene;
 
 namespace Furwell.Platform.UI;
 
 /// <summary>
-/// The scene's UI: lays out every canvas, hit-tests the primary pointer against it right after input is
-/// sampled (before any actor's Update, so a tap's handler runs in the frame the pointer goes up) and
-/// answers whether the pointer is over the UI. Overlay canvases take the pointer; world-space canvases
-/// are for display. The layout is made into reused lists, so it allocates nothing, and only after something it
-/// reads changed: all of it after a change to the canvases or their nesting (<see cref="CanvasRevision"/>), the window
-/// size, or while a drop-down is on a canvas; one canvas after a change within its tree (its own count).
+/// The scene's UI: lays out every canvas (<see cref="CanvasLayout"/>), hit-tests the primary pointer against it right
+/// after input is sampled (<see cref="UiPointer"/>: before any actor's Update, so a tap's handler runs in the frame the
+/// pointer goes up), moves the keys' and the gamepad's focus, and answers whether the pointer is over the UI.
+/// Overlay canvases take the pointer; world-space canvases are for display.
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
-    private const float MinimumHitAlpha = 0.001f;
-    private const TransformChange RootWatch = TransformChange.LocalScale | TransformChange.Hierarchy | TransformChange.Activity |
-                                              TransformChange.Destroyed | TransformChange.Content;
-    private const TransformChange ElementWatch = RootWatch | TransformChange.LocalPosition;
-
-    private readonly List<Canvas> _canvases = new();
-    private List<UiNode> _nodes = new();
-    private readonly List<UiNode> _canvasNodes = new();
-    // The last layout's nodes and canvases, while everything is laid out again: canvases whose trees did not change take theirs over.
-    private List<UiNode> _lastNodes = new();
-    private List<UiCanvasEntry> _lastEntries = new();
-    // Where Visit writes its nodes, and the canvas whose tree it walks.
-    private List<UiNode> _target;
-    private Canvas? _visiting;
-    private List<UiCanvasEntry> _entries = new();
-    private bool _sortDirty;
-    private long _nextSequence;
-    private int _layoutWidth = 1280;
-    private int _layoutHeight = 720;
-    private float _overlayScale = 1f;
-    private float _layoutUiScale = 1f;
-
-    private Selectable? _pressed;
-    private Dropdown? _expanded;
-    private bool _pressOnDropdownList;
-    private int _pressedOption = -1;
-    private bool _pointerOverUI;
-    private bool _laidOut;
-    private int _laidOutRevision;
-    private bool _laidOutDropdown;
-
-    /// <summary>Makes the layout every frame, as a check on the shortcut above.</summary>
-    internal bool layoutEveryFrame;
-
-    /// <summary>Layouts of every canvas made (not skipped), for diagnostics.</summary>
-    internal long LayoutsMade { get; private set; }
-
-    /// <summary>Layouts of a single canvas made, for diagnostics.</summary>
-    internal long CanvasLayoutsMade { get; private set; }
-
-    /// <summary>Canvases that kept their nodes through a whole layout, for diagnostics.</summary>
-    internal long CanvasesKept { get; private set; }
+    private readonly CanvasLayout _layout;
+    private readonly UiPointer _pointer;
 
     public UiSystem()
     {
-        _target = _nodes;
+        _layout = new CanvasLayout(this);
+        _pointer = new UiPointer(this, _layout);
         Navigation = new UiNavigation(this);
     }
+
+    /// <summary>Makes the layout every frame, as a check on laying out only after a change.</summary>
+    internal bool layoutEveryFrame
+    {
+        get => _layout.LayoutEveryFrame;
+        set => _layout.LayoutEveryFrame = value;
+    }
+
+    /// <summary>Layouts of every canvas made (not skipped), for diagnostics.</summary>
+    internal long LayoutsMade => _layout.LayoutsMade;
+
+    /// <summary>Layouts of a single canvas made, for diagnostics.</summary>
+    internal long CanvasLayoutsMade => _layout.CanvasLayoutsMade;
+
+    /// <summary>Canvases that kept their nodes through a whole layout, for diagnostics.</summary>
+    internal long CanvasesKept => _layout.CanvasesKept;
 
     /// <summary>The focus the keys and the gamepad move between the buttons of the topmost navigation scope.</summary>
     public UiNavigation Navigation { get; }
@@ -71,494 +45,54 @@ public sealed class UiSystem : SceneSystem
     public Rendering.Color focusColor = Rendering.Color.white;
 
     /// <summary>Every node of the last layout in draw order: canvases by sorting order, objects in hierarchy order.</summary>
-    public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_nodes);
+    public ReadOnlySpan<UiNode> Nodes => CollectionsMarshal.AsSpan(_layout.Nodes);
 
     /// <summary>The root canvases of the last layout in draw order.</summary>
-    public ReadOnlySpan<UiCanvasEntry> Canvases => CollectionsMarshal.AsSpan(_entries);
+    public ReadOnlySpan<UiCanvasEntry> Canvases => CollectionsMarshal.AsSpan(_layout.Entries);
 
     /// <summary>The drop-down whose list is open, if any; it draws and hits above everything else.</summary>
-    public Dropdown? expandedDropdown => _expanded;
+    public Dropdown? expandedDropdown => _layout.Expanded;
 
     /// <summary>Window pixels per reference pixel of the overlay canvases in the last layout.</summary>
-    public float overlayScale => _overlayScale;
+    public float overlayScale => _layout.OverlayScale;
 
     /// <summary>The effect a button's tap plays, by name; null for none.</summary>
     public string? tapSound;
 
     /// <summary>True when the current pointer is over a UI element that catches it (as of this frame's input).</summary>
-    public bool IsPointerOverUI() => _pointerOverUI;
+    public bool IsPointerOverUI() => _pointer.OverUI;
 
     /// <summary>Whether a point of the window (pixels, y from the bottom as the input reports it) is over a UI element that catches the pointer.</summary>
-    public bool IsPointerOverUI(Vector2 screenPosition) => _expanded != null || HitTest(screenPosition) >= 0;
+    public bool IsPointerOverUI(Vector2 screenPosition) => _layout.Expanded != null || _layout.HitTest(screenPosition) >= 0;
 
     /// <summary>True while the pointer is held after a press that began over the UI: such a drag belongs to the UI, not to the world.</summary>
-    public bool pressStartedOverUI { get; private set; }
+    public bool pressStartedOverUI => _pointer.PressStartedOverUI;
 
-    internal void Register(Canvas canvas)
-    {
-        canvas.Sequence = ++_nextSequence;
-        _canvases.Add(canvas);
-        _sortDirty = true;
-        CanvasRevision++;
-    }
+    internal void Register(Canvas canvas) => _layout.Register(canvas);
 
-    internal void Unregister(Canvas canvas)
-    {
-        _canvases.Remove(canvas);
-        CanvasRevision++;
-    }
+    internal void Unregister(Canvas canvas) => _layout.Unregister(canvas);
 
-    /// <summary>
-    /// Bumped by every change to what the canvases are and how they nest (canvases, parenting); a change within one
-    /// canvas's tree goes to that canvas's own count. The layout is made again only after one of them.
-    /// </summary>
-    internal int CanvasRevision { get; private set; }
-
-    internal void NoteCanvasesChanged() => CanvasRevision++;
+    /// <summary>What the canvases are or how they nest changed: the next layout lays out every canvas.</summary>
+    internal void NoteCanvasesChanged() => _layout.NoteCanvasesChanged();
 
     protected internal override void AfterInput()
     {
         var screen = Scene.Runtime.Screen;
-        Layout(screen.width, screen.height);
-        HandlePointer();
+        _layout.Layout(screen.width, screen.height);
+        _pointer.Handle();
         Navigation.Update(Scene.Runtime.Input);
     }
 
     protected internal override void OnUnload()
     {
-        _canvases.Clear();
-        _nodes.Clear();
-        _entries.Clear();
-        _pressed = null;
-        _expanded = null;
-        _laidOut = false;
+        _layout.Clear();
+        _pointer.Clear();
         Navigation.Clear();
     }
 
     /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
-    public void Layout(int screenWidth, int screenHeight)
-    {
-        var width = Math.Max(1, screenWidth);
-        var height = Math.Max(1, screenHeight);
-        var uiScale = Scene.Runtime.Screen.uiScale;
-        if (!layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
-            _laidOutRevision == CanvasRevision && uiScale == _layoutUiScale)
-        {
-            for (var k = 0; k < _entries.Count; k++)
-            {
-                var c = _entries[k].canvas;
-                if (c.LayoutChanges.Value == c.LaidOutChanges) continue;
-                if (LayOutCanvas(k)) continue;
-                // The canvas now has more or fewer elements, or a drop-down: everything is laid out again.
-                LayOutAll(width, height);
-                return;
-            }
-            return;
-        }
-        LayOutAll(width, height);
-    }
-
-    /// <summary>Copies a canvas's nodes from the last layout, renumbered as canvas <paramref name="entryIndex"/>; false if it had none there.</summary>
-    private bool TakeOver(Canvas canvas, int entryIndex)
-    {
-        for (var e = 0; e < _lastEntries.Count; e++)
-        {
-            var last = _lastEntries[e];
-            if (last.canvas != canvas) continue;
-            var first = _nodes.Count;
-            for (var i = last.firstNode; i < last.endNode; i++)
-            {
-                var n = _lastNodes[i];
-                _nodes.Add(n.canvas == entryIndex ? n : new UiNode(n.gameObject, n.rectTransform, n.image, n.text, n.selectable, n.rect, n.scale, n.alpha, n.raycastTarget, entryIndex, n.depth));
-            }
-            _entries.Add(new UiCanvasEntry(canvas, first, _nodes.Count, last.rootRect, last.pixelScale));
-            CanvasesKept++;
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Lays out one canvas of the last layout again in place; false when its elements no longer fit its place.</summary>
-    private bool LayOutCanvas(int k)
-    {
-        var e = _entries[k];
-        var canvas = e.canvas;
-        CanvasRoot(canvas, out var root, out var pixelScale);
-        CanvasLayoutsMade++;
-        _canvasNodes.Clear();
-        _target = _canvasNodes;
-        _visiting = canvas;
-        var expandedSeen = false;
-        try
-        {
-            Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, k, 0, true, root, pixelScale, ref expandedSeen);
-        }
-        finally
-        {
-            _target = _nodes;
-            _visiting = null;
-        }
-        // Not laid out in place: the whole layout that follows lays this canvas out afresh too.
-        if (_laidOutDropdown || _canvasNodes.Count != e.endNode - e.firstNode) return false;
-        canvas.LaidOutChanges = canvas.LayoutChanges.Value;
-        for (var i = 0; i < _canvasNodes.Count; i++) _nodes[e.firstNode + i] = _canvasNodes[i];
-        _entries[k] = new UiCanvasEntry(canvas, e.firstNode, e.endNode, root, pixelScale);
-        return true;
-    }
-
-    private void CanvasRoot(Canvas canvas, out UiRect root, out float pixelScale)
-    {
-        if (canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay)
-        {
-            root = UiLayout.OverlayRect(_layoutWidth, _layoutHeight, _layoutUiScale);
-            pixelScale = _overlayScale;
-            return;
-        }
-        var rt = canvas.GetComponent<RectTransform>();
-        var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
-        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
-        root = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        pixelScale = 0f;
-    }
-
-    private void LayOutAll(int width, int height)
-    {
-        LayoutsMade++;
-        // A canvas whose tree did not change gives the nodes it had, unless the window or a drop-down asks for a fresh look.
-        var uiScale = Scene.Runtime.Screen.uiScale;
-        var keep = !layoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight && uiScale == _layoutUiScale;
-        (_lastNodes, _nodes) = (_nodes, _lastNodes);
-        (_lastEntries, _entries) = (_entries, _lastEntries);
-        _target = _nodes;
-        _layoutWidth = width;
-        _layoutHeight = height;
-        _layoutUiScale = uiScale;
-        _overlayScale = UiLayout.CanvasScale(_layoutWidth, _layoutHeight, uiScale);
-        SortCanvases();
-        _nodes.Clear();
-        _entries.Clear();
-        _laidOutDropdown = false;
-        var expandedSeen = false;
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (!canvas.isActiveAndEnabled || IsNested(canvas)) continue;
-            var first = _nodes.Count;
-            var entryIndex = _entries.Count;
-            if (keep && canvas.LayoutChanges.Value == canvas.LaidOutChanges && TakeOver(canvas, entryIndex)) continue;
-            CanvasRoot(canvas, out var root, out var pixelScale);
-            _entries.Add(default);
-            _visiting = canvas;
-            Visit(canvas.gameObject, root, Vector2.One, Vector2.Zero, 1f, true, true, entryIndex, 0, true, root, pixelScale, ref expandedSeen);
-            _visiting = null;
-            canvas.LaidOutChanges = canvas.LayoutChanges.Value;
-            _entries[entryIndex] = new UiCanvasEntry(canvas, first, _nodes.Count, root, pixelScale);
-        }
-        if (_expanded != null && !expandedSeen)
-        {
-            _expanded.Hide();
-            _expanded = null;
-        }
-        // A canvas laid out alone lays out into a list of its own, made big enough here, outside the frames that only move things.
-        if (_canvasNodes.Capacity < _nodes.Count) _canvasNodes.Capacity = _nodes.Count;
-        if (_lastNodes.Capacity < _nodes.Count) _lastNodes.Capacity = _nodes.Count;
-        if (_lastEntries.Capacity < _entries.Count) _lastEntries.Capacity = _entries.Count;
-        _lastNodes.Clear();
-        _lastEntries.Clear();
-        // Laying out writes nothing the layout reads, so the count taken now stands for what was laid out.
-        _laidOut = true;
-        _laidOutRevision = CanvasRevision;
-    }
-
-    private void Visit(GameObject obj, UiRect parentLocal, Vector2 parentScale, Vector2 parentOffset, float alpha, bool interactable,
-        bool blocks, int entry, int depth, bool isRoot, UiRect canvasRoot, float pixelScale, ref bool expandedSeen)
-    {
-        var tr = obj.transform;
-        // The canvas whose layout read the transform hears of what the layout read: the scale of a canvas's own
-        // object; the position and scale of an element; and for both the tree, activity, destruction and UI values.
-        if (_visiting != null) tr.SetWatcherOfKind(_visiting, isRoot ? RootWatch : ElementWatch);
-        if (!obj.activeInHierarchy || obj.IsDestroyed) return;
-        RectTransform? rt = null;
-        Image? image = null;
-        Text? text = null;
-        Selectable? selectable = null;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
-            {
-                case RectTransform r when r.enabled: rt ??= r; break;
-                case Image im when im.enabled: image ??= im; break;
-                case Text t when t.enabled: text ??= t; break;
-                case Selectable s when s.enabled: selectable ??= s; break;
-                case CanvasGroup g when g.enabled:
-                    alpha *= g.alpha;
-                    interactable &= g.interactable;
-                    blocks &= g.blocksRaycasts;
-                    break;
-            }
-        }
-
-        UiRect local;
-        var scale = parentScale;
-        var offset = parentOffset;
-        if (isRoot)
-        {
-            local = parentLocal;
-            // A canvas scaled on its own object (to nothing, say, while it warms up hidden) scales about the screen's centre.
-            var ls = obj.transform.localScale;
-            var k = new Vector2(ls.X, ls.Y);
-            if (k != Vector2.One)
-            {
-                var centre = local.min + 0.5f * local.size;
-                offset = centre * (Vector2.One - k) * parentScale + parentOffset;
-                scale = k * parentScale;
-            }
-        }
-        else
-        {
-            local = parentLocal;
-            var pivot = new Vector2(0.5f, 0.5f);
-            if (rt != null)
-            {
-                var moved = rt.anchoredPosition;
-                var lp = obj.transform.localPosition;
-                moved.X += lp.X;
-                moved.Y += lp.Y;
-                local = UiLayout.ComputeRect(parentLocal, rt.anchorMin, rt.anchorMax, rt.pivot, moved, rt.sizeDelta);
-                pivot = rt.pivot;
-            }
-            var ls = obj.transform.localScale;
-            var k = new Vector2(ls.X, ls.Y);
-            if (k != Vector2.One)
-            {
-                var pivotPoint = local.min + pivot * local.size;
-                offset = pivotPoint * (Vector2.One - k) * parentScale + parentOffset;
-                scale = k * parentScale;
-            }
-        }
-
-        var min = local.min * scale + offset;
-        var max = local.max * scale + offset;
-        var rect = new UiRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
-
-        if (rt != null)
-        {
-            rt.rect = rect;
-            rt.screenRect = pixelScale > 0f
-                ? new UiRect(rect.x * pixelScale, _layoutHeight - rect.yMax * pixelScale, rect.width * pixelScale, rect.height * pixelScale)
-                : default;
-        }
-        if (selectable != null)
-        {
-            selectable.GroupsAllowInteraction = interactable;
-            selectable.LayoutRect = rect;
-            if (selectable is Dropdown dd)
-            {
-                // Its options and whether it is open are read here but not watched: a canvas with one lays out every frame.
-                _laidOutDropdown = true;
-                PlaceList(dd, rect, canvasRoot);
-                if (dd.isExpanded)
-                {
-                    if (pixelScale > 0f && dd == _expanded) expandedSeen = true;
-                    else if (pixelScale > 0f && _expanded == null) { _expanded = dd; expandedSeen = true; }
-                    else dd.Hide();
-                }
-            }
-        }
-
-        // A rect scaled to nothing (a panel warming up at zero scale) takes no taps, not even at its pivot.
-        var target = pixelScale > 0f && blocks && alpha > MinimumHitAlpha && rect.width > 0f && rect.height > 0f &&
-                     (selectable != null || (image != null && image.raycastTarget) || (text != null && text.raycastTarget));
-        _target.Add(new UiNode(obj, rt, image, text, selectable, rect, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha, target, entry, depth));
-
-        var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            Visit(children[i].gameObject, local, scale, offset, alpha, interactable, blocks, entry, depth + 1, false, canvasRoot, pixelScale, ref expandedSeen);
-    }
-
-    private static void PlaceList(Dropdown dd, UiRect rect, UiRect canvasRoot)
-    {
-        var h = rect.height;
-        var total = h * dd.options.Count;
-        var below = new UiRect(rect.x, rect.y - total, rect.width, total);
-        var above = new UiRect(rect.x, rect.yMax, rect.width, total);
-        dd.listRect = below.y >= canvasRoot.y || above.yMax > canvasRoot.yMax ? below : above;
-        dd.itemHeight = h;
-    }
-
-    private static bool IsNested(Canvas canvas)
-    {
-        for (var t = canvas.transform.parent; t != null; t = t.parent)
-        {
-            var comps = t.gameObject.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas c && !c.IsDestroyed && c.enabled) return true;
-        }
-        return false;
-    }
-
-    private void SortCanvases()
-    {
-        var sorted = !_sortDirty;
-        for (var i = 1; sorted && i < _canvases.Count; i++)
-            if (Compare(_canvases[i - 1], _canvases[i]) > 0) sorted = false;
-        _sortDirty = false;
-        if (sorted) return;
-        // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(_canvases[j], c) > 0)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
-    }
-
-    // World-space canvases draw under the overlay, so they sort first.
-    private static int Compare(Canvas a, Canvas b)
-    {
-        var ma = a.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
-        var mb = b.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
-        if (ma != mb) return ma.CompareTo(mb);
-        var c = a.sortingOrder.CompareTo(b.sortingOrder);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    }
+    public void Layout(int screenWidth, int screenHeight) => _layout.Layout(screenWidth, screenHeight);
 
     /// <summary>The topmost node that catches a window point (pixels, y up), or -1.</summary>
-    public int HitTest(Vector2 screenPosition)
-    {
-        var p = screenPosition / _overlayScale;
-        var nodes = CollectionsMarshal.AsSpan(_nodes);
-        var entries = CollectionsMarshal.AsSpan(_entries);
-        for (var e = entries.Length - 1; e >= 0; e--)
-        {
-            ref readonly var entry = ref entries[e];
-            if (entry.pixelScale <= 0f) continue;
-            for (var i = entry.endNode - 1; i >= entry.firstNode; i--)
-            {
-                ref readonly var n = ref nodes[i];
-                if (n.raycastTarget && n.rect.Contains(p)) return i;
-            }
-        }
-        return -1;
-    }
-
-    private Selectable? SelectableAt(int node)
-    {
-        if (node < 0) return null;
-        var n = _nodes[node];
-        return n.selectable ?? n.gameObject.GetComponentInParent<Selectable>();
-    }
-
-    private void HandlePointer()
-    {
-        var input = Scene.Runtime.Input;
-        var mp = input.mousePosition;
-        var px = new Vector2(mp.X, mp.Y);
-        var down = input.PointerDownRaw;
-        var up = input.PointerUpRaw;
-        var held = input.PointerHeldRaw;
-
-        if (down && up && _pressed == null && !_pressOnDropdownList)
-        {
-            Press(px);
-            Release(px);
-        }
-        else
-        {
-            if (up) Release(px);
-            if (down) Press(px);
-        }
-
-        if (held && _pressed != null)
-        {
-            if (!_pressed.isActiveAndEnabled || _pressed.IsDestroyed)
-            {
-                _pressed.isPressed = false;
-                _pressed = null;
-            }
-            else
-            {
-                _pressed.isPressed = SelectableAt(HitTest(px)) == _pressed;
-                if (!down) Guard(_pressed, GuardedCall.Drag, px / _overlayScale);
-            }
-        }
-
-        if (!held && !down && !up) pressStartedOverUI = false;
-        _pointerOverUI = _expanded != null || HitTest(px) >= 0;
-    }
-
-    private void Press(Vector2 px)
-    {
-        var p = px / _overlayScale;
-        if (_expanded != null)
-        {
-            _pressOnDropdownList = true;
-            _pressedOption = _expanded.OptionAt(p);
-            pressStartedOverUI = true;
-            return;
-        }
-        var hit = HitTest(px);
-        pressStartedOverUI = hit >= 0;
-        var sel = SelectableAt(hit);
-        if (sel == null || !sel.IsInteractable()) return;
-        _pressed = sel;
-        sel.isPressed = true;
-        Guard(sel, GuardedCall.Down, p);
-    }
-
-    private void Release(Vector2 px)
-    {
-        var p = px / _overlayScale;
-        if (_pressOnDropdownList)
-        {
-            _pressOnDropdownList = false;
-            var dd = _expanded;
-            if (dd == null) return;
-            var option = dd.OptionAt(p);
-            dd.Hide();
-            _expanded = null;
-            if (option >= 0 && option == _pressedOption) Guard(dd, GuardedCall.Choose, default, option);
-            _pressedOption = -1;
-            return;
-        }
-        var pressed = _pressed;
-        if (pressed == null) return;
-        _pressed = null;
-        pressed.isPressed = false;
-        if (pressed.IsDestroyed || !pressed.IsInteractable()) return;
-        if (SelectableAt(HitTest(px)) != pressed) return;
-        Guard(pressed, GuardedCall.Tap, p);
-        if (pressed is Dropdown { isExpanded: true } opened) _expanded = opened;
-    }
-
-    private enum GuardedCall
-    {
-        Down,
-        Drag,
-        Tap,
-        Choose,
-    }
-
-    // Control handlers are game code: a failure is logged and the frame goes on, unless the host wants it thrown.
-    private void Guard(Selectable s, GuardedCall call, Vector2 point, int option = 0) =>
-        FailureGuard.Run(Scene.Runtime, (s, call, point, option), static c => Run(c.s, c.call, c.point, c.option), "", s);
-
-    private static void Run(Selectable s, GuardedCall call, Vector2 point, int option)
-    {
-        switch (call)
-        {
-            case GuardedCall.Down: s.PointerDown(point, s.LayoutRect); break;
-            case GuardedCall.Drag: s.PointerDrag(point, s.LayoutRect); break;
-            case GuardedCall.Tap: s.Tap(); break;
-            case GuardedCall.Choose: ((Dropdown)s).value = option; break;
-        }
-    }
+    public int HitTest(Vector2 screenPosition) => _layout.HitTest(screenPosition);
 }
