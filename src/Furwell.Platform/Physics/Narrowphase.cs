@@ -13,10 +13,61 @@ internal static class Narrowphase
 
     public static int Collide(Collider a, Collider b, float margin, ref ContactManifold m)
     {
+        var sa = WorldShape.Of(a);
+        var sb = WorldShape.Of(b);
+        return Collide(sa, sb, margin, ref m);
+    }
+
+    public static int Collide(in WorldShape a, in WorldShape b, float margin, ref ContactManifold m)
+    {
         if (a.Shape == ShapeKind.Box && b.Shape == ShapeKind.Box) return BoxBox(a, b, margin, ref m);
         if (a.Shape == ShapeKind.Box) return Flip(SweptBox(b, a, margin, ref m), ref m);
         if (b.Shape == ShapeKind.Box) return SweptBox(a, b, margin, ref m);
         return SweptSwept(a, b, margin, ref m);
+    }
+
+    /// <summary>
+    /// A lower bound of the distance between two shapes, negative when they overlap: exact for spheres and capsules
+    /// against anything; for two boxes the widest gap along the separating-axis candidates, which never exceeds it.
+    /// </summary>
+    public static float Distance(in WorldShape a, in WorldShape b)
+    {
+        if (a.Shape == ShapeKind.Box && b.Shape == ShapeKind.Box) return BoxGap(a, b);
+        if (a.Shape == ShapeKind.Box) return SweptBoxDistance(b, a);
+        if (b.Shape == ShapeKind.Box) return SweptBoxDistance(a, b);
+        ShapeMath.ClosestSegmentSegment(a.SegmentA, a.SegmentB, b.SegmentA, b.SegmentB, out var ca, out var cb);
+        return (cb - ca).Length() - a.WorldRadius - b.WorldRadius;
+    }
+
+    private static float SweptBoxDistance(in WorldShape s, in WorldShape box)
+    {
+        var p = s.SegmentA == s.SegmentB ? s.SegmentA : ShapeMath.ClosestOnSegmentToBox(s.SegmentA, s.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents);
+        var q = ShapeMath.ClosestOnBox(box.WorldCenter, box.WorldRotation, box.HalfExtents, p);
+        return (p - q).Length() - s.WorldRadius;
+    }
+
+    private static float BoxGap(in WorldShape a, in WorldShape b)
+    {
+        Span<Vector3> ua = stackalloc Vector3[3];
+        Span<Vector3> ub = stackalloc Vector3[3];
+        Axes(a.WorldRotation, ua);
+        Axes(b.WorldRotation, ub);
+        var d = b.WorldCenter - a.WorldCenter;
+        var best = float.NegativeInfinity;
+        for (var i = 0; i < 3; i++)
+        {
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, ua[i])) - Get(a.HalfExtents, i) - Project(b.HalfExtents, ub, ua[i]));
+            best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, ub[i])) - Get(b.HalfExtents, i) - Project(a.HalfExtents, ua, ub[i]));
+            for (var j = 0; j < 3; j++)
+            {
+                var n = Vector3.Cross(ua[i], ub[j]);
+                var len = n.Length();
+                if (len < 1e-4f) continue;
+                n /= len;
+                best = MathF.Max(best, MathF.Abs(Vector3.Dot(d, n)) - Project(a.HalfExtents, ua, n) - Project(b.HalfExtents, ub, n));
+            }
+        }
+        return best;
     }
 
     private static int Flip(int count, ref ContactManifold m)
@@ -25,7 +76,7 @@ internal static class Narrowphase
         return count;
     }
 
-    private static int SweptSwept(Collider a, Collider b, float margin, ref ContactManifold m)
+    private static int SweptSwept(in WorldShape a, in WorldShape b, float margin, ref ContactManifold m)
     {
         ShapeMath.ClosestSegmentSegment(a.SegmentA, a.SegmentB, b.SegmentA, b.SegmentB, out var ca, out var cb);
         var count = PointPair(ca, a.WorldRadius, cb, b.WorldRadius, b.WorldCenter - a.WorldCenter, margin, ref m, 0);
@@ -60,7 +111,7 @@ internal static class Narrowphase
         return 1;
     }
 
-    private static int SweptBox(Collider s, Collider box, float margin, ref ContactManifold m)
+    private static int SweptBox(in WorldShape s, in WorldShape box, float margin, ref ContactManifold m)
     {
         if (s.SegmentA == s.SegmentB) return BallBox(s.SegmentA, s.WorldRadius, box, margin, ref m, 0);
         // A capsule: its two end balls, which is what holds it when it lies on a face; else its nearest point.
@@ -71,7 +122,7 @@ internal static class Narrowphase
     }
 
     /// <summary>A ball against a box; the normal points from the ball to the box.</summary>
-    private static int BallBox(Vector3 center, float radius, Collider box, float margin, ref ContactManifold m, int at)
+    private static int BallBox(Vector3 center, float radius, in WorldShape box, float margin, ref ContactManifold m, int at)
     {
         var inv = Quaternion.Conjugate(box.WorldRotation);
         var local = Vector3.Transform(center - box.WorldCenter, inv);
@@ -122,7 +173,7 @@ internal static class Narrowphase
         return 1;
     }
 
-    private static int BoxBox(Collider a, Collider b, float margin, ref ContactManifold m)
+    private static int BoxBox(in WorldShape a, in WorldShape b, float margin, ref ContactManifold m)
     {
         Span<Vector3> ua = stackalloc Vector3[3];
         Span<Vector3> ub = stackalloc Vector3[3];
@@ -181,14 +232,14 @@ internal static class Narrowphase
         return count;
     }
 
-    private static int FaceA(Collider a, Collider b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    private static int FaceA(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
     {
         var n = ua[axis];
         if (Vector3.Dot(n, d) < 0f) n = -n;
         return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, ref m);
     }
 
-    private static int FaceB(Collider a, Collider b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    private static int FaceB(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
     {
         var n = ub[axis];
         if (Vector3.Dot(n, d) > 0f) n = -n;

@@ -50,11 +50,15 @@ public sealed class Rigidbody : Component
     internal Quaternion MoveTargetRotation;
     internal Vector3 InverseMassAxes;
     internal Matrix4x4 InverseInertiaBody;
+    internal Matrix4x4 InertiaBody;
     internal Matrix4x4 InverseInertiaWorld;
     internal Vector3 InertiaDiagonal;
     internal bool MassDirty = true;
     internal int ShapeStamp = -1;
     internal float StillTime;
+    internal float StillStartSpeed;
+    internal bool Tumbles;
+    internal Quaternion MidRotation;
     internal bool Asleep;
     internal float Margin;
 
@@ -339,6 +343,7 @@ public sealed class Rigidbody : Component
         MassDirty = false;
         ShapeStamp = stamp;
         MassProperties.Compute(this, _mass, _centerOfMassSet, ref _centerOfMassLocal, out var inertiaBody, out InertiaDiagonal);
+        InertiaBody = _isKinematic ? new Matrix4x4() : inertiaBody;
         if (!Matrix4x4.Invert(inertiaBody, out InverseInertiaBody)) InverseInertiaBody = new Matrix4x4();
         InverseInertiaBody.M44 = 0f;
         var lin = _isKinematic ? 0f : 1f / _mass;

@@ -18,9 +18,19 @@ internal sealed class RigidbodySolver
     private const float LinearSlop = 0.002f;
     private const float BiasRate = 0.2f;
     private const float MaxBiasVelocity = 2f;
-    private const float RestitutionThreshold = 1f;
+    // Slower impacts than this do not bounce, so a body at rest on a bouncy floor stays at rest.
+    private const float RestitutionThreshold = 0.2f;
+    // No body moves faster: beyond it a step's travel dwarfs any shape, and floats lose the contact arithmetic.
+    internal const float MaxLinearSpeed = 500f;
+    // A pair whose nearest points are farther apart than this may be a near miss, and is looked at along its motion.
+    private const float AdvanceGap = 0.005f;
+    private const int AdvanceIterations = 24;
     private const float StaticFrictionSpeed = 0.05f;
     private const int PushIterations = 4;
+    // A body gaining more speed than this over its still time is sliding off, not settling, and stays awake.
+    private const float SpeedUpTolerance = 0.01f;
+    // Overlaps deeper than this after a step keep both bodies awake until the push-out has taken them apart.
+    private const float DeepOverlap = LinearSlop + 0.001f;
     private const float MatchDistanceSquared = 0.05f * 0.05f;
 
     private readonly PhysicsWorld _world;
@@ -38,6 +48,7 @@ internal sealed class RigidbodySolver
     private int[] _island = new int[64];
     private float[] _islandStill = new float[64];
     private ContactManifold _manifold;
+    private ContactManifold _impact;
     private int _awakeCount;
 
     public RigidbodySolver(PhysicsWorld world) => _world = world;
@@ -199,10 +210,13 @@ internal sealed class RigidbodySolver
         FindContacts(dt, ref maxMargin);
         Prepare(dt);
         WarmStart();
-        for (var it = 0; it < Iterations; it++) Solve(dt);
-        ApplyRestitution();
+        for (var it = 0; it < Iterations; it++) Solve(dt, (it & 1) != 0);
         for (var it = 0; it < PushIterations; it++) PushOut(dt);
         IntegratePositions(dt);
+        // Bounces are added once the bodies have moved, and only where they now touch: a body closing a gap bounces
+        // at the surface, and one that passes by does not bounce at all.
+        if (MarkBounces(dt))
+            for (var it = 0; it < Iterations; it++) ApplyRestitution((it & 1) != 0);
         Finish(dt);
     }
 
@@ -237,13 +251,27 @@ internal sealed class RigidbodySolver
     /// <summary>Takes in moves made by the game, gives the body its solver slot and applies gravity, forces and damping.</summary>
     private void Begin(Rigidbody b, float dt)
     {
+        b.Tumbles = false;
         var t = b.transform;
         var moved = t.ChangeVersion != b.SeenTransformVersion;
         var previous = b.Position;
         if (moved)
         {
-            b.Position = t.position;
-            b.Rotation = t.rotation;
+            var p = t.position;
+            var q = t.rotation;
+            if (Rigidbody.Finite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+            {
+                b.Position = p;
+                b.Rotation = q;
+            }
+            else
+            {
+                // A broken pose written by the game: the body goes back to where it last was.
+                b.Warn(21, $"its pose was set to {p} {q}, not a finite number; it goes back to its last finite pose");
+                b.WritingPose = true;
+                t.SetPositionAndRotation(b.Position, b.Rotation);
+                b.WritingPose = false;
+            }
         }
         var startV = b.V;
         var startW = b.W;
@@ -290,7 +318,19 @@ internal sealed class RigidbodySolver
             v += b.ForceSum * (dt / b.mass);
             v *= 1f / (1f + b.drag * dt);
             var w = b.W + b.AngularVelocityChange + Vector3.TransformNormal(b.TorqueSum, b.InverseInertiaWorld) * dt;
+            if (!b.FreezesAnyRotation) w = Gyroscopic(b, w, dt);
             w *= 1f / (1f + b.angularDrag * dt);
+            var speed = v.Length();
+            if (!(speed <= MaxLinearSpeed))
+            {
+                b.Warn(22, $"its speed {speed} m/s was capped at {MaxLinearSpeed} m/s (a force or velocity too large, or not a finite number?)");
+                v = float.IsFinite(speed) ? v * (MaxLinearSpeed / speed) : Vector3.Zero;
+            }
+            if (!Rigidbody.Finite(w))
+            {
+                b.Warn(23, "its spin stopped being a finite number (a torque too large?); it stops turning");
+                w = Vector3.Zero;
+            }
             b.V = v * linearMask;
             b.W = w * b.AngularMask;
         }
@@ -315,11 +355,42 @@ internal sealed class RigidbodySolver
         s.CenterOfMass = b.CenterOfMass;
         s.PushV = Vector3.Zero;
         s.PushW = Vector3.Zero;
+        s.Deep = false;
         s.Drift = Vector3.Zero;
         s.DriftW = Vector3.Zero;
         s.StartV = b.IsDynamic ? startV : b.V;
         s.StartW = b.IsDynamic ? startW : b.W;
     }
+
+    /// <summary>
+    /// The spin for a step that keeps the body's angular momentum (the implicit midpoint rule): the momentum it has
+    /// now, turned into the spin it gives at the middle of the step's turn (found by two fixed-point passes). The
+    /// step turns the body by that spin, and <see cref="Finish"/> reads the momentum back at the new pose. So a spin
+    /// off a principal axis wobbles and one about the middle axis turns over, as a thrown box does; holding the world
+    /// spin fixed instead, as a plain integrator does, lets the momentum drift by tens of percent.
+    /// </summary>
+    private static Vector3 Gyroscopic(Rigidbody b, Vector3 w, float h)
+    {
+        b.Tumbles = false;
+        if (w == Vector3.Zero || b.InertiaBody.M11 <= 0f) return w;
+        var q = b.Rotation;
+        var momentum = Rotate(b.InertiaBody, q, w);
+        var mid = w;
+        var middle = q;
+        for (var i = 0; i < 2; i++)
+        {
+            middle = Quaternion.Normalize(Turn(mid, 0.5f * h) * q);
+            mid = Rotate(b.InverseInertiaBody, middle, momentum);
+        }
+        if (!Rigidbody.Finite(mid)) return w;
+        b.Tumbles = true;
+        b.MidRotation = middle;
+        return mid;
+    }
+
+    /// <summary>A body-frame tensor applied to a world vector at rotation <paramref name="q"/>.</summary>
+    private static Vector3 Rotate(in Matrix4x4 tensor, Quaternion q, Vector3 v) =>
+        Vector3.Transform(Vector3.TransformNormal(Vector3.Transform(v, Quaternion.Conjugate(q)), tensor), q);
 
     private void FindContacts(float dt, ref float maxMargin)
     {
@@ -366,7 +437,10 @@ internal sealed class RigidbodySolver
                     else if (!b.IsDynamic) continue;
                     if (!Near(own, b.Margin, cb.CachedBounds, otherMargin)) continue;
                     var count = Narrowphase.Collide(ca, cb, b.Margin + otherMargin, ref _manifold);
-                    if (count > 0) AddPair(b, ca, other, cb, count);
+                    var shiftA = Vector3.Zero;
+                    var shiftB = Vector3.Zero;
+                    if (count > 0) count = Advance(b, ca, other, cb, count, dt, ref shiftA, ref shiftB);
+                    if (count > 0) AddPair(b, ca, other, cb, count, shiftA, shiftB);
                 }
                 _candidates.Clear();
             }
@@ -380,7 +454,73 @@ internal sealed class RigidbodySolver
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
-    private void AddPair(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, int count)
+    /// <summary>
+    /// A pair found only within its speculative margin is followed along the step's motion (conservative
+    /// advancement over a lower bound of the distance): if the shapes never come within the slop, it is a near miss
+    /// and has no contact at all; if they do, the contact is the one at the moment of impact, its gaps widened by the
+    /// approach before it, so the solver lets the bodies close exactly to the touch and no further. Without this, the
+    /// closest points at the start of the step would push a body that only passes by.
+    /// </summary>
+    private int Advance(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, int count, float dt, ref Vector3 shiftA, ref Vector3 shiftB)
+    {
+        var nearest = float.MaxValue;
+        for (var i = 0; i < count; i++) nearest = MathF.Min(nearest, _manifold[i].Separation);
+        if (nearest <= AdvanceGap) return count;
+        ref var sa = ref _solverBodies[a.Index];
+        ref var sb = ref _solverBodies[b != null && !b.Asleep ? b.Index : 0];
+        var comA = a.CenterOfMass;
+        var comB = b != null && !b.Asleep ? b.CenterOfMass : Vector3.Zero;
+        var closes = false;
+        for (var i = 0; i < count && !closes; i++)
+        {
+            ref var p = ref _manifold[i];
+            var rel = sb.V + Vector3.Cross(sb.W, p.Point - comB) - sa.V - Vector3.Cross(sa.W, p.Point - comA);
+            closes = p.Separation + Vector3.Dot(rel, p.Normal) * dt < 0f;
+        }
+        // Nothing would close its gap within the step: the contact stays a bystander and costs nothing.
+        if (!closes) return count;
+
+        var shapeA = WorldShape.Of(ca);
+        var shapeB = WorldShape.Of(cb);
+        var bound = (sb.V - sa.V).Length() + sa.W.Length() * shapeA.Reach(comA) + sb.W.Length() * shapeB.Reach(comB);
+        if (!(bound > 1e-6f)) return count;
+        var movedA = shapeA;
+        var movedB = shapeB;
+        var t = 0f;
+        var d = Narrowphase.Distance(shapeA, shapeB);
+        var hit = false;
+        for (var i = 0; i < AdvanceIterations; i++)
+        {
+            if (d <= LinearSlop) { hit = true; break; }
+            t += d / bound;
+            if (t >= dt) return 0;
+            movedA = shapeA.Moved(comA, sa.V * t, Turn(sa.W, t));
+            movedB = shapeB.Moved(comB, sb.V * t, Turn(sb.W, t));
+            d = Narrowphase.Distance(movedA, movedB);
+        }
+        // Still closing after many small advances: a graze along a surface, kept as the plain speculative contact.
+        if (!hit) return count;
+        var found = Narrowphase.Collide(movedA, movedB, SpeculativeDistance, ref _impact);
+        if (found == 0) return count;
+        shiftA = sa.V * t;
+        shiftB = sb.V * t;
+        for (var i = 0; i < found; i++)
+        {
+            ref var p = ref _impact[i];
+            var rel = sb.V + Vector3.Cross(sb.W, p.Point - comB - shiftB) - sa.V - Vector3.Cross(sa.W, p.Point - comA - shiftA);
+            p.Separation += MathF.Max(0f, -Vector3.Dot(rel, p.Normal)) * t;
+            _manifold[i] = p;
+        }
+        return found;
+    }
+
+    private static Quaternion Turn(Vector3 w, float t)
+    {
+        var angle = w.Length() * t;
+        return angle > 1e-9f ? Quaternion.CreateFromAxisAngle(w / (angle / t), angle) : Quaternion.Identity;
+    }
+
+    private void AddPair(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, int count, Vector3 shiftA, Vector3 shiftB)
     {
         var key = ((long)ca.Id << 32) | (uint)cb.Id;
         if (_contacts.Length < _contactCount + count)
@@ -403,8 +543,8 @@ internal sealed class RigidbodySolver
             c.B = bIndex;
             c.Normal = p.Normal;
             c.Separation = p.Separation;
-            c.RA = p.Point - a.CenterOfMass;
-            c.RB = bIndex != 0 ? p.Point - b!.CenterOfMass : Vector3.Zero;
+            c.RA = p.Point - shiftA - a.CenterOfMass;
+            c.RB = bIndex != 0 ? p.Point - shiftB - b!.CenterOfMass : Vector3.Zero;
             c.Anchor = Vector3.Transform(c.RA, inverse);
             c.Restitution = bounce;
             // Static friction while the surfaces barely slide, dynamic friction once they do.
@@ -459,7 +599,19 @@ internal sealed class RigidbodySolver
             c.TangentMass1 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent1, out c.Tangent1CrossA, out c.Tangent1CrossB, out c.Tangent1TurnA, out c.Tangent1TurnB));
             c.TangentMass2 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent2, out c.Tangent2CrossA, out c.Tangent2CrossB, out c.Tangent2TurnA, out c.Tangent2TurnB));
             var start = b.StartV + Vector3.Cross(b.StartW, c.RB) - a.StartV - Vector3.Cross(a.StartW, c.RA);
-            c.ApproachSpeed = Vector3.Dot(start, n);
+            var approach = Vector3.Dot(start, n);
+            c.ApproachSpeed = approach;
+            if (c.Restitution > 0f && approach < 0f)
+            {
+                // The bounce keeps e² of the approach's energy as the integrator itself counts it (½v² + a s + ½ a h v
+                // stays fixed under a constant pull a over steps of h), so a ball dropped onto a floor rises to e² of
+                // its height, not a few percent short of it for every leg of the flight.
+                var now = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
+                var pull = MathF.Max(0f, (approach - Vector3.Dot(now, n)) / dt);
+                var energy = 0.5f * approach * approach + pull * MathF.Max(c.Separation, 0f) - 0.5f * pull * dt * approach;
+                var half = 0.5f * pull * dt;
+                c.BounceSpeed = half + MathF.Sqrt(half * half + 2f * c.Restitution * c.Restitution * energy);
+            }
         }
     }
 
@@ -499,12 +651,13 @@ internal sealed class RigidbodySolver
         }
     }
 
-    private void Solve(float dt)
+    /// <summary>One pass over the contacts; passes go forwards and backwards in turn, so no point of a face is always solved first.</summary>
+    private void Solve(float dt, bool backwards)
     {
         var inverseDt = 1f / dt;
-        for (var i = 0; i < _contactCount; i++)
+        for (var k = 0; k < _contactCount; k++)
         {
-            ref var c = ref _contacts[i];
+            ref var c = ref _contacts[backwards ? _contactCount - 1 - k : k];
             ref var a = ref _solverBodies[c.A];
             ref var b = ref _solverBodies[c.B];
 
@@ -557,15 +710,36 @@ internal sealed class RigidbodySolver
         b.W += c.NormalTurnB * impulse;
     }
 
-    private void ApplyRestitution()
+    /// <summary>
+    /// Keeps restitution only on contacts that bounce this step: hit fast enough, pressed, and touching now that the
+    /// bodies have moved; reports whether any does.
+    /// </summary>
+    private bool MarkBounces(float dt)
     {
+        var any = false;
         for (var i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
-            if (c.Restitution == 0f || c.ApproachSpeed > -RestitutionThreshold || c.NormalImpulse == 0f) continue;
+            if (c.Restitution == 0f) continue;
+            if (c.ApproachSpeed > -RestitutionThreshold || c.NormalImpulse == 0f) { c.Restitution = 0f; continue; }
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
+            var moved = Vector3.Dot(b.V + b.PushV - a.V - a.PushV, c.Normal) + Vector3.Dot(b.W + b.PushW, c.NormalCrossB) - Vector3.Dot(a.W + a.PushW, c.NormalCrossA);
+            if (c.Separation + moved * dt > LinearSlop) { c.Restitution = 0f; continue; }
+            any = true;
+        }
+        return any;
+    }
+
+    private void ApplyRestitution(bool backwards)
+    {
+        for (var k = 0; k < _contactCount; k++)
+        {
+            ref var c = ref _contacts[backwards ? _contactCount - 1 - k : k];
+            if (c.Restitution == 0f) continue;
             var vn = RelativeNormalSpeed(ref c);
             var oldN = c.NormalImpulse;
-            var newN = MathF.Max(oldN - c.NormalMass * (vn + c.Restitution * c.ApproachSpeed), 0f);
+            var newN = MathF.Max(oldN - c.NormalMass * (vn - c.BounceSpeed), 0f);
             c.NormalImpulse = newN;
             ApplyNormal(ref c, ref _solverBodies[c.A], ref _solverBodies[c.B], newN - oldN);
         }
@@ -607,9 +781,8 @@ internal sealed class RigidbodySolver
             if (b.IsDynamic && w.LengthSquared() > max * max) w *= max / w.Length();
             w += s.PushW + s.DriftW / dt;
             var com = b.CenterOfMass + (s.V + s.PushV) * dt + s.Drift;
-            var q = b.Rotation;
-            var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
-            q = Quaternion.Normalize(new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W));
+            // The turn of the whole step about the spin's axis, exactly, so a fast spin does not lag or tilt its axis.
+            var q = Quaternion.Normalize(Turn(w, dt) * b.Rotation);
             if (!Rigidbody.Finite(com) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
             {
                 // Never hand a broken pose to the scene: stop the body where it was.
@@ -626,7 +799,18 @@ internal sealed class RigidbodySolver
 
     private void Finish(float dt)
     {
-        for (var i = 0; i < _contactCount; i++) ClearIfBroken(ref _contacts[i]);
+        for (var i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            ClearIfBroken(ref c);
+            if (c.Separation >= -DeepOverlap) continue;
+            ref var a = ref _solverBodies[c.A];
+            ref var b = ref _solverBodies[c.B];
+            var moved = Vector3.Dot(b.V + b.PushV - a.V - a.PushV, c.Normal) + Vector3.Dot(b.W + b.PushW, c.NormalCrossB) - Vector3.Dot(a.W + a.PushW, c.NormalCrossA);
+            if (c.Separation + moved * dt >= -DeepOverlap) continue;
+            a.Deep = true;
+            b.Deep = true;
+        }
         for (var i = 0; i <= _awakeCount; i++) _island[i] = i;
         for (var i = 0; i < _contactCount; i++)
         {
@@ -641,10 +825,23 @@ internal sealed class RigidbodySolver
             var w = s.W;
             if (b.IsDynamic && w.LengthSquared() > b.maxAngularVelocity * b.maxAngularVelocity) w *= b.maxAngularVelocity / w.Length();
             b.V = Rigidbody.Finite(s.V) ? s.V : Vector3.Zero;
+            // The spin was the step's middle one: at the new pose the same momentum spins the body a little differently.
+            if (b.Tumbles && w != Vector3.Zero) w = Rotate(b.InverseInertiaBody, b.Rotation, Rotate(b.InertiaBody, b.MidRotation, w));
             b.W = Rigidbody.Finite(w) ? w : Vector3.Zero;
-            var energy = 0.5f * (b.V.LengthSquared() + b.W.LengthSquared());
+            var speed2 = b.V.LengthSquared() + b.W.LengthSquared();
             var driven = b.HasMoveTarget || !b.IsDynamic || WheelStepper.IsDriven(b);
-            b.StillTime = energy < b.sleepThreshold && !driven ? b.StillTime + dt : 0f;
+            if (0.5f * speed2 < b.sleepThreshold && !driven && !s.Deep)
+            {
+                // Slow is not enough: a body that keeps gaining speed (a box just past its friction angle) is on its way.
+                var speed = MathF.Sqrt(speed2);
+                if (b.StillTime == 0f || speed > b.StillStartSpeed + SpeedUpTolerance)
+                {
+                    b.StillStartSpeed = speed;
+                    b.StillTime = 0f;
+                }
+                b.StillTime += dt;
+            }
+            else b.StillTime = 0f;
             var root = Find(b.Index);
             // A kinematic body never sleeps, and neither does anything it holds up.
             var still = b.IsDynamic ? b.StillTime : 0f;

@@ -22,4 +22,7 @@ internal struct SolverBody
     /// <summary>Push-out velocities: they move the body out of what it overlaps and are dropped after the step, so overlap never turns into speed.</summary>
     public Vector3 PushV;
     public Vector3 PushW;
+
+    /// <summary>Still overlapping something deeply after the step: not yet ready to sleep.</summary>
+    public bool Deep;
 }

@@ -13,6 +13,9 @@ internal struct SolverContact
     public float Separation;
     public float PushImpulse;
     public float ApproachSpeed;
+
+    /// <summary>The normal speed a bounce leaves with (restitution only).</summary>
+    public float BounceSpeed;
     public float Friction, Restitution;
 
     // Per direction (normal, tangents) and body: the lever arm crossed with it, and that turned by the inverse inertia,
