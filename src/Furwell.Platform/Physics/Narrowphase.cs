@@ -224,34 +224,37 @@ internal static class Narrowphase
         if (hasEdge && bestEdge > bestFace + tolerance)
             return EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
         int count;
-        if (bestB > bestA + tolerance) count = FaceB(a, b, ua, ub, axisB, d, margin, ref m);
-        else count = FaceA(a, b, ua, ub, axisA, d, margin, ref m);
+        var tie = MathF.Abs(bestA - bestB) <= tolerance;
+        if (bestB > bestA + tolerance) count = FaceB(a, b, ua, ub, axisB, d, margin, tie, ref m);
+        else count = FaceA(a, b, ua, ub, axisA, d, margin, tie, ref m);
         // Two boxes meeting edge to edge at an axis nearly as good as a face's: the face's clip finds no point below
         // it, so the edges give the contact instead.
         if (count == 0 && hasEdge) count = EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
         return count;
     }
 
-    private static int FaceA(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    private static int FaceA(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, bool tie, ref ContactManifold m)
     {
         var n = ua[axis];
         if (Vector3.Dot(n, d) < 0f) n = -n;
-        return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, ref m);
+        return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, tie, ref m);
     }
 
-    private static int FaceB(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
+    private static int FaceB(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, bool tie, ref ContactManifold m)
     {
         var n = ub[axis];
         if (Vector3.Dot(n, d) > 0f) n = -n;
-        return Flip(FaceClip(b.WorldCenter, ub, b.HalfExtents, axis, n, a.WorldCenter, ua, a.HalfExtents, margin, ref m), ref m);
+        return Flip(FaceClip(b.WorldCenter, ub, b.HalfExtents, axis, n, a.WorldCenter, ua, a.HalfExtents, margin, tie, ref m), ref m);
     }
 
     /// <summary>
     /// Clips the face of the incident box that looks most against <paramref name="n"/> by the sides of the reference
-    /// face; the points below the reference face (or within the margin above it) are the contacts.
+    /// face; the points below the reference face (or within the margin above it) are the contacts. When both boxes'
+    /// faces were about as good a choice and lie nearly flat on each other (<paramref name="tie"/>), the points push
+    /// along the middle of the two faces' normals, so which box came first in the pair tilts no push sideways.
     /// </summary>
     private static int FaceClip(Vector3 cr, Span<Vector3> ur, Vector3 er, int axis, Vector3 n,
-        Vector3 ci, Span<Vector3> ui, Vector3 ei, float margin, ref ContactManifold m)
+        Vector3 ci, Span<Vector3> ui, Vector3 ei, float margin, bool tie, ref ContactManifold m)
     {
         var incident = 0;
         var most = -1f;
@@ -283,6 +286,7 @@ internal static class Narrowphase
         count = ClipAgainst(scratch, count, polygon, -ur[r2], -Vector3.Dot(ur[r2], cr) + Get(er, r2));
 
         var planeOffset = Vector3.Dot(n, cr) + Get(er, axis);
+        var push = tie && Vector3.Dot(n, faceNormal) < -0.9998f ? Vector3.Normalize(n - faceNormal) : n;
         Span<ManifoldPoint> found = stackalloc ManifoldPoint[8];
         var kept = 0;
         for (var k = 0; k < count; k++)
@@ -290,7 +294,7 @@ internal static class Narrowphase
             var sep = Vector3.Dot(n, polygon[k]) - planeOffset;
             if (sep > margin) continue;
             found[kept].Point = polygon[k] - n * (sep * 0.5f);
-            found[kept].Normal = n;
+            found[kept].Normal = push;
             found[kept].Separation = sep;
             kept++;
         }

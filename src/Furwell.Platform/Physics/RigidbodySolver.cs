@@ -16,7 +16,9 @@ internal sealed class RigidbodySolver
 {
     private const float SpeculativeDistance = 0.02f;
     private const float LinearSlop = 0.002f;
-    private const float BiasRate = 0.2f;
+    // The soft contact: a spring of this frequency, heavily damped, pushes overlaps apart.
+    private const float ContactHertz = 60f;
+    private const float ContactDamping = 10f;
     private const float MaxBiasVelocity = 2f;
     // Slower impacts than this do not bounce, so a body at rest on a bouncy floor stays at rest.
     private const float RestitutionThreshold = 0.2f;
@@ -26,7 +28,6 @@ internal sealed class RigidbodySolver
     private const float AdvanceGap = 0.005f;
     private const int AdvanceIterations = 24;
     private const float StaticFrictionSpeed = 0.05f;
-    private const int PushIterations = 4;
     // A body gaining more speed than this over its still time is sliding off, not settling, and stays awake.
     private const float SpeedUpTolerance = 0.01f;
     // Overlaps deeper than this after a step keep both bodies awake until the push-out has taken them apart.
@@ -208,14 +209,22 @@ internal sealed class RigidbodySolver
         }
 
         FindContacts(dt, ref maxMargin);
-        Prepare(dt);
-        WarmStart();
-        for (var it = 0; it < Iterations; it++) Solve(dt, (it & 1) != 0);
-        for (var it = 0; it < PushIterations; it++) PushOut(dt);
-        IntegratePositions(dt);
+        // Sub-steps of a solve, a move and a relax each (the soft step): positions follow every sub-step, so a stack
+        // or a heavy body on a light one is held by contacts that see where the bodies now are.
+        var substeps = Math.Max(1, Iterations / 2);
+        var h = dt / substeps;
+        Prepare(h);
+        for (var sub = 0; sub < substeps; sub++)
+        {
+            IntegrateVelocities(h);
+            WarmStart();
+            Solve(h, true, false, (sub & 1) != 0);
+            IntegratePositions(h, dt, substeps);
+            Solve(h, false, sub == substeps - 1, (sub & 1) == 0);
+        }
         // Bounces are added once the bodies have moved, and only where they now touch: a body closing a gap bounces
         // at the surface, and one that passes by does not bounce at all.
-        if (MarkBounces(dt))
+        if (MarkBounces())
             for (var it = 0; it < Iterations; it++) ApplyRestitution((it & 1) != 0);
         Finish(dt);
     }
@@ -275,6 +284,7 @@ internal sealed class RigidbodySolver
         }
         var startV = b.V;
         var startW = b.W;
+        var accel = Vector3.Zero;
         b.EnsureMassProperties();
         b.UpdateWorldInertia();
         b.CenterOfMass = b.Position + Vector3.Transform(b.CenterOfMassLocal, b.Rotation);
@@ -313,10 +323,10 @@ internal sealed class RigidbodySolver
                 b.UpdateWorldInertia();
             }
             var linearMask = b.LinearMask;
-            var v = b.V + b.VelocityChange;
-            if (b.useGravity) v += _world.gravity * dt;
-            v += b.ForceSum * (dt / b.mass);
-            v *= 1f / (1f + b.drag * dt);
+            var damping = 1f / (1f + b.drag * dt);
+            var pull = (b.useGravity ? _world.gravity : Vector3.Zero) + b.ForceSum / b.mass;
+            var v = (b.V + b.VelocityChange + pull * dt) * damping;
+            accel = pull * damping * linearMask;
             var w = b.W + b.AngularVelocityChange + Vector3.TransformNormal(b.TorqueSum, b.InverseInertiaWorld) * dt;
             if (!b.FreezesAnyRotation) w = Gyroscopic(b, w, dt);
             w *= 1f / (1f + b.angularDrag * dt);
@@ -325,6 +335,7 @@ internal sealed class RigidbodySolver
             {
                 b.Warn(22, $"its speed {speed} m/s was capped at {MaxLinearSpeed} m/s (a force or velocity too large, or not a finite number?)");
                 v = float.IsFinite(speed) ? v * (MaxLinearSpeed / speed) : Vector3.Zero;
+                accel = Vector3.Zero;
             }
             if (!Rigidbody.Finite(w))
             {
@@ -347,14 +358,16 @@ internal sealed class RigidbodySolver
         }
         b.Margin = SpeculativeDistance + (b.V.Length() + b.W.Length() * reach) * dt;
 
+        // The solver body starts without the step's gravity and forces: its sub-steps add them a piece at a time.
         ref var s = ref _solverBodies[b.Index];
-        s.V = b.V;
+        s.Accel = accel;
+        s.V = b.V - accel * dt;
         s.W = b.W;
         s.InverseMass = b.InverseMassAxes;
         s.InverseInertia = b.InverseInertiaWorld;
         s.CenterOfMass = b.CenterOfMass;
-        s.PushV = Vector3.Zero;
-        s.PushW = Vector3.Zero;
+        s.Moved = Vector3.Zero;
+        s.Turned = Vector3.Zero;
         s.Deep = false;
         s.Drift = Vector3.Zero;
         s.DriftW = Vector3.Zero;
@@ -372,14 +385,21 @@ internal sealed class RigidbodySolver
     private static Vector3 Gyroscopic(Rigidbody b, Vector3 w, float h)
     {
         b.Tumbles = false;
-        if (w == Vector3.Zero || b.InertiaBody.M11 <= 0f) return w;
+        // A ball or a cube spins the same about every axis, and a body barely turning turns too little for the
+        // term to matter: both keep their spin as it is.
+        ref readonly var ib = ref b.InertiaBody;
+        var round = MathF.Abs(ib.M11 - ib.M22) + MathF.Abs(ib.M22 - ib.M33) + MathF.Abs(ib.M12) + MathF.Abs(ib.M13) + MathF.Abs(ib.M23)
+                    <= 1e-5f * (ib.M11 + ib.M22 + ib.M33);
+        if (ib.M11 <= 0f || round || w.LengthSquared() * h * h < 1e-8f) return w;
         var q = b.Rotation;
         var momentum = Rotate(b.InertiaBody, q, w);
         var mid = w;
         var middle = q;
         for (var i = 0; i < 2; i++)
         {
-            middle = Quaternion.Normalize(Turn(mid, 0.5f * h) * q);
+            var k = 0.25f * h;
+            var spin = new Quaternion(mid.X, mid.Y, mid.Z, 0f) * q;
+            middle = Quaternion.Normalize(new Quaternion(q.X + k * spin.X, q.Y + k * spin.Y, q.Z + k * spin.Z, q.W + k * spin.W));
             mid = Rotate(b.InverseInertiaBody, middle, momentum);
         }
         if (!Rigidbody.Finite(mid)) return w;
@@ -468,13 +488,16 @@ internal sealed class RigidbodySolver
         if (nearest <= AdvanceGap) return count;
         ref var sa = ref _solverBodies[a.Index];
         ref var sb = ref _solverBodies[b != null && !b.Asleep ? b.Index : 0];
+        // The velocities the step would reach with its gravity and forces, before any contact.
+        var va = sa.V + sa.Accel * dt;
+        var vb = sb.V + sb.Accel * dt;
         var comA = a.CenterOfMass;
         var comB = b != null && !b.Asleep ? b.CenterOfMass : Vector3.Zero;
         var closes = false;
         for (var i = 0; i < count && !closes; i++)
         {
             ref var p = ref _manifold[i];
-            var rel = sb.V + Vector3.Cross(sb.W, p.Point - comB) - sa.V - Vector3.Cross(sa.W, p.Point - comA);
+            var rel = vb + Vector3.Cross(sb.W, p.Point - comB) - va - Vector3.Cross(sa.W, p.Point - comA);
             closes = p.Separation + Vector3.Dot(rel, p.Normal) * dt < 0f;
         }
         // Nothing would close its gap within the step: the contact stays a bystander and costs nothing.
@@ -482,7 +505,7 @@ internal sealed class RigidbodySolver
 
         var shapeA = WorldShape.Of(ca);
         var shapeB = WorldShape.Of(cb);
-        var bound = (sb.V - sa.V).Length() + sa.W.Length() * shapeA.Reach(comA) + sb.W.Length() * shapeB.Reach(comB);
+        var bound = (vb - va).Length() + sa.W.Length() * shapeA.Reach(comA) + sb.W.Length() * shapeB.Reach(comB);
         if (!(bound > 1e-6f)) return count;
         var movedA = shapeA;
         var movedB = shapeB;
@@ -494,20 +517,20 @@ internal sealed class RigidbodySolver
             if (d <= LinearSlop) { hit = true; break; }
             t += d / bound;
             if (t >= dt) return 0;
-            movedA = shapeA.Moved(comA, sa.V * t, Turn(sa.W, t));
-            movedB = shapeB.Moved(comB, sb.V * t, Turn(sb.W, t));
+            movedA = shapeA.Moved(comA, va * t, Turn(sa.W, t));
+            movedB = shapeB.Moved(comB, vb * t, Turn(sb.W, t));
             d = Narrowphase.Distance(movedA, movedB);
         }
         // Still closing after many small advances: a graze along a surface, kept as the plain speculative contact.
         if (!hit) return count;
         var found = Narrowphase.Collide(movedA, movedB, SpeculativeDistance, ref _impact);
         if (found == 0) return count;
-        shiftA = sa.V * t;
-        shiftB = sb.V * t;
+        shiftA = va * t;
+        shiftB = vb * t;
         for (var i = 0; i < found; i++)
         {
             ref var p = ref _impact[i];
-            var rel = sb.V + Vector3.Cross(sb.W, p.Point - comB - shiftB) - sa.V - Vector3.Cross(sa.W, p.Point - comA - shiftA);
+            var rel = vb + Vector3.Cross(sb.W, p.Point - comB - shiftB) - va - Vector3.Cross(sa.W, p.Point - comA - shiftA);
             p.Separation += MathF.Max(0f, -Vector3.Dot(rel, p.Normal)) * t;
             _manifold[i] = p;
         }
@@ -581,8 +604,10 @@ internal sealed class RigidbodySolver
         return tangent.Length();
     }
 
-    private void Prepare(float dt)
+    private void Prepare(float h)
     {
+        var soft = Softness.Of(ContactHertz, ContactDamping, h);
+        var hard = Softness.Of(2f * ContactHertz, ContactDamping, h);
         for (var i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
@@ -598,18 +623,19 @@ internal sealed class RigidbodySolver
             c.NormalMass = Inverse(Lever(ref a, ref b, c.RA, c.RB, n, out c.NormalCrossA, out c.NormalCrossB, out c.NormalTurnA, out c.NormalTurnB));
             c.TangentMass1 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent1, out c.Tangent1CrossA, out c.Tangent1CrossB, out c.Tangent1TurnA, out c.Tangent1TurnB));
             c.TangentMass2 = Inverse(Lever(ref a, ref b, c.RA, c.RB, c.Tangent2, out c.Tangent2CrossA, out c.Tangent2CrossB, out c.Tangent2TurnA, out c.Tangent2TurnB));
+            // Against something that does not move, the contact may be twice as stiff.
+            c.Soft = a.InverseMass == Vector3.Zero || b.InverseMass == Vector3.Zero ? hard : soft;
             var start = b.StartV + Vector3.Cross(b.StartW, c.RB) - a.StartV - Vector3.Cross(a.StartW, c.RA);
             var approach = Vector3.Dot(start, n);
             c.ApproachSpeed = approach;
             if (c.Restitution > 0f && approach < 0f)
             {
                 // The bounce keeps e² of the approach's energy as the integrator itself counts it (½v² + a s + ½ a h v
-                // stays fixed under a constant pull a over steps of h), so a ball dropped onto a floor rises to e² of
-                // its height, not a few percent short of it for every leg of the flight.
-                var now = b.V + Vector3.Cross(b.W, c.RB) - a.V - Vector3.Cross(a.W, c.RA);
-                var pull = MathF.Max(0f, (approach - Vector3.Dot(now, n)) / dt);
-                var energy = 0.5f * approach * approach + pull * MathF.Max(c.Separation, 0f) - 0.5f * pull * dt * approach;
-                var half = 0.5f * pull * dt;
+                // stays fixed under a constant pull a over sub-steps of h), so a ball dropped onto a floor rises to
+                // e² of its height, not a few percent short of it for every leg of the flight.
+                var pull = MathF.Max(0f, -Vector3.Dot(b.Accel - a.Accel, n));
+                var energy = 0.5f * approach * approach + pull * MathF.Max(c.Separation, 0f) - 0.5f * pull * h * approach;
+                var half = 0.5f * pull * h;
                 c.BounceSpeed = half + MathF.Sqrt(half * half + 2f * c.Restitution * c.Restitution * energy);
             }
         }
@@ -635,6 +661,23 @@ internal sealed class RigidbodySolver
         return Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
     }
 
+    /// <summary>The gap at a contact now, from the gap it was found with and how far its two bodies have moved and turned since.</summary>
+    private float CurrentSeparation(ref SolverContact c)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        return c.Separation + Vector3.Dot(b.Moved - a.Moved, c.Normal) + Vector3.Dot(b.Turned, c.NormalCrossB) - Vector3.Dot(a.Turned, c.NormalCrossA);
+    }
+
+    private void IntegrateVelocities(float h)
+    {
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            ref var s = ref _solverBodies[_awake[i].Index];
+            s.V += s.Accel * h;
+        }
+    }
+
     private void WarmStart()
     {
         for (var i = 0; i < _contactCount; i++)
@@ -651,21 +694,47 @@ internal sealed class RigidbodySolver
         }
     }
 
-    /// <summary>One pass over the contacts; passes go forwards and backwards in turn, so no point of a face is always solved first.</summary>
-    private void Solve(float dt, bool backwards)
+    /// <summary>
+    /// One pass over the contacts, normals then friction. With <paramref name="useBias"/> an overlap is pushed apart
+    /// by a soft spring (stiff and heavily damped, capped in speed); without it (the relax pass after the move) only
+    /// approach is stopped, so pushing out never stays on as speed. A gap may close within the sub-step, no further;
+    /// the relax pass after the step's last move leaves gaps to the next step, which finds its contacts afresh (else a
+    /// body passing by would be slowed for a sub-step it never takes). Passes go forwards and backwards in turn, so no
+    /// point of a face is always solved first.
+    /// </summary>
+    private void Solve(float h, bool useBias, bool last, bool backwards)
     {
-        var inverseDt = 1f / dt;
+        var inverseH = 1f / h;
         for (var k = 0; k < _contactCount; k++)
         {
             ref var c = ref _contacts[backwards ? _contactCount - 1 - k : k];
             ref var a = ref _solverBodies[c.A];
             ref var b = ref _solverBodies[c.B];
 
-            // Friction first, within the cone of the normal impulse so far; the normal goes last as it matters most.
+            var gap = CurrentSeparation(ref c);
+            if (last && gap > 0f) continue;
+            var bias = 0f;
+            var massScale = 1f;
+            var impulseScale = 0f;
+            if (gap > 0f) bias = gap * inverseH;
+            else if (useBias)
+            {
+                bias = MathF.Max(c.Soft.BiasRate * gap, -MaxBiasVelocity);
+                massScale = c.Soft.MassScale;
+                impulseScale = c.Soft.ImpulseScale;
+            }
+            var vn = Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
+            var oldN = c.NormalImpulse;
+            var newN = MathF.Max(oldN - c.NormalMass * massScale * (vn + bias) - impulseScale * oldN, 0f);
+            c.NormalImpulse = newN;
+            if (newN > c.MaxNormalImpulse) c.MaxNormalImpulse = newN;
+            ApplyNormal(ref c, ref a, ref b, newN - oldN);
+
+            // Friction within the cone of this point's normal impulse.
             var dv = b.V - a.V;
             var v1 = Vector3.Dot(dv, c.Tangent1) + Vector3.Dot(b.W, c.Tangent1CrossB) - Vector3.Dot(a.W, c.Tangent1CrossA);
             var v2 = Vector3.Dot(dv, c.Tangent2) + Vector3.Dot(b.W, c.Tangent2CrossB) - Vector3.Dot(a.W, c.Tangent2CrossA);
-            var limit = c.Friction * c.NormalImpulse;
+            var limit = c.Friction * newN;
             var old1 = c.TangentImpulse1;
             var old2 = c.TangentImpulse2;
             var t1 = old1 - c.TangentMass1 * v1;
@@ -689,14 +758,6 @@ internal sealed class RigidbodySolver
                 a.W -= c.Tangent1TurnA * d1 + c.Tangent2TurnA * d2;
                 b.W += c.Tangent1TurnB * d1 + c.Tangent2TurnB * d2;
             }
-
-            var vn = Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
-            // A gap may close within the step, no further.
-            var bias = c.Separation > 0f ? c.Separation * inverseDt : 0f;
-            var oldN = c.NormalImpulse;
-            var newN = MathF.Max(oldN - c.NormalMass * (vn + bias), 0f);
-            c.NormalImpulse = newN;
-            ApplyNormal(ref c, ref a, ref b, newN - oldN);
         }
     }
 
@@ -714,18 +775,18 @@ internal sealed class RigidbodySolver
     /// Keeps restitution only on contacts that bounce this step: hit fast enough, pressed, and touching now that the
     /// bodies have moved; reports whether any does.
     /// </summary>
-    private bool MarkBounces(float dt)
+    private bool MarkBounces()
     {
         var any = false;
         for (var i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
             if (c.Restitution == 0f) continue;
-            if (c.ApproachSpeed > -RestitutionThreshold || c.NormalImpulse == 0f) { c.Restitution = 0f; continue; }
-            ref var a = ref _solverBodies[c.A];
-            ref var b = ref _solverBodies[c.B];
-            var moved = Vector3.Dot(b.V + b.PushV - a.V - a.PushV, c.Normal) + Vector3.Dot(b.W + b.PushW, c.NormalCrossB) - Vector3.Dot(a.W + a.PushW, c.NormalCrossA);
-            if (c.Separation + moved * dt > LinearSlop) { c.Restitution = 0f; continue; }
+            if (c.ApproachSpeed > -RestitutionThreshold || c.MaxNormalImpulse == 0f || CurrentSeparation(ref c) > LinearSlop)
+            {
+                c.Restitution = 0f;
+                continue;
+            }
             any = true;
         }
         return any;
@@ -745,32 +806,8 @@ internal sealed class RigidbodySolver
         }
     }
 
-    /// <summary>Pushes overlapping pairs apart by push velocities alone, a fraction of the overlap beyond the slop per step.</summary>
-    private void PushOut(float dt)
-    {
-        var inverseDt = 1f / dt;
-        for (var i = 0; i < _contactCount; i++)
-        {
-            ref var c = ref _contacts[i];
-            if (c.Separation >= -LinearSlop) continue;
-            ref var a = ref _solverBodies[c.A];
-            ref var b = ref _solverBodies[c.B];
-            var rel = Vector3.Dot(b.PushV - a.PushV, c.Normal) + Vector3.Dot(b.PushW, c.NormalCrossB) - Vector3.Dot(a.PushW, c.NormalCrossA);
-            var target = MathF.Min(-BiasRate * inverseDt * (c.Separation + LinearSlop), MaxBiasVelocity);
-            var old = c.PushImpulse;
-            var next = MathF.Max(old - c.NormalMass * (rel - target), 0f);
-            c.PushImpulse = next;
-            var impulse = next - old;
-            if (impulse == 0f) continue;
-            var p = c.Normal * impulse;
-            a.PushV -= a.InverseMass * p;
-            b.PushV += b.InverseMass * p;
-            a.PushW -= c.NormalTurnA * impulse;
-            b.PushW += c.NormalTurnB * impulse;
-        }
-    }
-
-    private void IntegratePositions(float dt)
+    /// <summary>Moves every awake body by one sub-step of its velocity (and its share of what its wheels' own sub-steps moved it).</summary>
+    private void IntegratePositions(float h, float dt, int substeps)
     {
         for (var i = 0; i < _awake.Count; i++)
         {
@@ -779,37 +816,44 @@ internal sealed class RigidbodySolver
             var w = s.W;
             var max = b.maxAngularVelocity;
             if (b.IsDynamic && w.LengthSquared() > max * max) w *= max / w.Length();
-            w += s.PushW + s.DriftW / dt;
-            var com = b.CenterOfMass + (s.V + s.PushV) * dt + s.Drift;
-            // The turn of the whole step about the spin's axis, exactly, so a fast spin does not lag or tilt its axis.
-            var q = Quaternion.Normalize(Turn(w, dt) * b.Rotation);
+            w += s.DriftW / dt;
+            var move = s.V * h + s.Drift / substeps;
+            var com = b.CenterOfMass + move;
+            // A sub-step's turn is small, so the first-order update of the rotation is as good as the exact one.
+            var q = b.Rotation;
+            var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+            var k = 0.5f * h;
+            q = Quaternion.Normalize(new Quaternion(q.X + k * spin.X, q.Y + k * spin.Y, q.Z + k * spin.Z, q.W + k * spin.W));
             if (!Rigidbody.Finite(com) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
             {
                 // Never hand a broken pose to the scene: stop the body where it was.
                 b.Warn(20, "its motion stopped being a finite number (a force or velocity too large?)");
                 s.V = Vector3.Zero;
                 s.W = Vector3.Zero;
+                s.Accel = Vector3.Zero;
                 continue;
             }
+            s.Moved += move;
+            s.Turned += w * h;
             b.CenterOfMass = com;
             b.Rotation = q;
-            b.Position = com - Vector3.Transform(b.CenterOfMassLocal, q);
         }
     }
 
     private void Finish(float dt)
     {
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var b = _awake[i];
+            b.Position = b.CenterOfMass - Vector3.Transform(b.CenterOfMassLocal, b.Rotation);
+        }
         for (var i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
             ClearIfBroken(ref c);
-            if (c.Separation >= -DeepOverlap) continue;
-            ref var a = ref _solverBodies[c.A];
-            ref var b = ref _solverBodies[c.B];
-            var moved = Vector3.Dot(b.V + b.PushV - a.V - a.PushV, c.Normal) + Vector3.Dot(b.W + b.PushW, c.NormalCrossB) - Vector3.Dot(a.W + a.PushW, c.NormalCrossA);
-            if (c.Separation + moved * dt >= -DeepOverlap) continue;
-            a.Deep = true;
-            b.Deep = true;
+            if (CurrentSeparation(ref c) >= -DeepOverlap) continue;
+            _solverBodies[c.A].Deep = true;
+            _solverBodies[c.B].Deep = true;
         }
         for (var i = 0; i <= _awakeCount; i++) _island[i] = i;
         for (var i = 0; i < _contactCount; i++)

@@ -19,9 +19,12 @@ internal struct SolverBody
     public Vector3 Drift;
     public Vector3 DriftW;
 
-    /// <summary>Push-out velocities: they move the body out of what it overlaps and are dropped after the step, so overlap never turns into speed.</summary>
-    public Vector3 PushV;
-    public Vector3 PushW;
+    /// <summary>The step's gravity and forces as an acceleration, added a sub-step at a time.</summary>
+    public Vector3 Accel;
+
+    /// <summary>How far the centre of mass has moved, and the body turned (as a rotation vector), since the step began.</summary>
+    public Vector3 Moved;
+    public Vector3 Turned;
 
     /// <summary>Still overlapping something deeply after the step: not yet ready to sleep.</summary>
     public bool Deep;

@@ -11,7 +11,8 @@ internal struct SolverContact
     public float NormalMass, TangentMass1, TangentMass2;
     public float NormalImpulse, TangentImpulse1, TangentImpulse2;
     public float Separation;
-    public float PushImpulse;
+    public float MaxNormalImpulse;
+    public Softness Soft;
     public float ApproachSpeed;
 
     /// <summary>The normal speed a bounce leaves with (restitution only).</summary>

@@ -34,6 +34,12 @@ public struct WheelFrictionCurve
         return (extremumValue + (asymptoteValue - extremumValue) * smooth) * stiffness;
     }
 
+    /// <summary>
+    /// The most grip the tyre gives at this slip: below the extremum slip it holds as hard as it must, up to the
+    /// extremum (rubber at rest sticks; a parked car must not creep down a slope), and past it the curve's value.
+    /// </summary>
+    internal readonly float Grip(float slip) => MathF.Abs(slip) <= extremumSlip ? extremumValue * stiffness : Evaluate(slip);
+
     internal readonly bool IsValid =>
         float.IsFinite(extremumSlip) && float.IsFinite(extremumValue) && float.IsFinite(asymptoteSlip) && float.IsFinite(asymptoteValue)
         && float.IsFinite(stiffness) && extremumSlip >= 0f && asymptoteSlip >= 0f && stiffness >= 0f;

@@ -41,9 +41,10 @@ internal static class WheelStepper
         ref var s = ref slots[body.Index];
         for (var i = 0; i < wheels.Count; i++) wheels[i].SprungMass = grounded > 0 && wheels[i].Grounded ? body.mass / grounded : 0f;
 
-        // Gravity is spread over the sub-steps so that the springs meet it a piece at a time.
-        var gravity = body.useGravity ? world.gravity * body.LinearMask : Vector3.Zero;
-        s.V -= gravity * dt;
+        // Gravity (and the step's forces) is spread over the sub-steps so that the springs meet it a piece at a time;
+        // the body's own sub-steps then have none left to add.
+        var gravity = s.Accel;
+        s.Accel = Vector3.Zero;
         var moved = Vector3.Zero;
         var turned = Vector3.Zero;
         for (var step = 0; step < steps; step++)
@@ -97,6 +98,7 @@ internal static class WheelStepper
     {
         var inertia = 0.5f * w.mass * w.radius * w.radius;
         var omega = w.AngularVelocity + w.motorTorque * h / inertia;
+        var brakeMost = w.brakeTorque * h;
         if (w.Grounded)
         {
             var up = w.transform.up;
@@ -111,34 +113,58 @@ internal static class WheelStepper
             var spring = w.suspensionSpring;
             var push = spring.spring * (w.Compression - spring.targetPosition * w.suspensionDistance) + spring.damper * compressionSpeed;
             var load = MathF.Max(0f, push);
-            Apply(ref s, up * (load * h), rc, ref g, rg);
+            // The ground takes the spring's force along its own normal: a body pitched on its springs is not pushed along.
+            Apply(ref s, w.Hit.normal * (load * h), rc, ref g, rg);
             w.Compression = Math.Clamp(w.Compression + compressionSpeed * h, 0f, w.suspensionDistance);
 
             // Along the tyre: the spin against the road, with the grip the curve gives for that slip under this load.
             var forward = w.Hit.forwardDir;
             var side = w.Hit.sidewaysDir;
             vp = Relative(ref s, rc, ref g, rg);
-            var slip = omega * w.radius - Vector3.Dot(vp, forward);
-            var reach = w.radius * w.radius / inertia + InverseMassAlong(ref s, lever, forward) + InverseMassAlong(ref g, rg, forward);
-            var stop = MathF.Abs(slip) / reach;
-            var along = Math.Clamp(MathF.Sign(slip) * w.forwardFriction.Evaluate(slip) * load * h, -stop, stop);
+            var ground = Vector3.Dot(vp, forward);
+            var slip = omega * w.radius - ground;
+            var body = InverseMassAlong(ref s, lever, forward) + InverseMassAlong(ref g, rg, forward);
+            // The tyre and the brake together: the push that stops the slip with the wheel held still, and the brake
+            // impulse holding it so; a brake that cannot hold that much slips at its full torque and the wheel turns.
+            // So a parked car's brake carries the slope through the tyre instead of the tyre spinning a free wheel.
+            var locked = -ground / body;
+            var needed = locked * w.radius - omega * inertia;
+            float along, brake;
+            if (MathF.Abs(needed) <= brakeMost)
+            {
+                along = locked;
+                brake = needed;
+            }
+            else
+            {
+                brake = MathF.Sign(needed) * brakeMost;
+                along = ((omega + brake / inertia) * w.radius - ground) / (w.radius * w.radius / inertia + body);
+            }
+            var grip = w.forwardFriction.Grip(slip) * load * h;
+            if (MathF.Abs(along) > grip)
+            {
+                // Past the tyre's grip: it slides at what the curve gives, and the brake then slows the wheel alone.
+                along = MathF.Sign(along) * grip;
+                brake = 0f;
+            }
+            else brakeMost = 0f;
             Apply(ref s, forward * along, lever, ref g, rg);
-            omega -= along * w.radius / inertia;
+            omega += (brake - along * w.radius) / inertia;
 
             // Across the tyre: grip against the sideways slide.
             vp = Relative(ref s, rc, ref g, rg);
             var slide = Vector3.Dot(vp, side);
             var stopSide = MathF.Abs(slide) / (InverseMassAlong(ref s, lever, side) + InverseMassAlong(ref g, rg, side));
-            var across = Math.Clamp(-MathF.Sign(slide) * w.sidewaysFriction.Evaluate(slide) * load * h, -stopSide, stopSide);
+            var across = Math.Clamp(-MathF.Sign(slide) * w.sidewaysFriction.Grip(slide) * load * h, -stopSide, stopSide);
             Apply(ref s, side * across, lever, ref g, rg);
 
             w.Hit.force = load;
             w.Hit.forwardSlip = slip;
             w.Hit.sidewaysSlip = slide;
         }
-        // The brake and the bearing's drag slow the spin but never turn it round.
-        var brake = w.brakeTorque * h / inertia;
-        omega = MathF.Abs(omega) <= brake ? 0f : omega - MathF.Sign(omega) * brake;
+        // The brake (where the tyre did not already take it in) and the bearing's drag slow the spin but never turn it round.
+        var rest = brakeMost / inertia;
+        omega = MathF.Abs(omega) <= rest ? 0f : omega - MathF.Sign(omega) * rest;
         omega /= 1f + w.wheelDampingRate * h / inertia;
         w.AngularVelocity = float.IsFinite(omega) ? omega : 0f;
         w.SpinAngle += w.AngularVelocity * h;
