@@ -13,6 +13,9 @@ public sealed class AcknowledgingStore(SqlitePreferenceStore inner, TextWriter r
 {
     private long _acknowledged;
 
+    /// <summary>The sequence number of the latest write taken.</summary>
+    public long WrittenThrough => inner.WrittenThrough;
+
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
 
     /// <summary>Announces the write, flushed, before the store can commit it: every value the file may hold has been reported.</summary>
