@@ -15,7 +15,10 @@ namespace Furwell.Content.Guide;
 /// </summary>
 public static class GuideBuilder
 {
-    public static readonly Vector2 CardSize = new(820f, 70f);
+    public static readonly Vector2 CardSize = new(720f, 70f);
+
+    /// <summary>The card's width at the top of the screen, clear of the money pill and the level pill.</summary>
+    public const float TopCardWidth = 600f;
     public const float EdgeArrowSize = 84f;
     public const float HandSize = 86f;
 
@@ -47,6 +50,13 @@ public static class GuideBuilder
         var text = Label(card.gameObject, "HintText", "", 28f, Palette.HudText, new Vector2(0f, 0.5f), new Vector2(74f, 0f),
             new Vector2(CardSize.X - 96f, 54f), alignment: TextAlign.MiddleLeft);
         text.autoSize = true;
+        // The text spans the card, which is narrower at the top of the screen (between the HUD's pills).
+        var textRect = text.GetComponent<RectTransform>()!;
+        textRect.anchorMin = new Vector2(0f, 0.5f);
+        textRect.anchorMax = new Vector2(1f, 0.5f);
+        textRect.pivot = new Vector2(0f, 0.5f);
+        textRect.anchoredPosition = new Vector2(74f, 0f);
+        textRect.sizeDelta = new Vector2(-96f, 54f);
 
         var rows = new List<GuideHint>(hints ?? GuideHints.All);
         return scene.CreateObject("ClinicGuide").AddComponent<ClinicGuide>(g =>
@@ -59,6 +69,8 @@ public static class GuideBuilder
             g.card = card.GetComponent<RectTransform>();
             g.hintText = text;
             g.cardGroup = group;
+            g.cardWidth = CardSize.X;
+            g.cardTopWidth = TopCardWidth;
         });
     }
 

@@ -48,7 +48,14 @@ public class ClinicGuide : Actor
     public float cardRaised = 124f;
     public float cardTop = -14f;
 
+    /// <summary>The card's width at the bottom, and at the top (narrower, between the HUD's pills).</summary>
+    public float cardWidth = 720f;
+    public float cardTopWidth = 600f;
+
     public float arrowBob = 0.3f;
+
+    /// <summary>From a control's middle to the hand's, in reference pixels, at most (a small control gets less).</summary>
+    public static readonly Vector2 HandOffset = new(18f, -30f);
 
     private readonly GuideView _view = new();
     private readonly GuideChooser _chooser = new();
@@ -150,9 +157,11 @@ public class ClinicGuide : Actor
             var shown = _aim.control.gameObject.activeInHierarchy && rect.width > 0f;
             Show(hand.gameObject, shown);
             if (!shown) return;
-            // The hand's middle lies on the control; it nods towards it.
+            // The fingertip rests on the control's middle, the palm below and to the right so the caption stays
+            // readable; the hand's own middle still lies on the control. It nods towards it.
             var nod = 8f * (0.5f + 0.5f * MathF.Sin(t * 6f));
-            hand.anchoredPosition = rect.center + new Vector2(nod, -nod);
+            var offset = new Vector2(MathF.Min(HandOffset.X, rect.width * 0.15f), MathF.Max(HandOffset.Y, -rect.height * 0.3f));
+            hand.anchoredPosition = rect.center + offset + new Vector2(MathF.Min(nod, rect.width * 0.1f), -MathF.Min(nod, rect.height * 0.15f));
             return;
         }
 
@@ -208,8 +217,11 @@ public class ClinicGuide : Actor
         alpha = target > alpha ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
         if (alpha != cardGroup.alpha) cardGroup.alpha = alpha;
         if (card == null) return;
-        var y = _aim.control != null && GameManager.IsRunning ? cardTop : TutorialCardShown() ? cardRaised : cardBottom;
-        var anchor = _aim.control != null && GameManager.IsRunning ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
+        var atTop = _aim.control != null && GameManager.IsRunning;
+        var y = atTop ? cardTop : TutorialCardShown() ? cardRaised : cardBottom;
+        var anchor = atTop ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
+        var size = new Vector2(atTop ? cardTopWidth : cardWidth, card.sizeDelta.Y);
+        if (card.sizeDelta != size) card.sizeDelta = size;
         if (card.anchorMin != anchor)
         {
             card.anchorMin = anchor;

@@ -246,7 +246,8 @@ public class GuideHintTests
             Assert.Same(control, guide.aim.control);
             Assert.True(guide.hand!.gameObject.activeSelf);
             Assert.False(guide.arrow!.activeSelf);
-            Assert.InRange(Vector2.Distance(guide.hand.rect.center, control.rect.center), 0f, 20f);
+            // The hand's middle lies on the control, so a tap where the hand is lands on it.
+            Assert.True(control.rect.Contains(guide.hand.rect.center), $"hand at {guide.hand.rect.center}, control {control.rect.min}..{control.rect.max}");
         }
         else
         {
