@@ -169,9 +169,10 @@ public static class ClinicHud
 
     private static void BuildJoystickRing(GameObject holder)
     {
-        var ring = Picture(holder, "Ring", Platform.UI.Picture.Ring, Palette.HudText.WithAlpha(0.8f), Vector2.Zero, Vector2.Zero,
+        // Half see-through: the ring draws over the world's canvases, and a customer's bubble under it stays readable.
+        var ring = Picture(holder, "Ring", Platform.UI.Picture.Ring, Palette.HudText.WithAlpha(0.5f), Vector2.Zero, Vector2.Zero,
             new Vector2(JoystickRingDisplay.RingSize, JoystickRingDisplay.RingSize));
-        var knob = Picture(holder, "Knob", Platform.UI.Picture.Circle, Palette.HudText.WithAlpha(0.9f), Vector2.Zero, Vector2.Zero,
+        var knob = Picture(holder, "Knob", Platform.UI.Picture.Circle, Palette.HudText.WithAlpha(0.6f), Vector2.Zero, Vector2.Zero,
             new Vector2(JoystickRingDisplay.KnobSize, JoystickRingDisplay.KnobSize));
         // Centred on the press point, wherever the display puts them.
         var ringRect = ring.GetComponent<RectTransform>()!;

@@ -37,8 +37,9 @@ public static class ClinicScene
 
     /// <summary>The view's side edges stop this far past an outer wall; the followed point stays between these depths.</summary>
     public const float CameraSideMargin = 0.6f;
+    /// <summary>The far depth lets the view follow the player well back, so the back wall's stations drop clear of the HUD's corner pills.</summary>
     public const float CameraMinZ = -5f;
-    public const float CameraMaxZ = 0f;
+    public const float CameraMaxZ = 2.5f;
 
     public static void Build(Scene scene)
     {

@@ -61,8 +61,10 @@ public static class PurchaseZones
         Label(label, "Caption", caption, 30f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(LabelPixels - 16f, 44f), Palette.Outline);
         var priceText = Label(label, "Price", "", 58f, Palette.HudText, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(LabelPixels - 16f, 80f), Palette.Outline);
         priceText.outlineWidth = 3f;
-        Label(label, "Hint", nextArea ? "opens the next room" : "stand here to buy", 20f, Palette.HudText, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(LabelPixels - 16f, 30f))
-            .bold = false;
+        // Big, bold and outlined like the price, so it reads from the camera on the dark tile.
+        var hint = Label(label, "Hint", nextArea ? "opens next room" : "step on to buy", 31f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 8f),
+            new Vector2(LabelPixels - 10f, 36f), Palette.Outline);
+        hint.autoSize = true;
 
         var vfx = Effect(zoneObject, "DollarVfx", new Vector3(0f, 0.3f, 0f), ParticlePreset.MoneyBurst);
         var burst = vfx.GetComponent<ParticleEffect>()!;

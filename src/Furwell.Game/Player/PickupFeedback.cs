@@ -22,12 +22,16 @@ public class PickupFeedback : Actor
     public float streakSeconds = 0.5f;
     public float pitchStep = 0.06f;
     public float topPitch = 1.7f;
-    /// <summary>A pickup this soon after a label appeared adds to that label.</summary>
-    public float mergeSeconds = 0.2f;
+    /// <summary>
+    /// A pickup adds to the newest label until that label has risen this far (a label's own height), so two labels
+    /// never draw over each other however the pickups are spaced.
+    /// </summary>
+    public float labelSpacing = 0.7f;
 
     private readonly Dictionary<int, string> _captions = new();
     private double[] _started = [];
     private int[] _shownAmount = [];
+    private bool[] _placed = [];
     private int _newest = -1;
     private double _lastPickup = double.NegativeInfinity;
     private int _streak;
@@ -36,6 +40,7 @@ public class PickupFeedback : Actor
     {
         _started = new double[labels.Count];
         _shownAmount = new int[labels.Count];
+        _placed = new bool[labels.Count];
         for (var i = 0; i < labels.Count; i++) Holder(i).SetActive(false);
     }
 
@@ -48,7 +53,7 @@ public class PickupFeedback : Actor
         Audio.Play(GameSounds.Pickup, MathF.Min(topPitch, 1f + pitchStep * _streak));
 
         // Notes taken together (a pile walked through) add up on one label instead of drawing over each other.
-        if (_newest >= 0 && Holder(_newest).activeSelf && now - _started[_newest] <= mergeSeconds)
+        if (_newest >= 0 && Holder(_newest).activeSelf && Rise(_newest, now) < labelSpacing)
         {
             _shownAmount[_newest] += amount;
             labels[_newest].text = Caption(_shownAmount[_newest]);
@@ -87,19 +92,41 @@ public class PickupFeedback : Actor
         for (var i = 0; i < labels.Count; i++)
         {
             var holder = Holder(i);
-            if (!holder.activeSelf) continue;
+            _placed[i] = !holder.activeSelf;
+            if (_placed[i]) continue;
             var t = (float)((now - _started[i]) / riseSeconds);
             if (t >= 1f)
             {
                 holder.SetActive(false);
+                _placed[i] = true;
                 continue;
             }
-            var eased = 1f - (1f - t) * (1f - t);
-            holder.transform.localPosition = labelStart + new Vector3(0f, riseHeight * eased, 0f);
             var group = holder.GetComponent<CanvasGroup>();
             // Fully readable for the first half, then gone by the top.
             if (group != null) group.alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
         }
+
+        // Newest first, each older label kept at least a label's height over the one after it: the rise eases out,
+        // so a younger label would otherwise catch the older one up.
+        var floor = float.NegativeInfinity;
+        while (true)
+        {
+            var next = -1;
+            for (var i = 0; i < labels.Count; i++)
+                if (!_placed[i] && (next < 0 || _started[i] > _started[next])) next = i;
+            if (next < 0) break;
+            _placed[next] = true;
+            var y = MathF.Max(Rise(next, now), floor);
+            Holder(next).transform.localPosition = labelStart + new Vector3(0f, y, 0f);
+            floor = y + labelSpacing;
+        }
+    }
+
+    /// <summary>How far the label has risen by <paramref name="now"/>: fast at first, easing to the top.</summary>
+    private float Rise(int slot, double now)
+    {
+        var t = Math.Clamp((float)((now - _started[slot]) / riseSeconds), 0f, 1f);
+        return riseHeight * (1f - (1f - t) * (1f - t));
     }
 
     private GameObject Holder(int slot) => labels[slot].gameObject.transform.parent!.gameObject;

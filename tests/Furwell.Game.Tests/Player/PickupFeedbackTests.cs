@@ -89,6 +89,33 @@ public class PickupFeedbackTests
         }
     }
 
+    [Theory]
+    // seconds between two pickups: each spacing gives one label, or two a label's height apart
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.35f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void Two_quick_pickups_never_draw_their_labels_over_each_other(float apart)
+    {
+        var (host, player, pile) = StartClinic();
+        using (host)
+        {
+            var feedback = player.GetComponent<PickupFeedback>()!;
+            pile.transform.GetChild(0).gameObject.GetComponent<Money>()!.Collect();
+            host.Advance(apart);
+            pile.transform.GetChild(1).gameObject.GetComponent<Money>()!.Collect();
+            for (var i = 0; i < 40; i++)
+            {
+                var shown = feedback.labels.Select(l => l.gameObject.transform.parent!).Where(h => h.gameObject.activeSelf).ToList();
+                if (shown.Count == 2)
+                    Assert.True(MathF.Abs(shown[0].localPosition.Y - shown[1].localPosition.Y) >= feedback.labelSpacing - 0.05f,
+                        $"{apart} s apart: labels at {shown[0].localPosition.Y:F2} and {shown[1].localPosition.Y:F2} m overlap");
+                host.Step();
+            }
+        }
+    }
+
     [Fact]
     public void Walking_from_the_reception_pad_towards_its_pile_collects_it()
     {
