@@ -39,6 +39,7 @@ internal sealed class ContactDispatcher
     public void AddExit(in ContactEvent e) => _pendingExits.Add(e);
 
     /// <summary>The actor callback that hears messages of this kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ActorCallbacks Listened(ContactEventKind kind) => kind switch
     {
         ContactEventKind.Enter => ActorCallbacks.TriggerEnter,
@@ -112,7 +113,8 @@ internal sealed class ContactDispatcher
             if (!obj.IsGone) SendFrom(obj, 0, other, call, listened);
             return;
         }
-        if ((_receivers.Listeners(slot) & listened) == 0 || obj.IsGone) return;
+        // The collider's copy of its object's listeners saves reading the entry for objects that hear nothing of this kind.
+        if ((side.Listeners & listened) == 0 || obj.IsGone) return;
         var comps = obj.Components;
         if (ScanEveryComponent)
         {
@@ -122,7 +124,8 @@ internal sealed class ContactDispatcher
         // The object's actor places save a type test per component. A message that adds or removes a component
         // leaves the rest of the walk to the plain scan over the list as it now is, from the next place on.
         var version = obj.ComponentsVersion;
-        var places = _receivers.Places(slot, obj);
+        ref var entry = ref _receivers.Entry(slot);
+        var places = entry.PlacesRead == version ? entry.Places : _receivers.ReadPlaces(slot, obj);
         if (places == ContactReceivers.Unpacked)
         {
             SendFrom(obj, 0, other, call, listened);

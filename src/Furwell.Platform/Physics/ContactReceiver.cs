@@ -11,7 +11,7 @@ internal struct ContactReceiver
 {
     public ActorCallbacks Listeners;
 
-    /// <summary>The actor places, packed as <see cref="ContactReceivers.Places"/> gives them, and the change count they were read at.</summary>
+    /// <summary>The actor places, packed as <see cref="ContactReceivers.ReadPlaces"/> gives them, and the change count they were read at.</summary>
     public ulong Places;
     public int PlacesRead;
 

@@ -80,19 +80,16 @@ internal sealed class ContactReceivers
         _free = slot;
     }
 
-    /// <summary>The contact messages the actors of the object in <paramref name="slot"/> listen to.</summary>
-    public ActorCallbacks Listeners(int slot) => _entries[slot].Listeners;
+    /// <summary>The entry of a collider's object, by the collider's <see cref="Collider.ReceiverSlot"/>; valid until the next collider joins.</summary>
+    public ref ContactReceiver Entry(int slot) => ref _entries[slot];
 
     /// <summary>
-    /// The places in <paramref name="obj"/>'s component list that hold actors, in order, read again after the list
-    /// changes: the count in the top byte and up to seven places below it, a byte each, lowest first; or
-    /// <see cref="Unpacked"/> for more actors or a place past 254.
+    /// Reads again the places in <paramref name="obj"/>'s component list that hold actors, in order, after the list
+    /// changed, and keeps them with the list's change count: the count in the top byte and up to seven places below
+    /// it, a byte each, lowest first; or <see cref="Unpacked"/> for more actors or a place past 254.
     /// </summary>
-    public ulong Places(int slot, GameObject obj)
+    public ulong ReadPlaces(int slot, GameObject obj)
     {
-        ref var e = ref _entries[slot];
-        var read = obj.ComponentsVersion;
-        if (e.PlacesRead == read) return e.Places;
         var comps = obj.Components;
         ulong packed = 0;
         var count = 0;
@@ -107,8 +104,9 @@ internal sealed class ContactReceivers
             packed |= (ulong)i << (8 * count++);
         }
         if (packed != Unpacked) packed |= (ulong)count << 56;
+        ref var e = ref _entries[slot];
         e.Places = packed;
-        e.PlacesRead = read;
+        e.PlacesRead = obj.ComponentsVersion;
         return packed;
     }
 
