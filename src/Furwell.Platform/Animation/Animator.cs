@@ -45,8 +45,11 @@ public sealed class Animator : SystemComponent<AnimatorSystem>
 
     internal bool InStepList;
 
-    /// <summary>Looks at every transition every frame, as a check on the shortcut above.</summary>
-    internal bool evaluateEveryTransition;
+    /// <summary>The checks a free-standing animator answers to (tests); an attached one answers to its runtime's.</summary>
+    internal Hosting.EngineChecks? checks;
+
+    private bool EvaluateEveryTransition =>
+        (checks ?? (IsAttached ? scene.Runtime.Checks : null))?.EvaluateEveryTransition == true;
 
     /// <summary>Raised when the animator enters a state (the default state included), after the state's behaviours.</summary>
     public event Action<Animator, AnimatorStateInfo, int>? StateEntered;
@@ -307,7 +310,7 @@ public sealed class Animator : SystemComponent<AnimatorSystem>
     private AnimatorStateTransition? Choose(AnimatorState state)
     {
         var controller = _controller!;
-        if (!evaluateEveryTransition && ReferenceEquals(state, _settledState) && _settledParameters == _parameterVersion &&
+        if (!EvaluateEveryTransition && ReferenceEquals(state, _settledState) && _settledParameters == _parameterVersion &&
             _settledRevision == controller.Revision)
         {
             for (var i = 0; i < _waitingOnTime.Count; i++)

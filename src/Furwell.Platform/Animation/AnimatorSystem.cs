@@ -31,9 +31,6 @@ public sealed class AnimatorSystem : SceneSystem
     /// </summary>
     public bool skipUnseenPoses { get; set; } = true;
 
-    /// <summary>Walks every animator and pose driver ever attached, asking each whether it is live, as a check on the live lists.</summary>
-    internal bool walkEveryComponent { get; set; }
-
     internal int LiveAnimatorCount => _liveAnimators.Count;
 
     internal void Add(Animator animator)
@@ -115,7 +112,7 @@ public sealed class AnimatorSystem : SceneSystem
 
     protected internal override void Advance(float dt)
     {
-        if (walkEveryComponent)
+        if (Scene.Runtime.Checks.WalkEveryAnimator)
         {
             AdvanceWalkingEverything(dt);
             return;

@@ -42,6 +42,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>When set, a failure inside an actor or routine propagates instead of being logged; tests want this.</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>The engine's reference paths, for tests that compare its shortcuts against them; all off in a game.</summary>
+    internal EngineChecks Checks { get; } = new();
+
     /// <summary>Whether pooled templates reuse the copies that left (on by default; off builds every copy, for comparisons).</summary>
     public bool PoolTemplates { get; set; } = true;
 

@@ -382,7 +382,7 @@ public sealed class NavAgent : Component
             // A bucket lists its agents latest first, so past this agent only earlier ones are left: they did this pair.
             if (j <= WorldIndex)
             {
-                if (buckets.WalkWholeLists) continue;
+                if (buckets.WalkEveryEntry) continue;
                 break;
             }
             var other = agents[j];

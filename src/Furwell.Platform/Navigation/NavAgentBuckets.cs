@@ -16,8 +16,8 @@ internal sealed class NavAgentBuckets
     private int _width;
     private int _height;
 
-    /// <summary>Walks every bucket list to its end rather than stopping where only earlier agents are left; for tests that compare the two.</summary>
-    public bool WalkWholeLists { get; set; }
+    /// <summary>Walks every bucket list to its end rather than stopping where only earlier agents are left (set each step from EngineChecks).</summary>
+    public bool WalkEveryEntry { get; set; }
 
     public void Reset()
     {

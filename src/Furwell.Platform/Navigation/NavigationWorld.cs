@@ -56,15 +56,8 @@ public sealed class NavigationWorld : SceneSystem
         };
     }
 
-    /// <summary>Reads every floor, obstacle and collider at each sync instead of only those that changed; for tests that compare the two.</summary>
-    internal bool PollEveryObstacle { get; set; }
-
-    /// <summary>Parting agents walks every neighbour list whole; for tests that compare it with stopping early.</summary>
-    internal bool WalkWholeBucketLists
-    {
-        get => _buckets.WalkWholeLists;
-        set => _buckets.WalkWholeLists = value;
-    }
+    /// <summary>Reads every floor, obstacle and collider at each sync instead of only those that changed (a reference path; see EngineChecks).</summary>
+    private bool PollEveryObstacle => Scene.Runtime.Checks.PollEveryObstacle;
 
     public override int Order => Hosting.SystemOrder.Navigation;
 
@@ -425,6 +418,7 @@ public sealed class NavigationWorld : SceneSystem
         var grid = _grid;
         // Nothing below runs game code, so the agents live now are the ones live in every pass.
         CollectLive();
+        _buckets.WalkEveryEntry = Scene.Runtime.Checks.WalkEveryBucketEntry;
         _buckets.Fill(_agents, _live, _liveCount, grid);
         _tick++;
         Repath(grid.Version);

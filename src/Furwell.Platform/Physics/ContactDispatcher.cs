@@ -29,8 +29,8 @@ internal sealed class ContactDispatcher
         _sendExit = a => a.OnTriggerExit(_other!);
     }
 
-    /// <summary>Sends each message by testing every component of the receiving object, for tests that check the actor places against it.</summary>
-    public bool ScanEveryComponent { get; set; }
+    /// <summary>Sends each message by testing every component of the receiving object (a reference path; see EngineChecks).</summary>
+    private bool ScanEveryComponent => _world.Scene.Runtime.Checks.ScanEveryComponent;
 
     /// <summary>Queues a message found by this step's walk.</summary>
     public void Add(in ContactEvent e) => _events.Add(e);

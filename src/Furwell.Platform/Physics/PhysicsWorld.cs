@@ -77,20 +77,6 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Contacts open now, for diagnostics.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>Walks every open contact each step instead of only those that may owe a message; for tests that compare the two.</summary>
-    internal bool WalkEveryContact
-    {
-        get => _search.WalkEveryContact;
-        set => _search.WalkEveryContact = value;
-    }
-
-    /// <summary>Sends each message by testing every component of the receiving object, for tests that check the actor places against it.</summary>
-    internal bool ScanEveryComponent
-    {
-        get => _dispatcher.ScanEveryComponent;
-        set => _dispatcher.ScanEveryComponent = value;
-    }
-
     internal void Register(Collider c)
     {
         c.World = this;

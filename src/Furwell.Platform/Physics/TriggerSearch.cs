@@ -30,8 +30,8 @@ internal sealed class TriggerSearch
         _dispatcher = dispatcher;
     }
 
-    /// <summary>Walks every open contact each step instead of only those that may owe a message; for tests that compare the two.</summary>
-    public bool WalkEveryContact { get; set; }
+    /// <summary>Walks every open contact each step instead of only those that may owe a message (a reference path; see EngineChecks).</summary>
+    private bool WalkEveryContact => _world.Scene.Runtime.Checks.WalkEveryContact;
 
     /// <summary>Starts a new step: contacts seen from now on are seen in it.</summary>
     public void BeginStep() => _step++;

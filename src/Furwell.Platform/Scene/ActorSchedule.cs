@@ -33,9 +33,6 @@ internal sealed class ActorSchedule
 
     public ActorSchedule(Scene scene) => _scene = scene;
 
-    /// <summary>Walks every actor of the run lists, asking each whether it may be called, as a check on the live lists.</summary>
-    public bool WalkEveryActor;
-
     /// <summary>An actor joining the scene: it takes the next sequence number and enters the run lists at the next merge.</summary>
     public void Join(Actor a)
     {
@@ -182,19 +179,19 @@ internal sealed class ActorSchedule
 
     public void RunFixedUpdate()
     {
-        if (WalkEveryActor) Walk(_fixedUpdaters, static x => x.FixedUpdate());
+        if (_scene.Runtime.Checks.WalkEveryActor) Walk(_fixedUpdaters, static x => x.FixedUpdate());
         else Walk(_liveFixedUpdaters, ref _fixedCursor, static x => x.FixedUpdate());
     }
 
     public void RunUpdate()
     {
-        if (WalkEveryActor) Walk(_updaters, static x => x.Update());
+        if (_scene.Runtime.Checks.WalkEveryActor) Walk(_updaters, static x => x.Update());
         else Walk(_liveUpdaters, ref _updateCursor, static x => x.Update());
     }
 
     public void RunLateUpdate()
     {
-        if (WalkEveryActor) Walk(_lateUpdaters, static x => x.LateUpdate());
+        if (_scene.Runtime.Checks.WalkEveryActor) Walk(_lateUpdaters, static x => x.LateUpdate());
         else Walk(_liveLateUpdaters, ref _lateCursor, static x => x.LateUpdate());
     }
 

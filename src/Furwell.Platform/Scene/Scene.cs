@@ -61,13 +61,6 @@ public sealed class Scene
     /// <summary>Objects ever created in this scene, for diagnostics.</summary>
     internal long ObjectsCreated => _nextObjectId;
 
-    /// <summary>Walks every actor of the run lists, asking each whether it may be called, as a check on the live lists.</summary>
-    internal bool walkEveryActor
-    {
-        get => Schedule.WalkEveryActor;
-        set => Schedule.WalkEveryActor = value;
-    }
-
     internal void AddRoot(GameObject obj) => Objects.AddRoot(obj);
 
     internal void RemoveRoot(GameObject obj) => Objects.RemoveRoot(obj);

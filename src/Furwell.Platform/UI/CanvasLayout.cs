@@ -45,9 +45,6 @@ internal sealed class CanvasLayout
         _target = _nodes;
     }
 
-    /// <summary>Makes the layout every frame, as a check on the shortcut above.</summary>
-    public bool LayoutEveryFrame;
-
     /// <summary>Layouts of every canvas made (not skipped), for diagnostics.</summary>
     public long LayoutsMade { get; private set; }
 
@@ -100,10 +97,11 @@ internal sealed class CanvasLayout
     /// <summary>Lays out every active canvas for a window of this size; the rects land on the nodes and on each RectTransform.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
+        var everyFrame = _ui.Scene.Runtime.Checks.LayoutEveryFrame;
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
         var uiScale = _ui.Scene.Runtime.Screen.uiScale;
-        if (!LayoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
+        if (!everyFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight &&
             _laidOutRevision == CanvasRevision && uiScale == _layoutUiScale)
         {
             for (var k = 0; k < _entries.Count; k++)
@@ -188,7 +186,7 @@ internal sealed class CanvasLayout
         LayoutsMade++;
         // A canvas whose tree did not change gives the nodes it had, unless the window or a drop-down asks for a fresh look.
         var uiScale = _ui.Scene.Runtime.Screen.uiScale;
-        var keep = !LayoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight && uiScale == _layoutUiScale;
+        var keep = !_ui.Scene.Runtime.Checks.LayoutEveryFrame && _laidOut && !_laidOutDropdown && width == _layoutWidth && height == _layoutHeight && uiScale == _layoutUiScale;
         (_lastNodes, _nodes) = (_nodes, _lastNodes);
         (_lastEntries, _entries) = (_entries, _lastEntries);
         _target = _nodes;

@@ -22,13 +22,6 @@ public sealed class UiSystem : SceneSystem
         Navigation = new UiNavigation(this);
     }
 
-    /// <summary>Makes the layout every frame, as a check on laying out only after a change.</summary>
-    internal bool layoutEveryFrame
-    {
-        get => _layout.LayoutEveryFrame;
-        set => _layout.LayoutEveryFrame = value;
-    }
-
     /// <summary>Layouts of every canvas made (not skipped), for diagnostics.</summary>
     internal long LayoutsMade => _layout.LayoutsMade;
 

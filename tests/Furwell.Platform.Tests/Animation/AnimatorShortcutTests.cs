@@ -106,7 +106,7 @@ public class AnimatorShortcutTests
         {
             var buildSeed = rng.Next();
             var fast = new Animator { controller = RandomController(new Random(buildSeed)) };
-            var slow = new Animator { controller = RandomController(new Random(buildSeed)), evaluateEveryTransition = true };
+            var slow = new Animator { controller = RandomController(new Random(buildSeed)), checks = new EngineChecks { EvaluateEveryTransition = true } };
             var pokeSeed = rng.Next();
             var pokeFast = new Random(pokeSeed);
             var pokeSlow = new Random(pokeSeed);
@@ -164,7 +164,7 @@ public class AnimatorShortcutTests
         var controller = PetLikeController();
         using var host = HeadlessHost.Start(s =>
         {
-            s.System<AnimatorSystem>().walkEveryComponent = walkEverything;
+            s.Runtime.Checks.WalkEveryAnimator = walkEverything;
             s.System<AnimatorSystem>().skipUnseenPoses = false;
             for (var i = 0; i < 24; i++)
             {

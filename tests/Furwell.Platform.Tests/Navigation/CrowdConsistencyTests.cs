@@ -41,7 +41,7 @@ public class CrowdConsistencyTests
         }
         using var host = HeadlessHost.Start(s =>
         {
-            s.System<NavigationWorld>().WalkWholeBucketLists = walkWhole;
+            s.Runtime.Checks.WalkEveryBucketEntry = walkWhole;
             Floor(s, 16f, 16f);
             Box(s, "Pillar", new Vector3(1f, 0f, 1f), 1f, 1f);
             Box(s, "Wall", new Vector3(-4f, 0f, 0f), 0.5f, 6f);

@@ -106,7 +106,7 @@ public class ObstacleTrackingTests
             Box(s, $"Box{made++}", new Vector3(random.NextSingle() * 8f - 4f, 0f, random.NextSingle() * 8f - 4f), 0.5f + random.NextSingle() * 2f, 0.5f + random.NextSingle() * 2f);
         using var host = HeadlessHost.Start(s =>
         {
-            s.System<NavigationWorld>().PollEveryObstacle = pollEverything;
+            s.Runtime.Checks.PollEveryObstacle = pollEverything;
             Floor(s, 20f, 20f);
             annex = s.CreateObject("Annex");
             annex.transform.position = new Vector3(14f, 0f, 0f);

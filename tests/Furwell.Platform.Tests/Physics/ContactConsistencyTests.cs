@@ -227,8 +227,8 @@ public class ContactConsistencyTests
         }
         host = HeadlessHost.Start(s =>
         {
-            s.System<PhysicsWorld>().WalkEveryContact = walkEveryContact;
-            s.System<PhysicsWorld>().ScanEveryComponent = scanEveryComponent;
+            s.Runtime.Checks.WalkEveryContact = walkEveryContact;
+            s.Runtime.Checks.ScanEveryComponent = scanEveryComponent;
             for (var pile = 0; pile < 4; pile++)
             {
                 var at = RandomPoint(rng);

@@ -110,7 +110,7 @@ public class EnabledFlagTests
         using var host = HeadlessHost.Start(s =>
         {
             w.Scene = s;
-            s.walkEveryActor = walkEveryActor;
+            s.Runtime.Checks.WalkEveryActor = walkEveryActor;
             for (var i = 0; i < 20; i++) w.Make(i < 4 || w.Objects.Count == 0 ? null : w.Objects[w.Rng.Next(w.Objects.Count)].transform);
         });
         for (var frame = 0; frame < 300; frame++)

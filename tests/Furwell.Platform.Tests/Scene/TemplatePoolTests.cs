@@ -217,7 +217,7 @@ public class TemplatePoolTests
     public void Every_live_actor_updates_once_a_frame_however_objects_come_and_go(bool walkEveryActor)
     {
         using var host = HeadlessHost.Start(_ => { });
-        host.Scene.walkEveryActor = walkEveryActor;
+        host.Scene.Runtime.Checks.WalkEveryActor = walkEveryActor;
         var plain = new ObjectTemplate("Plain", root => root.AddComponent<Counter>());
         var live = new List<GameObject>();
         var random = new Random(5);

@@ -51,7 +51,7 @@ public class LayoutSkippingTests
         var rng = new Random(seed);
         w.Host = HeadlessHost.Start(s =>
         {
-            s.System<UiSystem>().layoutEveryFrame = everyFrame;
+            s.Runtime.Checks.LayoutEveryFrame = everyFrame;
             for (var c = 0; c < 3; c++)
             {
                 var root = s.CreateObject("Canvas" + c);
@@ -181,6 +181,8 @@ public class LayoutSkippingTests
         Assert.True(fast.Host.Scene.System<UiSystem>().CanvasLayoutsMade > 20);
         Assert.True(fast.Host.Scene.System<UiSystem>().CanvasesKept > 20);
         Assert.NotEmpty(slow.Host.Scene.System<UiSystem>().Nodes.ToArray());
+        // And the reference did lay everything out every frame.
+        Assert.True(slow.Host.Scene.System<UiSystem>().LayoutsMade >= frames);
     }
 
     /// <summary>
@@ -198,7 +200,7 @@ public class LayoutSkippingTests
             var w = new World();
             w.Host = HeadlessHost.Start(s =>
             {
-                s.System<UiSystem>().layoutEveryFrame = everyFrame;
+                s.Runtime.Checks.LayoutEveryFrame = everyFrame;
                 for (var c = 0; c < 2; c++)
                 {
                     var canvas = UiFixture.Overlay(s, c, "Canvas" + c);
