@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furwell.Content.Effects;
 using Furwell.Content.Ui;
 using Furwell.Game.Prototypes;
 using Furwell.Platform.Rendering;
@@ -35,29 +36,43 @@ public static class AimScene
 
     public static void Build(Scene scene)
     {
-        BuildGround(scene);
+        var targets = BuildGround(scene);
         var ball = BuildBall(scene);
         var aim = BuildAim(scene);
-        scene.CreateObject("Thrower").AddComponent<AimDragThrower>(t =>
+        var thrower = scene.CreateObject("Thrower").AddComponent<AimDragThrower>(t =>
         {
             t.aim = aim;
             t.ball = ball;
         });
         BuildCamera(scene);
-        BuildHud(scene);
+        var (score, throws, callout) = BuildHud(scene);
+        var result = ResultCard.Build(scene);
+        scene.CreateObject("Round").AddComponent<AimRound>(r =>
+        {
+            r.thrower = thrower;
+            r.targets = targets;
+            r.scoreText = score;
+            r.throwsText = throws;
+            r.callout = callout;
+            r.result = result;
+        });
         SceneFrame.Add(scene);
     }
 
-    private static void BuildGround(Scene scene)
+    private static List<AimTarget> BuildGround(Scene scene)
     {
         var lawn = scene.CreateObject("Lawn");
         lawn.transform.position = new Vector3(0f, -0.06f, 10f);
         lawn.transform.localScale = new Vector3(30f, 0.1f, 34f);
         lawn.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.Grass) { name = "Lawn" });
 
-        Target(scene, new Vector3(-5f, 0f, 8f), 1.3f);
-        Target(scene, new Vector3(4f, 0f, 13f), 1.6f);
-        Target(scene, new Vector3(-1.5f, 0f, 18f), 2f);
+        // The farther, the more a hit is worth.
+        var targets = new List<AimTarget>
+        {
+            Target(scene, new Vector3(-5f, 0f, 8f), 1.3f, 1),
+            Target(scene, new Vector3(4f, 0f, 13f), 1.6f, 2),
+            Target(scene, new Vector3(-1.5f, 0f, 18f), 2f, 3),
+        };
 
         var launcher = scene.CreateObject("Launcher");
         launcher.transform.position = LauncherPosition;
@@ -77,12 +92,14 @@ public static class AimScene
             r.sharedMaterial = new Material(Palette.Accent) { name = "LauncherCup" };
         });
         launcher.AddComponent<BlobShadow>(s => s.radius = 0.9f);
+        return targets;
     }
 
-    private static void Target(Scene scene, Vector3 at, float radius)
+    private static AimTarget Target(Scene scene, Vector3 at, float radius, int worth)
     {
         var target = scene.CreateObject("Target");
         target.transform.position = at;
+        var burst = target.CreateChild("HitBurst", new Vector3(0f, 0.2f, 0f)).AddComponent<ParticleEffect>(e => ParticlePresets.Apply(e, ParticlePreset.Confetti));
         Color[] rings = [Palette.Wall, Palette.Danger, Palette.Wall, Palette.Danger];
         for (var i = 0; i < rings.Length; i++)
         {
@@ -96,6 +113,12 @@ public static class AimScene
                 r.sharedMaterial = new Material(colour) { name = "TargetRing" };
             });
         }
+        return target.AddComponent<AimTarget>(t =>
+        {
+            t.radius = radius;
+            t.worth = worth;
+            t.burst = burst;
+        });
     }
 
     private static GameObject BuildBall(Scene scene)
@@ -149,12 +172,18 @@ public static class AimScene
         });
     }
 
-    private static void BuildHud(Scene scene)
+    private static (Text Score, Text Throws, Text Callout) BuildHud(Scene scene)
     {
         var root = scene.CreateObject("Hud");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>(r => r.Stretch());
         UiBuilder.CornerCaption(root, "Title", "Aim line", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
-        UiBuilder.CornerCaption(root, "Hint", "Drag on the lawn to aim - let go to throw", 28f, new Vector2(30f, -80f), new Vector2(800f, 36f));
+        UiBuilder.CornerCaption(root, "Hint", "Goal: five throws, most points - drag to aim, let go to throw", 28f, new Vector2(30f, -80f), new Vector2(880f, 36f));
+        var pill = UiBuilder.Card(root, "ScorePill", Palette.HudPanel, 30f, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 110f), takesTaps: false).gameObject;
+        var score = UiBuilder.Label(pill, "Score", "", 36f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(280f, 46f), Palette.Outline);
+        var throws = UiBuilder.Label(pill, "Throws", "", 30f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(280f, 40f), Palette.Outline);
+        var callout = UiBuilder.Label(root, "Callout", "", 72f, Palette.Coin, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(800f, 96f), Palette.Outline);
+        callout.outlineWidth = 4f;
+        return (score, throws, callout);
     }
 }

@@ -21,6 +21,9 @@ public class AimDragThrower : Actor
     /// <summary>Throws made so far.</summary>
     public int throws;
 
+    /// <summary>Told where each thrown ball comes down, on the ground under it.</summary>
+    public Action<Vector3>? landed;
+
     private bool _aiming;
     private readonly List<Vector3> _flight = new();
 
@@ -72,5 +75,6 @@ public class AimDragThrower : Actor
             elapsed += Time.deltaTime;
         }
         ball.transform.position = _flight[segments] + new Vector3(0f, 0.25f, 0f);
+        landed?.Invoke(_flight[segments]);
     }
 }
