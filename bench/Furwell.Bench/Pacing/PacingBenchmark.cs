@@ -38,6 +38,7 @@ public static class PacingBenchmark
         Row("first assistant", runs, t => t.First(PlayPurchaseKind.Assistant));
         Row("second room", runs, t => Nth(t, PlayPurchaseKind.Room, 1));
         Row("third room", runs, t => Nth(t, PlayPurchaseKind.Room, 2));
+        Console.WriteLine($"  {"upgrade levels bought",-28}{Count(runs[0], PlayPurchaseKind.Upgrade),12}{Count(runs[1], PlayPurchaseKind.Upgrade),12}");
         Console.WriteLine($"  {"rooms bought",-28}{Count(runs[0], PlayPurchaseKind.Room),12}{Count(runs[1], PlayPurchaseKind.Room),12}");
         Console.WriteLine($"  {"purchases",-28}{runs[0].Timeline.purchases.Count,12}{runs[1].Timeline.purchases.Count,12}");
         Console.WriteLine($"  {"earned in all ($)",-28}{Earned(runs[0]),12}{Earned(runs[1]),12}");

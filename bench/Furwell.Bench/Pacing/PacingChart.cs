@@ -3,9 +3,9 @@ using Furwell.Game.Guide;
 namespace Furwell.Bench.Pacing;
 
 /// <summary>
-/// Draws the pacing chart: for each driver the money in hand over the run (top) and all it had earned, spent
-/// included (bottom), each purchase marked on the money line: a dot for a station, a square for staff, a diamond
-/// for a room.
+/// Draws the pacing chart: for each driver the money in hand over the first quarter hour (top) and all it had
+/// earned, spent included, over the whole run (bottom), each purchase marked on the money line: a dot for a station, a square for staff, a triangle
+/// for an upgrade track's level, a diamond for a room.
 /// </summary>
 public static class PacingChart
 {
@@ -14,6 +14,9 @@ public static class PacingChart
     private static readonly (byte, byte, byte) Grid = (226, 224, 218);
 
     public const int Width = 1200, Height = 900;
+
+    /// <summary>Game seconds the top panel covers.</summary>
+    public const double OpeningSeconds = 900;
     private const int Left = 110, Right = 40, Top = 120, PanelHeight = 290, Gap = 100;
 
     public static void Write(string path, IReadOnlyList<PacingRun> runs, double seconds)
@@ -27,19 +30,21 @@ public static class PacingChart
             canvas.Text(run.Name.ToUpperInvariant(), legendX + 34, 63, 2, Ink);
             legendX += 34 + PixelFont.Measure(run.Name, 2) + 40;
         }
-        canvas.Text("DOT STATION  SQUARE STAFF  DIAMOND ROOM", Width - Right - PixelFont.Measure("DOT STATION  SQUARE STAFF  DIAMOND ROOM", 2), 63, 2, Ink);
+        canvas.Text("DOT STATION  SQUARE STAFF  TRIANGLE UPGRADE  DIAMOND ROOM", Width - Right - PixelFont.Measure("DOT STATION  SQUARE STAFF  TRIANGLE UPGRADE  DIAMOND ROOM", 2), 63, 2, Ink);
 
+        // The first quarter hour, where a newcomer's milestones lie, gets a panel of its own.
+        var opening = Math.Min(seconds, OpeningSeconds);
         var inHand = 1.0;
         var earned = 1.0;
         foreach (var run in runs)
             foreach (var s in run.Timeline.samples)
             {
-                inHand = Math.Max(inHand, s.Money);
+                if (s.Time <= opening) inHand = Math.Max(inHand, s.Money);
                 earned = Math.Max(earned, s.Money + s.Spent);
             }
 
-        Panel(canvas, Top, "MONEY IN HAND $", Nice(inHand), seconds, runs, s => s.Money, marks: true);
-        Panel(canvas, Top + PanelHeight + Gap, "EARNED IN ALL $", Nice(earned), seconds, runs, s => s.Money + s.Spent, marks: false);
+        Panel(canvas, Top, "MONEY IN HAND $, THE FIRST " + (int)Math.Round(opening / 60) + " MINUTES", Nice(inHand), opening, runs, s => s.Money, marks: true);
+        Panel(canvas, Top + PanelHeight + Gap, "EARNED IN ALL $ (IN HAND AND SPENT), THE WHOLE RUN", Nice(earned), seconds, runs, s => s.Money + s.Spent, marks: false);
         canvas.Save(path);
     }
 
@@ -75,11 +80,12 @@ public static class PacingChart
         foreach (var run in runs)
         {
             var samples = run.Timeline.samples;
-            for (var i = 1; i < samples.Count; i++)
+            for (var i = 1; i < samples.Count && samples[i - 1].Time < seconds; i++)
                 canvas.Line(X(samples[i - 1].Time), Y(value(samples[i - 1])), X(samples[i].Time), Y(value(samples[i])), 3, run.Colour);
             if (!marks) continue;
             foreach (var p in run.Timeline.purchases)
             {
+                if (p.Time > seconds) break;
                 var x = X(p.Time);
                 var y = Y(Math.Min(maxY, p.Money));
                 switch (p.Kind)
@@ -91,6 +97,10 @@ public static class PacingChart
                     case PlayPurchaseKind.Station:
                         canvas.Disc(x, y, 6, Ink);
                         canvas.Disc(x, y, 4, run.Colour);
+                        break;
+                    case PlayPurchaseKind.Upgrade:
+                        canvas.Triangle(x, y, 9, Ink);
+                        canvas.Triangle(x, y + 1, 6, run.Colour);
                         break;
                     default:
                         canvas.FillRect((int)x - 6, (int)y - 6, 12, 12, Ink);

@@ -62,6 +62,17 @@ public sealed class PixelCanvas
                 if (Math.Abs(x - cx) + Math.Abs(y - cy) <= r) Plot(x, y, c);
     }
 
+    /// <summary>A triangle pointing up, centred on (cx, cy).</summary>
+    public void Triangle(double cx, double cy, double r, (byte R, byte G, byte B) c)
+    {
+        for (var y = (int)(cy - r); y <= (int)(cy + r) + 1; y++)
+        {
+            var half = (y - (cy - r)) / (2 * r) * r;
+            if (half < 0) continue;
+            for (var x = (int)(cx - half); x <= (int)(cx + half); x++) if (y <= cy + r) Plot(x, y, c);
+        }
+    }
+
     /// <summary>Text in the pixel font, its top-left corner at (x, y).</summary>
     public void Text(string text, int x, int y, int scale, (byte R, byte G, byte B) c)
     {

@@ -127,16 +127,16 @@ public sealed class GuideChooser
         {
             case GuideTrigger.PanelCashier:
             {
-                var kiosk = OpenKiosk(view);
-                var staff = kiosk >= 0 ? CheapestStaff(view, money, view.kiosks[kiosk]) : -1;
-                return staff >= 0 && view.staff[staff].buttonIndex == 0;
+                var buy = OpenKioskBuy(view, money);
+                return buy.staff >= 0 && view.staff[buy.staff].buttonIndex == 0;
             }
             case GuideTrigger.PanelHire:
             {
-                var kiosk = OpenKiosk(view);
-                var staff = kiosk >= 0 ? CheapestStaff(view, money, view.kiosks[kiosk]) : -1;
-                return staff >= 0 && view.staff[staff].buttonIndex != 0;
+                var buy = OpenKioskBuy(view, money);
+                return buy.staff >= 0 && view.staff[buy.staff].buttonIndex != 0;
             }
+            case GuideTrigger.PanelTrack:
+                return OpenKioskBuy(view, money).track >= 0;
             case GuideTrigger.PanelClose:
                 return OpenKiosk(view) >= 0;
             case GuideTrigger.Treating:
@@ -179,7 +179,9 @@ public sealed class GuideChooser
             case GuideTrigger.BuyStation:
                 return CheapestZone(view, money, room: false) != null;
             case GuideTrigger.Hire:
-                return CheapestStaff(view, money, null) >= 0;
+                return CheapestKioskBuy(view, money, null).staff >= 0;
+            case GuideTrigger.Upgrade:
+                return CheapestKioskBuy(view, money, null).track >= 0;
             case GuideTrigger.BuyNextRoom:
                 return CheapestZone(view, money, room: true) != null;
             case GuideTrigger.MoneyNearby:
@@ -227,8 +229,11 @@ public sealed class GuideChooser
             case GuideTarget.WantedButton:
             {
                 var kiosk = OpenKiosk(view);
-                var staff = kiosk >= 0 ? CheapestStaff(view, money, view.kiosks[kiosk]) : -1;
-                return staff >= 0 ? Control(view.staff[staff].gameObject) : default;
+                var buy = OpenKioskBuy(view, money);
+                var button = buy.staff >= 0 ? view.staff[buy.staff].gameObject : buy.track >= 0 ? view.trackButtons[buy.track].gameObject : null;
+                if (button == null) return default;
+                // On a page behind a tab: the tab first.
+                return button.activeInHierarchy ? Control(button) : Control(TabOf(view, kiosk, button));
             }
             case GuideTarget.CloseButton:
             {
@@ -261,8 +266,8 @@ public sealed class GuideChooser
                 return ZoneAim(CheapestZone(view, money, room: false));
             case GuideTarget.HireKiosk:
             {
-                var staff = CheapestStaff(view, money, null);
-                return staff >= 0 ? PadAim(view.staffKiosk[staff]) : default;
+                var buy = CheapestKioskBuy(view, money, null);
+                return buy.staff >= 0 ? PadAim(view.staffKiosk[buy.staff]) : buy.track >= 0 ? PadAim(view.trackKiosk[buy.track]) : default;
             }
             case GuideTarget.NextRoom:
                 return ZoneAim(CheapestZone(view, int.MaxValue, room: true));
@@ -307,7 +312,7 @@ public sealed class GuideChooser
             if (pad.prop == propType.vaccaineTable && view.vaccines > 0 && GuideView.IsWaiting(pad)) return true;
             if (pad.prop == propType.shower && view.soaps > 0 && GuideView.IsWaiting(pad)) return true;
             // The panel closed with the player still on the kiosk's pad, and there is staff to hire there.
-            if (pad.prop == propType.upgradePoint && !pad.panelActive && CheapestStaff(view, money, pad) >= 0) return true;
+            if (pad.prop == propType.upgradePoint && !pad.panelActive && CheapestKioskBuy(view, money, pad).has) return true;
         }
         var zone = view.zone;
         // A payment ends when the money runs out; money gathered since is taken only on the next step in.
@@ -341,6 +346,54 @@ public sealed class GuideChooser
         return -1;
     }
 
+    /// <summary>What the open panel sells that the money pays for, the cheapest first; nothing when no panel is open.</summary>
+    private static KioskBuy OpenKioskBuy(GuideView view, int money)
+    {
+        var kiosk = OpenKiosk(view);
+        return kiosk >= 0 ? CheapestKioskBuy(view, money, view.kiosks[kiosk]) : KioskBuy.None;
+    }
+
+    /// <summary>
+    /// The cheapest thing a kiosk sells that the money pays for (one kiosk, or any shown one): a staff button or the next
+    /// level of an upgrade track; between equal prices staff first, and of a track the tile at the nearest kiosk.
+    /// </summary>
+    private static KioskBuy CheapestKioskBuy(GuideView view, int money, PropDisplay? at)
+    {
+        var best = KioskBuy.None;
+        var staff = CheapestStaff(view, money, at);
+        if (staff >= 0) best = new KioskBuy(staff, -1, view.staff[staff].myPrice);
+        var tracks = UpgradeTracks.instance;
+        if (tracks == null) return best;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < view.trackButtons.Count; i++)
+        {
+            var button = view.trackButtons[i];
+            var kiosk = view.trackKiosk[i];
+            if (button.IsDestroyed || kiosk.IsDestroyed) continue;
+            if (at != null ? !ReferenceEquals(kiosk, at) : !kiosk.gameObject.activeInHierarchy) continue;
+            var track = button.track;
+            if (track < 0 || track >= tracks.rows.Count || tracks.IsMaxed(track)) continue;
+            var price = tracks.Price(track);
+            if (price > money || price > best.price) continue;
+            var distance = view.FlatDistance(GuideView.PadOf(kiosk));
+            if (price == best.price && (best.staff >= 0 || distance >= bestDistance)) continue;
+            best = new KioskBuy(-1, i, price);
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>The tab that shows the page holding <paramref name="button"/> on a kiosk's panel, or null.</summary>
+    private static GameObject? TabOf(GuideView view, int kiosk, GameObject button)
+    {
+        var pages = kiosk >= 0 && kiosk < view.kioskPages.Count ? view.kioskPages[kiosk] : null;
+        if (pages == null) return null;
+        for (var p = 0; p < pages.pages.Count && p < pages.tabs.Count; p++)
+            for (var t = button.transform; t != null; t = t.parent)
+                if (ReferenceEquals(t, pages.pages[p].transform)) return pages.tabs[p].gameObject;
+        return null;
+    }
+
     /// <summary>The cheapest staff button the money pays for, at one kiosk or at any shown kiosk; -1 for none.</summary>
     private static int CheapestStaff(GuideView view, int money, PropDisplay? at)
     {
@@ -372,7 +425,7 @@ public sealed class GuideChooser
         return best;
     }
 
-    /// <summary>What the cheapest open zone still asks or the cheapest staff costs; int.MaxValue when nothing is left to buy.</summary>
+    /// <summary>What the cheapest open zone still asks or the cheapest staff or upgrade costs; int.MaxValue when nothing is left to buy.</summary>
     private static int CheapestGoal(GuideView view)
     {
         var best = int.MaxValue;
@@ -383,6 +436,10 @@ public sealed class GuideChooser
             var button = view.staff[i];
             if (!button.IsDestroyed && button.complate != 1 && view.staffKiosk[i].gameObject.activeInHierarchy) best = Math.Min(best, button.myPrice);
         }
+        var tracks = UpgradeTracks.instance;
+        if (tracks != null && view.trackButtons.Count > 0)
+            for (var t = 0; t < tracks.rows.Count; t++)
+                if (!tracks.IsMaxed(t)) best = Math.Min(best, tracks.Price(t));
         return best;
     }
 

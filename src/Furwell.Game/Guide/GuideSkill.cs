@@ -17,6 +17,7 @@ public enum GuideSkill
     Money,
     Zone,
     Hire,
+    Upgrade,
     Room,
     StepOff,
 }

@@ -18,7 +18,7 @@ public enum GuideTarget
     /// <summary>The finished level's card's button that goes on.</summary>
     ResultsButton,
 
-    /// <summary>On an open upgrade panel, the staff button worth buying.</summary>
+    /// <summary>On an open upgrade panel, the staff button or upgrade tile worth buying (or the tab of its page).</summary>
     WantedButton,
 
     /// <summary>On an open upgrade panel, its close button.</summary>
@@ -54,7 +54,7 @@ public enum GuideTarget
     /// <summary>The cheapest station zone the player can pay for.</summary>
     AffordableStation,
 
-    /// <summary>The pad of the kiosk selling the cheapest staff the player can pay for.</summary>
+    /// <summary>The pad of the kiosk selling the cheapest staff or upgrade the player can pay for.</summary>
     HireKiosk,
 
     /// <summary>The next room's zone.</summary>

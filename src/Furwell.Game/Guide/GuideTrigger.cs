@@ -24,6 +24,9 @@ public enum GuideTrigger
     /// <summary>The upgrade panel is open and the cheapest staff the player can pay for is an assistant.</summary>
     PanelHire,
 
+    /// <summary>The upgrade panel is open and the cheapest thing the player can pay for there is an upgrade track's level.</summary>
+    PanelTrack,
+
     /// <summary>The upgrade panel is open with nothing worth buying.</summary>
     PanelClose,
 
@@ -83,6 +86,9 @@ public enum GuideTrigger
 
     /// <summary>The player can pay for staff at an upgrade kiosk.</summary>
     Hire,
+
+    /// <summary>The player can pay for an upgrade track's next level at a kiosk.</summary>
+    Upgrade,
 
     /// <summary>The player can pay in full for the next room.</summary>
     BuyNextRoom,

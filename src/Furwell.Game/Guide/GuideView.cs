@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Game.Areas;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
@@ -19,6 +20,7 @@ public sealed class GuideView
     private readonly List<PropDisplay> _found = new();
     private readonly List<UpgradeSystem> _foundButtons = new();
     private readonly List<Button> _controls = new();
+    private readonly List<UpgradeTrackButton> _foundTracks = new();
     private long _lastScan = long.MinValue / 2;
     private int _kioskCount = -1;
 
@@ -41,6 +43,13 @@ public sealed class GuideView
     /// <summary>The staff buttons (cashier, assistants) of every kiosk, and the kiosk of each.</summary>
     public readonly List<UpgradeSystem> staff = new();
     public readonly List<PropDisplay> staffKiosk = new();
+
+    /// <summary>The pages (with their tabs) of each kiosk's panel, in the order of <see cref="kiosks"/>; null for a panel of one page.</summary>
+    public readonly List<PanelPages?> kioskPages = new();
+
+    /// <summary>The upgrade tracks' buy tiles of every kiosk, and the kiosk of each (the tracks are the clinic's, whichever kiosk sells them).</summary>
+    public readonly List<UpgradeTrackButton> trackButtons = new();
+    public readonly List<PropDisplay> trackKiosk = new();
 
     public PlayerDisplay? player;
     public Joystick? joystick;
@@ -156,6 +165,7 @@ public sealed class GuideView
     private bool StaffStale()
     {
         for (var i = 0; i < staff.Count; i++) if (staff[i].IsDestroyed) return true;
+        for (var i = 0; i < trackButtons.Count; i++) if (trackButtons[i].IsDestroyed) return true;
         for (var i = 0; i < kiosks.Count; i++) if (i >= closeButtons.Count) return true;
         return false;
     }
@@ -166,11 +176,22 @@ public sealed class GuideView
         staff.Clear();
         staffKiosk.Clear();
         closeButtons.Clear();
+        kioskPages.Clear();
+        trackButtons.Clear();
+        trackKiosk.Clear();
         for (var k = 0; k < kiosks.Count; k++)
         {
             var kiosk = kiosks[k];
             closeButtons.Add(null);
+            kioskPages.Add(kiosk.upgradePanel != null ? kiosk.upgradePanel.GetComponentInChildren<PanelPages>(true) : null);
             if (kiosk.upgradePanel == null) continue;
+            kiosk.upgradePanel.GetComponentsInChildren(_foundTracks, includeInactive: true);
+            for (var i = 0; i < _foundTracks.Count; i++)
+            {
+                trackButtons.Add(_foundTracks[i]);
+                trackKiosk.Add(kiosk);
+            }
+            _foundTracks.Clear();
             kiosk.upgradePanel.GetComponentsInChildren(_foundButtons, includeInactive: true);
             for (var i = 0; i < _foundButtons.Count; i++)
             {

@@ -7,4 +7,7 @@ public enum PlayPurchaseKind
     Cashier,
     Assistant,
     Badge,
+
+    /// <summary>A level of an upgrade track (carry, speed, treatment time, income).</summary>
+    Upgrade,
 }

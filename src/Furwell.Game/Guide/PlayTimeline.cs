@@ -1,6 +1,7 @@
 using Furwell.Game.Areas;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Progression;
 using Furwell.Game.Props;
 using Furwell.Platform.Scene;
 
@@ -21,6 +22,8 @@ public sealed class PlayTimeline
     private readonly List<bool> _buttonBought = new();
     private readonly List<BuyArea> _foundZones = new();
     private readonly List<UpgradeSystem> _foundButtons = new();
+    private int[] _trackLevels = [];
+    private long _trackSpent;
     private long _frames;
     private double _nextSample;
 
@@ -69,6 +72,7 @@ public sealed class PlayTimeline
             }
             _buttonBought[i] = bought;
         }
+        ObserveTracks(now, running);
         if (now + 1e-9 < _nextSample) return;
         _nextSample = now + sampleSeconds;
         samples.Add(new PlaySample(now, Money(), Spent()));
@@ -80,7 +84,32 @@ public sealed class PlayTimeline
         long spent = 0;
         for (var i = 0; i < _zones.Count; i++) if (!_zones[i].IsDestroyed) spent += Math.Min(_zones[i].takedMoney, _zones[i].myPrice);
         for (var i = 0; i < _buttons.Count; i++) if (_buttonBought[i]) spent += _buttons[i].myPrice;
-        return spent;
+        return spent + _trackSpent;
+    }
+
+    /// <summary>A track's level that rose while play ran is a purchase at the price its level before asked.</summary>
+    private void ObserveTracks(double now, bool running)
+    {
+        var tracks = UpgradeTracks.instance;
+        if (tracks == null) return;
+        if (_trackLevels.Length != tracks.rows.Count)
+        {
+            _trackLevels = new int[tracks.rows.Count];
+            for (var i = 0; i < _trackLevels.Length; i++) _trackLevels[i] = tracks.Level(i);
+            return;
+        }
+        for (var i = 0; i < _trackLevels.Length; i++)
+        {
+            var level = tracks.Level(i);
+            for (; _trackLevels[i] < level; _trackLevels[i]++)
+            {
+                if (!running) continue;
+                var row = tracks.rows[i];
+                var price = (int)Math.Min(Math.Round(row.BasePrice * Math.Pow(row.PriceGrowth, _trackLevels[i]) / 10.0) * 10.0, int.MaxValue);
+                _trackSpent += price;
+                Add(new PlayPurchase(now, PlayPurchaseKind.Upgrade, -1, price, Money()));
+            }
+        }
     }
 
     private static int Money()

@@ -174,6 +174,22 @@ public class GuideHintTests
             f.Player.moneyCount = 10;
             f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
         }, new(GuideTrigger.PanelClose, Control: f => CloseButton(f))),
+        ["money for an upgrade"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 95;
+        }, new(GuideTrigger.Upgrade, f => GuideFixture.Pad(f.Station(propType.upgradePoint)))),
+        ["panel open with an upgrade affordable"] = (f =>
+        {
+            f.Player.moneyCount = 95;
+            f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
+        }, new(GuideTrigger.PanelTrack, Control: f => Pages(f).tabs[1].gameObject)),
+        ["panel on its upgrades page with an upgrade affordable"] = (f =>
+        {
+            f.Player.moneyCount = 95;
+            f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
+            Pages(f).Show(1);
+        }, new(GuideTrigger.PanelTrack, Control: f => Track(f, "Speed"))),
         ["finish screen"] = (f =>
         {
             f.Host.Input.Press(Furwell.Platform.Input.KeyCode.C);
@@ -196,6 +212,10 @@ public class GuideHintTests
     /// <summary>What each case needs saved before the scene opens.</summary>
     private static void Save(string name, Furwell.Platform.Storage.MemoryPreferenceStore prefs)
     {
+        // Upgrade tracks are cheap early on; every case but the upgrade ones has them all bought, out of the way.
+        if (!name.Contains("upgrade"))
+            foreach (var row in Furwell.Content.Clinic.UpgradeTrackRows.All)
+                prefs.SetInt(Furwell.Game.Progression.UpgradeTracks.Key(row), row.MaxLevel);
         if (name.Contains("zones paid") || name.Contains("staff hired") || name.Contains("panel open with an assistant"))
         {
             prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
@@ -269,6 +289,12 @@ public class GuideHintTests
 
     private static Vector3 NearestNote(GuideFixture f) => f.Station(propType.moneyCase).myMoneyList.Where(n => n.activeSelf)
         .OrderBy(n => Flat(n.transform.position - f.Player.transform.position).Length()).First().transform.position;
+
+    private static PanelPages Pages(GuideFixture f) => f.Station(propType.upgradePoint).upgradePanel!.GetComponent<PanelPages>()!;
+
+    private static GameObject Track(GuideFixture f, string key) =>
+        f.Station(propType.upgradePoint).upgradePanel!.GetComponentsInChildren<Furwell.Game.Progression.UpgradeTrackButton>(true)
+            .Single(b => Furwell.Content.Clinic.UpgradeTrackRows.All[b.track].Key == key).gameObject;
 
     private static GameObject Button(GuideFixture f, int index) =>
         f.Station(propType.upgradePoint).upgradePanel!.GetComponentsInChildren<UpgradeSystem>(true).Single(u => u.buttonIndex == index).gameObject;
