@@ -22,7 +22,6 @@ public abstract class Collider : Component
     internal bool PendingQuery;
     internal int QueriedStep;
     internal bool PendingRefresh;
-    internal int QueryStamp;
 
     /// <summary>The slot of the first of this collider's contacts in its world, the rest linked from it; -1 for none.</summary>
     internal int FirstContact = -1;
@@ -30,10 +29,9 @@ public abstract class Collider : Component
 
     /// <summary>Where this collider sits in its world's list of colliders whose object hears stays, or -1.</summary>
     internal int StayIndex = -1;
-    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
-    internal bool InOversized;
-    internal bool InHash;
-    internal bool HashedAsTrigger;
+
+    /// <summary>The number of this collider's record in its world's spatial hash (<see cref="HashPlace"/>), or -1 while it is in none.</summary>
+    internal int HashSlot = -1;
 
     /// <summary>The body this collider is part of: the nearest one on its object or a parent.</summary>
     internal Rigidbody? Body;

@@ -46,7 +46,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             if (value <= 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "The cell size must be a positive number of metres.");
             if (_colliders.Count > 0) throw new InvalidOperationException("The cell size can change only before any collider is registered.");
-            _hash = new SpatialHash(value, _hash.Stamp);
+            _hash = new SpatialHash(value);
         }
     }
 
@@ -285,7 +285,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.FirstContact = ContactTable.NoSlot;
             c.StayIndex = -1;
             c.ReceiverSlot = ContactReceivers.None;
-            c.InHash = false;
+            c.HashSlot = SpatialHash.End;
             c.transform.RemoveWatcher(c);
         }
         _colliders.Clear();

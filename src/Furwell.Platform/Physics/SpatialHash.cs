@@ -7,7 +7,8 @@ namespace Furwell.Platform.Physics;
 /// A cell holds two linked lists, its triggers and its solids, of entries in one shared array with a free list:
 /// moving colliders between cells allocates nothing once the array has room for the busiest moment, and a moving
 /// solid, which can only touch triggers, never reads the solids around it. Colliders too large for a sensible
-/// number of cells sit in one list that every query reads.
+/// number of cells sit in one list that every query reads. The hash keeps its own record of each collider's place
+/// (<see cref="HashPlace"/>); a collider holds only the number of its record.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -20,18 +21,17 @@ internal sealed class SpatialHash
     private CellEntry[] _entries = new CellEntry[256];
     private int _used;
     private int _free = End;
+    private HashPlace[] _places = new HashPlace[256];
+    private int _placesUsed;
+    private int _freePlace = End;
     private int _stamp;
     private readonly float _inverseCellSize;
 
-    /// <summary>A new hash; <paramref name="stamp"/> carries on a replaced hash's query count, since colliders keep their marks.</summary>
-    public SpatialHash(float cellSize, int stamp = 0)
+    public SpatialHash(float cellSize)
     {
         CellSize = cellSize;
         _inverseCellSize = 1f / cellSize;
-        _stamp = stamp;
     }
-
-    public int Stamp => _stamp;
 
     public float CellSize { get; }
 
@@ -45,45 +45,82 @@ internal sealed class SpatialHash
 
     public ref readonly CellEntry Entry(int index) => ref _entries[index];
 
+    /// <summary>Where a collider in the hash sits; valid until the next collider is inserted.</summary>
+    public ref readonly HashPlace PlaceOf(Collider c) => ref _places[c.HashSlot];
+
     public void Insert(Collider c)
     {
-        var b = c.CachedBounds;
-        c.HashedAsTrigger = c.isTrigger;
-        if (!CellRange(b, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
-        {
-            c.InOversized = true;
-            _oversized.Add(c);
-        }
-        else
-        {
-            c.InOversized = false;
-            c.CellMinX = x0;
-            c.CellMinZ = z0;
-            c.CellMaxX = x1;
-            c.CellMaxZ = z1;
-            for (var x = x0; x <= x1; x++)
-                for (var z = z0; z <= z1; z++)
-                {
-                    var e = NewEntry();
-                    ref var heads = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, Key(x, z), out var exists);
-                    if (!exists) heads = CellHeads.Empty;
-                    ref var head = ref c.HashedAsTrigger ? ref heads.Triggers : ref heads.Solids;
-                    ref var entry = ref _entries[e];
-                    entry.Collider = c;
-                    entry.MinX = x0;
-                    entry.MinZ = z0;
-                    entry.Next = head;
-                    head = e;
-                }
-        }
-        c.InHash = true;
+        if (c.HashSlot == End) c.HashSlot = NewPlace();
+        Place(c);
     }
 
     public void Remove(Collider c)
     {
-        if (!c.InHash) return;
-        c.InHash = false;
-        if (c.InOversized)
+        if (c.HashSlot == End) return;
+        Unplace(c);
+        _places[c.HashSlot] = default;
+        _places[c.HashSlot].NextFree = _freePlace;
+        _freePlace = c.HashSlot;
+        c.HashSlot = End;
+    }
+
+    /// <summary>Moves a collider to the cells of its new bounds; nothing happens while it stays within the same cells.</summary>
+    public void Update(Collider c)
+    {
+        if (c.HashSlot == End)
+        {
+            Insert(c);
+            return;
+        }
+        ref var place = ref _places[c.HashSlot];
+        if (!place.Oversized && place.AsTrigger == c.isTrigger
+            && CellRange(c.CachedBounds, out var x0, out var z0, out var x1, out var z1)
+            && x0 == place.MinX && z0 == place.MinZ && x1 == place.MaxX && z1 == place.MaxZ)
+            return;
+        Unplace(c);
+        Place(c);
+    }
+
+    /// <summary>Enters a collider with a record in the cells of its bounds, or in the oversized list.</summary>
+    private void Place(Collider c)
+    {
+        ref var place = ref _places[c.HashSlot];
+        var b = c.CachedBounds;
+        place.AsTrigger = c.isTrigger;
+        if (!CellRange(b, out var x0, out var z0, out var x1, out var z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+        {
+            place.Oversized = true;
+            _oversized.Add(c);
+            return;
+        }
+        place.Oversized = false;
+        place.MinX = x0;
+        place.MinZ = z0;
+        place.MaxX = x1;
+        place.MaxZ = z1;
+        var asTrigger = place.AsTrigger;
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                var e = NewEntry();
+                ref var heads = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, Key(x, z), out var exists);
+                if (!exists) heads = CellHeads.Empty;
+                ref var head = ref asTrigger ? ref heads.Triggers : ref heads.Solids;
+                ref var entry = ref _entries[e];
+                entry.Collider = c;
+                entry.Place = c.HashSlot;
+                entry.MinX = x0;
+                entry.MinZ = z0;
+                entry.Next = head;
+                head = e;
+            }
+    }
+
+    /// <summary>Takes a collider out of its cells (or the oversized list), keeping its record.</summary>
+    private void Unplace(Collider c)
+    {
+        ref readonly var place = ref _places[c.HashSlot];
+        if (place.Oversized)
         {
             var i = _oversized.IndexOf(c);
             if (i < 0) return;
@@ -92,12 +129,12 @@ internal sealed class SpatialHash
             _oversized.RemoveAt(last);
             return;
         }
-        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
-            for (var z = c.CellMinZ; z <= c.CellMaxZ; z++)
+        for (var x = place.MinX; x <= place.MaxX; x++)
+            for (var z = place.MinZ; z <= place.MaxZ; z++)
             {
                 ref var heads = ref CollectionsMarshal.GetValueRefOrNullRef(_heads, Key(x, z));
                 if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref heads)) continue;
-                ref var head = ref c.HashedAsTrigger ? ref heads.Triggers : ref heads.Solids;
+                ref var head = ref place.AsTrigger ? ref heads.Triggers : ref heads.Solids;
                 var prev = End;
                 for (var e = head; e != End; prev = e, e = _entries[e].Next)
                 {
@@ -108,17 +145,6 @@ internal sealed class SpatialHash
                     break;
                 }
             }
-    }
-
-    /// <summary>Moves a collider to the cells of its new bounds; nothing happens while it stays within the same cells.</summary>
-    public void Update(Collider c)
-    {
-        if (c.InHash && !c.InOversized && c.HashedAsTrigger == c.isTrigger
-            && CellRange(c.CachedBounds, out var x0, out var z0, out var x1, out var z1)
-            && x0 == c.CellMinX && z0 == c.CellMinZ && x1 == c.CellMaxX && z1 == c.CellMaxZ)
-            return;
-        Remove(c);
-        Insert(c);
     }
 
     /// <summary>Fills <paramref name="results"/> with every collider whose cells meet the box, each once.</summary>
@@ -142,8 +168,9 @@ internal sealed class SpatialHash
         for (var i = 0; i < _oversized.Count; i++)
         {
             var c = _oversized[i];
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
+            ref var place = ref _places[c.HashSlot];
+            if (place.QueryStamp == stamp) continue;
+            place.QueryStamp = stamp;
             results.Add(c);
         }
     }
@@ -152,13 +179,14 @@ internal sealed class SpatialHash
     {
         for (var e = first; e != End; e = _entries[e].Next)
         {
-            var c = _entries[e].Collider!;
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            results.Add(c);
+            ref var place = ref _places[_entries[e].Place];
+            if (place.QueryStamp == stamp) continue;
+            place.QueryStamp = stamp;
+            results.Add(_entries[e].Collider!);
         }
     }
 
+    /// <summary>Empties the hash; the colliders it held must forget their records (<see cref="Collider.HashSlot"/>) themselves.</summary>
     public void Clear()
     {
         _heads.Clear();
@@ -166,6 +194,21 @@ internal sealed class SpatialHash
         _used = 0;
         _free = End;
         _oversized.Clear();
+        Array.Clear(_places, 0, _placesUsed);
+        _placesUsed = 0;
+        _freePlace = End;
+    }
+
+    private int NewPlace()
+    {
+        if (_freePlace != End)
+        {
+            var p = _freePlace;
+            _freePlace = _places[p].NextFree;
+            return p;
+        }
+        if (_placesUsed == _places.Length) Array.Resize(ref _places, _places.Length * 2);
+        return _placesUsed++;
     }
 
     private int NewEntry()

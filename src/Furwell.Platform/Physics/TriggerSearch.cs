@@ -193,32 +193,34 @@ internal sealed class TriggerSearch
         if (m.QueriedStep != step) _queried.Add(m);
         m.QueriedStep = step;
         var hash = _world.Hash;
-        if (m.InOversized)
+        ref readonly var place = ref hash.PlaceOf(m);
+        if (place.Oversized)
         {
             hash.Query(m.CachedBounds, _candidates, _world.AllColliders);
             for (var j = 0; j < _candidates.Count; j++) Consider(m, _candidates[j], step);
             return;
         }
-        for (var x = m.CellMinX; x <= m.CellMaxX; x++)
-            for (var z = m.CellMinZ; z <= m.CellMaxZ; z++)
+        int minX = place.MinX, minZ = place.MinZ, maxX = place.MaxX, maxZ = place.MaxZ;
+        for (var x = minX; x <= maxX; x++)
+            for (var z = minZ; z <= maxZ; z++)
             {
                 var heads = hash.Cell(x, z);
-                ConsiderCell(hash, m, heads.Triggers, x, z, step);
+                ConsiderCell(hash, m, minX, minZ, heads.Triggers, x, z, step);
                 // Two solids never make a contact.
-                if (m.isTrigger) ConsiderCell(hash, m, heads.Solids, x, z, step);
+                if (m.isTrigger) ConsiderCell(hash, m, minX, minZ, heads.Solids, x, z, step);
             }
         var oversized = hash.Oversized;
         for (var j = 0; j < oversized.Count; j++) Consider(m, oversized[j], step);
     }
 
-    private void ConsiderCell(SpatialHash hash, Collider m, int first, int x, int z, int step)
+    private void ConsiderCell(SpatialHash hash, Collider m, int minX, int minZ, int first, int x, int z, int step)
     {
         for (var e = first; e != SpatialHash.End;)
         {
             ref readonly var entry = ref hash.Entry(e);
             e = entry.Next;
             // A pair that shares several cells is taken in the first of them only.
-            if (Math.Max(m.CellMinX, entry.MinX) != x || Math.Max(m.CellMinZ, entry.MinZ) != z) continue;
+            if (Math.Max(minX, entry.MinX) != x || Math.Max(minZ, entry.MinZ) != z) continue;
             Consider(m, entry.Collider!, step);
         }
     }
