@@ -21,13 +21,18 @@ public sealed class RunnerHud
     /// <summary>Where the start menu's tap lands in the headless runs: the middle of the screen.</summary>
     public static readonly Vector2 TapToPlay = new(640f, 360f);
 
-    private RunnerHud(CanvasManager canvas, Button tapToPlay, Button next, Button retry, Text gems)
+    /// <summary>Lives a run starts with, one heart each on the HUD.</summary>
+    public const int Lives = 3;
+
+    private RunnerHud(CanvasManager canvas, Button tapToPlay, Button next, Button retry, Text gems, List<Image> hearts, Text result)
     {
         Canvas = canvas;
         TapToPlayButton = tapToPlay;
         NextButton = next;
         RetryButton = retry;
         GemText = gems;
+        Hearts = hearts;
+        ResultText = result;
     }
 
     public CanvasManager Canvas { get; }
@@ -35,6 +40,8 @@ public sealed class RunnerHud
     public Button NextButton { get; }
     public Button RetryButton { get; }
     public Text GemText { get; }
+    public List<Image> Hearts { get; }
+    public Text ResultText { get; }
 
     public static RunnerHud Build(Scene scene)
     {
@@ -43,7 +50,7 @@ public sealed class RunnerHud
         root.AddComponent<RectTransform>(r => r.Stretch());
 
         var inGame = UiBuilder.Panel(root, "InGame");
-        var (levelText, levelBar, gems) = BuildInGame(inGame);
+        var (levelText, levelBar, gems, hearts) = BuildInGame(inGame);
         BuildSteeringHand(inGame);
 
         var tutorial = UiBuilder.Panel(root, "Tutorial");
@@ -54,7 +61,7 @@ public sealed class RunnerHud
 
         var finish = UiBuilder.Panel(root, "Finish");
         finish.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        var (headline, next, retry) = BuildFinish(finish);
+        var (headline, next, retry, result) = BuildFinish(finish);
         finish.SetActive(false);
 
         var canvas = root.AddComponent<CanvasManager>(c =>
@@ -70,7 +77,7 @@ public sealed class RunnerHud
             c.levelText = levelText;
             c.finishInfoText = headline;
         });
-        return new RunnerHud(canvas, tap, next, retry, gems);
+        return new RunnerHud(canvas, tap, next, retry, gems, hearts, result);
     }
 
     /// <summary>Wires the buttons: the tap starts the run and takes the menu away; the finish buttons build the run again and bring the menu back.</summary>
@@ -108,7 +115,7 @@ public sealed class RunnerHud
         canvas.mainMenuRect?.SetActive(true);
     }
 
-    private static (Text Level, Image Bar, Text Gems) BuildInGame(GameObject panel)
+    private static (Text Level, Image Bar, Text Gems, List<Image> Hearts) BuildInGame(GameObject panel)
     {
         var top = new Vector2(0.5f, 1f);
         var levelPill = UiBuilder.Card(panel, "LevelPill", Palette.HudPanel, 31f, top, new Vector2(0f, -22f), new Vector2(220f, 62f), takesTaps: false);
@@ -133,7 +140,11 @@ public sealed class RunnerHud
         UiBuilder.Picture(gemPill, "GemIcon", Picture.Heart, Palette.Gem, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(52f, 52f));
         var gems = UiBuilder.Label(gemPill, "GemText", "0", 40f, Palette.HudText, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(110f, 56f),
             Palette.Outline, TextAlign.MiddleLeft);
-        return (levelText, bar, gems);
+        var livesPill = UiBuilder.Card(panel, "LivesPill", Palette.HudPanel, 28f, new Vector2(0f, 1f), new Vector2(28f, -100f), new Vector2(190f, 56f), takesTaps: false).gameObject;
+        var hearts = new List<Image>();
+        for (var i = 0; i < Lives; i++)
+            hearts.Add(UiBuilder.Picture(livesPill, "Life" + i, Picture.Heart, Palette.Danger, new Vector2(0f, 0.5f), new Vector2(14f + i * 58f, 0f), new Vector2(46f, 46f)));
+        return (levelText, bar, gems, hearts);
     }
 
     private static void BuildSteeringHand(GameObject panel)
@@ -162,21 +173,23 @@ public sealed class RunnerHud
         var tap = veil.AddComponent<Button>();
         var centre = new Vector2(0.5f, 0.5f);
         UiBuilder.Label(veil, "Title", "Furwell Dash", 92f, Palette.HudText, centre, new Vector2(0f, 110f), new Vector2(900f, 110f), Palette.Outline).outlineWidth = 4f;
-        UiBuilder.Label(veil, "Subtitle", "Dodge the cones and crates, grab the gems!", 32f, Palette.HudText, centre, new Vector2(0f, 30f), new Vector2(900f, 50f), Palette.Outline);
+        UiBuilder.Label(veil, "Subtitle", "Grab the gems, dodge the rest (3 lives): gems climb the stairs at the line!", 30f, Palette.HudText, centre, new Vector2(0f, 30f), new Vector2(900f, 50f), Palette.Outline);
         UiBuilder.Label(veil, "Hint", "tap to play", 54f, Palette.Coin, centre, new Vector2(0f, -70f), new Vector2(600f, 70f), Palette.Outline).outlineWidth = 3f;
         return tap;
     }
 
-    private static (Text Headline, Button Next, Button Retry) BuildFinish(GameObject panel)
+    private static (Text Headline, Button Next, Button Retry, Text Result) BuildFinish(GameObject panel)
     {
         UiBuilder.Veil(panel, "Veil", Palette.Outline.WithAlpha(0.2f));
         // The card sits low, so the multiplier stairs stay in view above it.
-        var card = UiBuilder.Card(panel, "Card", Palette.HudCard, 36f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(600f, 250f)).gameObject;
+        var card = UiBuilder.Card(panel, "Card", Palette.HudCard, 36f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 300f)).gameObject;
         var headline = UiBuilder.Label(card, "FinishInfoText", "", 62f, Palette.Accent, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 90f), Palette.Outline);
         headline.outlineWidth = 3f;
+        var result = UiBuilder.Label(card, "Result", "", 30f, Palette.Outline, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(660f, 44f));
+        result.autoSize = true;
         var bottom = new Vector2(0.5f, 0f);
         var next = UiBuilder.Button(card, "NextLevelButton", "Next Level", 46f, Palette.PadActive, 48f, bottom, new Vector2(0f, 30f), new Vector2(340f, 96f));
         var retry = UiBuilder.Button(card, "RetryLevelButton", "Retry", 46f, Palette.Danger, 48f, bottom, new Vector2(0f, 30f), new Vector2(340f, 96f));
-        return (headline, next, retry);
+        return (headline, next, retry, result);
     }
 }

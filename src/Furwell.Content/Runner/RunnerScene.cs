@@ -56,6 +56,8 @@ public static class RunnerScene
             m.cameraSystem = camera;
             m.setup = setup;
             m.gemText = hud.GemText;
+            m.lifeImages = hud.Hearts;
+            m.resultText = hud.ResultText;
         });
         hud.Bind(manager);
         SceneFrame.Add(scene);

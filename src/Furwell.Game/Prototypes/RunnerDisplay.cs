@@ -4,6 +4,7 @@ using Furwell.Game.Flow;
 using Furwell.Platform.Animation;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Splines;
+using Furwell.Platform.Tweening;
 using Furwell.Platform.UI;
 
 namespace Furwell.Game.Prototypes;
@@ -12,6 +13,8 @@ namespace Furwell.Game.Prototypes;
 /// The runner: carried along the track by its spline follower while play runs, steered across by the drag the
 /// level's settings choose (the lane handle's Swerve or Swipe, or the spline player's own drag), slowed by a
 /// stumble when it runs into an obstacle, counting the gems it picks up, and cheering once it is over the line.
+/// Each obstacle hit also costs one of its lives, and the last one fails the run. Over the line the gems it carries
+/// climb the multiplier stairs, one step a gem less one a hit, and the run scores its gems times the step reached.
 /// </summary>
 [RunOrder(10)]
 public sealed class RunnerDisplay : Actor
@@ -29,6 +32,17 @@ public sealed class RunnerDisplay : Actor
     public int obstacleHits;
     public bool isRunning;
     public bool isFinished;
+
+    public int lives = 3;
+    public List<Image> lifeImages = new();
+    public Text? resultText;
+    public float stepSeconds = 0.14f;
+
+    public int livesLeft { get; set; }
+    public bool isFailed { get; private set; }
+    /// <summary>The multiplier step the finished run reached (1 to 10) and its score; 0 before the line.</summary>
+    public int multiplier { get; private set; }
+    public int score { get; private set; }
 
     private SplineFollower _follower = null!;
     private SplinePlayerController? _splineDrag;
@@ -56,6 +70,9 @@ public sealed class RunnerDisplay : Actor
         ApplySetup();
         FollowTrack();
         ShowState("Idle");
+        livesLeft = lives;
+        ShowLives();
+        if (resultText != null) resultText.text = "";
     }
 
     protected override void Update()
@@ -89,7 +106,23 @@ public sealed class RunnerDisplay : Actor
         obstacleHits++;
         _stumbleLeft = stumbleSeconds;
         Haptics.HeavyImpact();
+        livesLeft--;
+        ShowLives();
+        if (livesLeft > 0 || isFailed || !GameManager.IsRunning) return;
+        isFailed = true;
+        ShowState("Idle");
+        Audio.Play(GameSounds.Denied);
+        if (resultText != null) resultText.text = $"Out of lives at {Progress()} % of the road: dodge the obstacles!";
+        GameManager.instance?.LevelFail();
     }
+
+    private void ShowLives()
+    {
+        for (var i = 0; i < lifeImages.Count; i++)
+            lifeImages[i].color = lifeImages[i].color.WithAlpha(i < livesLeft ? 1f : 0.2f);
+    }
+
+    private int Progress() => _finishZ <= 0f || _finishZ == float.MaxValue ? 0 : (int)Math.Clamp(transform.position.Z / _finishZ * 100f, 0f, 100f);
 
     /// <summary>Called by a gem the runner picked up.</summary>
     public void Collect()
@@ -104,6 +137,28 @@ public sealed class RunnerDisplay : Actor
         isFinished = true;
         ShowState("Happy");
         if (ConfettiManager.instance != null) ConfettiManager.instance.Play();
+        multiplier = Math.Clamp(gemCount - obstacleHits, 1, 10);
+        score = gemCount * multiplier;
+        StartRoutine(ClimbStairs());
+    }
+
+    /// <summary>Lights the stairs step by step up to the one the run reached, then says the result beside the best.</summary>
+    private IEnumerator<Platform.Routines.Wait> ClimbStairs()
+    {
+        var row = scene.FindObjectOfType<FinishSystem>();
+        for (var i = 0; row != null && i < multiplier && i < row.finishPiecesList.Count; i++)
+        {
+            var piece = row.finishPiecesList[i];
+            if (piece == null || piece.IsGone) continue;
+            piece.transform.DoScale(new Vector3(1.12f, 1.6f, 1.12f), stepSeconds);
+            Audio.Play(GameSounds.PurchaseTick);
+            yield return Platform.Routines.Wait.Seconds(stepSeconds);
+        }
+        Audio.Play(GameSounds.Cheer);
+        var newBest = BestResult.Offer(Prefs, BestResult.Runner, score, lowerIsBetter: false);
+        var best = BestResult.Read(Prefs, BestResult.Runner) ?? score;
+        if (resultText != null)
+            resultText.text = $"{gemCount} gems x {multiplier}X = {score}" + (newBest ? ": a new best!" : $" (best {best})");
     }
 
     private void ApplySetup()

@@ -16,6 +16,9 @@ public sealed class RunnerLevelManager : LevelManager
 {
     public RunnerSetupManager? setup;
     public Text? gemText;
+    /// <summary>The hearts of the HUD, one a life; the run's result line on the finish card.</summary>
+    public List<Image> lifeImages = new();
+    public Text? resultText;
     public GameObject? runTrack;
 
     protected override void Awake()
@@ -70,6 +73,8 @@ public sealed class RunnerLevelManager : LevelManager
             runner.setup = setup;
             runner.track = track!;
             runner.gemText = gemText;
+            runner.lifeImages = lifeImages;
+            runner.resultText = resultText;
         }
         if (display != null)
         {

@@ -33,7 +33,7 @@ public class RunnerSceneTests
     }
 
     [Fact]
-    public void A_run_without_steering_still_reaches_the_finish_and_completes_the_level_once()
+    public void A_run_without_steering_runs_into_the_obstacles_and_fails_on_its_last_life_with_retry()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(ProgressKeys.Level, 3);
@@ -43,15 +43,45 @@ public class RunnerSceneTests
         Assert.Equal("Level 1", canvas.levelText!.text); // the clinic's saved level is not the runner's
         Assert.Equal("Run", runner.animator!.Record.Triggers()[^1]);
 
-        host.Advance(8f);
-        Assert.InRange(canvas.levelSliderImage!.fillAmount, 0.2f, 0.6f);
         host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 60f);
         host.Step(2);
+        Assert.True(runner.isFailed);
+        Assert.False(runner.isFinished);
+        Assert.Equal(RunnerHud.Lives, runner.obstacleHits);
+        Assert.Equal(0, runner.livesLeft);
+        Assert.Equal("Fail", canvas.finishInfoText!.text);
+        Assert.True(canvas.retryLevelButton!.activeSelf);
+        Assert.False(canvas.nextLevelButton!.activeSelf);
+        Assert.StartsWith("Out of lives", runner.resultText!.text);
+        Assert.NotNull(host.Scene.Find("FinishPlatform")); // it never got there
+        Assert.Null(BestResult.Read(prefs, BestResult.Runner));
+        var z = runner.transform.position.Z;
+        host.Advance(2f);
+        Assert.Equal(z, runner.transform.position.Z);
+        Assert.Equal(3, prefs.GetInt(ProgressKeys.Level, 0));
 
+        // Retry: the same run again, every life back.
+        host.Input.Tap(NextLevelButton.X, NextLevelButton.Y);
+        host.Step(3);
+        Assert.Equal("Level 1", canvas.levelText!.text);
+        var again = Runner();
+        Assert.Equal(RunnerHud.Lives, again.livesLeft);
+        Assert.False(again.isFailed);
+    }
+
+    [Fact]
+    public void A_run_that_reaches_the_line_climbs_the_stairs_one_step_a_gem_less_one_a_hit_and_keeps_the_best()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = StartAndTap(prefs: prefs);
+        var runner = Runner();
+        runner.livesLeft = 99; // straight ahead through every obstacle, to reach the line
+        host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 60f);
+        host.Advance(2.5f);
+        var canvas = CanvasManager.instance!;
         Assert.True(runner.isFinished);
         Assert.True(runner.obstacleHits > 0, "the centre lane holds obstacles; running straight should trip over some");
         Assert.Equal("Congratulations", canvas.finishInfoText!.text);
-        Assert.True(canvas.finishRect!.activeSelf);
         Assert.True(canvas.nextLevelButton!.activeSelf);
         Assert.Null(host.Scene.Find("FinishPlatform"));
         Assert.Equal("Happy", runner.animator!.Record.Triggers()[^1]);
@@ -59,17 +89,60 @@ public class RunnerSceneTests
         var z = runner.transform.position.Z;
         host.Advance(2f);
         Assert.Equal(z, runner.transform.position.Z); // play has stopped: the runner stands at the line
-        Assert.Equal(3, prefs.GetInt(ProgressKeys.Level, 0));
 
+        var expected = Math.Clamp(runner.gemCount - runner.obstacleHits, 1, 10);
+        Assert.Equal(expected, runner.multiplier);
+        Assert.Equal(runner.gemCount * expected, runner.score);
+        Assert.Equal(runner.score, BestResult.Read(prefs, BestResult.Runner));
+        Assert.StartsWith($"{runner.gemCount} gems x {expected}X = {runner.score}", runner.resultText!.text);
         var row = host.Scene.FindObjectOfType<FinishSystem>()!;
         Assert.Equal(RunnerTrackTemplate.MultiplierPieces, row.finishPiecesList.Count);
         Assert.Equal("10X", row.finishPiecesList[^1].GetComponentInChildren<Platform.UI.Text>()!.text);
+        Assert.True(row.finishPiecesList[expected - 1].transform.localScale.Y > 1.5f, "the reached step stands raised");
+        if (expected < 10) Assert.Equal(1f, row.finishPiecesList[expected].transform.localScale.Y);
+    }
+
+    [Fact]
+    public void Steering_for_the_gems_reaches_the_line_with_a_higher_step_than_running_straight()
+    {
+        using var host = StartAndTap();
+        var runner = Runner();
+        var follower = runner.GetComponent<SplineFollower>()!;
+        var pointerX = 640f;
+        var lastRow = float.NegativeInfinity;
+        host.Input.Down(pointerX, 500f);
+        host.Step();
+        while (GameManager.instance!.isGameRunning && host.Time.timeAsDouble < 60)
+        {
+            // Aim for the next gem ahead (its lane across its stretch, as a player reads it off the road), once
+            // clear of the row just passed, whose obstacles stand level with its gem.
+            var z = runner.transform.position.Z;
+            var next = host.Scene.FindObjectsOfType<RunnerPickup>()
+                .Where(g => g.gameObject.activeInHierarchy && g.transform.position.Z > z + 0.5f)
+                .OrderBy(g => g.transform.position.Z).FirstOrDefault();
+            if (next != null && z > lastRow + 1.5f)
+            {
+                lastRow = next.transform.position.Z;
+                var stretch = next.transform;
+                while (stretch.parent != null && !stretch.gameObject.name.StartsWith("Stretch", StringComparison.Ordinal)) stretch = stretch.parent;
+                var lane = Vector3.Dot(next.transform.position - stretch.position, stretch.right);
+                pointerX = Math.Clamp(pointerX + (lane - follower.offset.X) * 100f, 10f, 1270f);
+                host.Input.Move(pointerX, 500f);
+            }
+            host.Advance(0.05f);
+        }
+        host.Input.Up();
+        host.Advance(2.5f);
+        Assert.True(runner.isFinished, $"the steered run did not finish: {runner.obstacleHits} hits, {runner.gemCount} gems");
+        Assert.True(runner.gemCount >= 8, $"only {runner.gemCount} gems picked up");
+        Assert.True(runner.multiplier >= 5, $"the stairs reached only {runner.multiplier}X");
     }
 
     [Fact]
     public void The_next_level_button_builds_the_run_again_and_waits_for_the_next_tap()
     {
         using var host = StartAndTap();
+        Runner().livesLeft = 99;
         host.RunUntil(() => !GameManager.instance!.isGameRunning, timeoutSeconds: 60f);
         host.Advance(2.5f);
         var oldRunner = LevelManager.instance!.player!;
