@@ -133,15 +133,18 @@ public static class ClinicHud
         return (coinLabel, slider);
     }
 
-    /// <summary>The bought badges, right of the money pill: bronze, silver, gold, each a star in its colour.</summary>
+    /// <summary>
+    /// The bought badges, pinned like stickers on the money pill's lower edge (bronze, silver, gold, each a star in
+    /// its colour), so they cover nothing of the clinic that the pill does not.
+    /// </summary>
     private static void BuildBadgeShelf(GameObject panel)
     {
-        var shelf = Element(panel, "BadgeShelf", TopLeft, new Vector2(266f, -32f), new Vector2(168f, 54f));
+        var shelf = Element(panel, "BadgeShelf", TopLeft, new Vector2(172f, -74f), new Vector2(108f, 36f));
         var badges = new List<GameObject>();
         Platform.Rendering.Color[] colours = [Palette.BadgeBronze, Palette.BadgeSilver, Palette.BadgeGold];
         string[] names = ["Bronze", "Silver", "Gold"];
         for (var i = 0; i < colours.Length; i++)
-            badges.Add(Picture(shelf, names[i] + "Badge", Platform.UI.Picture.Star, colours[i], Left, new Vector2(56f * i, 0f), new Vector2(52f, 52f)).gameObject);
+            badges.Add(Picture(shelf, names[i] + "Badge", Platform.UI.Picture.Star, colours[i], Left, new Vector2(36f * i, 0f), new Vector2(36f, 36f)).gameObject);
         shelf.AddComponent<BadgeShelfDisplay>(b => b.badges = badges);
     }
 

@@ -15,7 +15,7 @@ public class HudClearanceTests
 
     /// <summary>
     /// Standing at a station by the back wall, the station itself (its foot to its top) is seen clear of the HUD's
-    /// corner pills: the money, the sound switches, the badges and the level.
+    /// corner pills: the money, the sound switches, the badges (all bought) and the level.
     /// </summary>
     [Theory]
     [MemberData(nameof(BackWallStations))]
@@ -29,12 +29,13 @@ public class HudClearanceTests
         host.Step(2);
         var station = host.Scene.FindObjectsOfType<PropDisplay>().First(p => p.prop == kind && p._platform!.platformNumber == 0);
         LevelManager.instance!.player!.transform.position = station.playerPosition!.transform.position;
+        for (var badge = 0; badge < 3; badge++) Furwell.Game.Progression.BadgeShelfDisplay.instance!.Show(badge, celebrate: false);
         host.Advance(3f);
 
         var pills = host.Scene.FindObjectsOfType<RectTransform>()
-            .Where(r => r.name is "MoneyPill" or "LevelPill" or "SoundSettings" or "BadgeShelf" && r.gameObject.activeInHierarchy)
+            .Where(r => r.name is "MoneyPill" or "LevelPill" or "SoundSettings" or "BronzeBadge" or "SilverBadge" or "GoldBadge" && r.gameObject.activeInHierarchy)
             .Select(r => (r.name, r.screenRect)).ToList();
-        Assert.Equal(4, pills.Count);
+        Assert.Equal(6, pills.Count);
         var camera = Camera.Main(host.Scene)!;
         foreach (var up in new[] { 0.2f, 1.2f, 2.0f })
         {
@@ -42,6 +43,50 @@ public class HudClearanceTests
             var onScreen = new Vector2(seen.X, height - seen.Y);
             foreach (var (name, rect) in pills)
                 Assert.False(rect.Contains(onScreen), $"{kind} at {up} m up shows at {onScreen}, under the {name} ({rect})");
+        }
+    }
+
+    public static TheoryData<float, float> PlayerSpots => new()
+    {
+        // where the player stands in the first room (x, z)
+        { 0f, -1.5f },
+        { 0f, -6f },
+        { -8f, -5f },
+        { 8f, -5f },
+        { 8f, 4f },
+        { -8f, 4f },
+    };
+
+    /// <summary>Wherever the player stands in the first room, no station's treatment ring (its progress disc) is under a pill.</summary>
+    [Theory]
+    [MemberData(nameof(PlayerSpots))]
+    public void No_treatment_ring_in_view_slides_under_a_hud_pill(float x, float z)
+    {
+        const int width = 1280, height = 720;
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore(), seed: 3);
+        host.Runtime.Screen.Resize(width, height);
+        host.Step(2);
+        CanvasManager.instance!.TapToPlayButtonClick();
+        host.Step(2);
+        LevelManager.instance!.player!.transform.position = new Vector3(x, 0f, z);
+        // Every badge bought, so the shelf shows in full.
+        for (var badge = 0; badge < 3; badge++) Furwell.Game.Progression.BadgeShelfDisplay.instance!.Show(badge, celebrate: false);
+        host.Advance(3f);
+
+        var pills = host.Scene.FindObjectsOfType<RectTransform>()
+            .Where(r => r.name is "MoneyPill" or "LevelPill" or "SoundSettings" or "BronzeBadge" or "SilverBadge" or "GoldBadge" && r.gameObject.activeInHierarchy)
+            .Select(r => (r.name, r.screenRect)).ToList();
+        Assert.Equal(6, pills.Count);
+        var camera = Camera.Main(host.Scene)!;
+        var stations = host.Scene.FindObjectsOfType<PropDisplay>(true)
+            .Where(p => p.prop is propType.vaccaineTable or propType.shower && p._platform!.platformNumber == 0);
+        foreach (var station in stations)
+        {
+            var ring = station.playerPosition!.transform.position + Furwell.Content.Clinic.AreaTemplates.RingAbovePad;
+            var seen = camera.WorldToScreenPoint(ring, width, height);
+            var onScreen = new Vector2(seen.X, height - seen.Y);
+            foreach (var (name, rect) in pills)
+                Assert.False(rect.Contains(onScreen), $"{station.name}'s ring shows at {onScreen}, under the {name} ({rect})");
         }
     }
 }
