@@ -116,6 +116,7 @@ public sealed class CommandLineTests
     [InlineData("--input", "needs a script file")]
     [InlineData("--record", "needs a file path")]
     [InlineData("--dump", "needs a file path")]
+    [InlineData("--frame-times", "needs a file path")]
     public void A_folder_given_for_a_file_is_refused_before_the_run_with_exit_code_2(string option, string message)
     {
         using var tmp = new TempFolder();

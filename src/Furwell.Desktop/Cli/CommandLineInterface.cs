@@ -44,6 +44,7 @@ internal static class CommandLineInterface
         new("--input", "SCRIPT", "Play an input script."),
         new("--record", "SCRIPT", "Write this session's input as an input script."),
         new("--dump", "PATH", "Write the scene as JSON at the end of the run."),
+        new("--frame-times", "PATH", "Write each frame's times as CSV: the whole frame, game work, drawing and present (the swap, and the wait when the frame rate is capped), with meshes drawn, objects made, physics steps, bytes allocated and collections."),
         new("--width", "PIXELS", "Window width in pixels.", DefaultWidth.ToString(CultureInfo.InvariantCulture)),
         new("--height", "PIXELS", "Window height in pixels.", DefaultHeight.ToString(CultureInfo.InvariantCulture)),
         new("--fullscreen", null, "Start in full screen (F11 toggles)."),
@@ -135,6 +136,7 @@ internal static class CommandLineInterface
         var input = Text("--input");
         var record = Text("--record");
         var dump = Text("--dump");
+        var frameTimes = Text("--frame-times");
         // 8K at most; the window is then fitted to the display it opens on.
         var width = Number<int>("--width", int.TryParse, NumberStyles.Integer, "a whole number of pixels", v => v is >= 160 and <= 7680, "between 160 and 7680");
         var height = Number<int>("--height", int.TryParse, NumberStyles.Integer, "a whole number of pixels", v => v is >= 120 and <= 4320, "between 120 and 4320");
@@ -154,6 +156,7 @@ internal static class CommandLineInterface
             InputScriptPath = input,
             RecordPath = record,
             DumpPath = dump,
+            FrameTimesPath = frameTimes,
             Width = width ?? DefaultWidth,
             Height = height ?? DefaultHeight,
             Fullscreen = Switch("--fullscreen"),

@@ -14,6 +14,8 @@ internal sealed record RunOptions
     public string? InputScriptPath { get; init; }
     public string? RecordPath { get; init; }
     public string? DumpPath { get; init; }
+    /// <summary>Where each frame's times go as CSV, or null for none.</summary>
+    public string? FrameTimesPath { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

@@ -46,7 +46,7 @@ internal static class GameLauncher
             error.WriteLine($"furwell: {unreadable} (see --help)");
             return CommandLineInterface.UsageError;
         }
-        foreach (var (option, path) in new[] { ("--record", o.RecordPath), ("--dump", o.DumpPath), ("--screenshot", o.ScreenshotPath) })
+        foreach (var (option, path) in new[] { ("--record", o.RecordPath), ("--dump", o.DumpPath), ("--screenshot", o.ScreenshotPath), ("--frame-times", o.FrameTimesPath) })
         {
             if (path == null || PathCheck.Writable(option, path, out var code) is not { } unwritable) continue;
             error.WriteLine(code == CommandLineInterface.UsageError ? $"furwell: {unwritable} (see --help)" : $"furwell: {unwritable}");
@@ -256,6 +256,7 @@ internal static class GameLauncher
         var fileLog = prepared.FileLog;
         StreamWriter? recordFile = null;
         InputRecorder? recorder = null;
+        FrameTimeRecord? times = null;
         try
         {
             signals.Attach(runtime);
@@ -285,11 +286,14 @@ internal static class GameLauncher
             runtime.InputBackend = backend;
 
             prepared.SceneFailure?.Throw();
+            if (o.FrameTimesPath != null) times = new FrameTimeRecord(o.FrameTimesPath, drawn: window != null);
             if (window != null)
             {
-                window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath);
+                window.Run(runtime, o.Frames, o.Seconds, o.ScreenshotPath, times);
             }
-            else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(prepared.Seed) : null, output);
+            else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(prepared.Seed) : null, output, times);
+            // Written before the quit's save: a failure to write them is then reported as the run's failure.
+            times?.Dispose();
             if (signals.ReceivedName is { } signal) runtime.Log.Info($"Furwell: {signal} received; quitting as the Escape key does.");
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
         }
@@ -298,6 +302,14 @@ internal static class GameLauncher
             // Quitting closes the scene and writes the last progress (bounded, so a failing disk costs about a
             // second) while the log file can still say what could not be saved.
             runtime.Dispose();
+            try
+            {
+                times?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The run is already ending on an error of its own; that one is reported.
+            }
             if (recorder != null)
             {
                 recorder.Finish();
@@ -314,14 +326,21 @@ internal static class GameLauncher
     }
 
     /// <summary>Frames of exactly 1/60 s (or uneven ones from the seed), as fast as they run, until a limit or a quit.</summary>
-    private static void RunHeadless(GameRuntime runtime, long? frames, double? seconds, UnevenFrames? uneven, TextWriter output)
+    private static void RunHeadless(GameRuntime runtime, long? frames, double? seconds, UnevenFrames? uneven, TextWriter output, FrameTimeRecord? times)
     {
         if (frames == null && seconds == null) output.WriteLine("furwell: running headless until the game quits; --seconds or --frames ends it sooner");
         long frame = 0;
         while (!runtime.Application.IsQuitRequested)
         {
+            var count = times != null ? new FrameCount(runtime) : default;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             runtime.Frame(uneven?.Next() ?? HeadlessHost.FrameTime);
             frame++;
+            if (times != null)
+            {
+                var work = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+                count.Add(times, runtime, frame, work, work, 0, 0, 0);
+            }
             if (frames.HasValue && frame >= frames.Value) break;
             if (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9) break;
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Furwell.Desktop.Diagnostics;
 using Furwell.Desktop.Rendering;
 using Furwell.Platform.Hosting;
 using Furwell.Platform.Services;
@@ -89,7 +91,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, the game quits, or the frame or time limit (unscaled seconds) is reached.</summary>
-    public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath)
+    public void Run(GameRuntime runtime, long? frames, double? seconds, string? screenshotPath, Diagnostics.FrameTimeRecord? times = null)
     {
         void OnPulse(HapticKind kind) => _renderer.Nudge(kind);
         runtime.Haptics.Pulsed += OnPulse;
@@ -99,6 +101,7 @@ internal sealed class WindowHost : IDisposable
             var captured = false;
             while (!Raylib.WindowShouldClose() && !runtime.Application.IsQuitRequested)
             {
+                var frameStart = Stopwatch.GetTimestamp();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     runtime.Screen.fullScreen = !runtime.Screen.fullScreen;
@@ -117,8 +120,11 @@ internal sealed class WindowHost : IDisposable
 
                 var dt = (double)Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1.0 / TargetFps;
+                var count = times != null ? new FrameCount(runtime) : default;
+                var gameStart = Stopwatch.GetTimestamp();
                 runtime.Frame(Math.Min(dt, MaxFrameTime));
                 _audio?.Update();
+                var drawStart = Stopwatch.GetTimestamp();
                 frame++;
                 var last = (frames.HasValue && frame >= frames.Value) || (seconds.HasValue && runtime.Time.UnscaledTimeAsDouble >= seconds.Value - 1e-9);
 
@@ -131,7 +137,13 @@ internal sealed class WindowHost : IDisposable
                     Capture(screenshotPath);
                     captured = true;
                 }
+                var presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                if (times != null)
+                {
+                    var end = Stopwatch.GetTimestamp();
+                    count.Add(times, runtime, frame, end - frameStart, drawStart - gameStart, presentStart - drawStart, end - presentStart, _renderer.Drawn);
+                }
                 if (last) break;
             }
             if (screenshotPath != null && !captured)
