@@ -42,6 +42,35 @@ public class GuidePointerTests
     }
 
     [Fact]
+    public void After_the_field_is_rebuilt_the_guide_points_at_the_new_rooms_things_not_the_destroyed_ones()
+    {
+        using var f = new GuideFixture().Start();
+        f.StandClear();
+        f.Player.moneyCount = 120;
+        f.Settle();
+        Assert.Equal(GuideTrigger.BuyStation, f.Guide.hint!.Trigger);
+        var before = f.Zone("BuyVaccineTable");
+
+        // The finish screen's retry rebuilds the field from its templates; the menu comes back and waits for a tap.
+        GameManager.instance!.LevelFail();
+        f.Settle();
+        Assert.Equal(GuideTrigger.FinishButton, f.Guide.hint!.Trigger);
+        CanvasManager.instance!.retryLevelButton!.GetComponent<Furwell.Platform.UI.Button>()!.onClick!();
+        f.Host.Step(2);
+        Assert.True(before.IsDestroyed);
+        f.Host.Input.Tap(640f, 360f);
+        f.Host.Step(3);
+        f.StandClear();
+        f.Player.moneyCount = 120;
+        f.Host.Advance(1f);
+
+        var zone = f.Zone("BuyVaccineTable");
+        Assert.False(zone.IsDestroyed);
+        Assert.Equal(GuideTrigger.BuyStation, f.Guide.hint!.Trigger);
+        Assert.InRange((f.Guide.arrow!.transform.position - zone.transform.position).Length(), 0f, 0.05f);
+    }
+
+    [Fact]
     public void Looking_and_choosing_allocate_nothing_once_warm_whichever_row_holds()
     {
         using var f = new GuideFixture().Start();
