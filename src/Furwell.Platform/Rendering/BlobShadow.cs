@@ -3,7 +3,7 @@ using Furwell.Platform.Scene;
 namespace Furwell.Platform.Rendering;
 
 /// <summary>A soft round shadow on the floor under the object, as characters and props ask for.</summary>
-public sealed class BlobShadow : SystemComponent<RenderWorld>
+public sealed class BlobShadow : Component
 {
     public float radius { get; set; } = 0.5f;
 
@@ -15,7 +15,7 @@ public sealed class BlobShadow : SystemComponent<RenderWorld>
 
     public bool enabled { get; set; } = true;
 
-    private protected override void Join(RenderWorld world) => world.Add(this);
+    internal override void OnAttached() => scene.System<RenderWorld>().Add(this);
 
-    private protected override void Leave(RenderWorld world) => world.Remove(this);
+    internal override void OnDetached() => scene.System<RenderWorld>().Remove(this);
 }

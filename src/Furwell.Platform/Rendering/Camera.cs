@@ -7,7 +7,7 @@ namespace Furwell.Platform.Rendering;
 /// A perspective view from its object along the object's forward axis. <see cref="Main"/> finds the one the
 /// host draws from. Screen points are in pixels with y growing upwards, as the input reports them.
 /// </summary>
-public sealed class Camera : SystemComponent<RenderWorld>
+public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
@@ -87,7 +87,7 @@ public sealed class Camera : SystemComponent<RenderWorld>
         return true;
     }
 
-    private protected override void Join(RenderWorld world) => world.Add(this);
+    internal override void OnAttached() => scene.System<RenderWorld>().Add(this);
 
-    private protected override void Leave(RenderWorld world) => world.Remove(this);
+    internal override void OnDetached() => scene.System<RenderWorld>().Remove(this);
 }

@@ -6,7 +6,7 @@ namespace Furwell.Platform.Rendering;
 /// Marks an object (a wall, a station's model) whose renderers fade out while they stand between the main camera
 /// and what the camera follows, so the followed character is never hidden. The whole object fades together.
 /// </summary>
-public sealed class Fadeable : SystemComponent<FadeSystem>
+public sealed class Fadeable : Component
 {
     /// <summary>Opacity while in the way.</summary>
     public float fadedAlpha = 0.3f;
@@ -19,7 +19,7 @@ public sealed class Fadeable : SystemComponent<FadeSystem>
     /// <summary>1 when fully shown, <see cref="fadedAlpha"/> when faded.</summary>
     public float opacity { get; internal set; } = 1f;
 
-    private protected override void Join(FadeSystem system) => system.Add(this);
+    internal override void OnAttached() => scene.System<FadeSystem>().Add(this);
 
-    private protected override void Leave(FadeSystem system) => system.Remove(this);
+    internal override void OnDetached() => scene.TryGetSystem<FadeSystem>()?.Remove(this);
 }

@@ -4,7 +4,7 @@ using Furwell.Platform.Scene;
 namespace Furwell.Platform.Rendering;
 
 /// <summary>Draws a primitive or a built mesh with a material. Reading <see cref="material"/> gives this renderer its own copy.</summary>
-public sealed class MeshRenderer : SystemComponent<RenderWorld>
+public sealed class MeshRenderer : Component
 {
     private static readonly Material DefaultMaterial = new(Color.white) { name = "Default" };
 
@@ -79,7 +79,7 @@ public sealed class MeshRenderer : SystemComponent<RenderWorld>
         _ => new Vector3(0.5f),
     };
 
-    private protected override void Join(RenderWorld world) => world.Add(this);
+    internal override void OnAttached() => scene.System<RenderWorld>().Add(this);
 
-    private protected override void Leave(RenderWorld world) => world.Remove(this);
+    internal override void OnDetached() => scene.System<RenderWorld>().Remove(this);
 }

@@ -7,7 +7,7 @@ namespace Furwell.Platform.Rendering;
 /// Bursts and streams of small particles from the object, emitted along its up axis within a cone.
 /// Particles live in a fixed pool of structs and move with the frame, so headless runs advance them too.
 /// </summary>
-public sealed class ParticleEffect : SystemComponent<RenderWorld>
+public sealed class ParticleEffect : Component
 {
     [KeptOnReuse]
     private Particle[] _pool = [];
@@ -193,13 +193,9 @@ public sealed class ParticleEffect : SystemComponent<RenderWorld>
         return (_rng >> 8) * (1f / 16777216f);
     }
 
-    private protected override void Join(RenderWorld world) => world.Add(this);
-
-    private protected override void Leave(RenderWorld world) => world.Remove(this);
-
     internal override void OnAttached()
     {
-        base.OnAttached();
+        scene.System<RenderWorld>().Add(this);
         _rng = 2463534242u ^ (uint)(gameObject.Id * 2654435761L);
         if (_rng == 0) _rng = 1;
         if (playOnEnable && gameObject.activeInHierarchy) Play();
@@ -210,4 +206,6 @@ public sealed class ParticleEffect : SystemComponent<RenderWorld>
         if (active && playOnEnable) Play();
         else if (!active) Stop(clear: true);
     }
+
+    internal override void OnDetached() => scene.System<RenderWorld>().Remove(this);
 }

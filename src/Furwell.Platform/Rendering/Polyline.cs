@@ -4,7 +4,7 @@ using Furwell.Platform.Scene;
 namespace Furwell.Platform.Rendering;
 
 /// <summary>A line through points, drawn as a flat ribbon of the given width that faces the camera.</summary>
-public sealed class Polyline : SystemComponent<RenderWorld>
+public sealed class Polyline : Component
 {
     public List<Vector3> points { get; } = new();
 
@@ -30,7 +30,7 @@ public sealed class Polyline : SystemComponent<RenderWorld>
     /// <summary>The point in world space.</summary>
     public Vector3 GetWorldPoint(int index) => useWorldSpace ? points[index] : transform.TransformPoint(points[index]);
 
-    private protected override void Join(RenderWorld world) => world.Add(this);
+    internal override void OnAttached() => scene.System<RenderWorld>().Add(this);
 
-    private protected override void Leave(RenderWorld world) => world.Remove(this);
+    internal override void OnDetached() => scene.System<RenderWorld>().Remove(this);
 }

@@ -1,10 +1,15 @@
 namespace Furwell.Platform.Scene;
 
 /// <summary>
-/// A component that one scene system keeps a list of: it joins the system of its scene when it is attached and
-/// leaves it when it is detached, and holds the system in between (so leaving costs no look-up, and a component
-/// carried to another scene joins that scene's system).
+/// A component that one scene system keeps a list of and that speaks to it while attached (an animator relisted as
+/// it is switched on and off): it joins the system of its scene when it is attached, holds it, and leaves it when it
+/// is detached (a component carried to another scene joins that scene's system).
 /// </summary>
+/// <remarks>
+/// Components that only join and leave (renderers, shadows, cameras) name their system in their two hooks instead:
+/// code shared by every instantiation of this class finds the system through the runtime's generic lookup, which cost
+/// a customer's arrival, with its hundreds of renderers, some 2 µs.
+/// </remarks>
 public abstract class SystemComponent<TSystem> : Component where TSystem : SceneSystem, new()
 {
     /// <summary>The system the component joined; null while it is not attached.</summary>
