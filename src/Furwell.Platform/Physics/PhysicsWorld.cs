@@ -9,8 +9,9 @@ namespace Furwell.Platform.Physics;
 /// last step's to send enter, stay and exit to the actors of both objects. Only colliders that moved are looked
 /// at again; the others keep their cells and their contacts. The work is done by its parts: the open contacts
 /// (<see cref="ContactTable"/>), the search that finds them (<see cref="TriggerSearch"/>), the messages
-/// (<see cref="ContactDispatcher"/>), which body each collider and wheel moves with (<see cref="BodyLinks"/>)
-/// and the questions asked of the colliders (<see cref="PhysicsQueries"/>).
+/// (<see cref="ContactDispatcher"/>) and what they need to know of each object (<see cref="ContactReceivers"/>),
+/// which body each collider and wheel moves with (<see cref="BodyLinks"/>) and the questions asked of the
+/// colliders (<see cref="PhysicsQueries"/>).
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
