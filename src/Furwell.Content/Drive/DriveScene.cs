@@ -27,6 +27,12 @@ public static class DriveScene
     public const float GlassLife = 4f;
     public const string Help = "W/S or Up/Down: throttle   A/D or Left/Right: steer   X: brake   R: back to the start";
 
+    public const int SlalomCones = 3;
+    public const float SlalomSpacing = 7.5f;
+
+    /// <summary>The finish gate's line across the lot, past the second pane.</summary>
+    public const float FinishZ = 84f;
+
     /// <summary>Where the chase camera sits and looks, in the car's own space.</summary>
     public static readonly Vector3 CameraSpot = new(0f, 3.4f, -8f);
     public static readonly Vector3 LookAtSpot = new(0f, 1f, 2.5f);
@@ -38,10 +44,13 @@ public static class DriveScene
         BuildGround(scene);
         var car = scene.Instantiate(CarTemplate.Drivable, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         car.AddComponent<ResetOnKey>();
+        car.AddComponent<CarResistance>();
+        car.AddComponent<CarBrakeBalance>();
         foreach (var lamp in new[] { "HeadlightLeft", "HeadlightRight", "TailLightLeft", "TailLightRight" })
             car.transform.Find("Lights")!.Find(lamp)!.gameObject.GetComponent<Animator>()!.SetBool(CarLight.OnBool, true);
 
-        BuildCones(scene);
+        var cones = BuildCones(scene);
+        BuildFinishGate(scene);
         for (var i = 0; i < PaneDistances.Length; i++)
         {
             var pane = GlassPaneTemplates.Place(scene, "GlassPane" + i, new Vector3(i == 0 ? 0f : 4f, 0f, PaneDistances[i]), 0f, EnumObjectFate.DestroyWhenDone, GlassLife, breakOnB: false);
@@ -71,7 +80,18 @@ public static class DriveScene
             f.smoothing = CameraSmoothing;
         });
 
-        BuildHud(scene, car.GetComponent<Rigidbody>()!);
+        var body = car.GetComponent<Rigidbody>()!;
+        var (clock, hits) = BuildHud(scene, body);
+        var result = ResultCard.Build(scene);
+        scene.CreateObject("SlalomRun").AddComponent<SlalomRun>(r =>
+        {
+            r.car = body;
+            r.cones = cones;
+            r.finishZ = FinishZ;
+            r.clockText = clock;
+            r.conesText = hits;
+            r.result = result;
+        });
         SceneFrame.Add(scene);
     }
 
@@ -120,17 +140,40 @@ public static class DriveScene
         }
     }
 
-    /// <summary>A slalom of cones down the way, then a gate of cones around the first pane.</summary>
-    private static void BuildCones(Scene scene)
+    /// <summary>A slalom of cones on the middle of the way, to weave round, then a gate of cones around the first pane.</summary>
+    private static List<Transform> BuildCones(Scene scene)
     {
-        for (var i = 0; i < 5; i++)
-            scene.Instantiate(ConeTemplate.Cone, new Vector3(i % 2 == 0 ? 1.6f : -1.6f, 0f, 12f + i * 5f), Quaternion.Identity);
+        var cones = new List<Transform>();
+        for (var i = 0; i < SlalomCones; i++)
+            cones.Add(scene.Instantiate(ConeTemplate.Cone, new Vector3(0f, 0f, 12f + i * SlalomSpacing), Quaternion.Identity).transform);
         foreach (var x in new[] { -2.2f, 2.2f })
             for (var i = 0; i < 3; i++)
-                scene.Instantiate(ConeTemplate.Cone, new Vector3(x, 0f, PaneDistances[0] - 6f + i * 1.5f), Quaternion.Identity);
+                cones.Add(scene.Instantiate(ConeTemplate.Cone, new Vector3(x, 0f, PaneDistances[0] - 6f + i * 1.5f), Quaternion.Identity).transform);
+        return cones;
     }
 
-    private static void BuildHud(Scene scene, Rigidbody body)
+    /// <summary>Two posts and a banner across the way: where the clock stops.</summary>
+    private static void BuildFinishGate(Scene scene)
+    {
+        var paint = new Material(Palette.Accent) { name = "FinishGate" };
+        foreach (var x in new[] { -7f, 7f })
+        {
+            var post = scene.CreateObject("FinishPost");
+            post.transform.position = new Vector3(x, 2f, FinishZ);
+            post.transform.localScale = new Vector3(0.4f, 4f, 0.4f);
+            post.AddComponent<MeshRenderer>(r => r.sharedMaterial = paint);
+        }
+        var banner = scene.CreateObject("FinishBanner");
+        banner.transform.position = new Vector3(0f, 4.2f, FinishZ);
+        banner.transform.localScale = new Vector3(14.4f, 0.8f, 0.2f);
+        banner.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.LaneMark) { name = "FinishBanner" });
+        var line = scene.CreateObject("FinishLine");
+        line.transform.position = new Vector3(0f, 0.02f, FinishZ);
+        line.transform.localScale = new Vector3(14f, 0.02f, 0.6f);
+        line.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material(Palette.LaneMark) { name = "FinishLine" });
+    }
+
+    private static (Text Clock, Text Cones) BuildHud(Scene scene, Rigidbody body)
     {
         var canvas = scene.CreateObject("DriveHud");
         canvas.AddComponent<Canvas>();
@@ -143,6 +186,11 @@ public static class DriveScene
             m.body = body;
             m.label = speed;
         });
+        UiBuilder.Label(canvas, "Goal", "Goal: slalom the cones to the finish gate - each cone hit adds 2 s", 26f, Palette.HudText, new Vector2(0f, 1f), new Vector2(34f, -78f), new Vector2(900f, 34f), Palette.Outline, TextAlign.MiddleLeft);
+        var run = UiBuilder.Card(canvas, "RunPill", Palette.HudPanel, 28f, new Vector2(1f, 1f), new Vector2(-28f, -96f), new Vector2(260f, 96f), takesTaps: false).gameObject;
+        var clock = UiBuilder.Label(run, "Clock", "", 32f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 42f), Palette.Outline);
+        var cones = UiBuilder.Label(run, "Cones", "", 26f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(240f, 36f), Palette.Outline);
         UiBuilder.Label(canvas, "Help", Help, 22f, Palette.HudText, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), Palette.Outline);
+        return (clock, cones);
     }
 }
