@@ -104,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var world = scene.System<RenderWorld>();
         var cam = PCamera.Main(scene);
-        var clear = cam?.backgroundColor ?? Platform.Rendering.Color.Hex("#BFE3F2");
+        var clear = cam?.backgroundColor ?? Content.Palette.Sky;
         Raylib.ClearBackground(SpaceConversion.ToRaylib(clear));
         Drawn = 0;
         Culled = 0;

@@ -16,7 +16,8 @@ public sealed class Camera : Component
 
     public float farClipPlane { get; set; } = 300f;
 
-    public Color backgroundColor { get; set; } = Color.Hex("#BFE3F2");
+    /// <summary>What the view is cleared to; the engine's default is black, and content picks its own from its palette.</summary>
+    public Color backgroundColor { get; set; } = Color.black;
 
     /// <summary>The camera the game is seen through; the first active one marked main wins.</summary>
     public bool main { get; set; } = true;
