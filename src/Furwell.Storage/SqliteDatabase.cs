@@ -51,7 +51,13 @@ internal sealed class SqliteDatabase : IDisposable
     /// <summary>Seconds a statement waits for another connection's lock.</summary>
     public int Timeout
     {
-        set => raw.sqlite3_busy_timeout(_db, Math.Max(0, value) * 1000);
+        set => TimeoutMilliseconds = Math.Max(0, value) * 1000;
+    }
+
+    /// <summary>Milliseconds a statement waits for another connection's lock.</summary>
+    public int TimeoutMilliseconds
+    {
+        set => raw.sqlite3_busy_timeout(_db, Math.Max(0, value));
     }
 
     /// <summary>Whether SQLite opened the file for reading only (a read-only file or disk): every write would fail.</summary>

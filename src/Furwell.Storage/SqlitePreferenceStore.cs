@@ -151,6 +151,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (DamagedStoreException damaged)
         {
             var backup = StoreFile.MoveAside(full, now);
+            held.ReleaseSave();
             warnings.Add($"The preference store at {full} {damaged.Message}; it was moved to {backup} and a fresh store was started.");
             try
             {

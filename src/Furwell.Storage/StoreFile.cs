@@ -228,6 +228,8 @@ internal static class StoreFile
     {
         for (var attempt = 0; ; attempt++)
         {
+            // Deleted since it was held (between the lock and the open, or under the running game): put it back first.
+            if (held.HoldsLostSave && !File.Exists(full)) PutBack(full, held, warnings);
             var before = held.HoldSave();
             CheckHeader(full);
             SqliteDatabase? connection = null;
@@ -235,9 +237,14 @@ internal static class StoreFile
             {
                 connection = Connect(full);
                 OpenHook?.Invoke(full, "opened");
-                if (before.Exists && !File.Exists(full) && attempt < 3 && PutBack(full, held, warnings))
+                var atPath = FileIdentity.Of(full);
+                if (before.Exists && !before.SameFile(atPath) && attempt < 3)
                 {
+                    // Gone while SQLite opened it: SQLite has the old file (and cannot read on from a file without a
+                    // name) or made an empty one of its own; either way nothing is read yet. Put the held one back.
                     connection.Dispose();
+                    if (atPath.Exists && IsEmpty(full)) TryDelete(full);
+                    if (!File.Exists(full)) PutBack(full, held, warnings);
                     continue;
                 }
                 var after = held.HoldSave();
@@ -283,6 +290,30 @@ internal static class StoreFile
                 connection?.Dispose();
                 throw;
             }
+        }
+    }
+
+    private static bool IsEmpty(string full)
+    {
+        try
+        {
+            return new FileInfo(full).Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string full)
+    {
+        try
+        {
+            File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: the next attempt opens what is there.
         }
     }
 

@@ -100,10 +100,9 @@ public sealed class StoreLock : IDisposable
             {
                 var now = FileIdentity.Of(_storePath);
                 if (_save != null && now.SameFile(_saveIdentity)) return _saveIdentity;
-                _save?.Dispose();
-                _save = null;
-                _saveIdentity = default;
+                // A save gone from its path stays held: it can still be put back (see RestoreSave).
                 if (!now.Exists) return default;
+                ReleaseSave();
                 try
                 {
                     // An exclusive try first: it fails while any other copy holds the file, shared as below.
@@ -126,6 +125,26 @@ public sealed class StoreLock : IDisposable
                 _saveIdentity = FileIdentity.Of(_save.SafeFileHandle);
                 if (_saveIdentity.SameFile(FileIdentity.Of(_storePath)) || attempt == 3) return _saveIdentity;
             }
+        }
+    }
+
+    /// <summary>Whether a save is held that its path no longer names (deleted, or moved away by someone else).</summary>
+    internal bool HoldsLostSave
+    {
+        get
+        {
+            lock (_gate) return _save != null && !_saveIdentity.SameFile(FileIdentity.Of(_storePath));
+        }
+    }
+
+    /// <summary>Lets go of the held save: the store moved it aside on purpose (damaged, or reset), so it is not to come back.</summary>
+    internal void ReleaseSave()
+    {
+        lock (_gate)
+        {
+            _save?.Dispose();
+            _save = null;
+            _saveIdentity = default;
         }
     }
 

@@ -225,9 +225,7 @@ internal sealed class StoreWriter : IDisposable
     private void Commit()
     {
         var connection = _connection!;
-        // The last try at quitting does not wait out another program's lock again: the player is waiting.
-        connection.Timeout = _stopping && _problem != null ? 0 : CommandTimeout;
-        connection.Execute("BEGIN IMMEDIATE");
+        BeginWaitingForLock(connection);
         try
         {
             if (_rewriteAll)
@@ -263,6 +261,32 @@ internal sealed class StoreWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the commit's transaction, waiting for another program's lock up to <see cref="CommandTimeout"/> in short
+    /// slices, so a quit that comes meanwhile stops the wait within a slice; the last try at quitting, once saving was
+    /// already failing, does not wait at all: the player is waiting.
+    /// </summary>
+    private void BeginWaitingForLock(SqliteDatabase connection)
+    {
+        const int Slice = 200;
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            connection.TimeoutMilliseconds = _stopping && _problem != null ? 0 : Slice;
+            try
+            {
+                connection.Execute("BEGIN IMMEDIATE");
+                return;
+            }
+            catch (SqliteFailureException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked && !_stopping && waited.Elapsed.TotalSeconds < CommandTimeout)
+            {
+            }
+        }
+    }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
     private void Upsert(string key, int value)
     {
         _upsert!.Bind(1, key);
@@ -284,6 +308,7 @@ internal sealed class StoreWriter : IDisposable
         catch (DamagedStoreException damaged)
         {
             var backup = StoreFile.MoveAside(_path, DateTime.UtcNow);
+            _lock.ReleaseSave();
             _notices.Enqueue($"The save at {_path} was replaced while the game ran by a file that {damaged.Message}; that file was moved to {backup}.");
             opened = StoreFile.OpenChecked(_path, _lock, warnings, DateTime.UtcNow);
         }
@@ -346,7 +371,7 @@ internal sealed class StoreWriter : IDisposable
             catch (ObjectDisposedException)
             {
             }
-            if (!_thread.Join(TimeSpan.FromSeconds(1))) return;
+            if (!_thread.Join(TimeSpan.FromMilliseconds(500))) return;
         }
         _wake.Dispose();
         _attempted.Dispose();

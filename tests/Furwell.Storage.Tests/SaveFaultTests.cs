@@ -81,6 +81,36 @@ public class SaveFaultTests
     }
 
     [Fact]
+    public void A_save_deleted_between_the_lock_and_the_open_is_put_back()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using (var seed = SqlitePreferenceStore.Open(path)) seed.SetInt("Level", 5);
+
+        // As the game does it: the lock first (before the window opens), the open later.
+        var held = StoreLock.Acquire(path);
+        File.Delete(path);
+        using var store = SqlitePreferenceStore.Open(path, held);
+        Assert.Equal(5, store.GetInt("Level"));
+        Assert.Contains(store.Warnings, w => w.Contains("put back, byte for byte"));
+    }
+
+    [Fact]
+    public void A_save_moved_aside_on_purpose_after_the_lock_is_not_put_back()
+    {
+        using var dir = new StoreFolder();
+        var path = dir.File("progress.db");
+        using (var seed = SqlitePreferenceStore.Open(path)) seed.SetInt("Level", 5);
+
+        var held = StoreLock.Acquire(path);
+        File.Move(path, path + ".reset-test");
+        held.ReleaseSave();
+        using var store = SqlitePreferenceStore.Open(path, held);
+        Assert.False(store.HasKey("Level"));
+        Assert.Empty(store.Warnings);
+    }
+
+    [Fact]
     public void Deleting_the_lock_file_lets_no_second_copy_in_and_the_running_one_makes_it_again()
     {
         using var dir = new StoreFolder();

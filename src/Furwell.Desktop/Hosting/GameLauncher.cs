@@ -154,6 +154,8 @@ internal static class GameLauncher
         if (o.Reset)
         {
             var moved = SaveReset.MoveAside(savePath, DateTime.UtcNow);
+            // Moved away on purpose: the lock lets go of it, so the open does not put it back.
+            saveLock.ReleaseSave();
             if (moved != null) output.WriteLine($"furwell: started a fresh save; the old one is at {moved}");
         }
 
