@@ -43,6 +43,8 @@ internal sealed class RigidbodySolver
     private SolverContact[] _contacts = new SolverContact[1024];
     private SolverContact[] _previous = new SolverContact[1024];
     private int _contactCount;
+    private ContactPatch[] _patches = new ContactPatch[512];
+    private int _patchCount;
     // Sized for a few hundred touching pairs up front, so that a pile spreading out does not grow them mid-game.
     private Dictionary<long, ContactRange> _pairs = new(1024, PackedKeyComparer.Instance);
     private Dictionary<long, ContactRange> _previousPairs = new(1024, PackedKeyComparer.Instance);
@@ -385,12 +387,12 @@ internal sealed class RigidbodySolver
     private static Vector3 Gyroscopic(Rigidbody b, Vector3 w, float h)
     {
         b.Tumbles = false;
-        // A ball or a cube spins the same about every axis, and a body barely turning turns too little for the
-        // term to matter: both keep their spin as it is.
+        // A ball or a cube spins the same about every axis, and a body turning slower than 0.05 rad/s a step of
+        // 20 ms (a body at rest in a pile) turns too little for the term to matter: both keep their spin as it is.
         ref readonly var ib = ref b.InertiaBody;
         var round = MathF.Abs(ib.M11 - ib.M22) + MathF.Abs(ib.M22 - ib.M33) + MathF.Abs(ib.M12) + MathF.Abs(ib.M13) + MathF.Abs(ib.M23)
                     <= 1e-5f * (ib.M11 + ib.M22 + ib.M33);
-        if (ib.M11 <= 0f || round || w.LengthSquared() * h * h < 1e-8f) return w;
+        if (ib.M11 <= 0f || round || w.LengthSquared() * h * h < 1e-6f) return w;
         var q = b.Rotation;
         var momentum = Rotate(b.InertiaBody, q, w);
         var mid = w;
@@ -418,6 +420,7 @@ internal sealed class RigidbodySolver
         (_contacts, _previous) = (_previous, _contacts);
         _pairs.Clear();
         _contactCount = 0;
+        _patchCount = 0;
         var hash = _world.Hash;
         // A body woken by a touch joins the list and searches in its turn.
         for (var i = 0; i < _awake.Count; i++)
@@ -577,6 +580,8 @@ internal sealed class RigidbodySolver
                 : PhysicMaterial.Combine(ma.staticFriction, mb.staticFriction, ma.frictionCombine, mb.frictionCombine);
         }
         _pairs[key] = new ContactRange(first, count);
+        if (_patchCount == _patches.Length) Array.Resize(ref _patches, _patches.Length * 2);
+        _patches[_patchCount++] = new ContactPatch { First = first, Count = count };
         // The points this pair had last step hand their impulses on, matched by where they sit on the first body.
         if (!_previousPairs.TryGetValue(key, out var old)) return;
         for (var i = first; i < _contactCount; i++)
@@ -639,6 +644,81 @@ internal sealed class RigidbodySolver
                 c.BounceSpeed = half + MathF.Sqrt(half * half + 2f * c.Restitution * c.Restitution * energy);
             }
         }
+        for (var i = 0; i < _patchCount; i++) PreparePatch(ref _patches[i]);
+    }
+
+    /// <summary>Works out whether a pair's points can be solved as one patch, and the patch's masses and lever arms.</summary>
+    private void PreparePatch(ref ContactPatch patch)
+    {
+        patch.Whole = false;
+        if (patch.Count < 3) return;
+        ref var first = ref _contacts[patch.First];
+        var n = first.Normal;
+        var end = patch.First + patch.Count;
+        var ra = Vector3.Zero;
+        var rb = Vector3.Zero;
+        for (var i = patch.First; i < end; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (Vector3.Dot(c.Normal, n) < 0.9999f) return;
+            ra += c.RA;
+            rb += c.RB;
+        }
+        ra /= patch.Count;
+        rb /= patch.Count;
+        var t1 = first.Tangent1;
+        var t2 = first.Tangent2;
+        float saa = 0f, sab = 0f, sbb = 0f;
+        for (var i = patch.First; i < end; i++)
+        {
+            ref var c = ref _contacts[i];
+            var arm = Vector3.Cross(c.RA - ra, n);
+            c.Alpha = Vector3.Dot(arm, t1);
+            c.Beta = Vector3.Dot(arm, t2);
+            saa += c.Alpha * c.Alpha;
+            sab += c.Alpha * c.Beta;
+            sbb += c.Beta * c.Beta;
+        }
+        // Points in a line (an edge on a face) cannot hold a turn across it: those are solved one by one.
+        var spread = saa * sbb - sab * sab;
+        if (!(spread > 1e-6f * (saa + sbb) * (saa + sbb))) return;
+        patch.S00 = sbb / spread;
+        patch.S01 = -sab / spread;
+        patch.S11 = saa / spread;
+
+        ref var a = ref _solverBodies[first.A];
+        ref var b = ref _solverBodies[first.B];
+        patch.Normal = n;
+        patch.Tangent1 = t1;
+        patch.Tangent2 = t2;
+        patch.CrossA = Vector3.Cross(ra, n);
+        patch.CrossB = Vector3.Cross(rb, n);
+        patch.TurnA = Vector3.TransformNormal(patch.CrossA, a.InverseInertia);
+        patch.TurnB = Vector3.TransformNormal(patch.CrossB, b.InverseInertia);
+        patch.Turn1A = Vector3.TransformNormal(t1, a.InverseInertia);
+        patch.Turn1B = Vector3.TransformNormal(t1, b.InverseInertia);
+        patch.Turn2A = Vector3.TransformNormal(t2, a.InverseInertia);
+        patch.Turn2B = Vector3.TransformNormal(t2, b.InverseInertia);
+        var k00 = Vector3.Dot(n, a.InverseMass * n) + Vector3.Dot(n, b.InverseMass * n) + Vector3.Dot(patch.CrossA, patch.TurnA) + Vector3.Dot(patch.CrossB, patch.TurnB);
+        var k01 = Vector3.Dot(patch.CrossA, patch.Turn1A) + Vector3.Dot(patch.CrossB, patch.Turn1B);
+        var k02 = Vector3.Dot(patch.CrossA, patch.Turn2A) + Vector3.Dot(patch.CrossB, patch.Turn2B);
+        var k11 = Vector3.Dot(t1, patch.Turn1A) + Vector3.Dot(t1, patch.Turn1B);
+        var k12 = Vector3.Dot(t1, patch.Turn2A) + Vector3.Dot(t1, patch.Turn2B);
+        var k22 = Vector3.Dot(t2, patch.Turn2A) + Vector3.Dot(t2, patch.Turn2B);
+        // The symmetric inverse by cofactors.
+        var c00 = k11 * k22 - k12 * k12;
+        var c01 = k02 * k12 - k01 * k22;
+        var c02 = k01 * k12 - k02 * k11;
+        var det = k00 * c00 + k01 * c01 + k02 * c02;
+        if (!(det > 1e-12f * k00 * k11 * k22) || !float.IsFinite(det)) return;
+        var inv = 1f / det;
+        patch.K00 = c00 * inv;
+        patch.K01 = c01 * inv;
+        patch.K02 = c02 * inv;
+        patch.K11 = (k00 * k22 - k02 * k02) * inv;
+        patch.K12 = (k01 * k02 - k00 * k12) * inv;
+        patch.K22 = (k00 * k11 - k01 * k01) * inv;
+        patch.Whole = true;
     }
 
     private static float Inverse(float k) => k > 1e-12f ? 1f / k : 0f;
@@ -705,60 +785,146 @@ internal sealed class RigidbodySolver
     private void Solve(float h, bool useBias, bool last, bool backwards)
     {
         var inverseH = 1f / h;
-        for (var k = 0; k < _contactCount; k++)
+        for (var k = 0; k < _patchCount; k++)
         {
-            ref var c = ref _contacts[backwards ? _contactCount - 1 - k : k];
-            ref var a = ref _solverBodies[c.A];
-            ref var b = ref _solverBodies[c.B];
-
-            var gap = CurrentSeparation(ref c);
-            if (last && gap > 0f) continue;
-            var bias = 0f;
-            var massScale = 1f;
-            var impulseScale = 0f;
-            if (gap > 0f) bias = gap * inverseH;
-            else if (useBias)
-            {
-                bias = MathF.Max(c.Soft.BiasRate * gap, -MaxBiasVelocity);
-                massScale = c.Soft.MassScale;
-                impulseScale = c.Soft.ImpulseScale;
-            }
-            var vn = Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
-            var oldN = c.NormalImpulse;
-            var newN = MathF.Max(oldN - c.NormalMass * massScale * (vn + bias) - impulseScale * oldN, 0f);
-            c.NormalImpulse = newN;
-            if (newN > c.MaxNormalImpulse) c.MaxNormalImpulse = newN;
-            ApplyNormal(ref c, ref a, ref b, newN - oldN);
-
-            // Friction within the cone of this point's normal impulse.
-            var dv = b.V - a.V;
-            var v1 = Vector3.Dot(dv, c.Tangent1) + Vector3.Dot(b.W, c.Tangent1CrossB) - Vector3.Dot(a.W, c.Tangent1CrossA);
-            var v2 = Vector3.Dot(dv, c.Tangent2) + Vector3.Dot(b.W, c.Tangent2CrossB) - Vector3.Dot(a.W, c.Tangent2CrossA);
-            var limit = c.Friction * newN;
-            var old1 = c.TangentImpulse1;
-            var old2 = c.TangentImpulse2;
-            var t1 = old1 - c.TangentMass1 * v1;
-            var t2 = old2 - c.TangentMass2 * v2;
-            var len2 = t1 * t1 + t2 * t2;
-            if (len2 > limit * limit)
-            {
-                var scale = limit / MathF.Sqrt(len2);
-                t1 *= scale;
-                t2 *= scale;
-            }
-            c.TangentImpulse1 = t1;
-            c.TangentImpulse2 = t2;
-            var d1 = t1 - old1;
-            var d2 = t2 - old2;
-            if (d1 != 0f || d2 != 0f)
-            {
-                var p = c.Tangent1 * d1 + c.Tangent2 * d2;
-                a.V -= a.InverseMass * p;
-                b.V += b.InverseMass * p;
-                a.W -= c.Tangent1TurnA * d1 + c.Tangent2TurnA * d2;
-                b.W += c.Tangent1TurnB * d1 + c.Tangent2TurnB * d2;
-            }
+            ref var patch = ref _patches[backwards ? _patchCount - 1 - k : k];
+            var end = patch.First + patch.Count;
+            if (!patch.Whole || !SolvePatch(ref patch, inverseH, useBias, last))
+                for (var i = 0; i < patch.Count; i++) SolveNormal(ref _contacts[backwards ? end - 1 - i : patch.First + i], inverseH, useBias, last);
+            for (var i = 0; i < patch.Count; i++) SolveFriction(ref _contacts[backwards ? end - 1 - i : patch.First + i]);
         }
+    }
+
+    /// <summary>
+    /// The patch's points as one: the push at their middle and the two turns that meet every point's target at once
+    /// (the targets fitted as a plane), split back over the points; false, with nothing applied, when that would pull
+    /// at a point (the pair is tipping onto an edge) or the points are in different states, which the points then
+    /// solve one by one.
+    /// </summary>
+    private bool SolvePatch(ref ContactPatch patch, float inverseH, bool useBias, bool last)
+    {
+        var end = patch.First + patch.Count;
+        float target = 0f, targetA = 0f, targetB = 0f, push = 0f, turnA = 0f, turnB = 0f;
+        var open = 0;
+        for (var i = patch.First; i < end; i++)
+        {
+            ref var c = ref _contacts[i];
+            var gap = CurrentSeparation(ref c);
+            float bias;
+            if (gap > 0f)
+            {
+                open++;
+                bias = gap * inverseH;
+            }
+            else bias = useBias ? MathF.Max(c.Soft.BiasRate * gap, -MaxBiasVelocity) : 0f;
+            target -= bias;
+            targetA -= bias * c.Alpha;
+            targetB -= bias * c.Beta;
+            push += c.NormalImpulse;
+            turnA += c.NormalImpulse * c.Alpha;
+            turnB += c.NormalImpulse * c.Beta;
+        }
+        // A patch that cannot be solved whole in one pass (tipping, half open) is solved by its points for the rest of the step.
+        if (open != 0 && open != patch.Count) return patch.Whole = false;
+        if (last && open == patch.Count) return true;
+        ref var first = ref _contacts[patch.First];
+        var soft = open == 0 && useBias;
+        var massScale = soft ? first.Soft.MassScale : 1f;
+        var impulseScale = soft ? first.Soft.ImpulseScale : 0f;
+
+        ref var a = ref _solverBodies[first.A];
+        ref var b = ref _solverBodies[first.B];
+        var n = patch.Normal;
+        var dw = b.W - a.W;
+        var goal0 = target / patch.Count;
+        var goal1 = patch.S00 * targetA + patch.S01 * targetB;
+        var goal2 = patch.S01 * targetA + patch.S11 * targetB;
+        var e0 = massScale * (Vector3.Dot(b.V - a.V, n) + Vector3.Dot(b.W, patch.CrossB) - Vector3.Dot(a.W, patch.CrossA) - goal0);
+        var e1 = massScale * (Vector3.Dot(dw, patch.Tangent1) - goal1);
+        var e2 = massScale * (Vector3.Dot(dw, patch.Tangent2) - goal2);
+        var d0 = -(patch.K00 * e0 + patch.K01 * e1 + patch.K02 * e2) - impulseScale * push;
+        var d1 = -(patch.K01 * e0 + patch.K11 * e1 + patch.K12 * e2) - impulseScale * turnA;
+        var d2 = -(patch.K02 * e0 + patch.K12 * e1 + patch.K22 * e2) - impulseScale * turnB;
+        var nextPush = push + d0;
+        var nextA = turnA + d1;
+        var nextB = turnB + d2;
+        var share = nextPush / patch.Count;
+        var x = patch.S00 * nextA + patch.S01 * nextB;
+        var y = patch.S01 * nextA + patch.S11 * nextB;
+        for (var i = patch.First; i < end; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (share + x * c.Alpha + y * c.Beta < 0f) return patch.Whole = false;
+        }
+        for (var i = patch.First; i < end; i++)
+        {
+            ref var c = ref _contacts[i];
+            var p = share + x * c.Alpha + y * c.Beta;
+            c.NormalImpulse = p;
+            if (p > c.MaxNormalImpulse) c.MaxNormalImpulse = p;
+        }
+        var linear = n * d0;
+        a.V -= a.InverseMass * linear;
+        b.V += b.InverseMass * linear;
+        a.W -= patch.TurnA * d0 + patch.Turn1A * d1 + patch.Turn2A * d2;
+        b.W += patch.TurnB * d0 + patch.Turn1B * d1 + patch.Turn2B * d2;
+        return true;
+    }
+
+    private void SolveNormal(ref SolverContact c, float inverseH, bool useBias, bool last)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        var gap = CurrentSeparation(ref c);
+        if (last && gap > 0f) return;
+        var bias = 0f;
+        var massScale = 1f;
+        var impulseScale = 0f;
+        if (gap > 0f) bias = gap * inverseH;
+        else if (useBias)
+        {
+            bias = MathF.Max(c.Soft.BiasRate * gap, -MaxBiasVelocity);
+            massScale = c.Soft.MassScale;
+            impulseScale = c.Soft.ImpulseScale;
+        }
+        var vn = Vector3.Dot(b.V - a.V, c.Normal) + Vector3.Dot(b.W, c.NormalCrossB) - Vector3.Dot(a.W, c.NormalCrossA);
+        var oldN = c.NormalImpulse;
+        var newN = MathF.Max(oldN - c.NormalMass * massScale * (vn + bias) - impulseScale * oldN, 0f);
+        c.NormalImpulse = newN;
+        if (newN > c.MaxNormalImpulse) c.MaxNormalImpulse = newN;
+        ApplyNormal(ref c, ref a, ref b, newN - oldN);
+    }
+
+    /// <summary>Friction within the cone of this point's normal impulse.</summary>
+    private void SolveFriction(ref SolverContact c)
+    {
+        ref var a = ref _solverBodies[c.A];
+        ref var b = ref _solverBodies[c.B];
+        var dv = b.V - a.V;
+        var v1 = Vector3.Dot(dv, c.Tangent1) + Vector3.Dot(b.W, c.Tangent1CrossB) - Vector3.Dot(a.W, c.Tangent1CrossA);
+        var v2 = Vector3.Dot(dv, c.Tangent2) + Vector3.Dot(b.W, c.Tangent2CrossB) - Vector3.Dot(a.W, c.Tangent2CrossA);
+        var limit = c.Friction * c.NormalImpulse;
+        var old1 = c.TangentImpulse1;
+        var old2 = c.TangentImpulse2;
+        var t1 = old1 - c.TangentMass1 * v1;
+        var t2 = old2 - c.TangentMass2 * v2;
+        var len2 = t1 * t1 + t2 * t2;
+        if (len2 > limit * limit)
+        {
+            var scale = limit / MathF.Sqrt(len2);
+            t1 *= scale;
+            t2 *= scale;
+        }
+        c.TangentImpulse1 = t1;
+        c.TangentImpulse2 = t2;
+        var d1 = t1 - old1;
+        var d2 = t2 - old2;
+        if (d1 == 0f && d2 == 0f) return;
+        var p = c.Tangent1 * d1 + c.Tangent2 * d2;
+        a.V -= a.InverseMass * p;
+        b.V += b.InverseMass * p;
+        a.W -= c.Tangent1TurnA * d1 + c.Tangent2TurnA * d2;
+        b.W += c.Tangent1TurnB * d1 + c.Tangent2TurnB * d2;
     }
 
     private static void ApplyNormal(ref SolverContact c, ref SolverBody a, ref SolverBody b, float impulse)

@@ -12,6 +12,9 @@ internal struct SolverContact
     public float NormalImpulse, TangentImpulse1, TangentImpulse2;
     public float Separation;
     public float MaxNormalImpulse;
+
+    /// <summary>Where the point sits in its patch: its offset from the middle crossed with the normal, along each tangent.</summary>
+    public float Alpha, Beta;
     public Softness Soft;
     public float ApproachSpeed;
 

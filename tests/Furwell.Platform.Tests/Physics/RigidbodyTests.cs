@@ -496,6 +496,54 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_pose_set_to_nan_goes_back_to_the_last_finite_pose_with_a_warning_naming_the_body()
+    {
+        Rigidbody ball = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s);
+            ball = Ball(s, new Vector3(1f, 0.5f, 2f));
+            ball.gameObject.name = "runaway";
+        });
+        host.Advance(1f);
+        var before = ball.transform.position;
+        ball.transform.position = new Vector3(float.NaN, 0f, 0f);
+        host.Advance(0.5f);
+        var p = ball.transform.position;
+        Assert.True(Rigidbody.Finite(p) && Vector3.Distance(p, before) < 0.01f, $"the ball is at {p}, it was at {before}");
+        Assert.Contains(host.Log.Messages, m => m.Level == Furwell.Platform.Services.LogLevel.Warning && m.Text.Contains("'runaway'") && m.Text.Contains("finite"));
+    }
+
+    /// <summary>A body given an absurd force or speed is capped and named; the bodies beside its path are not touched.</summary>
+    [Theory]
+    [InlineData(1e10f, false)]
+    [InlineData(1e30f, false)]
+    [InlineData(1e9f, true)]
+    public void An_absurd_push_on_one_body_flings_no_bystander_and_names_only_it(float amount, bool asSpeed)
+    {
+        Rigidbody culprit = null!, near = null!, far = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            Floor(s);
+            culprit = Crate(s, new Vector3(-10f, 0.5f, 0f), Vector3.One, Quaternion.Identity, name: "culprit");
+            near = Crate(s, new Vector3(-10f, 0.5f, 3f), Vector3.One, Quaternion.Identity, name: "near");
+            far = Crate(s, new Vector3(-10f, 0.5f, 6f), Vector3.One, Quaternion.Identity, name: "far");
+        });
+        host.Advance(1f);
+        var nearAt = near.transform.position;
+        var farAt = far.transform.position;
+        if (asSpeed) culprit.velocity = new Vector3(amount, 0f, 0f);
+        else culprit.AddForce(new Vector3(amount, 0f, 0f));
+        host.Advance(1f);
+        Assert.True(Vector3.Distance(near.transform.position, nearAt) < 0.001f && Vector3.Distance(far.transform.position, farAt) < 0.001f,
+            $"the bystanders moved to {near.transform.position} and {far.transform.position}");
+        Assert.True(Rigidbody.Finite(culprit.transform.position) && culprit.velocity.Length() <= RigidbodySolver.MaxLinearSpeed * 1.001f, $"the culprit moves at {culprit.velocity}");
+        var warnings = host.Log.Messages.Where(m => m.Level == Furwell.Platform.Services.LogLevel.Warning).Select(m => m.Text).ToList();
+        Assert.Contains(warnings, t => t.Contains("'culprit'"));
+        Assert.DoesNotContain(warnings, t => t.Contains("'near'") || t.Contains("'far'"));
+    }
+
+    [Fact]
     public void The_same_pile_falls_the_same_way_twice()
     {
         Assert.Equal(Pile(), Pile());
