@@ -2,12 +2,20 @@ using System.Numerics;
 
 namespace Furwell.Platform.Physics;
 
-/// <summary>What the contact solver reads and writes of a body, packed together; slot 0 is the still world.</summary>
+/// <summary>
+/// What the contact solver reads and writes of a body, packed together; slot 0 is the still world. What every pass
+/// over the contacts reads comes first, so it shares a cache line.
+/// </summary>
 internal struct SolverBody
 {
     public Vector3 V;
     public Vector3 W;
     public Vector3 InverseMass;
+
+    /// <summary>How far the centre of mass has moved, and the body turned (as a rotation vector), since the step began.</summary>
+    public Vector3 Moved;
+    public Vector3 Turned;
+
     public Matrix4x4 InverseInertia;
     public Vector3 CenterOfMass;
 
@@ -21,10 +29,6 @@ internal struct SolverBody
 
     /// <summary>The step's gravity and forces as an acceleration, added a sub-step at a time.</summary>
     public Vector3 Accel;
-
-    /// <summary>How far the centre of mass has moved, and the body turned (as a rotation vector), since the step began.</summary>
-    public Vector3 Moved;
-    public Vector3 Turned;
 
     /// <summary>Still overlapping something deeply after the step: not yet ready to sleep.</summary>
     public bool Deep;

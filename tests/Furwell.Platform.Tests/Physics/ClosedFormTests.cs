@@ -132,8 +132,8 @@ public class ClosedFormTests
 
     /// <summary>One-metre boxes placed touching, kept awake: at the default iterations none moves a centimetre in 60 s.</summary>
     [Theory]
-    [InlineData(10, Skip = "known failing: kept awake, the tower's top drifts about 17 mm at the default iterations (it stands)")]
-    [InlineData(20, Skip = "known failing: kept awake, the tower's top drifts about 48 mm at the default iterations (it stands)")]
+    [InlineData(10, Skip = "known failing: kept awake, the tower stands but sinks and sways up to about 11 mm at the default iterations")]
+    [InlineData(20, Skip = "known failing: kept awake, the tower stands but sinks up to about 48 mm at the default iterations")]
     public void A_tower_of_touching_boxes_kept_awake_stands_for_a_minute(int count)
     {
         var boxes = new List<Rigidbody>();
@@ -161,7 +161,7 @@ public class ClosedFormTests
     }
 
     /// <summary>Ten rows of one-metre boxes, each row on the gaps of the one below, kept awake for a minute.</summary>
-    [Fact(Skip = "known failing: kept awake, the pyramid sways apart by about 28 cm at the default iterations")]
+    [Fact(Skip = "known failing: kept awake, the pyramid sways apart by about 27 cm at the default iterations")]
     public void A_pyramid_of_ten_rows_kept_awake_stands_for_a_minute()
     {
         var boxes = new List<(Rigidbody Body, Vector3 Start)>();
