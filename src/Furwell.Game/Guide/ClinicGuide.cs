@@ -54,6 +54,9 @@ public class ClinicGuide : Actor
 
     public float arrowBob = 0.3f;
 
+    /// <summary>How near the card may come to the pointed spot, in reference pixels.</summary>
+    public const float CardClearance = 24f;
+
     /// <summary>From a control's middle to the hand's, in reference pixels, at most (a small control gets less).</summary>
     public static readonly Vector2 HandOffset = new(18f, -30f);
 
@@ -65,6 +68,10 @@ public class ClinicGuide : Actor
     private string? _text;
     private int _frame;
     private bool _edgeShown;
+    // Where the pointed floor spot and the arrow's head lie on the screen (reference pixels, y up), when in view.
+    private Vector2 _aimFoot;
+    private Vector2 _aimHead;
+    private bool _aimInView;
     private bool _started;
 
     // What was seen last frame, to tell when the player did something.
@@ -140,6 +147,7 @@ public class ClinicGuide : Actor
         var ui = scene.TryGetSystem<UiSystem>();
         var scale = ui != null && ui.overlayScale > 0f ? ui.overlayScale : 1f;
         var t = (float)Time.timeAsDouble;
+        _aimInView = false;
         if (!_aim.has)
         {
             Show(arrow, false);
@@ -188,7 +196,14 @@ public class ClinicGuide : Actor
         float left = EdgeMargin * scale, right = w - EdgeMargin * scale, bottom = EdgeMargin * scale, top = h - TopMargin * scale;
         var inView = p.Z > 0f && p.X >= left && p.X <= right && p.Y >= bottom && p.Y <= top;
         ShowEdge(!inView);
-        if (inView) return;
+        _aimInView = inView;
+        if (inView)
+        {
+            var foot = camera.WorldToScreenPoint(_aim.world, w, h);
+            _aimFoot = new Vector2(foot.X, foot.Y) / scale;
+            _aimHead = new Vector2(p.X, p.Y) / scale;
+            return;
+        }
 
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         var direction = new Vector2(p.X, p.Y) - centre;
@@ -217,8 +232,11 @@ public class ClinicGuide : Actor
         alpha = target > alpha ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
         if (alpha != cardGroup.alpha) cardGroup.alpha = alpha;
         if (card == null) return;
-        var atTop = _aim.control != null && GameManager.IsRunning;
-        var y = atTop ? cardTop : TutorialCardShown() ? cardRaised : cardBottom;
+        var raised = TutorialCardShown();
+        var bottomY = raised ? cardRaised : cardBottom;
+        // Over a panel or a card the line goes to the top, and so it does when it would cover the spot it points at.
+        var atTop = (_aim.control != null && GameManager.IsRunning) || CoversAim(bottomY);
+        var y = atTop ? cardTop : bottomY;
         var anchor = atTop ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
         var size = new Vector2(atTop ? cardTopWidth : cardWidth, card.sizeDelta.Y);
         if (card.sizeDelta != size) card.sizeDelta = size;
@@ -230,6 +248,20 @@ public class ClinicGuide : Actor
         }
         var position = new Vector2(0f, y);
         if (card.anchoredPosition != position) card.anchoredPosition = position;
+    }
+
+    /// <summary>Whether the card resting at <paramref name="y"/> at the bottom would hide the pointed spot or its arrow.</summary>
+    private bool CoversAim(float y)
+    {
+        if (!_aimInView || card == null) return false;
+        var ui = scene.TryGetSystem<UiSystem>();
+        var scale = ui != null && ui.overlayScale > 0f ? ui.overlayScale : 1f;
+        var middle = Screen.width / scale * 0.5f;
+        var half = cardWidth * 0.5f + CardClearance;
+        var top = y + card.sizeDelta.Y + CardClearance;
+        return Inside(_aimFoot, middle, half, top) || Inside(_aimHead, middle, half, top);
+
+        static bool Inside(Vector2 point, float middle, float half, float top) => MathF.Abs(point.X - middle) <= half && point.Y <= top;
     }
 
     private bool TutorialCardShown()

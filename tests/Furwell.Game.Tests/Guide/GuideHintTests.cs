@@ -190,6 +190,11 @@ public class GuideHintTests
             f.StandAt(GuideFixture.Pad(f.Station(propType.upgradePoint)), 8);
             Pages(f).Show(1);
         }, new(GuideTrigger.PanelTrack, Control: f => Track(f, "Speed"))),
+        ["every zone paid, nothing to hire"] = (f =>
+        {
+            f.StandClear();
+            f.Player.moneyCount = 0;
+        }, new(GuideTrigger.AllOpen, f => GuideFixture.Pad(f.Station(propType.moneyCase)))),
         ["finish screen"] = (f =>
         {
             f.Host.Input.Press(Furwell.Platform.Input.KeyCode.C);
@@ -221,6 +226,8 @@ public class GuideHintTests
             prefs.SetInt(ProgressKeys.Complate(0, 0), 1);
             prefs.SetInt(ProgressKeys.Complate(0, 1), 1);
         }
+        if (name.Contains("every zone paid"))
+            for (var z = 0; z < 3; z++) prefs.SetInt(ProgressKeys.Complate(0, z), 1);
         if (name.Contains("while away"))
         {
             prefs.SetInt(Furwell.Game.Progression.ProgressionKeys.AwayRatePerHour, 600);

@@ -71,6 +71,26 @@ public class GuidePointerTests
     }
 
     [Fact]
+    public void The_hint_card_leaves_the_bottom_for_the_top_while_it_would_hide_the_spot_it_points_at()
+    {
+        // The tutorial's first step points at the opening money near the front of the room.
+        using var f = new GuideFixture().Start(tutorialDone: false);
+        var card = f.Guide.card!;
+        f.StandAt(new Vector3(2.2f, 0f, 5.5f));
+        f.Host.Advance(2f);
+        Assert.Equal(GuideTrigger.TutorialStep, f.Guide.hint!.Trigger);
+        var camera = Furwell.Platform.Rendering.Camera.Main(f.Host.Scene)!;
+        var spot = camera.WorldToScreenPoint(f.Guide.aim.world, 1280f, 720f);
+        // Seen from the back wall the money lies low in the middle of the view, where the raised card would rest.
+        Assert.InRange(spot.Y, 112f, 124f + card.sizeDelta.Y + ClinicGuide.CardClearance);
+        Assert.Equal(new Vector2(0.5f, 1f), card.anchorMin);
+
+        f.StandAt(new Vector3(4.2f, 0f, -1.2f));
+        f.Host.Advance(2f);
+        Assert.Equal(new Vector2(0.5f, 0f), card.anchorMin);
+    }
+
+    [Fact]
     public void Looking_and_choosing_allocate_nothing_once_warm_whichever_row_holds()
     {
         using var f = new GuideFixture().Start();
