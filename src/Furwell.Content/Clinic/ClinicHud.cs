@@ -38,6 +38,8 @@ public static class ClinicHud
         root.AddComponent<Furwell.Game.Flow.Timer>(t => t.timerText = timerText);
         root.AddComponent<LevelClockDisplay>(c => c.clockText = clockText);
 
+        FadePills(inGame, "MoneyPill", "BadgeShelf", "SoundSettings", "LevelPill");
+
         var tutorial = Panel(root, "Tutorial");
         Label(tutorial, "Hint", "Drag anywhere to walk - treat the pets, collect the money!", 28f, Palette.HudText,
             Bottom, new Vector2(0f, 40f), new Vector2(760f, 60f), Palette.Outline);
@@ -99,6 +101,25 @@ public static class ClinicHud
             manager.RestartGame();
             CloseFinish(finish, inGame, mainMenu);
         };
+    }
+
+    /// <summary>The corner pills turn see-through while a station or the guide's arrow lies under them.</summary>
+    private static void FadePills(GameObject inGame, params string[] names)
+    {
+        var pills = new List<RectTransform>();
+        var groups = new List<CanvasGroup>();
+        for (var i = 0; i < inGame.transform.childCount; i++)
+        {
+            var child = inGame.transform.GetChild(i).gameObject;
+            if (Array.IndexOf(names, child.name) < 0) continue;
+            pills.Add(child.GetComponent<RectTransform>()!);
+            groups.Add(child.GetComponent<CanvasGroup>() ?? child.AddComponent<CanvasGroup>());
+        }
+        inGame.AddComponent<HudPillFade>(f =>
+        {
+            f.pills = pills;
+            f.groups = groups;
+        });
     }
 
     private static void CloseFinish(GameObject finish, GameObject inGame, GameObject mainMenu)

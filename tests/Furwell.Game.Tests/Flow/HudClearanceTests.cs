@@ -89,4 +89,38 @@ public class HudClearanceTests
                 Assert.False(rect.Contains(onScreen), $"{station.name}'s ring shows at {onScreen}, under the {name} ({rect})");
         }
     }
+
+    [Fact]
+    public void A_pill_with_a_station_under_it_turns_see_through_and_comes_back_when_the_view_moves_on()
+    {
+        const int width = 1280, height = 720;
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore(), seed: 3);
+        host.Runtime.Screen.Resize(width, height);
+        host.Step(2);
+        CanvasManager.instance!.TapToPlayButtonClick();
+        host.Step(2);
+        var fade = host.Scene.FindObjectOfType<HudPillFade>()!;
+        var level = fade.pills.FindIndex(p => p.name == "LevelPill");
+        var money = fade.pills.FindIndex(p => p.name == "MoneyPill");
+        var camera = Camera.Main(host.Scene)!;
+        var kiosk = host.Scene.FindObjectsOfType<PropDisplay>().First(p => p.prop == propType.upgradePoint);
+        var player = LevelManager.instance!.player!;
+
+        // Standing in the middle of the room, the view's top right corner is the kiosk's corner of the room.
+        player.transform.position = new Vector3(0f, 0f, 0f);
+        host.Advance(3f);
+        var top = camera.WorldToScreenPoint(kiosk.transform.position + new Vector3(0f, 2f, 0f), width, height);
+        var under = fade.pills[level].screenRect.Contains(new Vector2(top.X, height - top.Y));
+        Assert.True(under, $"the kiosk's top at {top} is not under the level pill {fade.pills[level].screenRect} here; the case shows nothing");
+        Assert.True(fade.IsCovering(level));
+        Assert.Equal(fade.seeThrough, fade.groups[level].alpha, 3);
+        // Each pill's opacity follows what lies under it alone.
+        Assert.Equal(fade.IsCovering(money) ? fade.seeThrough : 1f, fade.groups[money].alpha, 3);
+
+        // At the kiosk itself the view has moved back: the pill is clear and whole again.
+        player.transform.position = kiosk.playerPosition!.transform.position;
+        host.Advance(3f);
+        Assert.False(fade.IsCovering(level));
+        Assert.Equal(1f, fade.groups[level].alpha, 3);
+    }
 }
