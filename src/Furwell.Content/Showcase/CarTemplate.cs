@@ -124,8 +124,8 @@ public static class CarTemplate
         var indicator = LensMaterial("Indicator", Palette.IndicatorLens, Palette.IndicatorGlow);
         (parts.HeadlightLeft, parts.HeadlightRight) = LampPair(lamps, "Headlight", new Vector3(0.55f, 0.62f, 2.105f), new Vector3(0.42f, 0.13f, 0.04f), head);
         (parts.FrontBottomLeft, parts.FrontBottomRight) = LampPair(lamps, "FrontBottom", new Vector3(0.56f, 0.36f, 2.195f), new Vector3(0.2f, 0.08f, 0.03f), head);
-        (parts.SideALeft, parts.SideARight) = LampPair(lamps, "HeadlightSideA", new Vector3(BodyWidth / 2f + 0.005f, 0.62f, 1.95f), new Vector3(0.03f, 0.1f, 0.26f), head);
-        (parts.SideBLeft, parts.SideBRight) = LampPair(lamps, "HeadlightSideB", new Vector3(0.24f, 0.675f, 2.105f), new Vector3(0.16f, 0.045f, 0.04f), day);
+        (parts.SideALeft, parts.SideARight) = LampPair(lamps, "HeadlightSideA", new Vector3(BodyWidth / 2f + 0.01f, 0.62f, 1.85f), new Vector3(0.04f, 0.14f, 0.46f), head);
+        (parts.SideBLeft, parts.SideBRight) = LampPair(lamps, "HeadlightSideB", new Vector3(0.24f, 0.675f, 2.105f), new Vector3(0.2f, 0.07f, 0.04f), day);
         (parts.YellowLeft, parts.YellowRight) = LampPair(lamps, "YellowLight", new Vector3(0.74f, 0.5f, 2.105f), new Vector3(0.15f, 0.07f, 0.04f), indicator);
         (parts.TailLeft, parts.TailRight) = LampPair(lamps, "TailLight", new Vector3(0.6f, 0.64f, -2.105f), new Vector3(0.36f, 0.13f, 0.04f), tail);
         (parts.RedLeft, parts.RedRight) = LampPair(lamps, "RedLight", new Vector3(0.25f, 0.64f, -2.105f), new Vector3(0.2f, 0.08f, 0.04f), tail);

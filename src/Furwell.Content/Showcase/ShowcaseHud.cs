@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furwell.Content.Ui;
 using Furwell.Game.Showcase;
+using Furwell.Platform.Rendering;
 using Furwell.Platform.Scene;
 using Furwell.Platform.UI;
 
@@ -9,6 +10,7 @@ namespace Furwell.Content.Showcase;
 /// <summary>
 /// The podium's switchboard on screen: panel switches on the left, a row per pair of lamps on the right (on and
 /// blink), a title and a help line for the keys. Every switch calls the car controller's operation with its bool.
+/// Zoomed in close, the two columns fold behind a tab each, so the car has the screen.
 /// </summary>
 public static class ShowcaseHud
 {
@@ -17,14 +19,15 @@ public static class ShowcaseHud
     public const float PanelSwitchWidth = 190f;
     public const string Help = "Drag: turn the podium   Scroll: zoom   B: break the glass   Space: lamps   T: neon sign";
 
-    public static GameObject Build(Scene scene, CarController car, PoliceCarLights? bar)
+    public static GameObject Build(Scene scene, CarController car, PoliceCarLights? bar, Camera view)
     {
-        var canvas = scene.CreateObject("ShowcaseHud");
-        canvas.AddComponent<Canvas>(c => c.sortingOrder = 1);
+        var hud = scene.CreateObject("ShowcaseHud");
+        hud.AddComponent<Canvas>(c => c.sortingOrder = 1);
+        var canvas = UiBuilder.Panel(hud, "PartsColumn");
 
-        Label(canvas, "Title", "Car Showcase", new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(520f, 56f), 44f, TextAlign.MiddleLeft);
+        Label(hud, "Title", "Car Showcase", new Vector2(0f, 1f), new Vector2(32f, -20f), new Vector2(520f, 56f), 44f, TextAlign.MiddleLeft);
         // Centred in the room the gallery button leaves in the bottom-left corner.
-        Label(canvas, "Help", Help, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), 22f, TextAlign.Center);
+        Label(hud, "Help", Help, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), 22f, TextAlign.Center);
 
         var y = -100f;
         Panel(canvas, "Left door", y, car.OpenDoorLeft);
@@ -38,6 +41,8 @@ public static class ShowcaseHud
             s.isOn = true;
         }
 
+        var parts = canvas;
+        canvas = UiBuilder.Panel(hud, "LightsColumn");
         y = -100f;
         LightRow(canvas, "Headlights", y, car.HeadlightsOn, car.HeadlightsBlinking);
         LightRow(canvas, "Tail lights", y -= RowHeight, car.TaillightsOn, car.TaillightsBlinking);
@@ -46,8 +51,27 @@ public static class ShowcaseHud
         LightRow(canvas, "Red lights", y -= RowHeight, car.RedLightsOn, car.RedLightsBlinking);
         LightRow(canvas, "Indicators", y -= RowHeight, car.YellowLightsOn, car.YellowLightsBlinking);
         LightRow(canvas, "Fog lights", y -= RowHeight, car.FrontBottomLightsOn, car.FrontBottomLightsBlinking);
-        return canvas;
+
+        var tabSize = new Vector2(150f, RowHeight - 6f);
+        var partsTab = UiBuilder.Button(hud, "PartsTab", "Parts", 26f, Palette.Outline.WithAlpha(0.78f), 12f, new Vector2(0f, 1f), new Vector2(32f, -100f), tabSize);
+        var lightsTab = UiBuilder.Button(hud, "LightsTab", "Lights", 26f, Palette.Outline.WithAlpha(0.78f), 12f, new Vector2(1f, 1f), new Vector2(-32f, -100f), tabSize);
+        var panels = hud.AddComponent<ZoomedPanels>(z =>
+        {
+            z.view = view;
+            z.foldBelowFieldOfView = FoldBelowFieldOfView;
+            z.leftColumn = parts;
+            z.rightColumn = canvas;
+            z.leftTab = partsTab.gameObject;
+            z.rightTab = lightsTab.gameObject;
+            z.openDrop = RowHeight;
+        });
+        partsTab.onClick = panels.ToggleLeft;
+        lightsTab.onClick = panels.ToggleRight;
+        return hud;
     }
+
+    /// <summary>Zoomed in past this field of view, the car fills the space the columns stand in.</summary>
+    public const float FoldBelowFieldOfView = 30f;
 
     private static SwitchButton Panel(GameObject canvas, string label, float y, Action<bool> operation)
     {

@@ -61,7 +61,7 @@ public static class ShowcaseScene
         BuildNeonSign(scene);
         BuildDrone(scene, center);
         BuildDisplayWheel(scene);
-        ShowcaseHud.Build(scene, car.GetComponent<CarController>()!, car.GetComponentInChildren<PoliceCarLights>());
+        ShowcaseHud.Build(scene, car.GetComponent<CarController>()!, car.GetComponentInChildren<PoliceCarLights>(), camera.GetComponent<Camera>()!);
         SceneFrame.Add(scene);
     }
 
