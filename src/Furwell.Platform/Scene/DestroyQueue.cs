@@ -8,11 +8,23 @@ namespace Furwell.Platform.Scene;
 internal sealed class DestroyQueue
 {
     private readonly Scene _scene;
+    // The scene's parts a leaving object touches, held here since a customer leaving passes hundreds of components.
+    private readonly ObjectRegistry _registry;
+    private readonly ActorSchedule _schedule;
+    private readonly ComponentIndex _index;
+    private readonly TemplatePool _pool;
     private readonly List<GameObject> _objects = new();
     private readonly List<(GameObject Obj, double At)> _delayed = new();
     private readonly List<Component> _components = new();
 
-    public DestroyQueue(Scene scene) => _scene = scene;
+    public DestroyQueue(Scene scene)
+    {
+        _scene = scene;
+        _registry = scene.Objects;
+        _schedule = scene.Schedule;
+        _index = scene.Index;
+        _pool = scene.Pool;
+    }
 
     public void Destroy(GameObject? obj)
     {
@@ -51,7 +63,7 @@ internal sealed class DestroyQueue
     /// <summary>End of frame: due delayed destroys are marked, then every marked object and component leaves.</summary>
     public void Flush()
     {
-        var schedule = _scene.Schedule;
+        var schedule = _schedule;
         if (_delayed.Count > 0)
         {
             var now = _scene.Runtime.Time.timeAsDouble;
@@ -76,7 +88,7 @@ internal sealed class DestroyQueue
             schedule.CloseUp();
         }
         if (_objects.Count == 0) return;
-        var objects = _scene.Objects;
+        var objects = _registry;
         // Destroying can queue more destroys from OnDestroy; keep going until the queue is empty.
         for (var i = 0; i < _objects.Count; i++)
         {
@@ -96,7 +108,7 @@ internal sealed class DestroyQueue
         schedule.CloseUp();
         schedule.DropDestroyedPending();
         // A delayed destroy aimed at what left must not strike the copy when it comes back.
-        if (_scene.Pool.ReturnReleased() && _delayed.Count > 0) _delayed.RemoveAll(static d => d.Obj.IsGone);
+        if (_pool.ReturnReleased() && _delayed.Count > 0) _delayed.RemoveAll(static d => d.Obj.IsGone);
     }
 
     private void Retire(GameObject obj)
@@ -108,20 +120,20 @@ internal sealed class DestroyQueue
         var keepIndexed = obj.Pooled != null;
         foreach (var c in obj.Components) RetireComponent(c, keepIndexed);
         obj.IsGone = true;
-        _scene.Objects.Remove(obj);
+        _registry.Remove(obj);
         if (obj.Pooled != null)
         {
             obj.Pooled.GoneCount++;
-            if (obj.PoolIndex == 0) _scene.Pool.Release(obj.Pooled);
+            if (obj.PoolIndex == 0) _pool.Release(obj.Pooled);
         }
     }
 
     private void RetireComponent(Component c, bool keepIndexed)
     {
-        if (!keepIndexed) _scene.Index.Remove(c);
+        if (!keepIndexed) _index.Remove(c);
         if (c is Actor a)
         {
-            _scene.Schedule.NoteLeaving(a);
+            _schedule.NoteLeaving(a);
             a.StartDone = true;
             if (a.EnabledCalled) _scene.CallDisable(a);
             if (a.AwakeDone) _scene.Invoke(a, static x => x.OnDestroy());
