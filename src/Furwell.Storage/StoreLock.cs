@@ -105,8 +105,9 @@ public sealed class StoreLock : IDisposable
                 ReleaseSave();
                 try
                 {
-                    // An exclusive try first: it fails while any other copy holds the file, shared as below.
-                    new FileStream(_storePath, FileMode.Open, FileAccess.Read, FileShare.None).Dispose();
+                    // An exclusive try first: it fails while any other copy holds the file, shared as below. Windows
+                    // needs none: there a share mode would refuse this game's own SQLite, and an open file cannot be deleted.
+                    if (!OperatingSystem.IsWindows()) new FileStream(_storePath, FileMode.Open, FileAccess.Read, FileShare.None).Dispose();
                     // Shared, so this game's own reads of the file (and SQLite's, which does not use these locks) go on.
                     _save = new FileStream(_storePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 }
