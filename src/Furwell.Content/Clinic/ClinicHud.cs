@@ -221,6 +221,9 @@ public static class ClinicHud
         Label(button, "Title", "Furwell Pet Clinic", 88f, Palette.HudText, Centre, new Vector2(0f, 40f), new Vector2(900f, 110f), Palette.Outline)
             .outlineWidth = 4f;
         Label(button, "Subtitle", "Vaccines, bubbles and happy pets", 32f, Palette.HudText, Centre, new Vector2(0f, -40f), new Vector2(900f, 50f), Palette.Outline);
+        // What a level is, before the first one starts.
+        Label(button, "Levels", "Each room is a level: open the next room to finish it", 26f, Palette.HudText, Centre, new Vector2(0f, -88f),
+            new Vector2(900f, 40f), Palette.Outline).bold = false;
         Label(button, "Hint", "tap to play", 52f, Palette.Coin, Bottom, new Vector2(0f, 110f), new Vector2(600f, 70f), Palette.Outline)
             .outlineWidth = 3f;
         Picture(button, "Hand", Platform.UI.Picture.Hand, Palette.HudText, Bottom, new Vector2(190f, 80f), new Vector2(80f, 80f));
