@@ -23,7 +23,7 @@ public static class ResultCard
         headline.outlineWidth = 3f;
         var detail = UiBuilder.Label(card, "Detail", "", 32f, Palette.Outline, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 44f));
         var best = UiBuilder.Label(card, "Best", "", 28f, Palette.Outline.WithAlpha(0.75f), new Vector2(0.5f, 1f), new Vector2(0f, -188f), new Vector2(600f, 40f));
-        var button = UiBuilder.Button(card, "AgainButton", again, 42f, Palette.PadActive, 44f, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(320f, 88f));
+        var button = UiBuilder.Button(card, "AgainButton", again, 42f, Palette.PadActive, 44f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(320f, 88f));
         var result = panel.AddComponent<GalleryResult>(r =>
         {
             r.headline = headline;
