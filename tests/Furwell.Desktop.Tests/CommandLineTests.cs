@@ -47,6 +47,7 @@ public sealed class CommandLineTests
         { ["--headless", "--autoplay", "--autoplay-areas", "many"], "--autoplay-areas needs a whole number of areas, not 'many'." },
         { ["--headless", "--autoplay", "--autoplay-areas", "0"], "--autoplay-areas must be greater than 0, not '0'." },
         { ["--headless", "--autoplay-areas", "1"], "--autoplay-areas limits the autopilot; add --autoplay" },
+        { ["--headless", "--guidebot", "--autoplay"], "--guidebot and --autoplay are two drivers; choose one" },
         { ["--headless", "--seed", "1", "--seed", "2"], "--seed is given more than once." },
         { ["--headless", "--frames"], "--frames needs a value (N)." },
         { ["--headless", "--save", "--frames", "2"], "--save needs a value (PATH)." },
@@ -61,6 +62,7 @@ public sealed class CommandLineTests
         { ["--seed=7", "--frames:30"], new RunOptions { Seed = 7, Frames = 30 }.ToString() },
         { ["--seed", "-5", "--seconds", "2.5"], new RunOptions { Seed = -5, Seconds = 2.5 }.ToString() },
         { ["--headless", "false", "--autoplay", "true", "--autoplay-areas", "1"], new RunOptions { Autoplay = true, AutoplayAreas = 1 }.ToString() },
+        { ["--guidebot"], new RunOptions { GuideBot = true }.ToString() },
         { ["--headless", "--headless=false", "--reset", "--uneven-frames", "--fullscreen"], new RunOptions { Reset = true, UnevenFrames = true, Fullscreen = true }.ToString() },
         { ["--height", "600", "--width=800"], new RunOptions { Width = 800, Height = 600, WindowSizeOption = "--width" }.ToString() },
         { ["--height", "600"], new RunOptions { Height = 600, WindowSizeOption = "--height" }.ToString() },
@@ -81,6 +83,15 @@ public sealed class CommandLineTests
         }, err);
         Assert.True(code == 0, err.ToString());
         Assert.Equal(expected, read!.ToString());
+    }
+
+    [Fact]
+    public void The_guide_bot_plays_a_fresh_save_headless_and_buys_its_first_station_within_a_minute()
+    {
+        using var tmp = new TempFolder();
+        var run = DesktopProcess.Run(["--headless", "--guidebot", "--seconds", "60", "--save", tmp.File("save.db")]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(Furwell.Game.Areas.BuyArea.BoughtMessage, File.ReadAllText(tmp.File("furwell.log")));
     }
 
     [Fact]
