@@ -135,7 +135,7 @@ internal sealed class DestroyQueue
         {
             _schedule.NoteLeaving(a);
             a.StartDone = true;
-            if (a.EnabledCalled) _scene.CallDisable(a);
+            if (a.EnabledCalled) _scene.Lifecycle.CallDisable(a);
             if (a.AwakeDone) _scene.Invoke(a, static x => x.OnDestroy());
         }
         c.OnDetached();

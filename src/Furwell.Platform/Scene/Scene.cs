@@ -7,13 +7,12 @@ namespace Furwell.Platform.Scene;
 
 /// <summary>
 /// One loaded scene: the object tree, the actors in their run order, the facilities that serve them
-/// and the frame phases the runtime drives. The work is done by the scene's parts (objects, actor schedule,
-/// template pool, destroy queue, transfer between scenes); this class is what the game sees of them and
-/// the actor lifecycle that ties them together.
+/// and the frame phases the runtime drives. The work is done by the scene's parts (objects, actor schedule, actor
+/// lifecycle, template pool, destroy queue, transfer between scenes); this class is what the game and the engine's
+/// other parts see of them.
 /// </summary>
 public sealed class Scene
 {
-    private List<Actor> _deferredAwake = new();
     private readonly List<SceneSystem> _systems = new();
     // By a number each system class draws once, so finding one (every renderer joining or leaving does) is an array read.
     private SceneSystem?[] _systemsBySlot = new SceneSystem?[8];
@@ -21,12 +20,12 @@ public sealed class Scene
     private readonly List<Action> _unloadActions = new();
     private readonly SceneTransfer _transfer;
     private readonly DestroyQueue _destroys;
-    private int _buildDepth;
     private long _nextObjectId;
 
     internal readonly ObjectRegistry Objects = new();
     internal readonly ActorSchedule Schedule;
     internal readonly TemplatePool Pool;
+    internal readonly ActorLifecycle Lifecycle;
     internal readonly ComponentIndex Index = new();
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
@@ -37,6 +36,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Schedule = new ActorSchedule(this);
         Pool = new TemplatePool(this);
+        Lifecycle = new ActorLifecycle(this);
         _destroys = new DestroyQueue(this);
         _transfer = new SceneTransfer(this);
     }
@@ -109,21 +109,9 @@ public sealed class Scene
     public int PooledCount(ObjectTemplate template) => Pool.WaitingCount(template);
 
     /// <summary>While building, actors wait to be woken until the outermost build ends, as in a loaded scene.</summary>
-    public void BeginBuild() => _buildDepth++;
+    public void BeginBuild() => Lifecycle.BeginBuild();
 
-    public void EndBuild()
-    {
-        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
-        if (--_buildDepth > 0) return;
-        while (_deferredAwake.Count > 0)
-        {
-            var batch = _deferredAwake;
-            _deferredAwake = new List<Actor>();
-            batch.Sort(ActorSchedule.CompareRunOrder);
-            foreach (var a in batch)
-                if (!a.IsDestroyed && !a.AwakeDone && a.gameObject.activeInHierarchy) Wake(a);
-        }
-    }
+    public void EndBuild() => Lifecycle.EndBuild();
 
     public void Destroy(GameObject? obj) => _destroys.Destroy(obj);
 
@@ -191,7 +179,7 @@ public sealed class Scene
 
     public void OnUnload(Action action) => _unloadActions.Add(action);
 
-    // ---- actor lifecycle ----------------------------------------------------------------
+    // ---- actors joining, and their callbacks ----------------------------------------------
 
     /// <summary>An actor joined an object of this scene (its callbacks known), or left one's component list; systems that keep facts about an object's actors listen.</summary>
     internal event Action<Actor>? ActorJoined;
@@ -209,71 +197,12 @@ public sealed class Scene
         a.Callbacks = ActorTypeFacts.Callbacks(type);
         ActorJoined?.Invoke(a);
         Schedule.Join(a);
-        if (a.gameObject.activeInHierarchy)
-        {
-            if (_buildDepth > 0) _deferredAwake.Add(a);
-            else Wake(a);
-        }
+        Lifecycle.Joined(a);
     }
 
-    internal void OnObjectActiveChanged(GameObject obj, bool active)
-    {
-        if (obj.transform.Watches(TransformChange.Activity)) obj.transform.NoteChange(TransformChange.Activity);
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            // A callback of this very pass may have switched the object back (a child's OnDisable showing its
-            // parent again): that change told every component already, and the rest of this pass is stale.
-            if (obj.activeInHierarchy != active) break;
-            var c = comps[i];
-            if (c.IsDestroyed || c.AttachPending) continue;
-            c.OnHierarchyActiveChanged(active);
-            if (c is not Actor a) continue;
-            if (active)
-            {
-                if (!a.AwakeDone)
-                {
-                    if (_buildDepth > 0) { if (!_deferredAwake.Contains(a)) _deferredAwake.Add(a); }
-                    else Wake(a);
-                }
-                else if (a.enabled && !a.EnabledCalled) CallEnable(a);
-            }
-            else
-            {
-                Routines.StopAll(a);
-                if (a.EnabledCalled) CallDisable(a);
-            }
-        }
-    }
+    internal void OnObjectActiveChanged(GameObject obj, bool active) => Lifecycle.OnObjectActiveChanged(obj, active);
 
-    internal void OnActorEnabledChanged(Actor a)
-    {
-        if (a.IsDestroyed || !a.AwakeDone) return;
-        if (a.enabled && a.gameObject.activeInHierarchy && !a.EnabledCalled) CallEnable(a);
-        else if (!a.enabled && a.EnabledCalled) CallDisable(a);
-    }
-
-    private void Wake(Actor a)
-    {
-        a.AwakeDone = true;
-        Invoke(a, static x => x.Awake());
-        if (!a.IsDestroyed && a.enabled && a.gameObject.activeInHierarchy && !a.EnabledCalled) CallEnable(a);
-    }
-
-    private void CallEnable(Actor a)
-    {
-        a.EnabledCalled = true;
-        Schedule.Relist(a);
-        if (!a.StartDone) Schedule.QueueStart(a);
-        Invoke(a, static x => x.OnEnable());
-    }
-
-    internal void CallDisable(Actor a)
-    {
-        a.EnabledCalled = false;
-        Schedule.Relist(a);
-        Invoke(a, static x => x.OnDisable());
-    }
+    internal void OnActorEnabledChanged(Actor a) => Lifecycle.OnActorEnabledChanged(a);
 
     /// <summary>Runs an actor callback; a failure is logged (or rethrown when the runtime asks for it) and the frame goes on.</summary>
     internal void Invoke(Actor a, Action<Actor> call)
