@@ -40,30 +40,20 @@ public sealed class BubbleTextTests
     [DisplayFact]
     public void Every_complaint_fits_its_bubble_on_at_most_two_lines()
     {
-        TestDisplay.WaitUntilReachable();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "Furwell bubble test");
-        try
+        using var display = HiddenWindow.Open(320, 240, "Furwell bubble test");
+        using var fonts = UiFonts.Load();
+        // The text's rect: the bubble right of the heart, less the text's own margin on each side.
+        var width = CustomerTemplate.BubbleSize.X * (1f - CustomerTemplate.BubbleIconShare) - 16f;
+        var height = CustomerTemplate.BubbleSize.Y - 16f;
+        var wrapWidth = width * UiFonts.BaseSize / CustomerTemplate.BubbleFontSize;
+        foreach (var complaint in CustomerTemplate.Problems)
         {
-            using var fonts = UiFonts.Load();
-            // The text's rect: the bubble right of the heart, less the text's own margin on each side.
-            var width = CustomerTemplate.BubbleSize.X * (1f - CustomerTemplate.BubbleIconShare) - 16f;
-            var height = CustomerTemplate.BubbleSize.Y - 16f;
-            var wrapWidth = width * UiFonts.BaseSize / CustomerTemplate.BubbleFontSize;
-            foreach (var complaint in CustomerTemplate.Problems)
-            {
-                var text = new EncodedText();
-                text.Update(complaint, true, fonts, wrapWidth);
-                Assert.True(text.LineCount <= 2, $"'{complaint}' takes {text.LineCount} lines");
-                Assert.True(text.MaxWidth <= wrapWidth + 0.5f, $"'{complaint}' has a word wider than the bubble");
-                Assert.True(CustomerTemplate.BubbleFontSize * (1f + (text.LineCount - 1) * UiRenderer.LineSpacing) <= height,
-                    $"'{complaint}' is taller than the bubble");
-            }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
+            var text = new EncodedText();
+            text.Update(complaint, true, fonts, wrapWidth);
+            Assert.True(text.LineCount <= 2, $"'{complaint}' takes {text.LineCount} lines");
+            Assert.True(text.MaxWidth <= wrapWidth + 0.5f, $"'{complaint}' has a word wider than the bubble");
+            Assert.True(CustomerTemplate.BubbleFontSize * (1f + (text.LineCount - 1) * UiRenderer.LineSpacing) <= height,
+                $"'{complaint}' is taller than the bubble");
         }
     }
 

@@ -20,40 +20,29 @@ public sealed class EmissionMaskDrawTests
     [DisplayFact]
     public void Only_a_painted_mesh_glows_and_only_on_its_own_channel()
     {
-        TestDisplay.WaitUntilReachable();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "Furwell glow channel test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        try
+        using var display = HiddenWindow.Open(320, 240, "Furwell glow channel test");
+        var material = new PMaterial(PColor.Hex("#606060")) { EmissionMask = new EmissionMask("_A", PColor.Hex("#00FF00"), "_B", PColor.Hex("#0000FF")) };
+        using var host = HeadlessHost.Start(s =>
         {
-            var material = new PMaterial(PColor.Hex("#606060")) { EmissionMask = new EmissionMask("_A", PColor.Hex("#00FF00"), "_B", PColor.Hex("#0000FF")) };
-            using var host = HeadlessHost.Start(s =>
-            {
-                var cam = s.CreateObject("Camera");
-                cam.transform.position = new Vector3(0f, 0f, -6f);
-                cam.transform.LookAt(Vector3.Zero, Vector3.UnitY);
-                cam.AddComponent<Camera>(c => c.backgroundColor = PColor.Hex("#000000"));
-                Box(s, "Painted", -1.6f, material, ShowcaseMeshes.OnChannel(ShowcaseMeshes.ColoredBox("Painted", PColor.white), new Vector2(1f, 0f)));
-                Box(s, "Bare", 0f, material, ShowcaseMeshes.ColoredBox("Bare", PColor.white));
-                Box(s, "Primitive", 1.6f, material, null);
-            });
-            using var scene = new SceneRenderer { DrawHalos = false };
-            host.Step();
+            var cam = s.CreateObject("Camera");
+            cam.transform.position = new Vector3(0f, 0f, -6f);
+            cam.transform.LookAt(Vector3.Zero, Vector3.UnitY);
+            cam.AddComponent<Camera>(c => c.backgroundColor = PColor.Hex("#000000"));
+            Box(s, "Painted", -1.6f, material, ShowcaseMeshes.OnChannel(ShowcaseMeshes.ColoredBox("Painted", PColor.white), new Vector2(1f, 0f)));
+            Box(s, "Bare", 0f, material, ShowcaseMeshes.ColoredBox("Bare", PColor.white));
+            Box(s, "Primitive", 1.6f, material, null);
+        });
+        using var scene = new SceneRenderer { DrawHalos = false };
+        host.Step();
 
-            var dark = Colours(scene, host);
-            material.SetFloat("_A", 1f);
-            material.SetFloat("_B", 1f);
-            var lit = Colours(scene, host);
+        var dark = Colours(scene, host);
+        material.SetFloat("_A", 1f);
+        material.SetFloat("_B", 1f);
+        var lit = Colours(scene, host);
 
-            Assert.True(lit[0].G > dark[0].G + 100, $"the painted box should glow green: {dark[0]} then {lit[0]}");
-            Assert.True(Math.Abs(lit[0].B - dark[0].B) <= 2, $"the painted box is not on the blue channel: {dark[0]} then {lit[0]}");
-            for (var i = 1; i < 3; i++) Assert.True(Close(dark[i], lit[i]), $"box {i} has no mask and should not change: {dark[i]} then {lit[i]}");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.True(lit[0].G > dark[0].G + 100, $"the painted box should glow green: {dark[0]} then {lit[0]}");
+        Assert.True(Math.Abs(lit[0].B - dark[0].B) <= 2, $"the painted box is not on the blue channel: {dark[0]} then {lit[0]}");
+        for (var i = 1; i < 3; i++) Assert.True(Close(dark[i], lit[i]), $"box {i} has no mask and should not change: {dark[i]} then {lit[i]}");
     }
 
     private static void Box(Scene s, string name, float x, PMaterial material, Furwell.Platform.Rendering.Mesh? mesh)
