@@ -15,6 +15,8 @@ internal static class Narrowphase
     {
         var sa = WorldShape.Of(a);
         var sb = WorldShape.Of(b);
+        sa.Fixed = a.Body == null || a.Body.isKinematic;
+        sb.Fixed = b.Body == null || b.Body.isKinematic;
         return Collide(sa, sb, margin, ref m);
     }
 
@@ -224,37 +226,37 @@ internal static class Narrowphase
         if (hasEdge && bestEdge > bestFace + tolerance)
             return EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
         int count;
-        var tie = MathF.Abs(bestA - bestB) <= tolerance;
-        if (bestB > bestA + tolerance) count = FaceB(a, b, ua, ub, axisB, d, margin, tie, ref m);
-        else count = FaceA(a, b, ua, ub, axisA, d, margin, tie, ref m);
+        // About as good, the face of what does not move is the one touched: a box tipping on a floor has its corners
+        // on the floor's face, so it is pushed along the floor's normal, not along its own tilted one.
+        var preferB = b.Fixed && !a.Fixed ? bestB >= bestA - tolerance : bestB > bestA + tolerance;
+        if (preferB) count = FaceB(a, b, ua, ub, axisB, d, margin, ref m);
+        else count = FaceA(a, b, ua, ub, axisA, d, margin, ref m);
         // Two boxes meeting edge to edge at an axis nearly as good as a face's: the face's clip finds no point below
         // it, so the edges give the contact instead.
         if (count == 0 && hasEdge) count = EdgeEdge(a.WorldCenter, ua, ea, edgeI, b.WorldCenter, ub, eb, edgeJ, edgeNormal, margin, ref m);
         return count;
     }
 
-    private static int FaceA(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, bool tie, ref ContactManifold m)
+    private static int FaceA(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
     {
         var n = ua[axis];
         if (Vector3.Dot(n, d) < 0f) n = -n;
-        return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, tie, ref m);
+        return FaceClip(a.WorldCenter, ua, a.HalfExtents, axis, n, b.WorldCenter, ub, b.HalfExtents, margin, ref m);
     }
 
-    private static int FaceB(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, bool tie, ref ContactManifold m)
+    private static int FaceB(in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, int axis, Vector3 d, float margin, ref ContactManifold m)
     {
         var n = ub[axis];
         if (Vector3.Dot(n, d) > 0f) n = -n;
-        return Flip(FaceClip(b.WorldCenter, ub, b.HalfExtents, axis, n, a.WorldCenter, ua, a.HalfExtents, margin, tie, ref m), ref m);
+        return Flip(FaceClip(b.WorldCenter, ub, b.HalfExtents, axis, n, a.WorldCenter, ua, a.HalfExtents, margin, ref m), ref m);
     }
 
     /// <summary>
     /// Clips the face of the incident box that looks most against <paramref name="n"/> by the sides of the reference
-    /// face; the points below the reference face (or within the margin above it) are the contacts. When both boxes'
-    /// faces were about as good a choice and lie nearly flat on each other (<paramref name="tie"/>), the points push
-    /// along the middle of the two faces' normals, so which box came first in the pair tilts no push sideways.
+    /// face; the points below the reference face (or within the margin above it) are the contacts.
     /// </summary>
     private static int FaceClip(Vector3 cr, Span<Vector3> ur, Vector3 er, int axis, Vector3 n,
-        Vector3 ci, Span<Vector3> ui, Vector3 ei, float margin, bool tie, ref ContactManifold m)
+        Vector3 ci, Span<Vector3> ui, Vector3 ei, float margin, ref ContactManifold m)
     {
         var incident = 0;
         var most = -1f;
@@ -286,7 +288,6 @@ internal static class Narrowphase
         count = ClipAgainst(scratch, count, polygon, -ur[r2], -Vector3.Dot(ur[r2], cr) + Get(er, r2));
 
         var planeOffset = Vector3.Dot(n, cr) + Get(er, axis);
-        var push = tie && Vector3.Dot(n, faceNormal) < -0.9998f ? Vector3.Normalize(n - faceNormal) : n;
         Span<ManifoldPoint> found = stackalloc ManifoldPoint[8];
         var kept = 0;
         for (var k = 0; k < count; k++)
@@ -294,7 +295,7 @@ internal static class Narrowphase
             var sep = Vector3.Dot(n, polygon[k]) - planeOffset;
             if (sep > margin) continue;
             found[kept].Point = polygon[k] - n * (sep * 0.5f);
-            found[kept].Normal = push;
+            found[kept].Normal = n;
             found[kept].Separation = sep;
             kept++;
         }

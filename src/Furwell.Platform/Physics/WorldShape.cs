@@ -15,6 +15,9 @@ internal struct WorldShape
     public Vector3 SegmentA, SegmentB;
     public float WorldRadius;
 
+    /// <summary>The shape does not move in the step (no body, or a kinematic one): of two faces about as good, its is the one touched.</summary>
+    public bool Fixed;
+
     public static WorldShape Of(Collider c) => new()
     {
         Shape = c.Shape,

@@ -132,8 +132,9 @@ public class ClosedFormTests
 
     /// <summary>One-metre boxes placed touching, kept awake: at the default iterations none moves a centimetre in 60 s.</summary>
     [Theory]
-    [InlineData(10, Skip = "known failing: kept awake, the tower stands but sinks and sways up to about 11 mm at the default iterations")]
-    [InlineData(20, Skip = "known failing: kept awake, the tower stands but sinks up to about 48 mm at the default iterations")]
+    [InlineData(3)]
+    [InlineData(10, Skip = "known failing: kept awake, the tower stands without swaying but its soft contacts sink it up to 11 mm as it settles (6.4 mm settled)")]
+    [InlineData(20, Skip = "known failing: kept awake, the tower stands without swaying but its soft contacts sink it up to 48 mm")]
     public void A_tower_of_touching_boxes_kept_awake_stands_for_a_minute(int count)
     {
         var boxes = new List<Rigidbody>();
@@ -161,7 +162,7 @@ public class ClosedFormTests
     }
 
     /// <summary>Ten rows of one-metre boxes, each row on the gaps of the one below, kept awake for a minute.</summary>
-    [Fact(Skip = "known failing: kept awake, the pyramid sways apart by about 27 cm at the default iterations")]
+    [Fact(Skip = "known failing: kept awake, the pyramid sways apart by about 32 cm at the default iterations")]
     public void A_pyramid_of_ten_rows_kept_awake_stands_for_a_minute()
     {
         var boxes = new List<(Rigidbody Body, Vector3 Start)>();

@@ -60,5 +60,37 @@ public class NarrowphaseTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// A box tipped a fraction of a degree on a still floor touches it with its corners: the push is along the floor's
+    /// normal, whichever face the separating axes find about as good. Along the box's own tilted axis it would push the
+    /// box sideways into its tilt, and a kept-awake stack would rock itself apart.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.25f)]
+    public void A_slightly_tipped_box_on_a_still_floor_is_pushed_along_the_floors_normal(float tilt)
+    {
+        BoxCollider floor = null!, box = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            var f = s.CreateObject("floor");
+            f.transform.position = new Vector3(0f, -0.5f, 0f);
+            floor = f.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 1f, 1f));
+            var o = s.CreateObject("box");
+            o.transform.position = new Vector3(0f, 0.499f, 0f);
+            o.transform.rotation = MathUtil.Euler(tilt, 0f, 0f);
+            box = o.AddComponent<BoxCollider>(c => c.size = Vector3.One);
+            o.AddComponent<Rigidbody>(b => b.isKinematic = false);
+        });
+        box.EnsureFresh();
+        floor.EnsureFresh();
+        var manifold = new ContactManifold();
+        var n = Narrowphase.Collide(box, floor, 0.01f, ref manifold);
+        Assert.True(n >= 2, $"{n} points");
+        for (var i = 0; i < n; i++)
+            Assert.True(Vector3.Dot(manifold[i].Normal, -Vector3.UnitY) > 0.999999f, $"point {i} pushes along {manifold[i].Normal}");
+    }
+
     private static string Describe(Collider c) => $"{c.name} {c.GetType().Name} {c.WorldCenter} {c.WorldRotation} {c.HalfExtents} r {c.WorldRadius} {c.SegmentA}-{c.SegmentB}";
 }
