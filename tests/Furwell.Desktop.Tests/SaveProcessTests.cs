@@ -43,7 +43,7 @@ public class SaveProcessTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_signal_quits_as_the_escape_key_does_saving_folding_the_log_and_exiting_0(string signal)
+    public void A_signal_quits_as_the_quit_button_does_saving_folding_the_log_and_exiting_0(string signal)
     {
         using var tmp = new TempFolder();
         var save = tmp.File("save.db");
@@ -54,7 +54,7 @@ public class SaveProcessTests
         var error = running.StandardError.ReadToEnd();
         Assert.Equal(GameLauncher.Ok, running.ExitCode);
         Assert.Equal("", error);
-        Assert.Contains($"SIG{signal} received; quitting as the Escape key does", File.ReadAllText(tmp.File("furwell.log")));
+        Assert.Contains($"SIG{signal} received; quitting as the Quit button does", File.ReadAllText(tmp.File("furwell.log")));
         // The write-ahead log is folded into the save and removed as the save closes.
         Assert.False(File.Exists(save + "-wal"));
         var (code, _, _) = DesktopProcess.Run(["--headless", "--frames", "2", "--save", save]);

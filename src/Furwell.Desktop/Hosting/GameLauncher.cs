@@ -296,7 +296,7 @@ internal static class GameLauncher
             else RunHeadless(runtime, o.Frames, o.Seconds, o.UnevenFrames ? new UnevenFrames(prepared.Seed) : null, output, times);
             // Written before the quit's save: a failure to write them is then reported as the run's failure.
             times?.Dispose();
-            if (signals.ReceivedName is { } signal) runtime.Log.Info($"Furwell: {signal} received; quitting as the Escape key does.");
+            if (signals.ReceivedName is { } signal) runtime.Log.Info($"Furwell: {signal} received; quitting as the Quit button does, saving first.");
             if (o.DumpPath != null) SceneDumper.Write(runtime.Scene, o.DumpPath);
         }
         finally

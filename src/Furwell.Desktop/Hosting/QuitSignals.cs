@@ -4,7 +4,7 @@ using Furwell.Platform.Hosting;
 namespace Furwell.Desktop.Hosting;
 
 /// <summary>
-/// SIGTERM, SIGINT and SIGHUP end the run as the Escape key does: the frame loop stops, the save is written and
+/// SIGTERM, SIGINT and SIGHUP end the run as the pause menu's Quit does: the frame loop stops, the save is written and
 /// folded, the log says why, and the program exits 0 (1 when the last progress could not be saved). A second
 /// signal while the first is being handled takes the system's default and ends the process at once.
 /// </summary>
