@@ -7,8 +7,8 @@ namespace Furwell.Game.Progression;
 /// <summary>
 /// Pays for the time the clinic was closed. While play runs it measures what the clinic earns without the player
 /// (money laid on the piles for the assistants' treatments and the cashier's sales, so more rooms with more staff earn
-/// more) as money an hour, and notes the calendar time. At the next start the time since then, up to <see cref="CapHours"/>, is paid at that rate, on a
-/// card the player taps to collect once play runs.
+/// more) as money an hour, and notes the calendar time. At the next start the time since then, up to <see cref="CapHours"/>, is paid at
+/// <see cref="AwayShare"/> of that rate, on a card the player taps to collect once play runs.
 /// The clock is bounded: the time noted never moves back, so a clock set back pays nothing until it passes the latest
 /// time seen, and a clock set forward (a year, say) pays the cap once and then nothing until real time catches up.
 /// </summary>
@@ -18,6 +18,12 @@ public class AwayEarnings : Actor
 
     /// <summary>The most hours a closed clinic is paid for.</summary>
     public const int CapHours = 2;
+
+    /// <summary>
+    /// The share of the measured rate a closed clinic earns: the staff work on without the player's own hands, and a
+    /// grown clinic's full rate for two hours would buy several rooms at once, which ends the game's pacing.
+    /// </summary>
+    public const float AwayShare = 0.25f;
 
     /// <summary>Income is measured over windows of this many seconds of running play.</summary>
     public const float WindowSeconds = 60f;
@@ -40,6 +46,9 @@ public class AwayEarnings : Actor
     public int paidSeconds;
     public int ratePerHour;
 
+    /// <summary>What an hour away pays: <see cref="AwayShare"/> of the measured rate.</summary>
+    public int paidRatePerHour => (int)(ratePerHour * AwayShare);
+
     /// <summary>Called when play runs with money waiting; the card shows itself then.</summary>
     public Action? ready;
 
@@ -61,7 +70,7 @@ public class AwayEarnings : Actor
         // A first start has nothing to pay for; a negative stored time is damage and counts as none.
         var away = seen < 0 ? 0L : Math.Max(0L, (long)now - seen);
         paidSeconds = (int)Math.Min(away, CapHours * 3600L);
-        var earned = (long)paidSeconds * ratePerHour / 3600;
+        var earned = (long)paidSeconds * paidRatePerHour / 3600;
         pending = (int)Math.Min((long)pending + earned, int.MaxValue);
         Prefs.SetInt(ProgressionKeys.AwayPending, pending);
         _seenAt = Math.Max(seen, now);

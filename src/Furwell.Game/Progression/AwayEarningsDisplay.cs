@@ -42,7 +42,7 @@ public class AwayEarningsDisplay : Actor
         var away = AwayEarnings.instance;
         if (away == null || card == null || away.pending <= 0) return;
         if (amountText != null) amountText.SetNumber(away.pending, prefix: "+", suffix: "$");
-        if (detailText != null) detailText.text = Detail(away.paidSeconds, away.ratePerHour);
+        if (detailText != null) detailText.text = Detail(away.paidSeconds, away.paidRatePerHour);
         card.SetActive(true);
         card.PopIn(0.35f);
     }

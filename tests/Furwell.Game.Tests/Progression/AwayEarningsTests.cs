@@ -34,13 +34,14 @@ public class AwayEarningsTests
 
     public static TheoryData<string, int?, int> Absences => new()
     {
-        // what happened, seconds since the time last seen (null: never seen), money waiting at 600$ an hour
+        // what happened, seconds since the time last seen (null: never seen), money waiting at a measured 600$ an
+        // hour, of which a closed clinic earns a quarter
         { "a first start", null, 0 },
         { "no time passed", 0, 0 },
-        { "an hour away", 3600, 600 },
-        { "half an hour and a bit", 1830, 305 },
-        { "ten hours, past the cap", 36_000, 1200 },
-        { "the clock set forward a year", 365 * 86_400, 1200 },
+        { "an hour away", 3600, 150 },
+        { "half an hour and a bit", 1830, 76 },
+        { "ten hours, past the cap", 36_000, 300 },
+        { "the clock set forward a year", 365 * 86_400, 300 },
         { "the clock gone back an hour", -3600, 0 },
         { "the clock gone back a year", -365 * 86_400, 0 },
     };
@@ -76,7 +77,7 @@ public class AwayEarningsTests
         var yearAhead = Now.AddDays(365);
         using (var host = OpenAt(prefs, yearAhead))
         {
-            Assert.Equal(1200, AwayEarnings.instance!.pending);
+            Assert.Equal(300, AwayEarnings.instance!.pending);
             TapToPlay(host);
             AwayEarningsDisplay.instance!.Collect();
         }
@@ -87,7 +88,7 @@ public class AwayEarningsTests
             Assert.Equal(0, AwayEarnings.instance!.pending);
         }
         using var later = OpenAt(prefs, yearAhead.AddHours(1));
-        Assert.Equal(600, AwayEarnings.instance!.pending);
+        Assert.Equal(150, AwayEarnings.instance!.pending);
     }
 
     [Fact]
@@ -104,17 +105,17 @@ public class AwayEarningsTests
             TapToPlay(host);
             Assert.True(card.isShown);
             Assert.Contains("1 h 0 min", card.detailText!.text);
-            Assert.Contains("600$ an hour", card.detailText.text);
+            Assert.Contains("150$ an hour", card.detailText.text);
             card.Collect();
             Assert.False(card.isShown);
-            Assert.Equal(640, Player().moneyCount);
-            Assert.Equal(640, prefs.GetInt(ProgressKeys.Money, -1));
+            Assert.Equal(190, Player().moneyCount);
+            Assert.Equal(190, prefs.GetInt(ProgressKeys.Money, -1));
             Assert.Equal(0, prefs.GetInt(ProgressionKeys.AwayPending, -1));
             Assert.Equal(1, host.Audio.Played(GameSounds.Payment));
         }
         // Collected money is not paid twice.
-        using var again = OpenAt(prefs, Now.AddSeconds(10));
-        Assert.Equal(1, AwayEarnings.instance!.pending);
+        using var again = OpenAt(prefs, Now.AddSeconds(60));
+        Assert.Equal(2, AwayEarnings.instance!.pending); // a minute's quarter of 600$ an hour, not the hour again
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public class AwayEarningsTests
         prefs.SetInt(ProgressionKeys.AwaySeenAt, Stamp(Now) - 3600);
         using (OpenAt(prefs, Now)) { }
         using var again = OpenAt(prefs, Now.AddMinutes(30));
-        Assert.Equal(900, AwayEarnings.instance!.pending);
+        Assert.Equal(225, AwayEarnings.instance!.pending);
     }
 
     [Fact]
