@@ -141,7 +141,8 @@ public abstract class Collider : Component
         if (_isNavObstacle) World.NoteObstacle(this);
     }
 
-    internal override void OnTransformChanged()
+    // It watches only the placement (Transform.AddWatcher's default).
+    internal override void OnTransformChanged(TransformChange change)
     {
         if (World == null) return;
         World.QueueRefresh(this);

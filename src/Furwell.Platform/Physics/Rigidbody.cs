@@ -390,7 +390,7 @@ public sealed class Rigidbody : Component
     internal override void OnDetached() => World?.Unregister(this);
 
     /// <summary>A move by the game's hand wakes a sleeping body; the physics' own writes do not.</summary>
-    internal override void OnTransformChanged()
+    internal override void OnTransformChanged(TransformChange change)
     {
         if (Asleep && !WritingPose) WakeUp();
     }

@@ -96,11 +96,8 @@ public abstract class Component
     /// <summary>Called when the component or its object is marked destroyed, before it leaves at the end of the frame.</summary>
     internal virtual void OnMarkedDestroyed() { }
 
-    /// <summary>Called, while the component watches its transform's placement, whenever the object's world placement may have changed.</summary>
-    internal virtual void OnTransformChanged() { }
-
     /// <summary>Called, while the component watches its transform (<see cref="Transform.AddWatcher"/>), with each change it asked for.</summary>
-    internal virtual void OnTransformChanged(TransformChange change) => OnTransformChanged();
+    internal virtual void OnTransformChanged(TransformChange change) { }
 
     public override string ToString() => $"{(_gameObject?.name ?? "?")} ({GetType().Name})";
 }

@@ -325,22 +325,29 @@ public sealed class Transform
     /// Makes <paramref name="c"/> this transform's one watcher of its class (a transform belongs to one UI tree at a
     /// time): a watcher of the same class gives way, and what it heard of <paramref name="c"/> goes on hearing.
     /// </summary>
-    internal void SetWatcherOfKind<T>(T c, TransformChange changes) where T : Component
+    // Not generic: the layout calls it for every node it visits, and a type test in shared generic code is a look-up.
+    internal void SetWatcherOfKind(Component c, TransformChange changes)
     {
-        if (_watcher is T && _watcher != c)
+        _watched |= changes;
+        if (_watcher == c)
+        {
+            _watcherChanges |= changes;
+            return;
+        }
+        var kind = c.GetType();
+        if (_watcher != null && _watcher.GetType() == kind)
         {
             _watcher = c;
             _watcherChanges |= changes;
-            _watched |= changes;
             return;
         }
         if (_moreWatchers != null)
         {
             for (var i = 0; i < _moreWatchers.Count; i++)
             {
-                if (_moreWatchers[i].Watcher is not T || _moreWatchers[i].Watcher == c) continue;
+                var w = _moreWatchers[i].Watcher;
+                if (w != c && w.GetType() != kind) continue;
                 _moreWatchers[i] = (c, _moreWatchers[i].Changes | changes);
-                _watched |= changes;
                 return;
             }
         }
@@ -378,13 +385,20 @@ public sealed class Transform
     internal bool Watches(TransformChange changes) => (_watched & changes) != 0;
 
     /// <summary>Tells every watcher that wants it of a change; callers test <see cref="Watches"/> first where it is hot.</summary>
+    // Inlined: most watched transforms have one watcher, and every move of a collider's object passes here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void NoteChange(TransformChange change)
     {
         if (_watcher == null) return;
         if ((_watcherChanges & change) != 0) _watcher.OnTransformChanged(change);
-        if (_moreWatchers == null) return;
-        for (var i = 0; i < _moreWatchers.Count; i++)
-            if ((_moreWatchers[i].Changes & change) != 0) _moreWatchers[i].Watcher.OnTransformChanged(change);
+        if (_moreWatchers != null) NoteMore(change);
+    }
+
+    private void NoteMore(TransformChange change)
+    {
+        var more = _moreWatchers!;
+        for (var i = 0; i < more.Count; i++)
+            if ((more[i].Changes & change) != 0) more[i].Watcher.OnTransformChanged(change);
     }
 
     private void MarkDirty()
