@@ -27,6 +27,7 @@ internal sealed class RigidbodySolver
     // A pair whose nearest points are farther apart than this may be a near miss, and is looked at along its motion.
     private const float AdvanceGap = 0.005f;
     private const int AdvanceIterations = 24;
+    private const int FreshPasses = 16;
     private const float StaticFrictionSpeed = 0.05f;
     // A body gaining more speed than this over its still time is sliding off, not settling, and stays awake.
     private const float SpeedUpTolerance = 0.01f;
@@ -45,6 +46,9 @@ internal sealed class RigidbodySolver
     private int _contactCount;
     private ContactPatch[] _patches = new ContactPatch[512];
     private int _patchCount;
+    // The pairs found this step that had no contact last step.
+    private int[] _fresh = new int[256];
+    private int _freshCount;
     // Sized for a few hundred touching pairs up front, so that a pile spreading out does not grow them mid-game.
     private Dictionary<long, ContactRange> _pairs = new(1024, PackedKeyComparer.Instance);
     private Dictionary<long, ContactRange> _previousPairs = new(1024, PackedKeyComparer.Instance);
@@ -221,6 +225,7 @@ internal sealed class RigidbodySolver
             IntegrateVelocities(h);
             WarmStart();
             Solve(h, true, false, (sub & 1) != 0);
+            if (sub == 0 && _freshCount > 0) SolveFresh(h);
             IntegratePositions(h, dt, substeps);
             Solve(h, false, sub == substeps - 1, (sub & 1) == 0);
         }
@@ -421,6 +426,7 @@ internal sealed class RigidbodySolver
         _pairs.Clear();
         _contactCount = 0;
         _patchCount = 0;
+        _freshCount = 0;
         var hash = _world.Hash;
         // A body woken by a touch joins the list and searches in its turn.
         for (var i = 0; i < _awake.Count; i++)
@@ -583,7 +589,12 @@ internal sealed class RigidbodySolver
         if (_patchCount == _patches.Length) Array.Resize(ref _patches, _patches.Length * 2);
         _patches[_patchCount++] = new ContactPatch { First = first, Count = count };
         // The points this pair had last step hand their impulses on, matched by where they sit on the first body.
-        if (!_previousPairs.TryGetValue(key, out var old)) return;
+        if (!_previousPairs.TryGetValue(key, out var old))
+        {
+            if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
+            _fresh[_freshCount++] = _patchCount - 1;
+            return;
+        }
         for (var i = first; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
@@ -785,14 +796,28 @@ internal sealed class RigidbodySolver
     private void Solve(float h, bool useBias, bool last, bool backwards)
     {
         var inverseH = 1f / h;
-        for (var k = 0; k < _patchCount; k++)
-        {
-            ref var patch = ref _patches[backwards ? _patchCount - 1 - k : k];
-            var end = patch.First + patch.Count;
-            if (!patch.Whole || !SolvePatch(ref patch, inverseH, useBias, last))
-                for (var i = 0; i < patch.Count; i++) SolveNormal(ref _contacts[backwards ? end - 1 - i : patch.First + i], inverseH, useBias, last);
-            for (var i = 0; i < patch.Count; i++) SolveFriction(ref _contacts[backwards ? end - 1 - i : patch.First + i]);
-        }
+        for (var k = 0; k < _patchCount; k++) SolvePair(ref _patches[backwards ? _patchCount - 1 - k : k], inverseH, useBias, last, backwards);
+    }
+
+    /// <summary>
+    /// More passes over the pairs that had no contact last step: they start with nothing to warm-start from, so a stack
+    /// placed touching would otherwise sink for a few steps while its support builds up from the floor. Costs only what
+    /// is new.
+    /// </summary>
+    private void SolveFresh(float h)
+    {
+        var inverseH = 1f / h;
+        for (var pass = 0; pass < FreshPasses; pass++)
+            for (var k = 0; k < _freshCount; k++)
+                SolvePair(ref _patches[_fresh[(pass & 1) != 0 ? _freshCount - 1 - k : k]], inverseH, true, false, (pass & 1) != 0);
+    }
+
+    private void SolvePair(ref ContactPatch patch, float inverseH, bool useBias, bool last, bool backwards)
+    {
+        var end = patch.First + patch.Count;
+        if (!patch.Whole || !SolvePatch(ref patch, inverseH, useBias, last))
+            for (var i = 0; i < patch.Count; i++) SolveNormal(ref _contacts[backwards ? end - 1 - i : patch.First + i], inverseH, useBias, last);
+        for (var i = 0; i < patch.Count; i++) SolveFriction(ref _contacts[backwards ? end - 1 - i : patch.First + i]);
     }
 
     /// <summary>

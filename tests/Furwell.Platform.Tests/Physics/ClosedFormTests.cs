@@ -133,7 +133,7 @@ public class ClosedFormTests
     /// <summary>One-metre boxes placed touching, kept awake: at the default iterations none moves a centimetre in 60 s.</summary>
     [Theory]
     [InlineData(3)]
-    [InlineData(10, Skip = "known failing: kept awake, the tower stands without swaying but its soft contacts sink it up to 11 mm as it settles (6.4 mm settled)")]
+    [InlineData(10)]
     [InlineData(20, Skip = "known failing: kept awake, the tower stands without swaying but its soft contacts sink it up to 48 mm")]
     public void A_tower_of_touching_boxes_kept_awake_stands_for_a_minute(int count)
     {
