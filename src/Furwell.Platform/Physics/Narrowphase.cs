@@ -11,6 +11,9 @@ internal static class Narrowphase
 {
     public const int MaxPoints = 4;
 
+    // How much nearer than its end balls a capsule's middle must be to add a point of its own.
+    private const float MiddleMargin = 0.001f;
+
     public static int Collide(Collider a, Collider b, float margin, ref ContactManifold m)
     {
         var sa = WorldShape.Of(a);
@@ -116,11 +119,18 @@ internal static class Narrowphase
     private static int SweptBox(in WorldShape s, in WorldShape box, float margin, ref ContactManifold m)
     {
         if (s.SegmentA == s.SegmentB) return BallBox(s.SegmentA, s.WorldRadius, box, margin, ref m, 0);
-        // A capsule: its two end balls, which is what holds it when it lies on a face; else its nearest point.
+        // A capsule: its two end balls, which is what holds it when it lies on a face, and its nearest point when that
+        // is nearer than both (its middle across a box's edge); else its nearest point alone.
         var count = BallBox(s.SegmentA, s.WorldRadius, box, margin, ref m, 0);
         count += BallBox(s.SegmentB, s.WorldRadius, box, margin, ref m, count);
-        if (count > 0) return count;
-        return BallBox(ShapeMath.ClosestOnSegmentToBox(s.SegmentA, s.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents), s.WorldRadius, box, margin, ref m, 0);
+        var nearest = ShapeMath.ClosestOnSegmentToBox(s.SegmentA, s.SegmentB, box.WorldCenter, box.WorldRotation, box.HalfExtents);
+        if (count == 0) return BallBox(nearest, s.WorldRadius, box, margin, ref m, 0);
+        var ends = count == 2 ? MathF.Min(m[0].Separation, m[1].Separation) : m[0].Separation;
+        if (BallBox(nearest, s.WorldRadius, box, margin, ref m, count) == 1)
+        {
+            if (m[count].Separation < ends - MiddleMargin) count++;
+        }
+        return count;
     }
 
     /// <summary>A ball against a box; the normal points from the ball to the box.</summary>

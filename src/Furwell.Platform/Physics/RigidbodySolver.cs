@@ -503,13 +503,19 @@ internal sealed class RigidbodySolver
         var comA = a.CenterOfMass;
         var comB = b != null && !b.Asleep ? b.CenterOfMass : Vector3.Zero;
         var closes = false;
+        var stays = true;
         for (var i = 0; i < count && !closes; i++)
         {
             ref var p = ref _manifold[i];
             var rel = vb + Vector3.Cross(sb.W, p.Point - comB) - va - Vector3.Cross(sa.W, p.Point - comA);
-            closes = p.Separation + Vector3.Dot(rel, p.Normal) * dt < 0f;
+            var end = p.Separation + Vector3.Dot(rel, p.Normal) * dt;
+            closes = end < 0f;
+            stays &= end > AdvanceGap;
         }
-        // Nothing would close its gap within the step: the contact stays a bystander and costs nothing.
+        // Still apart by more than the slop at the end of the step at the speeds it begins with: a bystander, which
+        // costs nothing (a neighbour a centimetre away in a pile). One that comes nearer is kept, in case the step's
+        // other contacts push it the rest of the way.
+        if (stays) return 0;
         if (!closes) return count;
 
         var shapeA = WorldShape.Of(ca);

@@ -92,5 +92,36 @@ public class NarrowphaseTests
             Assert.True(Vector3.Dot(manifold[i].Normal, -Vector3.UnitY) > 0.999999f, $"point {i} pushes along {manifold[i].Normal}");
     }
 
+    /// <summary>A capsule lying across a box's ridge, its ends in the air and its middle sunk into the edge: the contact says it overlaps.</summary>
+    [Fact]
+    public void A_capsule_sunk_across_a_box_edge_at_its_middle_gives_a_point_inside()
+    {
+        BoxCollider box = null!;
+        CapsuleCollider capsule = null!;
+        using var host = HeadlessHost.Start(s =>
+        {
+            var b = s.CreateObject("ridge");
+            // A box turned 45° about Z, so its top is an edge along Z at y = 0.707.
+            b.transform.rotation = MathUtil.Euler(0f, 0f, 45f);
+            box = b.AddComponent<BoxCollider>(c => c.size = Vector3.One);
+            var o = s.CreateObject("log");
+            o.transform.position = new Vector3(0f, 0.707f + 0.2f - 0.05f, 0f);
+            o.transform.rotation = MathUtil.Euler(0f, 0f, 90f);
+            capsule = o.AddComponent<CapsuleCollider>(c =>
+            {
+                c.radius = 0.2f;
+                c.height = 2f;
+            });
+        });
+        box.EnsureFresh();
+        capsule.EnsureFresh();
+        Assert.True(Collider.Overlaps(box, capsule), "the fixture should overlap");
+        var manifold = new ContactManifold();
+        var n = Narrowphase.Collide(capsule, box, 0.5f, ref manifold);
+        var deepest = float.MaxValue;
+        for (var i = 0; i < n; i++) deepest = MathF.Min(deepest, manifold[i].Separation);
+        Assert.True(deepest < -0.04f, $"{n} points, the deepest {deepest} (the middle is 0.05 deep)");
+    }
+
     private static string Describe(Collider c) => $"{c.name} {c.GetType().Name} {c.WorldCenter} {c.WorldRotation} {c.HalfExtents} r {c.WorldRadius} {c.SegmentA}-{c.SegmentB}";
 }
