@@ -9,11 +9,14 @@ namespace Furwell.Game.Tests.Guide;
 public class GuideBotTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(5, false)]
-    [InlineData(11, true)]
-    public void From_a_fresh_save_the_guide_bot_buys_hires_and_opens_the_second_room_never_long_without_a_pointer(int seed, bool uneven)
+    [InlineData(5, false, 1280, 720)]
+    [InlineData(11, true, 1280, 720)]
+    // A small, squarer window sees less of the room, so more goals lie off screen behind the edge arrow.
+    [InlineData(7, false, 800, 600)]
+    public void From_a_fresh_save_the_guide_bot_buys_hires_and_opens_the_second_room_never_long_without_a_pointer(int seed, bool uneven, int width, int height)
     {
         using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore(), seed: seed, frames: uneven ? new UnevenFrames(seed) : null);
+        host.Runtime.Screen.Resize(width, height);
         var bot = new GuideBot(host.Runtime, host.Input);
         host.Runtime.InputBackend = bot;
         var timeline = new PlayTimeline();
