@@ -37,6 +37,9 @@ public sealed class GuideChooser
     private Vector3 _reachingFor;
     private double _reachingSince;
     private double _now;
+    private int _choice;
+    private int _noteChoice = -1;
+    private GuideAim _note;
 
     private PropDisplay? _standingOn;
     private double _standingSince;
@@ -51,6 +54,7 @@ public sealed class GuideChooser
     public GuideHint? Choose(IReadOnlyList<GuideHint> rows, GuideView view, double now, out GuideAim aim)
     {
         _now = now;
+        _choice++;
         NoteStanding(view, now);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -192,7 +196,7 @@ public sealed class GuideChooser
             case GuideTrigger.MoneyForGoal:
             {
                 var price = CheapestGoal(view);
-                return price > money && LyingMoney(view) + (long)money >= price;
+                return price > money && HasLyingMoney(view, price - (long)money);
             }
             case GuideTrigger.CollectMoney:
             case GuideTrigger.SaveUp:
@@ -443,12 +447,15 @@ public sealed class GuideChooser
         return best;
     }
 
-    /// <summary>The money lying on every pile.</summary>
-    private static long LyingMoney(GuideView view) => LyingIn(view.cases) + LyingIn(view.tables) + LyingIn(view.showers);
-
-    private static long LyingIn(List<PropDisplay> stations)
+    /// <summary>Whether at least <paramref name="needed"/> money lies on the piles; it stops counting once it has.</summary>
+    private static bool HasLyingMoney(GuideView view, long needed)
     {
         long sum = 0;
+        return CountLying(view.cases, needed, ref sum) || CountLying(view.tables, needed, ref sum) || CountLying(view.showers, needed, ref sum);
+    }
+
+    private static bool CountLying(List<PropDisplay> stations, long needed, ref long sum)
+    {
         for (var s = 0; s < stations.Count; s++)
         {
             var pile = stations[s].myMoneyList;
@@ -458,9 +465,10 @@ public sealed class GuideChooser
                 if (note == null || !note.activeInHierarchy) continue;
                 var money = note.GetComponent<Money>();
                 sum += money != null ? money.amount : 1;
+                if (sum >= needed) return true;
             }
         }
-        return sum;
+        return false;
     }
 
     private static PropDisplay? Nearest(GuideView view, List<PropDisplay> list, bool waiting)
@@ -519,7 +527,16 @@ public sealed class GuideChooser
         return view.cases.Count > 0 ? view.cases[0] : null;
     }
 
+    /// <summary>The nearest lying note, looked for once per choice (several rows ask).</summary>
     private GuideAim NearestNote(GuideView view)
+    {
+        if (_noteChoice == _choice) return _note;
+        _noteChoice = _choice;
+        _note = FindNearestNote(view);
+        return _note;
+    }
+
+    private GuideAim FindNearestNote(GuideView view)
     {
         _notePile = null;
         var found = false;
