@@ -14,9 +14,9 @@ namespace Furwell.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DepthTestedCanvasTests
 {
-    [DisplayTheory]
-    [InlineData(true)]
-    [InlineData(false)]
+    [Theory]
+    [DisplayInlineData(true)]
+    [DisplayInlineData(false)]
     public void A_depth_tested_floor_label_is_hidden_by_what_stands_on_it(bool depthTested)
     {
         using var display = HiddenWindow.Open(320, 240, "Furwell depth test");

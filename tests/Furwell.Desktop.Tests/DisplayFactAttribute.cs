@@ -6,6 +6,6 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (!TestDisplay.IsSet)
-            Skip = "No display: DISPLAY and WAYLAND_DISPLAY are unset. Run the tests under xvfb-run to include the window tests.";
+            Skip = TestDisplay.MissingReason;
     }
 }

@@ -16,6 +16,10 @@ public static class TestDisplay
     private static bool _reachable;
     private static DisplayConnection? _keeper;
 
+    /// <summary>Why a window test is skipped; the test project's run target prints the same line once.</summary>
+    public const string MissingReason =
+        "No display: DISPLAY and WAYLAND_DISPLAY are unset. Run the tests under xvfb-run to include the window tests.";
+
     public static bool IsSet =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
