@@ -323,4 +323,33 @@ public sealed class CommandLineTests
         Assert.Equal(2, SceneDumpReader.Component(b, "Hud", "SandboxHud").GetProperty("taps").GetInt32());
         Assert.Equal(SceneDumpReader.Object(a, "Figure").GetProperty("position").ToString(), SceneDumpReader.Object(b, "Figure").GetProperty("position").ToString());
     }
+
+    [Fact]
+    public void A_recorded_pad_walk_in_the_clinic_plays_back_to_the_same_place()
+    {
+        // A starts the day through the focused Tap to play, then the stick walks up and across and is let go.
+        using var tmp = new TempFolder();
+        var script = tmp.File("in.txt");
+        File.WriteAllText(script, "0.5 pad button A\n0.8 pad axis LY 1\n1.8 pad axis LX 0.6\n2.3 pad axis LY 0\n2.3 pad axis LX 0\n");
+        var recorded = tmp.File("rec.txt");
+        var dump1 = tmp.File("a.json");
+        var dump2 = tmp.File("b.json");
+        string[] run = ["--scene", "Clinic", "--headless", "--seconds", "3", "--seed", "7"];
+        Assert.Equal(0, RunInProcess([.. run, "--input", script, "--record", recorded, "--dump", dump1, "--save", tmp.File("s1.db")]).Code);
+        Assert.Equal(0, RunInProcess([.. run, "--input", recorded, "--dump", dump2, "--save", tmp.File("s2.db")]).Code);
+        var still = tmp.File("still.txt");
+        File.WriteAllText(still, "0.5 pad button A\n");
+        var dump3 = tmp.File("c.json");
+        Assert.Equal(0, RunInProcess([.. run, "--input", still, "--dump", dump3, "--save", tmp.File("s3.db")]).Code);
+
+        var lines = File.ReadAllText(recorded);
+        Assert.Contains("pad button A", lines);
+        Assert.Contains("pad axis LX 0.6", lines);
+        using var a = JsonDocument.Parse(File.ReadAllText(dump1));
+        using var b = JsonDocument.Parse(File.ReadAllText(dump2));
+        var walked = SceneDumpReader.Object(a, "Player").GetProperty("position");
+        using var c = JsonDocument.Parse(File.ReadAllText(dump3));
+        Assert.NotEqual(SceneDumpReader.Object(c, "Player").GetProperty("position").ToString(), walked.ToString());
+        Assert.Equal(walked.ToString(), SceneDumpReader.Object(b, "Player").GetProperty("position").ToString());
+    }
 }

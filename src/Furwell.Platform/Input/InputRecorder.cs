@@ -9,7 +9,9 @@ namespace Furwell.Platform.Input;
 /// state changes: give it the <see cref="InputState"/> every frame, after sampling. Pointer moves are
 /// written only while the pointer is held and only when it moved (hover too, with <see cref="RecordHover"/>);
 /// a press released on the next frame without moving becomes <c>tap</c>, a key released on the next frame
-/// <c>key</c>, a longer one <c>hold</c>. Times are written rounded down to 0.1 ms so an event never
+/// <c>key</c>, a longer one <c>hold</c>; pad buttons the same as <c>pad button</c> and <c>pad hold</c>. A pad axis
+/// is written when what the game reads of it changes (a stick wandering inside its dead zone writes nothing), and a
+/// pad coming or going and the window's focus as their own lines. Times are written rounded down to 0.1 ms so an event never
 /// moves to a later frame. A press and release inside one frame play back over two frames, as
 /// <see cref="ScriptedInput"/> never shows a release in the frame of its press.
 /// </summary>
@@ -24,12 +26,20 @@ public sealed class InputRecorder
     public const string Header = "# Furwell input script: SECONDS ACTION ARGS, pixels from the top-left";
 
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+    private static readonly PadAxis[] PadAxes = Enum.GetValues<PadAxis>();
 
     private readonly List<RecordedLine> _entries = new();
     private readonly TextWriter? _output;
     private readonly int[] _openKeyEntry = new int[Keys.Length];
     private readonly long[] _keyPressedFrame = new long[Keys.Length];
     private readonly double[] _keyPressedAt = new double[Keys.Length];
+    private readonly int[] _openPadEntry = new int[PadButtons.Length];
+    private readonly long[] _padPressedFrame = new long[PadButtons.Length];
+    private readonly double[] _padPressedAt = new double[PadButtons.Length];
+    private readonly float[] _padAxes = new float[PadAxes.Length];
+    private bool _padConnected;
+    private bool _hasFocus = true;
     private int _written;
     private long _frame;
     private double _lastTime;
@@ -44,6 +54,7 @@ public sealed class InputRecorder
     {
         _output = output;
         Array.Fill(_openKeyEntry, -1);
+        Array.Fill(_openPadEntry, -1);
         _output?.Write(Header + "\n");
         _output?.Flush();
     }
@@ -63,8 +74,15 @@ public sealed class InputRecorder
         if (_finished) throw new InvalidOperationException("The recording has finished.");
         _frame++;
         _lastTime = time;
+        // Focus first: losing it lets go of everything, and a press in the frame it comes back must follow it.
+        if (state.hasFocus != _hasFocus)
+        {
+            _hasFocus = state.hasFocus;
+            Add(time, _hasFocus ? "focus on" : "focus off");
+        }
         CapturePointer(state, time, screenHeight);
         CaptureKeys(state, time);
+        CapturePad(state, time);
         var scroll = state.mouseScrollDelta.Y;
         if (scroll != 0f) Add(time, "scroll " + InputScript.Format(scroll));
         Flush();
@@ -78,6 +96,8 @@ public sealed class InputRecorder
         var end = _lastTime + 0.001;
         for (var k = 0; k < Keys.Length; k++)
             if (_openKeyEntry[k] >= 0) CloseKey(k, end, "  # held until the recording stopped");
+        for (var b = 0; b < PadButtons.Length; b++)
+            if (_openPadEntry[b] >= 0) ClosePadButton(b, end, "  # held until the recording stopped");
         _finished = true;
         Flush();
     }
@@ -89,9 +109,10 @@ public sealed class InputRecorder
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            var line = e.Line ?? (e.Key == KeyCode.None
-                ? "down " + Point(_pointerAtPendingDown)
-                : "hold " + InputScript.KeyName(e.Key) + " " + InputScript.FormatTime(Math.Max(0, _lastTime + 0.001 - e.Time)));
+            var held = InputScript.FormatTime(Math.Max(0, _lastTime + 0.001 - e.Time));
+            var line = e.Line ?? (e.Pad >= 0 ? "pad hold " + InputScript.PadButtonName((PadButton)e.Pad) + " " + held
+                : e.Key == KeyCode.None ? "down " + Point(_pointerAtPendingDown)
+                : "hold " + InputScript.KeyName(e.Key) + " " + held);
             text.Append(InputScript.FormatTime(e.Time)).Append(' ').Append(line).Append('\n');
         }
         return text.ToString();
@@ -170,6 +191,60 @@ public sealed class InputRecorder
             _keyPressedAt[k] = time;
             _entries.Add(new RecordedLine(time, null, key));
         }
+    }
+
+    private void CapturePad(InputState state, double time)
+    {
+        if (state.padConnected != _padConnected)
+        {
+            _padConnected = state.padConnected;
+            Add(time, _padConnected ? "pad connect" : "pad disconnect");
+            // Playing the line back lets go of the sticks too, so they start from rest when a pad comes again.
+            if (!_padConnected) Array.Clear(_padAxes);
+        }
+
+        for (var b = 0; b < PadButtons.Length; b++)
+        {
+            var button = PadButtons[b];
+            var down = state.MenuButtonDown(button);
+            var up = state.MenuButtonUp(button);
+            if (!down && !up) continue;
+            if (up && _openPadEntry[b] >= 0) ClosePadButton(b, time, "");
+            if (!down) continue;
+            if (up && !state.MenuButton(button))
+            {
+                Add(time, "pad button " + InputScript.PadButtonName(button));
+                continue;
+            }
+            _openPadEntry[b] = _entries.Count;
+            _padPressedFrame[b] = _frame;
+            _padPressedAt[b] = time;
+            _entries.Add(new RecordedLine(time, null, KeyCode.None, b));
+        }
+
+        // An axis line plays back as a pad plugged in, so none is written while there is none.
+        if (!_padConnected) return;
+        for (var a = 0; a < PadAxes.Length; a++)
+        {
+            var axis = PadAxes[a];
+            var value = state.PadAxisRaw(axis);
+            // A trigger a hair under rest reads as let go, and a script takes triggers from 0 only.
+            if (axis is PadAxis.LT or PadAxis.RT) value = Math.Max(0f, value);
+            if (InputState.AxisReading(axis, value) == InputState.AxisReading(axis, _padAxes[a])) continue;
+            _padAxes[a] = value;
+            Add(time, "pad axis " + axis + " " + InputScript.Format(value));
+        }
+    }
+
+    private void ClosePadButton(int b, double time, string comment)
+    {
+        var entry = _openPadEntry[b];
+        _openPadEntry[b] = -1;
+        var name = InputScript.PadButtonName(PadButtons[b]);
+        var writtenStart = Math.Floor(_padPressedAt[b] * 10000.0 + 1e-6) / 10000.0;
+        SetLine(entry, _frame == _padPressedFrame[b] + 1 && comment.Length == 0
+            ? "pad button " + name
+            : "pad hold " + name + " " + InputScript.FormatTime(time - writtenStart) + comment);
     }
 
     private void CloseKey(int k, double time, string comment)

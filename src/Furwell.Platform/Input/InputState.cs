@@ -96,9 +96,11 @@ public sealed class InputState
 
     internal bool PointerUpRaw => _pointerUp;
 
-    private float DeadZoned(PadAxis axis)
+    private float DeadZoned(PadAxis axis) => AxisReading(axis, _padAxes[(int)axis]);
+
+    /// <summary>What the game reads of a pad axis at a raw value: 0 inside the dead zone, the rest rescaled.</summary>
+    internal static float AxisReading(PadAxis axis, float v)
     {
-        var v = _padAxes[(int)axis];
         if (axis is PadAxis.LT or PadAxis.RT) return v < 0.05f ? 0f : Math.Min(v, 1f);
         var a = MathF.Abs(v);
         if (a <= StickDeadZone) return 0f;

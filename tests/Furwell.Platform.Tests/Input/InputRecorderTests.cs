@@ -33,6 +33,15 @@ public class InputRecorderTests
                 if (state.GetKeyUp(key)) line.Append(' ').Append(key).Append("-up");
             }
             if (state.mouseScrollDelta.Y != 0) line.Append(" scroll ").Append(state.mouseScrollDelta.Y);
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                if (state.GetButtonDown(button)) line.Append(" pad-").Append(button).Append("-down");
+                if (state.GetButtonUp(button)) line.Append(" pad-").Append(button).Append("-up");
+            }
+            foreach (var axis in Enum.GetValues<PadAxis>())
+                if (state.GetPadAxis(axis) != 0f) line.Append(' ').Append(axis).Append('=').Append(state.GetPadAxis(axis));
+            if (state.padConnected) line.Append(" pad");
+            if (!state.hasFocus) line.Append(" unfocused");
             if (line.Length > 0) trace.Add(f + ":" + line);
             afterFrame?.Invoke(f);
         }
@@ -80,6 +89,40 @@ public class InputRecorderTests
         Assert.Equal(original, replayed);
         Assert.Contains(original, l => l.Contains("pointer-down at 12,20"));
         Assert.Contains("hold W", recorder.ToScript());
+    }
+
+    [Fact]
+    public void A_recording_with_a_pad_and_the_focus_plays_back_to_the_same_state_changes()
+    {
+        // The stick wandering inside its dead zone, a button held across the focus going, a key pressed in the
+        // frame the focus comes back, the pad unplugged with the stick pushed, and a button held to the end.
+        const string session = """
+            0.1   pad connect
+            0.2   pad axis LX 0.8
+            0.25  pad axis LX 0.1
+            0.27  pad axis LX 0.05
+            0.3   pad axis LY -0.55
+            0.4   pad button A
+            0.5   pad hold B 0.3
+            0.6   pad axis RT 0.7
+            0.7   focus off
+            0.9   focus on
+            0.9   key Return
+            1.0   pad axis LX 1
+            1.2   pad disconnect
+            1.5   pad button Start
+            1.6   pad hold Down 99
+            """;
+        const int frames = 120;
+        var recorder = new InputRecorder();
+        var original = Play(Scripted(session), frames, recorder);
+        recorder.Finish();
+        var script = recorder.ToScript();
+
+        Assert.Equal(original, Play(Scripted(script), frames));
+        Assert.Contains(original, l => l.Contains("pad-B-up") && l.Contains("unfocused"));
+        Assert.DoesNotContain("LX 0.05", script);
+        Assert.Contains("pad hold Down", script);
     }
 
     [Fact]
