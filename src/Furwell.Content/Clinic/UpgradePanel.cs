@@ -12,7 +12,8 @@ namespace Furwell.Content.Clinic;
 /// The upgrade kiosk's panel: a card over a dimmed screen with the staff for sale on the left (the cashier and three
 /// assistants) and three badges on the right that are marks of pride only (a bought one shows on the HUD). It covers
 /// the HUD's money counter, so it shows the player's money itself beside the title. It holds the player still while
-/// open, so it carries its own close button, bound to the station's own toggle.
+/// open, so it carries its own close button, bound to the station's own toggle. The arrows and the d-pad walk its
+/// tabs, tiles and close button, Enter and A press, Backspace and B close it.
 /// </summary>
 public static class UpgradePanel
 {
@@ -56,7 +57,12 @@ public static class UpgradePanel
         ];
         // Two pages behind tabs: the staff and badges the game has always sold, and the upgrade tracks.
         var staffPage = Panel(card, "StaffPage");
-        for (var i = 0; i < staff.Length; i++) AddRow(staffPage, staff[i], -ColumnOffset, i, areaIndex);
+        Button? first = null;
+        for (var i = 0; i < staff.Length; i++)
+        {
+            var tile = AddRow(staffPage, staff[i], -ColumnOffset, i, areaIndex);
+            first ??= tile;
+        }
         for (var i = 0; i < badges.Length; i++) AddRow(staffPage, badges[i], ColumnOffset, i, areaIndex);
         var skillsPage = Panel(card, "SkillsPage");
         for (var i = 0; i < UpgradeTrackRows.All.Count; i++) AddTrackRow(skillsPage, UpgradeTrackRows.All[i], i);
@@ -64,6 +70,11 @@ public static class UpgradePanel
 
         var close = Button(card, "CloseButton", "Close", 36f, Palette.Accent, 24f, new Vector2(0.5f, 0f), new Vector2(ColumnOffset, 26f), new Vector2(260f, 84f));
         close.onClick = prop.UpgradePanel;
+        panel.AddComponent<NavigationScope>(n =>
+        {
+            n.firstSelected = first;
+            n.onBack = prop.UpgradePanel;
+        });
 
         panel.SetActive(false);
         return panel;
@@ -117,7 +128,7 @@ public static class UpgradePanel
         tile.AddComponent<RefusalShake>();
     }
 
-    private static void AddRow(GameObject card, Row row, float x, int slot, int areaIndex)
+    private static Button AddRow(GameObject card, Row row, float x, int slot, int areaIndex)
     {
         var (tile, price) = PriceTile(card, "Upgrade" + row.ButtonIndex, row.Title, row.Description, row.Letter, row.Colour,
             Centre, new Vector2(x, FirstRowY - RowStep * slot), RowSize);
@@ -127,7 +138,7 @@ public static class UpgradePanel
             u.myPrice = AreaTemplates.PriceFor(row.Price, areaIndex);
             u.myPriceText = price;
         });
-        tile.AddComponent<Button>(b => b.onClick = buyer.BuyAction);
+        var button = tile.AddComponent<Button>(b => b.onClick = buyer.BuyAction);
         tile.AddComponent<RefusalShake>();
         tile.AddComponent<BoughtTileLook>(l =>
         {
@@ -135,5 +146,6 @@ public static class UpgradePanel
             l.tile = tile.GetComponent<Image>();
             l.boughtColour = Palette.BoughtTile;
         });
+        return button;
     }
 }

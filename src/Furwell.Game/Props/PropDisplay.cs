@@ -9,6 +9,7 @@ using Furwell.Platform.Input;
 using Furwell.Platform.Routines;
 using Furwell.Platform.Scene;
 using Furwell.Platform.Tweening;
+using Furwell.Platform.UI;
 
 namespace Furwell.Game.Props;
 
@@ -380,6 +381,9 @@ public class PropDisplay : Actor
         }
         upgradePanel?.SetActive(open);
         panelActive = open;
+        // A pad player walked in with the stick: ring the first tile at once, so A never presses a tile unseen.
+        if (open && Input.padConnected && upgradePanel?.GetComponent<NavigationScope>() is { } scope)
+            scene.TryGetSystem<UiSystem>()?.Navigation.Focus(scope.firstSelected, true);
     }
 
     private static bool AnyNotStarted(UpgradeSystem[] buttons)

@@ -3,6 +3,7 @@ using Furwell.Content;
 using Furwell.Content.Runner;
 using Furwell.Game.Flow;
 using Furwell.Game.Player;
+using Furwell.Game.Props;
 using Furwell.Game.Prototypes;
 using Furwell.Game.Showcase;
 using Furwell.Platform.Hosting;
@@ -193,5 +194,58 @@ public class GamepadTests
         host.Step(2);
         Assert.False(nav.focusVisible);
         Assert.True(host.Runtime.Application.isPaused, "a tap on the veil leaves the menu open");
+    }
+
+    public static TheoryData<string, string, string> UpgradePanelWalks => new()
+    {
+        // device, lines played once the panel is open, what comes of them
+        { "pad", "0 pad button A\n", "bought 0" },
+        { "pad", "0 pad button Right\n0.1 pad button A\n", "bought 4" },
+        { "pad", "0 pad button Down\n0.1 pad button Down\n0.2 pad button A\n", "bought 2" },
+        { "keys", "0 key Down\n0.1 key Down\n0.2 key Return\n", "bought 1" },
+        { "pad", "0 pad button Up\n0.1 pad button Right\n0.2 pad button A\n", "SkillsPage" },
+        { "pad", "0 pad button Down\n0.1 pad button Down\n0.2 pad button Down\n0.3 pad button Down\n0.4 pad button A\n", "closed" },
+        { "pad", "0 pad button B\n", "closed" },
+        { "keys", "0 key Backspace\n", "closed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpgradePanelWalks))]
+    public void The_upgrade_panel_is_walked_and_pressed_with_the_keys_and_the_pad(string device, string lines, string outcome)
+    {
+        using var host = Clinic();
+        var kiosk = host.Scene.FindObjectsOfType<PropDisplay>(true).Single(p => p.prop == propType.upgradePoint && p._platform!.platformNumber == 0);
+        var player = LevelManager.instance!.player!.GetComponent<PlayerDisplay>()!;
+        player.moneyCount = 100000;
+        if (device == "pad")
+        {
+            Play(host, "0 pad connect\n");
+            host.Advance(0.1f);
+        }
+        // The player walked onto the kiosk's pad.
+        kiosk.UpgradePanel();
+        host.Step(2);
+        var nav = host.Scene.System<UiSystem>().Navigation;
+        Assert.Equal(device == "pad", nav.focusVisible);
+
+        Play(host, lines);
+        host.Advance(0.8f);
+        var tiles = kiosk.upgradePanel!.GetComponentsInChildren<UpgradeSystem>(includeInactive: true);
+        var spent = 100000 - player.moneyCount;
+        if (outcome.StartsWith("bought ", StringComparison.Ordinal))
+        {
+            var tile = tiles.Single(t => t.buttonIndex == int.Parse(outcome[7..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(spent == tile.myPrice, $"{device}: spent {spent}$, the tile costs {tile.myPrice}$");
+        }
+        else
+        {
+            Assert.Equal(0, spent);
+            if (outcome == "closed")
+            {
+                Assert.False(kiosk.upgradePanel.activeSelf, device);
+                Assert.False(LevelManager.instance!.player!.GetComponent<Joystick>()!.waitInput, "the player walks again");
+            }
+            else Assert.True(host.Scene.Find(outcome)!.activeInHierarchy, $"{device}: {outcome} is not shown");
+        }
     }
 }
