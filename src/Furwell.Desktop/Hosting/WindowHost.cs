@@ -67,7 +67,10 @@ internal sealed class WindowHost : IDisposable
             // Raylib's library is loaded now; the mouse hook reads its symbols while the window opens.
             Input.GlfwMouseHook.BeginResolve();
             // Multisampling quadruples a software rasteriser's work; without a GPU the edges stay hard to keep 60 frames a second.
-            Raylib.SetConfigFlags(softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            var flags = softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // On a high-DPI display the window is sized in the desktop's units and drawn in its pixels (see PixelScale).
+            if (PixelScale.HighDpiWanted(Environment.GetEnvironmentVariable("FURWELL_HIGHDPI"))) flags |= ConfigFlags.HighDpiWindow;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -114,8 +117,9 @@ internal sealed class WindowHost : IDisposable
                     _fullScreen = runtime.Screen.fullScreen;
                 }
                 _pacing.Apply(runtime.Application);
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
+                // The game runs in the frame's pixels, more than the window's units on a high-DPI display.
+                var width = Raylib.GetRenderWidth();
+                var height = Raylib.GetRenderHeight();
                 runtime.Screen.Resize(width, height);
 
                 var dt = (double)Raylib.GetFrameTime();
@@ -150,7 +154,7 @@ internal sealed class WindowHost : IDisposable
             {
                 // Closed or quit before a limit: draw the final state once more so the picture still gets written.
                 Raylib.BeginDrawing();
-                DrawFrame(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0f);
+                DrawFrame(runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 0f);
                 Capture(screenshotPath);
                 Raylib.EndDrawing();
             }
@@ -166,16 +170,25 @@ internal sealed class WindowHost : IDisposable
 
     private void DrawFrame(GameRuntime runtime, int width, int height, float dt)
     {
+        DrawInPixels();
         _renderer.Draw(runtime.Scene, width, height, dt);
+        DrawInPixels();
         if (_renderer.HasCamera)
         {
             // Floor labels first, in the scene's depth; then the floating canvases over everything.
             Ui.DrawDepthTestedWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _renderer.LastCamera, _sceneToRender);
+            DrawInPixels();
             Ui.DrawWorldSpace(runtime.Scene, width, height, _renderer.CameraPosition, _renderer.CameraRotation, _worldToScreen);
         }
         Ui.DrawOverlay(runtime.Scene, width, height);
         if (runtime.SaveNotice is { } notice) (_notice ??= new UI.NoticeBanner(Ui.Fonts)).Draw(notice, width, height);
     }
+
+    /// <summary>
+    /// Drops the scale Raylib puts on 2D drawing on a high-DPI display (from window units to pixels), as the game
+    /// draws in pixels already; beginning the frame and leaving 3D mode put it back, so each of those is followed by this.
+    /// </summary>
+    private static void DrawInPixels() => Rlgl.LoadIdentity();
 
     /// <summary>Saves the frame drawn so far, before it is shown, to a PNG at the given path.</summary>
     private static void Capture(string path)
