@@ -8,7 +8,9 @@ namespace Furwell.Game.Flow;
 /// and last areas (plus a margin), however wide the window; forwards and back, the followed point stays between
 /// two depths, except out past the room's front (the street), where the near depth gives way step for step so a
 /// player walking out of the door stays in the picture. Runs before the rig in the late step, so the rig follows
-/// within this frame's limits.
+/// within this frame's limits. A window too narrow to show a room's width (4:3, say) pulls the camera back along its
+/// offset until the walls are in view, by no more than <see cref="maxPullBack"/>, so nothing at a room's sides (its
+/// zones, its desk) is cut off; past that the view follows the player sideways as on any narrow window.
 /// </summary>
 [RunOrder(-10)]
 public class CameraLimits : Actor
@@ -22,6 +24,10 @@ public class CameraLimits : Actor
     public float maxZ = 0f;
     /// <summary>The depth of the room's front wall; a target nearer the street than this pulls the near limit along.</summary>
     public float frontZ = float.NegativeInfinity;
+    /// <summary>The most the camera's distance grows for a narrow window; beyond it the picture would get too small to read.</summary>
+    public float maxPullBack = 1.3f;
+
+    private System.Numerics.Vector3? _baseOffset;
 
     protected override void LateUpdate() => Apply();
 
@@ -33,7 +39,13 @@ public class CameraLimits : Actor
         var areas = Math.Max(1, level.level + 1);
         var last = level.xOffsetForSpawn * (areas - 1);
         var aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
-        var halfView = rig.offset.Length() * MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad) * aspect;
+        // The rig's offset as built is the framing for a wide window; a narrower one gets it stretched.
+        var baseOffset = _baseOffset ??= rig.offset;
+        var halfViewPerMetre = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad) * aspect;
+        var baseDistance = baseOffset.Length();
+        var pull = baseDistance > 0f ? Math.Clamp((roomHalfWidth + margin) / (baseDistance * halfViewPerMetre), 1f, Math.Max(1f, maxPullBack)) : 1f;
+        rig.offset = baseOffset * pull;
+        var halfView = baseDistance * pull * halfViewPerMetre;
         var reach = roomHalfWidth + margin - halfView;
         var near = minZ;
         if (rig.target != null && rig.target.position.Z < frontZ) near -= frontZ - rig.target.position.Z;

@@ -54,6 +54,49 @@ public class CameraLimitsTests
         Assert.InRange(seen.Y, 0f, height);
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    public void A_narrow_window_pulls_the_camera_back_until_the_rooms_sides_are_whole(int width, int height)
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Runtime.Screen.Resize(width, height);
+        host.Step(2);
+        host.Input.Tap(width * 0.5f, height * 0.5f);
+        host.Advance(2f);
+        var camera = Camera.Main(host.Scene)!;
+
+        // Every purchase zone's tile (the next room's at the right wall) and the same spot across the room (the
+        // desk's side) lie wholly on screen.
+        var zones = host.Scene.FindObjectsOfType<Furwell.Game.Areas.BuyArea>();
+        Assert.NotEmpty(zones);
+        const float half = PurchaseZones.TileSize * 0.5f;
+        foreach (var zone in zones)
+        {
+            var c = zone.transform.position;
+            foreach (var x in new[] { c.X - half, c.X + half, -c.X - half, -c.X + half })
+            foreach (var z in new[] { c.Z - half, c.Z + half })
+            {
+                var seen = camera.WorldToScreenPoint(new Vector3(x, 0f, z), width, height);
+                Assert.True(seen.X >= 0f && seen.X <= width && seen.Y >= 0f && seen.Y <= height,
+                    $"{zone.name}: ({x}, {z}) is at {seen.X:0}, {seen.Y:0} on a {width}x{height} window");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_tall_window_pulls_the_camera_back_no_further_than_its_limit()
+    {
+        using var host = HeadlessHost.Start(Scenes.Clinic, new MemoryPreferenceStore());
+        host.Runtime.Screen.Resize(600, 900);
+        host.Step(2);
+        host.Advance(1f);
+        var rig = Camera.Main(host.Scene)!.GetComponent<FollowCameraRig>()!;
+        var limits = rig.GetComponent<Furwell.Game.Flow.CameraLimits>()!;
+        Assert.Equal(ClinicScene.CameraOffset.Length() * limits.maxPullBack, rig.offset.Length(), 3);
+    }
+
     [Fact]
     public void Walking_out_of_the_front_door_into_the_street_keeps_the_player_on_screen()
     {
