@@ -48,9 +48,21 @@ public class SaveProcessTests
         using var tmp = new TempFolder();
         var save = tmp.File("save.db");
         using var running = StartPlaying(save, tmp.Path);
-        Thread.Sleep(500);
-        Signal(running, signal);
-        Assert.True(running.WaitForExit(30_000), "the game did not quit on SIG" + signal);
+        try
+        {
+            Thread.Sleep(500);
+            Signal(running, signal);
+            Assert.True(running.WaitForExit(30_000), "the game did not quit on SIG" + signal);
+        }
+        finally
+        {
+            // A game that did not quit must not outlive the test (it would play for a day of game time).
+            if (!running.HasExited)
+            {
+                running.Kill();
+                running.WaitForExit();
+            }
+        }
         var error = running.StandardError.ReadToEnd();
         Assert.Equal(GameLauncher.Ok, running.ExitCode);
         Assert.Equal("", error);
