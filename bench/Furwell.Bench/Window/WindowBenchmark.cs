@@ -13,7 +13,8 @@ namespace Furwell.Bench.Window;
 /// bare Raylib-cs loop (the anchor program) drawing as many meshes as the ten-room clinic drew, at the same window
 /// size. Medians, p99 and p99.9 of the whole frame and of its parts, the frames over 16.7 and 33 ms with what ran
 /// in them, and every frame whose game work passed 8 ms after the first second. Needs a display (run under xvfb-run).
-/// Usage: <c>window [grow seconds] [ten-room seconds]</c> (600 and 120 by default; shorter runs for iterating).
+/// Usage: <c>window [grow seconds] [ten-room seconds] [headless]</c> (600 and 120 by default; shorter runs for
+/// iterating; "headless" plays both without the window or the bare loop, for the game's work alone).
 /// </summary>
 [BenchName("window", "the game's window uncapped: 10 min from a fresh save, 2 min at ten rooms, beside a bare Raylib loop")]
 public static class WindowBenchmark
@@ -28,7 +29,22 @@ public static class WindowBenchmark
         double Arg(int i, double fallback) => args.Length > i && double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
         var growSeconds = Arg(0, 600);
         var tenSeconds = Arg(1, 120);
+        var headless = args.Length > 2 && args[2] == "headless";
         if (StartupBenchmark.FindGame() is not { } found) return;
+        if (headless)
+        {
+            var scratchHeadless = Directory.CreateTempSubdirectory("furwell-window-");
+            try
+            {
+                Report($"headless, autopilot from a fresh save, {growSeconds:F0} s", Play(found.Game, scratchHeadless.FullName, "grow", growSeconds, areas: 1, headless: true));
+                Report($"headless, ten bought rooms, {tenSeconds:F0} s", Play(found.Game, scratchHeadless.FullName, "ten", tenSeconds, areas: 10, headless: true));
+            }
+            finally
+            {
+                scratchHeadless.Delete(true);
+            }
+            return;
+        }
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
             Console.WriteLine("window: skipped, no DISPLAY (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -75,7 +91,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>One window run of the autopilot on a save made for it (uncapped; ten areas bought when asked); its frame times.</summary>
-    private static FrameTimes Play(string game, string scratch, string name, double seconds, int areas)
+    private static FrameTimes Play(string game, string scratch, string name, double seconds, int areas, bool headless = false)
     {
         var save = Path.Combine(scratch, name + ".db");
         using (var prefs = SqlitePreferenceStore.Open(save))
@@ -95,8 +111,9 @@ public static class WindowBenchmark
         }
         var csv = Path.Combine(scratch, name + ".csv");
         string[] scene = areas > 1 ? ["--scene", "Clinic"] : [];
-        var (wall, _) = StartupBenchmark.Measure([game, .. scene, "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "5",
-            "--save", save, "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture), "--frame-times", csv], out var output);
+        string[] view = headless ? ["--headless"] : ["--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture)];
+        var (wall, _) = StartupBenchmark.Measure([game, .. scene, .. view, "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "5",
+            "--save", save, "--frame-times", csv], out var output);
         var times = FrameTimes.Read(csv);
         var tally = output.Split('\n').LastOrDefault(l => l.StartsWith("Autopilot at ", StringComparison.Ordinal))?.Trim();
         Console.WriteLine($"  ran {name}: {times.Rows.Count} frames in {wall:F1} s wall{(tally != null ? "; " + tally : "")}");
