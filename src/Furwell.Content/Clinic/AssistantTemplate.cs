@@ -28,7 +28,7 @@ public static class AssistantTemplate
 
     public const float BodyHeight = 1.7f;
 
-    public static readonly ObjectTemplate Assistant = new("Assistant", Build);
+    public static readonly ObjectTemplate Assistant = new("Assistant", Build) { pooled = true };
 
     private static readonly HumanoidLook Look = new()
     {

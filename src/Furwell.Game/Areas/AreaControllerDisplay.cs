@@ -47,6 +47,10 @@ public class AreaControllerDisplay : Actor
     {
         assistantCount = StoredProgress.Read(Prefs, Log, ProgressKeys.Assistant(platformNumber), 0, 0, StoredProgress.MaxAssistants);
         OpenArea(true);
+        // A customer's copy waits ready for each area, and the stored assistants' copies, built at the ends of quiet
+        // frames rather than in the frame they walk in (all areas of a grown clinic bring theirs at once).
+        if (customerPrefab != null) scene.KeepReady(customerPrefab);
+        if (assistantPrefab != null) scene.KeepReady(assistantPrefab, assistantCount);
         StartRoutine(SpawnCustomer());
     }
 

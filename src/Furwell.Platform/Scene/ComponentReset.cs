@@ -96,6 +96,11 @@ internal sealed class ComponentReset
             getters[i] = Expression.Lambda<Func<object, object?>>(
                 Expression.Convert(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), typeof(object)), o).Compile();
         }
+        // Run once here on two blank objects of the class: a compiled expression is turned into machine code at its
+        // first call, which would otherwise be the frame of the first reuse (some 10 ms for a customer's components).
+        var blank = RuntimeHelpers.GetUninitializedObject(type);
+        copy(RuntimeHelpers.GetUninitializedObject(type), blank);
+        foreach (var get in getters) get(blank);
         return new Compiled(copy, getters);
     }
 

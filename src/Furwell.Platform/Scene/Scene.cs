@@ -108,6 +108,18 @@ public sealed class Scene
     /// <summary>Copies of this template waiting in the pool (left the scene, not handed out again yet).</summary>
     public int PooledCount(ObjectTemplate template) => Pool.WaitingCount(template);
 
+    /// <summary>
+    /// Keeps <paramref name="count"/> more copies of a pooled template waiting ready to be handed out, so the
+    /// frames that ask for them take copies as built instead of building them. The copies are built at the ends of
+    /// frames, one a frame, and leave at once to wait in the pool as copies that came and went; meant for templates
+    /// authored inactive, which wake nothing meanwhile. Does nothing when pooling is off or the template is not pooled.
+    /// </summary>
+    public void KeepReady(ObjectTemplate template, int count = 1)
+    {
+        if (!template.pooled || !Runtime.PoolTemplates || count <= 0) return;
+        Pool.KeepReady(template, count);
+    }
+
     /// <summary>While building, actors wait to be woken until the outermost build ends, as in a loaded scene.</summary>
     public void BeginBuild() => Lifecycle.BeginBuild();
 
@@ -269,7 +281,11 @@ public sealed class Scene
     }
 
     /// <summary>End of frame: due delayed destroys are marked, then every marked object and component leaves.</summary>
-    internal void FlushDestroyed() => _destroys.Flush();
+    internal void FlushDestroyed()
+    {
+        _destroys.Flush();
+        Pool.TopUp();
+    }
 
     /// <summary>Leaves the scene: everything that does not survive the load is destroyed and the singletons are cleared.</summary>
     internal List<GameObject> Unload()

@@ -12,6 +12,10 @@ internal sealed class TemplatePool
     private readonly Dictionary<ObjectTemplate, Queue<PooledInstance>> _pools = new();
     private readonly List<PooledInstance> _released = new();
     private PooledInstance? _collecting;
+    // Copies asked to wait ready for use, by template, and the copy built for that that has not come back yet.
+    private readonly List<(ObjectTemplate Template, int Count)> _spares = new();
+    private PooledInstance? _topping;
+    private long _handedOutFrame = -1;
 
     public TemplatePool(Scene scene) => _scene = scene;
 
@@ -32,6 +36,7 @@ internal sealed class TemplatePool
     /// <summary>A waiting copy handed out again when one is ready, otherwise a new copy built to be pooled; its root.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
+        _handedOutFrame = _scene.Runtime.Time.frameCount;
         var ready = TakeReady(template);
         if (ready != null) Revive(ready, parent, place, position, rotation);
         else ready = BuildPooled(template, parent, place, position, rotation);
@@ -147,6 +152,52 @@ internal sealed class TemplatePool
             if (c.IsDestroyed || !c.IsAttached) continue;
             c.OnAttached();
             _scene.OnComponentAdded(c);
+        }
+    }
+
+    /// <summary>Asks for <paramref name="count"/> more copies of the template to wait ready, built one a frame by <see cref="TopUp"/>.</summary>
+    public void KeepReady(ObjectTemplate template, int count)
+    {
+        for (var i = 0; i < _spares.Count; i++)
+        {
+            if (_spares[i].Template != template) continue;
+            _spares[i] = (template, _spares[i].Count + count);
+            return;
+        }
+        _spares.Add((template, count));
+    }
+
+    /// <summary>
+    /// At the end of a frame: builds one copy of the first template that has fewer copies waiting than asked for
+    /// and lets it leave at once, so it waits from the next frame's end on. One a frame, and none in a frame that
+    /// handed a copy out, so a pool grows by a copy's build at a time and never in the frame that needs one.
+    /// </summary>
+    public void TopUp()
+    {
+        // A frame that already built or revived a copy has had its share of such work.
+        if (_spares.Count == 0 || _handedOutFrame == _scene.Runtime.Time.frameCount) return;
+        if (_topping != null)
+        {
+            if (_topping.InUse) return;
+            _topping = null;
+        }
+        for (var i = 0; i < _spares.Count; i++)
+        {
+            var (template, count) = _spares[i];
+            if (WaitingCount(template) >= count) continue;
+            // Built anew even when a copy is ready: handing that one out and back would not grow the pool.
+            _scene.BeginBuild();
+            try
+            {
+                _topping = BuildPooled(template, null, false, default, Quaternion.Identity);
+            }
+            finally
+            {
+                _scene.EndBuild();
+            }
+            _scene.Destroy(_topping.Root);
+            if (!_topping.InUse) _topping = null;
+            return;
         }
     }
 

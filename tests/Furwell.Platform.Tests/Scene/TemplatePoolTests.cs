@@ -249,4 +249,75 @@ public class TemplatePoolTests
         }
         Assert.True(host.Scene.PooledCount(Figure) > 0 || live.Exists(o => o.Incarnation > 0));
     }
+
+    private static readonly ObjectTemplate Sleeper = new("Sleeper", root =>
+    {
+        root.SetActive(false);
+        root.AddComponent<Counter>();
+        root.CreateChild("Arm").CreateChild("Hand");
+    }) { pooled = true };
+
+    /// <summary>Takes copies of a template inside a frame, as game code does, when asked to.</summary>
+    private sealed class Taker : Actor
+    {
+        public ObjectTemplate? template;
+        public int take;
+        public readonly List<GameObject> taken = new();
+
+        protected internal override void Update()
+        {
+            for (; take > 0; take--) taken.Add(scene.Instantiate(template!));
+        }
+    }
+
+    [Fact]
+    public void Copies_kept_ready_are_built_one_a_frame_none_in_a_frame_that_takes_one_and_the_pool_grows_back_while_copies_are_out()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var taker = host.Scene.CreateObject("Taker").AddComponent<Taker>(t => t.template = Sleeper);
+        host.Step();
+        host.Scene.KeepReady(Sleeper, 2);
+        var made = new List<long>();
+        for (var i = 0; i < 8; i++)
+        {
+            var before = host.Scene.ObjectsCreated;
+            host.Step();
+            made.Add(host.Scene.ObjectsCreated - before);
+        }
+        Assert.All(made, n => Assert.InRange(n, 0, 3));
+        Assert.Equal(6, made.Sum());
+        Assert.Equal(2, host.Scene.PooledCount(Sleeper));
+
+        // One out: the pool is topped up with a new copy, not with the ready one handed back and forth.
+        taker.take = 1;
+        host.Step(8);
+        Assert.Equal(2, host.Scene.PooledCount(Sleeper));
+        taker.taken.Clear();
+
+        // Two handed out in one frame, as built and woken by nothing while they waited.
+        taker.take = 2;
+        var frameBefore = host.Scene.ObjectsCreated;
+        host.Step();
+        Assert.Equal(6, host.Scene.ObjectsCreated - frameBefore);
+        Assert.All(taker.taken, o =>
+        {
+            Assert.Equal(1, o.Incarnation);
+            Assert.False(o.activeSelf);
+            Assert.Equal(0, o.GetComponent<Counter>()!.awakes);
+        });
+        host.Step(8);
+        Assert.Equal(2, host.Scene.PooledCount(Sleeper));
+        Assert.All(taker.taken, o => Assert.False(o.IsDestroyed));
+    }
+
+    [Fact]
+    public void Keeping_copies_ready_builds_nothing_while_pooling_is_off()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        host.Runtime.PoolTemplates = false;
+        var before = host.Scene.ObjectsCreated;
+        host.Scene.KeepReady(Sleeper, 3);
+        host.Step(6);
+        Assert.Equal(before, host.Scene.ObjectsCreated);
+    }
 }
