@@ -49,6 +49,9 @@ public class HudPillFade : Actor
         }
     }
 
+    /// <summary>The stations the looks go over, as last listed.</summary>
+    internal int StationsListed => _stations.Count;
+
     /// <summary>Whether pill <paramref name="index"/> has something of the clinic under it at the last look.</summary>
     public bool IsCovering(int index) => index >= 0 && index < _covering.Length && _covering[index];
 
@@ -58,7 +61,12 @@ public class HudPillFade : Actor
         var camera = Camera.Main(scene);
         if (camera == null || Screen.width <= 0) return;
         // The stations are listed again every few looks (bought ones join, a rebuild replaces them all).
-        if (_looks++ % RelistLooks == 0) scene.FindObjectsOfType(_stations);
+        // The query adds to the list it is given: cleared first, or every listing would add the stations again.
+        if (_looks++ % RelistLooks == 0)
+        {
+            _stations.Clear();
+            scene.FindObjectsOfType(_stations);
+        }
         for (var i = 0; i < _stations.Count; i++)
         {
             var station = _stations[i];

@@ -122,5 +122,7 @@ public class HudClearanceTests
         host.Advance(3f);
         Assert.False(fade.IsCovering(level));
         Assert.Equal(1f, fade.groups[level].alpha, 3);
+        // Listed again and again over those seconds, the stations are each listed once: the looks stay as cheap as the first.
+        Assert.Equal(host.Scene.FindObjectsOfType<PropDisplay>().Count, fade.StationsListed);
     }
 }
