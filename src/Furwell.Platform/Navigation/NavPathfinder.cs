@@ -62,6 +62,17 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
+    /// Sizes the search's buffers and builds the jump table for a grid ahead of its first search, so a new or grown
+    /// grid costs that in the frame that made it rather than in the frame of the first long walk planned on it.
+    /// </summary>
+    public void Prepare(NavGrid grid)
+    {
+        if (grid.IsEmpty) return;
+        EnsureCapacity(grid.CellCount);
+        _jumps.Update(grid);
+    }
+
+    /// <summary>
     /// A* with jump point pruning: on a grid of equal costs, straight and diagonal runs through open space are
     /// skipped in one step and only the cells where the path may have to turn enter the open list. Paths are as
     /// short as plain A* finds them.

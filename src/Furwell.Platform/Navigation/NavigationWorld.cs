@@ -390,6 +390,14 @@ public sealed class NavigationWorld : SceneSystem
             // Keep the old extent too, so cells that agents stand on do not shift under them.
             if (!_grid.IsEmpty && _grid.CellSize == _cellSize)
             {
+                // Growing, it grows on each side that grew by at least as much again as it spans there, so a row of
+                // rooms opening one by one rebuilds the grid (every obstacle stamped afresh) a few times, not at each.
+                var spanX = _grid.MaxX - _grid.OriginX;
+                var spanZ = _grid.MaxZ - _grid.OriginZ;
+                if (minX < _grid.OriginX) minX -= MathF.Max(_grid.OriginX - minX, spanX);
+                if (minZ < _grid.OriginZ) minZ -= MathF.Max(_grid.OriginZ - minZ, spanZ);
+                if (maxX > _grid.MaxX) maxX += MathF.Max(maxX - _grid.MaxX, spanX);
+                if (maxZ > _grid.MaxZ) maxZ += MathF.Max(maxZ - _grid.MaxZ, spanZ);
                 minX = MathF.Min(minX, _grid.OriginX);
                 minZ = MathF.Min(minZ, _grid.OriginZ);
                 maxX = MathF.Max(maxX, _grid.MaxX);
@@ -409,6 +417,7 @@ public sealed class NavigationWorld : SceneSystem
         }
         SyncObstacles();
         _buckets.Reset();
+        _pathfinder.Prepare(grid);
     }
 
     protected internal override void Advance(float dt)
