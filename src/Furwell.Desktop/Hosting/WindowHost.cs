@@ -68,8 +68,8 @@ internal sealed class WindowHost : IDisposable
             Input.GlfwMouseHook.BeginResolve();
             // Multisampling quadruples a software rasteriser's work; without a GPU the edges stay hard to keep 60 frames a second.
             var flags = softwareGl ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-            // On a high-DPI display the window is sized in the desktop's units and drawn in its pixels (see PixelScale).
-            if (PixelScale.HighDpiWanted(Environment.GetEnvironmentVariable("FURWELL_HIGHDPI"))) flags |= ConfigFlags.HighDpiWindow;
+            // On a high-DPI display the window is sized in the desktop's units and drawn in its pixels (see HighDpi).
+            if (HighDpi.Wanted(Environment.GetEnvironmentVariable("FURWELL_HIGHDPI"))) flags |= ConfigFlags.HighDpiWindow;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, Title);
         }
@@ -78,6 +78,8 @@ internal sealed class WindowHost : IDisposable
             failure = "the window could not be opened";
             return null;
         }
+        // The cursor in the window's own coordinates, the frame's units (see HighDpi).
+        Raylib.SetMouseScale(1f, 1f);
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);

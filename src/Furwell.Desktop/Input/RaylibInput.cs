@@ -43,9 +43,7 @@ internal sealed class RaylibInput : IInputBackend
 
         var touching = Raylib.GetTouchPointCount() > 0;
         var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        // Raylib reports the pointer in window units; the game counts the frame's pixels.
-        var pixel = Hosting.PixelScale.OfWindow().ToPixels(raw);
-        var pos = new Vector2(pixel.X, screen.height - pixel.Y);
+        var pos = new Vector2(raw.X, screen.height - raw.Y);
         // Only a real change is reported, so a script played in the window is not overridden by a resting mouse.
         var (presses, releases) = GlfwMouseHook.Take();
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

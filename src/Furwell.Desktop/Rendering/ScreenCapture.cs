@@ -26,8 +26,7 @@ internal static unsafe class ScreenCapture
     public static void Save(string path)
     {
         var scale = Raylib.GetWindowScaleDPI();
-        var width = (int)(Raylib.GetScreenWidth() * scale.X);
-        var height = (int)(Raylib.GetScreenHeight() * scale.Y);
+        var (width, height) = Hosting.HighDpi.FramePixels(OperatingSystem.IsMacOS(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scale.X, scale.Y);
         if (width <= 0 || height <= 0) throw new IOException($"The screenshot could not be written to {path}: the window has no size to capture.");
         try
         {
