@@ -20,4 +20,13 @@ internal static class HighDpi
     /// </summary>
     public static (int Width, int Height) FramePixels(bool macOS, int renderWidth, int renderHeight, float scaleX, float scaleY) =>
         macOS ? ((int)(renderWidth * scaleX), (int)(renderHeight * scaleY)) : (renderWidth, renderHeight);
+
+    /// <summary>
+    /// A frame that came out larger than the screen (the window sized in the desktop's units, then scaled up) brought
+    /// back to the screen's pixels; null when it fits or the screen's size is unknown.
+    /// </summary>
+    public static (int Width, int Height)? FitToScreen(int frameWidth, int frameHeight, (int Width, int Height)? screen) =>
+        screen is { Width: > 0, Height: > 0 } s && (frameWidth > s.Width || frameHeight > s.Height)
+            ? (Math.Min(frameWidth, s.Width), Math.Min(frameHeight, s.Height))
+            : null;
 }

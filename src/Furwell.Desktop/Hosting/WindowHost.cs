@@ -80,6 +80,12 @@ internal sealed class WindowHost : IDisposable
         }
         // The cursor in the window's own coordinates, the frame's units (see HighDpi).
         Raylib.SetMouseScale(1f, 1f);
+        // Scaled up for a high-DPI display it may no longer fit; the X screen's size and the window's are both pixels.
+        if (HighDpi.FitToScreen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), DisplayProbe.ScreenSize) is { } fit)
+        {
+            fitted = $"the window is {fit.Width}x{fit.Height} pixels, the most the display shows (asked for {width}x{height} at {Raylib.GetWindowScaleDPI().X * 100f:0} %)";
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
