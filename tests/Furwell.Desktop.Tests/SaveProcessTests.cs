@@ -9,14 +9,17 @@ public class SaveProcessTests
     /// <summary>A headless copy playing on <paramref name="save"/> until stopped, once its log says it holds the save.</summary>
     private static Process StartPlaying(string save, string folder)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // Through env, with every signal at its default: a test run started in the background of a shell hands its
+        // children SIGINT ignored, and the runtime then leaves SIGINT ignored, as a background program should.
+        var start = new ProcessStartInfo("env")
         {
             // Its autopilot talks a lot: left on the test's own output, a full pipe cannot stall it.
             RedirectStandardOutput = false,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { DesktopProcess.ProgramPath, "--headless", "--autoplay", "--seconds", "100000", "--save", save }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--default-signal", "dotnet", DesktopProcess.ProgramPath, "--headless", "--autoplay", "--seconds", "100000", "--save", save })
+            start.ArgumentList.Add(a);
         var running = Process.Start(start)!;
         var log = Path.Combine(folder, "furwell.log");
         var deadline = DateTime.UtcNow.AddSeconds(30);
