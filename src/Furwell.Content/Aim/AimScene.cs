@@ -179,9 +179,7 @@ public static class AimScene
         root.AddComponent<RectTransform>(r => r.Stretch());
         UiBuilder.CornerCaption(root, "Title", "Aim line", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
         UiBuilder.CornerCaption(root, "Hint", "Goal: five throws, most points - drag to aim, let go to throw", 28f, new Vector2(30f, -80f), new Vector2(880f, 36f));
-        var pill = UiBuilder.Card(root, "ScorePill", Palette.HudPanel, 30f, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 110f), takesTaps: false).gameObject;
-        var score = UiBuilder.Label(pill, "Score", "", 36f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(280f, 46f), Palette.Outline);
-        var throws = UiBuilder.Label(pill, "Throws", "", 30f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(280f, 40f), Palette.Outline);
+        var (score, throws) = UiBuilder.StatPill(root, "Score", "Throws");
         var callout = UiBuilder.Label(root, "Callout", "", 72f, Palette.Coin, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(800f, 96f), Palette.Outline);
         callout.outlineWidth = 4f;
         return (score, throws, callout);

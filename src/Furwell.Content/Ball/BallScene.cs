@@ -122,9 +122,6 @@ public static class BallScene
         root.AddComponent<RectTransform>(r => r.Stretch());
         UiBuilder.CornerCaption(root, "Title", "Rolling ball", 46f, new Vector2(28f, -22f), new Vector2(600f, 56f));
         UiBuilder.CornerCaption(root, "Hint", "Goal: knock every crate down, fast - arrows or WASD roll", 28f, new Vector2(30f, -80f), new Vector2(880f, 36f));
-        var pill = UiBuilder.Card(root, "ScorePill", Palette.HudPanel, 30f, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(300f, 110f), takesTaps: false).gameObject;
-        var counter = UiBuilder.Label(pill, "Crates", "", 36f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(280f, 46f), Palette.Outline);
-        var clock = UiBuilder.Label(pill, "Clock", "", 30f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(280f, 40f), Palette.Outline);
-        return (counter, clock);
+        return UiBuilder.StatPill(root, "Crates", "Clock");
     }
 }

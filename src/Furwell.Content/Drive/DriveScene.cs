@@ -187,9 +187,8 @@ public static class DriveScene
             m.label = speed;
         });
         UiBuilder.Label(canvas, "Goal", "Goal: slalom the cones to the finish gate - each cone hit adds 2 s", 26f, Palette.HudText, new Vector2(0f, 1f), new Vector2(34f, -78f), new Vector2(900f, 34f), Palette.Outline, TextAlign.MiddleLeft);
-        var run = UiBuilder.Card(canvas, "RunPill", Palette.HudPanel, 28f, new Vector2(1f, 1f), new Vector2(-28f, -96f), new Vector2(260f, 96f), takesTaps: false).gameObject;
-        var clock = UiBuilder.Label(run, "Clock", "", 32f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 42f), Palette.Outline);
-        var cones = UiBuilder.Label(run, "Cones", "", 26f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(240f, 36f), Palette.Outline);
+        // Under the speed pill.
+        var (clock, cones) = UiBuilder.StatPill(canvas, "Clock", "Cones", top: 96f);
         UiBuilder.Label(canvas, "Help", Help, 22f, Palette.HudText, new Vector2(0.5f, 0f), new Vector2(SceneFrame.ButtonSize.X / 2f + 10f, 28f), new Vector2(1000f, 34f), Palette.Outline);
         return (clock, cones);
     }

@@ -71,6 +71,18 @@ public static class UiBuilder
         });
     }
 
+    /// <summary>
+    /// A small game's score pill in the top-right corner, below <paramref name="top"/> pixels: a white main line (the
+    /// score, the count) over a gold second line (the clock, the throws left). Takes no taps.
+    /// </summary>
+    public static (Text Main, Text Second) StatPill(GameObject parent, string main, string second, float top = 24f)
+    {
+        var pill = Card(parent, main + "Pill", Palette.HudPanel, 30f, new Vector2(1f, 1f), new Vector2(-24f, -top), new Vector2(300f, 104f), takesTaps: false).gameObject;
+        var first = Label(pill, main, "", 34f, Palette.HudText, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(280f, 44f), Palette.Outline);
+        var next = Label(pill, second, "", 28f, Palette.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(280f, 38f), Palette.Outline);
+        return (first, next);
+    }
+
     /// <summary>A screen-wide veil under a panel: a flat colour that catches the taps meant for what lies below.</summary>
     public static Image Veil(GameObject parent, string name, Color colour)
     {
