@@ -29,7 +29,7 @@ public sealed record AreaLayout(
         MoneyCase: new Vector3(-6.2f, 0f, -3.2f),
         VaccineWardrobe: new Vector3(-8.3f, 0f, 6.55f),
         SoapWardrobe: new Vector3(4.5f, 0f, 6.55f),
-        VaccineTables: [new Vector3(-5.2f, 0f, 1.6f), new Vector3(-1.6f, 0f, 1.6f)],
+        VaccineTables: [new Vector3(-5.2f, 0f, 4.1f), new Vector3(-1.6f, 0f, 4.1f)],
         Showers: [new Vector3(2.6f, 0f, 1.6f), new Vector3(7.4f, 0f, 1.6f)],
         Trash: new Vector3(0f, 0f, 6.7f),
         UpgradePoint: new Vector3(8.3f, 0f, 6.6f),

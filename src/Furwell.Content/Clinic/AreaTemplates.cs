@@ -272,24 +272,24 @@ public static class AreaTemplates
     }
 
     /// <summary>
-    /// An exam table. Its own position is where the customer stands, just in front of the table, inside its
-    /// "PropPoint" volume; the player's pad is behind the table so the player faces the pet and the camera.
+    /// An exam table. Its own position is where the customer stands, behind the table, inside its "PropPoint"
+    /// volume; the player's pad is on the table's near side, where the tilted camera sees it over nobody's head.
     /// </summary>
     private static PropDisplay VaccineTable(GameObject root, AreaControllerDisplay area, AreaLook look, string name, Vector3 position, bool open)
     {
         var prop = Station(root, area, name, propType.vaccaineTable, position, (station, p) =>
         {
-            var table = new Vector3(0f, 0f, 1.5f);
+            var table = new Vector3(0f, 0f, -1.0f);
             ExamTable(station, table, look.TableCushion);
-            p.playerPosition = Pad(station, new Vector3(0f, 0f, 2.9f), Palette.VaccineBlue);
+            p.playerPosition = Pad(station, new Vector3(0f, 0f, -2.4f), Palette.VaccineBlue);
             p.customerPosForProp = station.CreateChild("CustomerSpot");
             p.petPosition = station.CreateChild("PetPosition", table + new Vector3(0f, 0.91f, 0f));
             p.petExitPos = station.CreateChild("PetExit", new Vector3(1.2f, 0f, 0.1f));
             p.sickEffect = SickCloud(station, table + new Vector3(0f, 1.3f, 0f));
             p.propEffect = HealSparkles(station, table + new Vector3(0f, 1.1f, 0f));
             // Beside the vet rather than in front of the vet's face, so both read from the camera.
-            p.propItem = Syringe(station, table + new Vector3(1.0f, 2.1f, 0.1f));
-            p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(-1.7f, 0f, 1.1f),
+            p.propItem = Syringe(station, table + new Vector3(1.0f, 2.1f, -0.1f));
+            p.myMoneyParent = MoneyTemplate.Pile(station, "MoneyPile", new Vector3(-1.7f, 0f, -1.4f),
                 MoneyTemplate.StationColumns, MoneyTemplate.StationRows, MoneyTemplate.StationLayers, lying: false);
             TriggerVolume(station.CreateChild("PropPoint"), new Vector3(1.6f, 2f, 1.2f), new Vector3(0f, 1f, 0f), "PropPoint");
         });
@@ -347,11 +347,12 @@ public static class AreaTemplates
     /// </summary>
     private static void BuildZones(GameObject areaObject, List<PropDisplay> tables, List<PropDisplay> showers, AreaLayout layout, int areaIndex)
     {
-        // On the customer's spot in front of the station, clear of the solids it brings: whoever stands on the
-        // tile when it pops in keeps standing on open floor.
+        // On open floor the station brings no solid to (the shower's customer spot, the table's pad, both on the
+        // camera's side): whoever stands on the tile when it pops in keeps standing on open floor.
         var footprint = new Vector3(0f, 0f, 0.3f);
         if (tables.Count > 1)
-            PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + footprint, PurchaseZones.SecondTableNumber,
+            PurchaseZones.Zone(areaObject, "BuyVaccineTable", tables[1].transform.localPosition + tables[1].playerPosition!.transform.localPosition,
+                PurchaseZones.SecondTableNumber,
                 PriceFor(PurchaseZones.SecondTablePrice, areaIndex), "Vaccine table", tables[1].gameObject);
         if (showers.Count > 1)
             PurchaseZones.Zone(areaObject, "BuyShower", showers[1].transform.localPosition + footprint, PurchaseZones.SecondShowerNumber,

@@ -24,6 +24,9 @@ public sealed class GuideChooser
     /// <summary>How far from a pad's or tile's middle the step-off spot lies.</summary>
     public const float StepOffDistance = 2.4f;
 
+    /// <summary>How near another pad's middle a step-off spot may not lie: its trigger's half width and the player's body.</summary>
+    public const float StepOffClearance = 1.6f;
+
     /// <summary>A note the player stands this near for this long without taking it lies out of reach (behind a station).</summary>
     public const float OutOfReachDistance = 3f;
     public const double OutOfReachSeconds = 4.0;
@@ -330,7 +333,14 @@ public sealed class GuideChooser
             var pad = GuideView.PadOf(view.pad);
             var away = Flat(pad - view.pad.transform.position);
             if (away.LengthSquared() < 1e-4f) away = new Vector3(0f, 0f, -1f);
-            return GuideAim.At(pad + Vector3.Normalize(away) * StepOffDistance);
+            away = Vector3.Normalize(away);
+            // Straight away from the station first, then to either side: a spot on another station's pad (a table's
+            // near side faces the reception) would start that station instead.
+            var side = new Vector3(-away.Z, 0f, away.X);
+            var spot = pad + away * StepOffDistance;
+            if (!ClearOfPads(view, spot, view.pad)) spot = pad + side * StepOffDistance;
+            if (!ClearOfPads(view, spot, view.pad)) spot = pad - side * StepOffDistance;
+            return GuideAim.At(spot);
         }
         if (view.zone != null)
         {
@@ -341,6 +351,24 @@ public sealed class GuideChooser
             return GuideAim.At(tile + Vector3.Normalize(inwards) * StepOffDistance);
         }
         return default;
+    }
+
+    /// <summary>Whether a spot lies off every pad but the station's own (a pad's trigger reaches about a metre from its middle).</summary>
+    private static bool ClearOfPads(GuideView view, Vector3 spot, PropDisplay own) =>
+        ClearOf(view.tables, spot, own) && ClearOf(view.showers, spot, own) && ClearOf(view.cases, spot, own)
+        && ClearOf(view.vaccineWardrobes, spot, own) && ClearOf(view.soapWardrobes, spot, own) && ClearOf(view.bins, spot, own)
+        && ClearOf(view.kiosks, spot, own);
+
+    private static bool ClearOf(List<PropDisplay> stations, Vector3 spot, PropDisplay own)
+    {
+        for (var i = 0; i < stations.Count; i++)
+        {
+            var station = stations[i];
+            if (ReferenceEquals(station, own) || station.IsDestroyed || !station.gameObject.activeInHierarchy) continue;
+            var d = Flat(GuideView.PadOf(station) - spot);
+            if (d.LengthSquared() < StepOffClearance * StepOffClearance) return false;
+        }
+        return true;
     }
 
     private static int OpenKiosk(GuideView view)

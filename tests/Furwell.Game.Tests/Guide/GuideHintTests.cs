@@ -286,6 +286,11 @@ public class GuideHintTests
             {
                 // Off the pad the player stands on, far enough to leave its volume.
                 Assert.InRange(Flat(at - place).Length(), GuideChooser.StepOffDistance - 0.1f, GuideChooser.StepOffDistance + 0.1f);
+                // And not onto another station's pad (the table's near side faces the reception's), which would start it.
+                foreach (var other in f.Host.Scene.FindObjectsOfType<PropDisplay>())
+                    if (other.playerPosition != null && Flat(GuideFixture.Pad(other) - place).Length() > 0.1f)
+                        Assert.True(Flat(GuideFixture.Pad(other) - at).Length() >= GuideChooser.StepOffClearance,
+                            $"step-off spot {at} on the pad of {other.name} at {GuideFixture.Pad(other)}");
             }
             else
             {
