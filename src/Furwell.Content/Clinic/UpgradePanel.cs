@@ -23,8 +23,10 @@ public static class UpgradePanel
     public const int BronzeBadgePrice = 250, SilverBadgePrice = 400, GoldBadgePrice = 600;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 RowSize = new(560f, 112f);
-    private const float ColumnOffset = 290f;
+    private static readonly Vector2 RowSize = new(ColumnWidth, 112f);
+    internal const float ColumnWidth = 560f;
+    /// <summary>From the panel's middle to each column's (the guide's card rests under the left one).</summary>
+    internal const float ColumnOffset = 290f;
     private const float FirstRowY = 165f;
     private const float RowStep = 122f;
 

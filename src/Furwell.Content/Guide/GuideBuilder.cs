@@ -71,6 +71,8 @@ public static class GuideBuilder
             g.cardGroup = group;
             g.cardWidth = CardSize.X;
             g.cardTopWidth = TopCardWidth;
+            g.cardPanelX = -Clinic.UpgradePanel.ColumnOffset;
+            g.cardPanelWidth = Clinic.UpgradePanel.ColumnWidth;
         });
     }
 

@@ -52,6 +52,14 @@ public class ClinicGuide : Actor
     public float cardWidth = 720f;
     public float cardTopWidth = 600f;
 
+    /// <summary>
+    /// Over an open upgrade panel the card rests low in the panel's empty corner beside its close button (its middle
+    /// this far from the screen's, as wide as a column's tiles), clear of the title, the tabs and the tiles it points at.
+    /// </summary>
+    public float cardPanelX = -290f;
+    public float cardPanelBottom = 28f;
+    public float cardPanelWidth = 560f;
+
     public float arrowBob = 0.3f;
 
     /// <summary>How near the card may come to the pointed spot, in reference pixels.</summary>
@@ -234,11 +242,13 @@ public class ClinicGuide : Actor
         if (card == null) return;
         var raised = TutorialCardShown();
         var bottomY = raised ? cardRaised : cardBottom;
-        // Over a panel or a card the line goes to the top, and so it does when it would cover the spot it points at.
-        var atTop = (_aim.control != null && GameManager.IsRunning) || CoversAim(bottomY);
-        var y = atTop ? cardTop : bottomY;
+        var overPanel = _aim.control != null && GameManager.IsRunning && PanelOpen();
+        // Over a card the line goes to the top, and so it does when it would cover the spot it points at.
+        var atTop = !overPanel && ((_aim.control != null && GameManager.IsRunning) || CoversAim(bottomY));
+        var x = overPanel ? cardPanelX : 0f;
+        var y = overPanel ? cardPanelBottom : atTop ? cardTop : bottomY;
         var anchor = atTop ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
-        var size = new Vector2(atTop ? cardTopWidth : cardWidth, card.sizeDelta.Y);
+        var size = new Vector2(overPanel ? cardPanelWidth : atTop ? cardTopWidth : cardWidth, card.sizeDelta.Y);
         if (card.sizeDelta != size) card.sizeDelta = size;
         if (card.anchorMin != anchor)
         {
@@ -246,8 +256,16 @@ public class ClinicGuide : Actor
             card.anchorMax = anchor;
             card.pivot = anchor;
         }
-        var position = new Vector2(0f, y);
+        var position = new Vector2(x, y);
         if (card.anchoredPosition != position) card.anchoredPosition = position;
+    }
+
+    private bool PanelOpen()
+    {
+        var kiosks = _view.kiosks;
+        for (var i = 0; i < kiosks.Count; i++)
+            if (!kiosks[i].IsDestroyed && kiosks[i].panelActive) return true;
+        return false;
     }
 
     /// <summary>Whether the card resting at <paramref name="y"/> at the bottom would hide the pointed spot or its arrow.</summary>

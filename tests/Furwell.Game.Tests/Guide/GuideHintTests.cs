@@ -275,6 +275,20 @@ public class GuideHintTests
             Assert.False(guide.arrow!.activeSelf);
             // The hand's middle lies on the control, so a tap where the hand is lands on it.
             Assert.True(control.rect.Contains(guide.hand.rect.center), $"hand at {guide.hand.rect.center}, control {control.rect.min}..{control.rect.max}");
+            var panel = f.Station(propType.upgradePoint).upgradePanel!;
+            if (panel.activeInHierarchy)
+            {
+                // Over the panel the card keeps off what the panel shows: its title, purse, tabs, tiles and close button.
+                var card = guide.card!.rect;
+                var shown = panel.GetComponentsInChildren<Text>().Select(t => t.gameObject)
+                    .Concat(panel.GetComponentsInChildren<Button>().Select(b => b.gameObject));
+                foreach (var item in shown)
+                {
+                    var r = item.GetComponent<RectTransform>()!.rect;
+                    var overlaps = card.xMin < r.xMax && r.xMin < card.xMax && card.yMin < r.yMax && r.yMin < card.yMax;
+                    Assert.False(overlaps, $"the card {card.min}..{card.max} covers {item.name} {r.min}..{r.max}");
+                }
+            }
         }
         else
         {
