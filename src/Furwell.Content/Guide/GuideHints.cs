@@ -8,7 +8,7 @@ namespace Furwell.Content.Guide;
 /// The guide's lines, one row each: when it speaks, what it says, what it points at and what it teaches. Rows are
 /// asked in this order and the first that holds is shown: what blocks the player first, then the tutorial's step,
 /// then what is in hand, then what the money pays for in full (growing the clinic is what makes it pay more),
-/// then the rest of the work, then what to save up for.
+/// then the rest of the work, then what to save up for. "{0}" in a text is the pointed zone's price still to pay.
 /// </summary>
 public static class GuideHints
 {
@@ -46,7 +46,7 @@ public static class GuideHints
         new(T.FetchVaccine, "A sick pet! Vaccines are in the blue wardrobe", VaccineWardrobe, GuideSkill.Vaccine),
         new(T.FetchSoap, "A dirty dog! Soap is in the pink wardrobe", SoapWardrobe, GuideSkill.Soap),
         new(T.CollectMoney, "Money waits: walk over it to pick it up", Money, GuideSkill.Money),
-        new(T.SaveUp, "Treat more pets to save up for this", CheapestZone),
+        new(T.SaveUp, "Treat more pets to save up for this: {0}$", CheapestZone),
         new(T.AllOpen, "Every room is open: keep the pets happy", Home),
     ];
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Furwell.Game.Flow;
 using Furwell.Game.Props;
@@ -90,6 +91,9 @@ public class ClinicGuide : Actor
     private bool _bagWas;
     private double _lastPickup = -10.0;
     private bool _stepOffShown;
+    private string? _pricedTemplate;
+    private int _pricedPrice;
+    private string? _priced;
 
     /// <summary>The row shown now, or null.</summary>
     public GuideHint? hint => _hint;
@@ -133,8 +137,21 @@ public class ClinicGuide : Actor
         _stepOffShown = _hint != null && _hint.Trigger == GuideTrigger.StepOffAndOn;
         var text = _hint?.Text;
         if (_hint != null && _learning.IsLearnt(_hint.Skill)) text = null;
+        if (text != null && text.Contains("{0}", StringComparison.Ordinal)) text = Priced(text, _aim.price);
         if (text != null && hintText != null && !ReferenceEquals(hintText.text, text)) hintText.text = text;
         _text = text;
+    }
+
+    /// <summary>A row's text with the pointed thing's price in it, made again only when the row or the price changes.</summary>
+    private string Priced(string template, int price)
+    {
+        if (!ReferenceEquals(template, _pricedTemplate) || price != _pricedPrice || _priced == null)
+        {
+            _pricedTemplate = template;
+            _pricedPrice = price;
+            _priced = string.Format(CultureInfo.InvariantCulture, template, price);
+        }
+        return _priced;
     }
 
     /// <summary>Something a hint hangs on changed this frame, so the choice is made again now rather than in a few frames.</summary>

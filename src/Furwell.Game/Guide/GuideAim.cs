@@ -14,6 +14,9 @@ public struct GuideAim
 
     public bool has;
 
+    /// <summary>What the pointed zone still asks for, which a row's text may name ("{0}"); 0 for anything else.</summary>
+    public int price;
+
     public static GuideAim At(Vector3 point) => new() { world = point, has = true };
 
     public static GuideAim On(RectTransform control) => new() { control = control, has = true };

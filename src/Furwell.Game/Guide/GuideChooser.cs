@@ -624,7 +624,13 @@ public sealed class GuideChooser
 
     private static GuideAim PadAim(PropDisplay? station) => station != null ? GuideAim.At(GuideView.PadOf(station)) : default;
 
-    private static GuideAim ZoneAim(BuyArea? zone) => zone != null ? GuideAim.At(zone.transform.position) : default;
+    private static GuideAim ZoneAim(BuyArea? zone)
+    {
+        if (zone == null) return default;
+        var aim = GuideAim.At(zone.transform.position);
+        aim.price = GuideView.Owed(zone);
+        return aim;
+    }
 
     private static GuideAim Control(GameObject? obj)
     {

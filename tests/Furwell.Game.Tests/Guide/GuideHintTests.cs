@@ -244,6 +244,24 @@ public class GuideHintTests
         if (name.Contains("panel open with an assistant")) prefs.SetInt(ProgressKeys.Bought(0, 0), 1);
     }
 
+    [Fact]
+    public void Saving_up_names_what_the_pointed_zone_still_asks()
+    {
+        using var f = new GuideFixture().Start(save: p => Save("nothing to do and no money", p));
+        f.StandClear();
+        f.Player.moneyCount = 0;
+        var zone = f.Zone("BuyVaccineTable");
+        f.Settle();
+        Assert.Equal(GuideTrigger.SaveUp, f.Guide.hint!.Trigger);
+        Assert.Equal($"Treat more pets to save up for this: {zone.myPrice}$", f.Guide.hintText!.text);
+
+        // Part paid on an earlier visit: the rest is what there is to save.
+        zone.takedMoney = 30;
+        f.Settle();
+        Assert.Equal(GuideTrigger.SaveUp, f.Guide.hint!.Trigger);
+        Assert.Equal($"Treat more pets to save up for this: {zone.myPrice - 30}$", f.Guide.hintText!.text);
+    }
+
     public static TheoryData<string> CaseNames()
     {
         var data = new TheoryData<string>();
@@ -264,9 +282,10 @@ public class GuideHintTests
         Assert.NotNull(guide.hint);
         Assert.Equal(expect.Trigger, guide.hint!.Trigger);
         var row = Array.Find(GuideHints.All, r => r.Trigger == expect.Trigger)!;
-        // A fresh save has learnt nothing, so every row with words says them.
-        Assert.Equal(row.Text, guide.shownText);
-        if (row.Text != null) Assert.Equal(row.Text, guide.hintText!.text);
+        // A fresh save has learnt nothing, so every row with words says them (a price in them is tested on its own).
+        var words = row.Text?.Replace("{0}", guide.aim.price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(words, guide.shownText);
+        if (words != null) Assert.Equal(words, guide.hintText!.text);
         if (expect.Control != null)
         {
             var control = expect.Control(f).GetComponent<RectTransform>()!;
