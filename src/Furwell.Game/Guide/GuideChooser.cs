@@ -216,7 +216,12 @@ public sealed class GuideChooser
         switch (target)
         {
             case GuideTarget.PlayButton:
-                return Control(CanvasManager.instance?.tapToPlayButton);
+            {
+                // The whole screen is the button: the guide's hand goes on the menu's own hand by "tap to play", not on the title.
+                var play = CanvasManager.instance?.tapToPlayButton;
+                var line = play != null ? play.transform.Find(PlayButtonLine) : null;
+                return Control(line != null ? line.gameObject : play);
+            }
             case GuideTarget.FinishButton:
             {
                 var canvas = CanvasManager.instance;
@@ -631,6 +636,9 @@ public sealed class GuideChooser
         aim.price = GuideView.Owed(zone);
         return aim;
     }
+
+    /// <summary>The child of a full-screen play button that shows where to tap.</summary>
+    public const string PlayButtonLine = "Hand";
 
     private static GuideAim Control(GameObject? obj)
     {

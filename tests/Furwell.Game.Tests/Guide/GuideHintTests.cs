@@ -15,7 +15,8 @@ public class GuideHintTests
 
     private static readonly Dictionary<string, (Action<GuideFixture> Setup, Expect Expect)> Cases = new()
     {
-        ["menu before play"] = (f => { }, new(GuideTrigger.PlayButton, Control: f => CanvasManager.instance!.tapToPlayButton!)),
+        // The whole screen is the play button: the hand goes on the menu's own hand, beside "tap to play".
+        ["menu before play"] = (f => { }, new(GuideTrigger.PlayButton, Control: f => CanvasManager.instance!.tapToPlayButton!.transform.Find(GuideChooser.PlayButtonLine)!.gameObject)),
         ["money earned while away"] = (f => { }, new(GuideTrigger.AwayCard, Control: f => Furwell.Game.Progression.AwayEarningsDisplay.instance!.collectButton!.gameObject)),
         ["sick pet, empty hands"] = (f =>
         {
