@@ -20,12 +20,6 @@ public static class ClinicHud
     /// <summary>The wardrobe fill indicator floats this high above the player's feet.</summary>
     public const float FillIndicatorHeight = 2.7f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-
     public static void Build(Scene scene)
     {
         var root = scene.CreateObject("Canvas");

@@ -22,7 +22,6 @@ public static class UpgradePanel
     public const int FirstAssistantPrice = 200, SecondAssistantPrice = 320, ThirdAssistantPrice = 480;
     public const int BronzeBadgePrice = 250, SilverBadgePrice = 400, GoldBadgePrice = 600;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 RowSize = new(ColumnWidth, 112f);
     internal const float ColumnWidth = 560f;
     /// <summary>From the panel's middle to each column's (the guide's card rests under the left one).</summary>

@@ -12,10 +12,6 @@ namespace Furwell.Content.Menus;
 /// </summary>
 public static class AwayEarningsCard
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-
     public static AwayEarningsDisplay Build(GameObject canvasRoot)
     {
         var panel = Panel(canvasRoot, "AwayEarnings");

@@ -12,8 +12,6 @@ public static class ControlsPanel
     public const float LineHeight = 50f;
     public const float FirstLineY = 130f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     /// <summary>What, with the mouse and keys, with a gamepad.</summary>
     public static readonly (string What, string Keys, string Pad)[] Lines =
     [

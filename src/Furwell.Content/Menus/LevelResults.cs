@@ -12,10 +12,6 @@ namespace Furwell.Content.Menus;
 /// </summary>
 public static class LevelResults
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-
     public static LevelResultsDisplay Build(GameObject canvasRoot)
     {
         var panel = Panel(canvasRoot, "LevelResults");

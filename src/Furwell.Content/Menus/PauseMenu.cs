@@ -23,8 +23,6 @@ public static class PauseMenu
     public const float ButtonGap = 85f;
     public const float FirstButtonY = 120f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     /// <summary>Builds the menu, hidden; <paramref name="galleryButton"/> false leaves the Gallery button out (the gallery itself).</summary>
     public static PauseScreen Build(Scene scene, bool galleryButton = true)
     {

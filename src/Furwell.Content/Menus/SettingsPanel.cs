@@ -17,8 +17,6 @@ public static class SettingsPanel
     public const float FirstRowY = 200f;
     public static readonly Vector2 StepSize = new(64f, 52f);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     private static readonly (SettingKind Kind, string Name)[] Rows =
     [
         (SettingKind.MasterVolume, "Volume"),

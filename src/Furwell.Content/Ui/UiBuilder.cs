@@ -12,6 +12,13 @@ namespace Furwell.Content.Ui;
 /// </summary>
 public static class UiBuilder
 {
+    // Anchors (x, y from the bottom-left), named once for every panel built with these helpers.
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+
     /// <summary>An empty rect filling its parent, to group and show or hide what it holds.</summary>
     public static GameObject Panel(GameObject parent, string name)
     {
